@@ -1,0 +1,22 @@
+namespace Reckon.Platform;
+
+/// <summary>The debug log: plain lines, kept in memory and echoed to the sinks.</summary>
+public sealed class DebugLog
+{
+    private readonly List<string> lines = new();
+    private readonly List<TextWriter> sinks = new();
+
+    public IReadOnlyList<string> Lines => lines;
+    public int MaxLines = 5000;
+
+    public void AddSink(TextWriter w) => sinks.Add(w);
+
+    public void Log(string line)
+    {
+        if (lines.Count >= MaxLines) lines.RemoveRange(0, MaxLines / 2);
+        lines.Add(line);
+        foreach (var s in sinks) { s.WriteLine(line); s.Flush(); }
+    }
+
+    public bool Contains(string line) => lines.Contains(line);
+}

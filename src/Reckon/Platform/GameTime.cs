@@ -1,0 +1,25 @@
+namespace Reckon.Platform;
+
+/// <summary>One time value per frame: scaled and real deltas, the global time scale.</summary>
+public sealed class GameTime
+{
+    /// <summary>Longest step the clocks take in one frame, so one stall cannot snowball.</summary>
+    public const double MaxStep = 0.25;
+
+    public float timeScale { get; set; } = 1f;
+    public double time { get; private set; }
+    public double realtime { get; private set; }
+    public float deltaTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+    public long frameCount { get; private set; }
+
+    internal void Advance(double realDelta)
+    {
+        double step = Math.Clamp(realDelta, 0, MaxStep);
+        unscaledDeltaTime = (float)step;
+        deltaTime = (float)(step * timeScale);
+        realtime += step;
+        time += step * timeScale;
+        frameCount++;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Reckon.Platform;
+
+public enum Key
+{
+    None, D1, D2, D3, D4, D5, D6, D7, D8, D9, D0,
+    Enter, Escape, Tab, Space, Backspace, Up, Down, Left, Right, F11, B, S, M, PageUp, PageDown, Home, End,
+}
+
+public enum InputKind { PointerDown, PointerUp, PointerMove, Wheel, KeyDown, Resized, Exposed }
+
+/// <summary>One input event from the backend, in window pixels.</summary>
+public readonly record struct InputEvent(InputKind kind, Vector2 position, Key key = Key.None, float wheel = 0, bool shift = false)
+{
+    public static InputEvent Down(float x, float y) => new(InputKind.PointerDown, new Vector2(x, y));
+    public static InputEvent Up(float x, float y) => new(InputKind.PointerUp, new Vector2(x, y));
+    public static InputEvent Move(float x, float y) => new(InputKind.PointerMove, new Vector2(x, y));
+    public static InputEvent KeyPress(Key key, bool shift = false) => new(InputKind.KeyDown, default, key, 0, shift);
+}
+
+public enum FontWeight { Regular, Bold }
+
+/// <summary>
+/// The one seam between the runtime and the outside world: a window with frame timing,
+/// input, drawing primitives and text, an audio device and a screenshot. Everything above
+/// it is backend-agnostic; the Raylib window and the headless test double implement it.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    /// <summary>Drawable size in pixels.</summary>
+    Vector2 PixelSize { get; }
+    float Dpi { get; }
+    bool CloseRequested { get; }
+    /// <summary>Monotonic seconds.</summary>
+    double Now { get; }
+
+    void PollEvents(List<InputEvent> into);
+    /// <summary>Sleeps for up to <paramref name="seconds"/>, returning early when input may be waiting.</summary>
+    void Idle(double seconds);
+
+    void BeginFrame(Color background);
+    void FillRect(RectF rect, float radius, Color color);
+    void StrokeRect(RectF rect, float radius, float thickness, Color color);
+    void FillCircle(Vector2 center, float radius, Color color);
+    /// <summary>A pie slice, angles in degrees clockwise from 12 o'clock.</summary>
+    void FillPie(Vector2 center, float radius, float startDeg, float endDeg, Color color);
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+    void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, FontWeight weight, Color color);
+    float MeasureText(ReadOnlySpan<char> text, float pixelSize, FontWeight weight);
+    void PushClip(RectF rect);
+    void PopClip();
+    void EndFrame();
+
+    bool AudioAvailable { get; }
+    int LoadClip(short[] samples, int sampleRate);
+    void PlayClip(int clip, float gain);
+
+    void SetTitle(string title);
+    void ToggleFullscreen();
+    /// <summary>Writes the last presented frame as a PNG.</summary>
+    bool SaveScreenshot(string path);
+}

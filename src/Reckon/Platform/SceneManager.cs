@@ -1,0 +1,93 @@
+namespace Reckon.Platform;
+
+/// <summary>The loaded scene: its build index and its root objects.</summary>
+public sealed class Scene
+{
+    internal Scene(int buildIndex) => this.buildIndex = buildIndex;
+    public int buildIndex { get; }
+    internal readonly List<GameObject> roots = new();
+    public IReadOnlyList<GameObject> Roots => roots;
+}
+
+/// <summary>
+/// A table from build index to scene builder. A load requested during a frame happens between
+/// frames: the old scene is destroyed, the new one built, then the load notifications run in
+/// subscription order, all before the new scene's first frame.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Runtime runtime;
+    private readonly Dictionary<int, Action<Runtime>> table = new();
+    private readonly List<Action<int>> loadedHandlers = new();
+    internal readonly List<GameObject> persistentRoots = new();
+    private int? pendingLoad;
+
+    internal SceneManager(Runtime runtime) { this.runtime = runtime; activeScene = new Scene(-1); }
+
+    public Scene activeScene { get; private set; }
+    public IReadOnlyList<GameObject> PersistentRoots => persistentRoots;
+    public int? pendingLoadIndex => pendingLoad;
+
+    public void Register(int buildIndex, Action<Runtime> builder) => table[buildIndex] = builder;
+    public bool HasScene(int buildIndex) => table.ContainsKey(buildIndex);
+
+    public void AddLoadedHandler(Action<int> handler) { if (!loadedHandlers.Contains(handler)) loadedHandlers.Add(handler); }
+    public void RemoveLoadedHandler(Action<int> handler) => loadedHandlers.Remove(handler);
+
+    /// <summary>Asks for a scene; the load happens at the end of the current frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!table.ContainsKey(buildIndex)) { runtime.Log.Log($"no scene with build index {buildIndex}"); return; }
+        pendingLoad = buildIndex;
+    }
+
+    internal bool ProcessPendingLoad()
+    {
+        if (pendingLoad is not int index) return false;
+        pendingLoad = null;
+        foreach (var root in activeScene.roots.ToArray()) root.DestroyNow();
+        // A feedback pause cut short by leaving the scene must not leave game time frozen.
+        runtime.Time.timeScale = 1f;
+        activeScene = new Scene(index);
+        table[index](runtime);
+        foreach (var handler in loadedHandlers.ToArray())
+            if (loadedHandlers.Contains(handler)) handler(index);
+        return true;
+    }
+
+    internal void AddRoot(GameObject root, bool persistent = false)
+    {
+        if (persistent) persistentRoots.Add(root); else activeScene.roots.Add(root);
+    }
+
+    internal void RemoveRoot(GameObject root)
+    {
+        if (!activeScene.roots.Remove(root)) persistentRoots.Remove(root);
+    }
+
+    internal void MakePersistent(GameObject obj)
+    {
+        var root = obj.root;
+        if (root.persistent) return;
+        activeScene.roots.Remove(root);
+        MarkPersistent(root);
+        persistentRoots.Add(root);
+    }
+
+    private static void MarkPersistent(GameObject o)
+    {
+        o.persistent = true;
+        foreach (var c in o.Children) MarkPersistent(c);
+    }
+
+
+    /// <summary>Scene roots first, then the persistent ones, which draw on top.</summary>
+    internal IEnumerable<GameObject> AllRoots()
+    {
+        foreach (var r in activeScene.roots) yield return r;
+        foreach (var r in persistentRoots) yield return r;
+    }
+
+    internal int RootCount => activeScene.roots.Count + persistentRoots.Count;
+    internal GameObject RootAt(int i) => i < activeScene.roots.Count ? activeScene.roots[i] : persistentRoots[i - activeScene.roots.Count];
+}

@@ -1,0 +1,66 @@
+namespace Reckon.Platform;
+
+/// <summary>
+/// A clickable control: a press and a release over it is a click. Tints its target image by
+/// state (hover, pressed, disabled); a hotkey clicks it from the keyboard.
+/// </summary>
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    private readonly List<Action> clickHandlers = new();
+    private bool hovered, pressed;
+    private double flashUntil;
+
+    public bool interactable = true;
+    public Graphic? targetGraphic;
+    public Key hotkey = Key.None;
+    public Color hoverTint = new(0.94f, 0.94f, 0.94f, 1);
+    public Color pressedTint = new(0.82f, 0.82f, 0.82f, 1);
+    public Color disabledTint = new(1, 1, 1, 0.45f);
+    /// <summary>Whether keyboard focus can land here (Tab and arrow keys).</summary>
+    public bool focusable = true;
+
+    public void AddListener(Action handler) => clickHandlers.Add(handler);
+    public void RemoveListener(Action handler) => clickHandlers.Remove(handler);
+
+    public bool isPressed => pressed || runtime.Time.realtime < flashUntil;
+    public bool isHovered => hovered;
+
+    protected override void Awake() { targetGraphic ??= GetComponent<Graphic>(); }
+
+    protected override void OnDisable() { hovered = false; pressed = false; ApplyTint(); }
+
+    public void OnPointerDown(PointerEventData e) { if (!interactable) return; pressed = true; ApplyTint(); }
+    public void OnPointerUp(PointerEventData e) { pressed = false; ApplyTint(); }
+    public void OnPointerEnter(PointerEventData e) { hovered = true; ApplyTint(); }
+    public void OnPointerExit(PointerEventData e) { hovered = false; ApplyTint(); }
+
+    public void OnPointerClick(PointerEventData e) => Click();
+
+    /// <summary>Clicks the button, as a press and release would; does nothing when it is not interactable.</summary>
+    public void Click()
+    {
+        if (!interactable || !isActiveAndEnabled) return;
+        foreach (var handler in clickHandlers.ToArray()) handler();
+    }
+
+    /// <summary>A keyboard click: shows the pressed look for a moment, then clicks.</summary>
+    public void ClickFromKeyboard()
+    {
+        if (!interactable || !isActiveAndEnabled) return;
+        flashUntil = runtime.Time.realtime + 0.12;
+        ApplyTint();
+        Click();
+    }
+
+    protected internal override void Update()
+    {
+        if (flashUntil > 0 && runtime.Time.realtime >= flashUntil) { flashUntil = 0; ApplyTint(); }
+        ApplyTint();
+    }
+
+    private void ApplyTint()
+    {
+        if (targetGraphic == null) return;
+        targetGraphic.stateTint = !interactable ? disabledTint : isPressed ? pressedTint : hovered ? hoverTint : Color.White;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Reckon.Platform;
+
+public enum FillMethod { Horizontal, Vertical, Radial }
+
+/// <summary>Draws its sprite in its rectangle, tinted by its colour, optionally only partly filled.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite sprite = Sprite.Plain;
+    public float fillAmount = 1f;
+    public FillMethod fillMethod = FillMethod.Horizontal;
+    /// <summary>Shape scale: radius and thickness are in canvas units and grow with the canvas.</summary>
+    public bool scaleWithCanvas = true;
+
+    internal override void Emit(DrawList list, UiContext ctx)
+    {
+        var c = sprite.tint is { } tint ? drawColor * tint : drawColor;
+        if (c.a <= 0.001f || fillAmount <= 0) return;
+        var r = rectTransform.worldRect;
+        if (r.width <= 0 || r.height <= 0) return;
+        float k = scaleWithCanvas ? MathF.Min(rectTransform.worldScale.X, rectTransform.worldScale.Y) : 1f;
+        float radius = MathF.Min(sprite.radius * k, MathF.Min(r.width, r.height) * 0.5f);
+        float thick = MathF.Max(1f, sprite.thickness * k);
+        float fill = Math.Clamp(fillAmount, 0, 1);
+        switch (sprite.shape)
+        {
+            case SpriteShape.Rect:
+            case SpriteShape.Rounded:
+            case SpriteShape.Pill:
+                if (sprite.shape == SpriteShape.Pill) radius = MathF.Min(r.width, r.height) * 0.5f;
+                if (fill < 1f && fillMethod == FillMethod.Radial)
+                {
+                    list.Add(new DrawCommand(DrawKind.Pie, r, c, MathF.Min(r.width, r.height) * 0.5f, a0: 0, a1: 360 * fill));
+                    break;
+                }
+                if (fill < 1f)
+                    r = fillMethod == FillMethod.Horizontal ? r with { width = r.width * fill } : r with { y = r.yMax - r.height * fill, height = r.height * fill };
+                list.Add(new DrawCommand(DrawKind.FillRect, r, c, sprite.shape == SpriteShape.Rect ? 0 : radius));
+                break;
+            case SpriteShape.Outline:
+                list.Add(new DrawCommand(DrawKind.StrokeRect, r, c, radius, thick));
+                break;
+            case SpriteShape.Circle:
+                if (fill < 1f) list.Add(new DrawCommand(DrawKind.Pie, r, c, MathF.Min(r.width, r.height) * 0.5f, a0: 0, a1: 360 * fill));
+                else list.Add(new DrawCommand(DrawKind.Circle, r, c, MathF.Min(r.width, r.height) * 0.5f));
+                break;
+            case SpriteShape.Check:
+            {
+                float s = MathF.Min(r.width, r.height);
+                var o = r.center - new Vector2(s, s) * 0.5f;
+                float t = MathF.Max(2f, s * 0.14f);
+                AddLine(list, o + new Vector2(s * 0.18f, s * 0.52f), o + new Vector2(s * 0.42f, s * 0.76f), t, c);
+                AddLine(list, o + new Vector2(s * 0.42f, s * 0.76f), o + new Vector2(s * 0.84f, s * 0.26f), t, c);
+                break;
+            }
+            case SpriteShape.Cross:
+            {
+                float s = MathF.Min(r.width, r.height);
+                var o = r.center - new Vector2(s, s) * 0.5f;
+                float t = MathF.Max(2f, s * 0.14f);
+                AddLine(list, o + new Vector2(s * 0.24f, s * 0.24f), o + new Vector2(s * 0.76f, s * 0.76f), t, c);
+                AddLine(list, o + new Vector2(s * 0.76f, s * 0.24f), o + new Vector2(s * 0.24f, s * 0.76f), t, c);
+                break;
+            }
+        }
+    }
+
+    private static void AddLine(DrawList list, Vector2 a, Vector2 b, float t, Color c) =>
+        list.Add(new DrawCommand(DrawKind.Line, new RectF(a.X, a.Y, b.X - a.X, b.Y - a.Y), c, thickness: t));
+}

@@ -1,0 +1,89 @@
+namespace Reckon.Platform;
+
+/// <summary>
+/// Shared machinery of the plain and rich-text labels: the text, its style, and a cached
+/// layout that shrinks the text to fit its box. Sizes are in canvas units.
+/// </summary>
+public abstract class LabelBase : Graphic
+{
+    private string content = "";
+    internal readonly TextLayout layout = new();
+    private bool runsStale = true;
+
+    public float fontSize = 36;
+    public float minFontSize = 6;
+    public FontWeight weight = FontWeight.Regular;
+    public HAlign alignment = HAlign.Center;
+    public VAlign verticalAlignment = VAlign.Middle;
+
+    protected LabelBase() { raycastTarget = false; }
+
+    public string text
+    {
+        get => content;
+        set
+        {
+            value ??= "";
+            if (value == content) return;
+            content = value;
+            runsStale = true;
+        }
+    }
+
+    /// <summary>Sets the text from an interpolated string, allocating only when the text really changes.</summary>
+    public void SetText(ref LabelText value)
+    {
+        if (value.Span.SequenceEqual(content)) return;
+        text = new string(value.Span);
+    }
+
+    private protected abstract void BuildRuns(string source, List<TextRun> into);
+
+    internal override void Emit(DrawList list, UiContext ctx)
+    {
+        var color = drawColor;
+        if (content.Length == 0 || color.a <= 0.001f) return;
+        var r = rectTransform.worldRect;
+        float k = MathF.Min(rectTransform.worldScale.X, rectTransform.worldScale.Y);
+        if (k <= 0.0001f) return;
+        if (runsStale) { layout.runs.Clear(); BuildRuns(content, layout.runs); runsStale = false; }
+        float maxPx = MathF.Max(1, MathF.Round(fontSize * k)), minPx = MathF.Max(1, MathF.Round(MathF.Min(minFontSize, fontSize) * k));
+        if (!layout.IsValid(content, r.size, maxPx, minPx, weight, alignment, verticalAlignment))
+            layout.Layout(ctx.backend, content, r.size, maxPx, minPx, weight, alignment, verticalAlignment);
+        foreach (var p in layout.placed)
+        {
+            var at = r.min + p.offset;
+            if (p.length > 0)
+                list.Add(new DrawCommand(DrawKind.Text, new RectF(MathF.Round(at.X), MathF.Round(at.Y), p.width, p.size), color, p.size, text: content, start: p.start, length: p.length, weight: weight));
+            if (p.underline && p.width > 0)
+            {
+                float y = MathF.Round(at.Y + p.size * 1.08f);
+                list.Add(new DrawCommand(DrawKind.Line, new RectF(at.X, y, p.width, 0), color, thickness: MathF.Max(1, MathF.Round(p.size * 0.07f))));
+            }
+        }
+    }
+
+    /// <summary>Pixel size chosen by the last layout, for tests and diagnostics.</summary>
+    public float fittedPixelSize => layout.pixelSize;
+}
+
+/// <summary>Plain text: shown as written, split into lines at '\n'.</summary>
+public sealed class TextLabel : LabelBase
+{
+    private protected override void BuildRuns(string source, List<TextRun> into)
+    {
+        int line = 0, start = 0;
+        for (int i = 0; i <= source.Length; i++)
+        {
+            if (i < source.Length && source[i] != '\n') continue;
+            into.Add(new TextRun { start = start, length = i - start, line = line++, sizeFactor = 1, lineHeightFactor = 1 });
+            start = i + 1;
+        }
+    }
+}
+
+/// <summary>Rich text with inline tags: &lt;sup&gt;, &lt;u&gt;, &lt;br&gt; and &lt;line-height=80%&gt;.</summary>
+public sealed class RichTextLabel : LabelBase
+{
+    private protected override void BuildRuns(string source, List<TextRun> into) => RichText.Parse(source, into);
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Reckon.Platform;
+
+/// <summary>Overrides the size a layout group gives this object.</summary>
+public sealed class LayoutElement : Component
+{
+    public float preferredWidth = -1, preferredHeight = -1;
+    /// <summary>Ignored by layout groups: keeps its own anchors.</summary>
+    public bool ignoreLayout;
+}
+
+/// <summary>Positions the active children of its object each layout pass.</summary>
+public abstract class LayoutGroup : Component
+{
+    public float paddingLeft, paddingTop, paddingRight, paddingBottom;
+    public float spacing;
+    private readonly List<GameObject> items = new();
+
+    public LayoutGroup Padding(float all) { paddingLeft = paddingTop = paddingRight = paddingBottom = all; return this; }
+
+    internal void Arrange(RectF own)
+    {
+        items.Clear();
+        foreach (var c in gameObject.Children)
+            if (c.activeSelf && c.GetComponent<LayoutElement>() is not { ignoreLayout: true }) items.Add(c);
+        var content = new RectF(own.x + paddingLeft, own.y + paddingTop,
+            MathF.Max(0, own.width - paddingLeft - paddingRight), MathF.Max(0, own.height - paddingTop - paddingBottom));
+        Arrange(own, content, items);
+    }
+
+    protected abstract void Arrange(RectF own, RectF content, List<GameObject> children);
+
+    protected static Vector2 Preferred(GameObject o)
+    {
+        var size = o.rectTransform.preferredSize;
+        if (o.GetComponent<LayoutElement>() is { } le)
+        {
+            if (le.preferredWidth >= 0) size.X = le.preferredWidth;
+            if (le.preferredHeight >= 0) size.Y = le.preferredHeight;
+        }
+        return size;
+    }
+
+    protected static void Put(GameObject child, RectF parent, RectF target) => child.rectTransform.SetRectIn(parent, target);
+}
+
+/// <summary>Stacks children top to bottom at their preferred heights, stretched to the width.</summary>
+public sealed class VerticalLayout : LayoutGroup
+{
+    /// <summary>Grows or shrinks the object's own height to fit its children (for scroll content).</summary>
+    public bool fitHeight;
+    /// <summary>Shares the height out equally instead of using the children's heights.</summary>
+    public bool expandHeight;
+    public VAlign childAlignment = VAlign.Top;
+
+    protected override void Arrange(RectF own, RectF content, List<GameObject> children)
+    {
+        if (children.Count == 0) return;
+        float total = spacing * (children.Count - 1);
+        float each = expandHeight ? MathF.Max(0, (content.height - total) / children.Count) : 0;
+        if (!expandHeight) foreach (var c in children) total += Preferred(c).Y; else total = content.height;
+        if (fitHeight)
+        {
+            float h = total + paddingTop + paddingBottom;
+            rectTransform.sizeDelta = rectTransform.sizeDelta with { Y = rectTransform.sizeDelta.Y + (h - own.height) };
+        }
+        float y = content.y + (fitHeight || expandHeight ? 0 : childAlignment switch
+        {
+            VAlign.Middle => (content.height - total) * 0.5f,
+            VAlign.Bottom => content.height - total,
+            _ => 0,
+        });
+        foreach (var c in children)
+        {
+            float h = expandHeight ? each : Preferred(c).Y;
+            Put(c, own, new RectF(content.x, y, content.width, h));
+            y += h + spacing;
+        }
+    }
+}
+
+/// <summary>Lays children left to right, sharing the width equally, stretched to the height.</summary>
+public sealed class HorizontalLayout : LayoutGroup
+{
+    protected override void Arrange(RectF own, RectF content, List<GameObject> children)
+    {
+        if (children.Count == 0) return;
+        float w = MathF.Max(0, (content.width - spacing * (children.Count - 1)) / children.Count);
+        float x = content.x;
+        foreach (var c in children) { Put(c, own, new RectF(x, content.y, w, content.height)); x += w + spacing; }
+    }
+}
+
+/// <summary>
+/// A grid that picks its column count from the width: as many columns as cells of at least
+/// <see cref="minCellWidth"/> fit, at most <see cref="maxColumns"/>. Rows share the height;
+/// a short last row is centred.
+/// </summary>
+public sealed class FlowGrid : LayoutGroup
+{
+    public float minCellWidth = 120;
+    public int maxColumns = 5;
+    public float maxCellHeight = float.MaxValue;
+    public float maxCellWidth = float.MaxValue;
+
+    public int columns { get; private set; } = 1;
+
+    protected override void Arrange(RectF own, RectF content, List<GameObject> children)
+    {
+        int n = children.Count;
+        if (n == 0) return;
+        int cols = (int)Math.Clamp(MathF.Floor((content.width + spacing) / (minCellWidth + spacing)), 1, Math.Min(maxColumns, n));
+        // Balance the rows: 5 items on 4 columns look better as 3 + 2.
+        int rows = (n + cols - 1) / cols;
+        cols = (n + rows - 1) / rows;
+        columns = cols;
+        float cw = MathF.Min(maxCellWidth, (content.width - spacing * (cols - 1)) / cols);
+        float ch = MathF.Min(maxCellHeight, (content.height - spacing * (rows - 1)) / rows);
+        float gridH = rows * ch + (rows - 1) * spacing;
+        float y0 = content.y + (content.height - gridH) * 0.5f;
+        for (int i = 0; i < n; i++)
+        {
+            int row = i / cols, col = i % cols;
+            int inRow = Math.Min(cols, n - row * cols);
+            float rowW = inRow * cw + (inRow - 1) * spacing;
+            float x0 = content.x + (content.width - rowW) * 0.5f;
+            Put(children[i], own, new RectF(x0 + col * (cw + spacing), y0 + row * (ch + spacing), cw, ch));
+        }
+    }
+}

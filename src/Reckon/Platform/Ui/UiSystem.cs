@@ -1,0 +1,280 @@
+using System.Numerics;
+
+namespace Reckon.Platform;
+
+/// <summary>
+/// Lays out the object tree, builds the frame's draw list, hit-tests the pointer (topmost in
+/// draw order first) and routes pointer and keyboard events to the components.
+/// </summary>
+public sealed class UiSystem
+{
+    public const float DragThreshold = 10f;
+    private readonly Runtime runtime;
+    private readonly PointerEventData pointer = new();
+    private readonly List<RectF> clipStack = new();
+    private readonly List<Button> buttons = new();
+    private GameObject? pressTarget, dragTarget, hoverTarget, lastHit;
+    private bool pointerDown, dragging;
+    private Vector2 lastPointer;
+
+    internal UiSystem(Runtime runtime) => this.runtime = runtime;
+
+    public Color background = Color.Hex(0x1F2A44);
+    public Color focusColor = Color.Hex(0xFFD166);
+    public Button? focused { get; private set; }
+    /// <summary>Set by keyboard navigation, cleared by the mouse: the focus ring shows only for keyboard users.</summary>
+    public bool focusVisible { get; private set; }
+    public Vector2 pointerPosition => lastPointer;
+    public bool isPointerDown => pointerDown;
+
+    // ---- layout ----
+
+    internal void Layout(Vector2 pixels)
+    {
+        for (int i = 0; i < runtime.Scenes.RootCount; i++)
+        {
+            var root = runtime.Scenes.RootAt(i);
+            float scale = root.GetComponent<CanvasScaler>()?.Refresh(pixels.X, pixels.Y) ?? 1f;
+            var rootRect = new RectF(0, 0, pixels.X / scale, pixels.Y / scale);
+            var rt = root.rectTransform;
+            // A root is a canvas: it always fills the window.
+            rt.anchorMin = Vector2.Zero; rt.anchorMax = Vector2.One; rt.sizeDelta = Vector2.Zero; rt.anchoredPosition = Vector2.Zero;
+            LayoutNode(root, rootRect, Vector2.Zero, new Vector2(scale));
+        }
+    }
+
+    private static void LayoutNode(GameObject o, RectF parentRect, Vector2 off, Vector2 k)
+    {
+        var rt = o.rectTransform;
+        rt.parentOffset = off; rt.parentScale = k;
+        var r = rt.Resolve(parentRect);
+        rt.rect = r;
+        var p = r.min + r.size * rt.pivot;
+        var k2 = k * rt.localScale;
+        var off2 = off + k * p - k2 * p;
+        rt.childOffset = off2; rt.childScale = k2; rt.worldScale = k2;
+        rt.worldRect = new RectF(off2.X + k2.X * r.x, off2.Y + k2.Y * r.y, k2.X * r.width, k2.Y * r.height);
+        if (!o.activeSelf) return;
+        if (o.GetComponent<LayoutGroup>() is { enabled: true } group) group.Arrange(r);
+        for (int i = 0; i < o.childCount; i++) LayoutNode(o.GetChild(i), r, off2, k2);
+    }
+
+    // ---- drawing ----
+
+    internal void BuildDrawList(DrawList list, UiContext ctx)
+    {
+        list.Clear();
+        for (int i = 0; i < runtime.Scenes.RootCount; i++) DrawNode(runtime.Scenes.RootAt(i), list, ctx);
+        if (focusVisible && focused is { isActiveAndEnabled: true } f)
+        {
+            var r = f.rectTransform.worldRect;
+            float k = f.rectTransform.worldScale.X;
+            list.Add(new DrawCommand(DrawKind.StrokeRect, new RectF(r.x - 5 * k, r.y - 5 * k, r.width + 10 * k, r.height + 10 * k), focusColor, 18 * k, 3 * k));
+        }
+    }
+
+    private static void DrawNode(GameObject o, DrawList list, UiContext ctx)
+    {
+        if (!o.activeSelf || o.isDestroyed) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { enabled: true, drawAfterChildren: false } g) g.Emit(list, ctx);
+        bool masked = o.GetComponent<Mask>() is { enabled: true };
+        if (masked) list.Add(new DrawCommand(DrawKind.PushClip, o.rectTransform.worldRect, Color.Clear));
+        for (int i = 0; i < o.childCount; i++) DrawNode(o.GetChild(i), list, ctx);
+        if (masked) list.Add(new DrawCommand(DrawKind.PopClip, default, Color.Clear));
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { enabled: true, drawAfterChildren: true } g) g.Emit(list, ctx);
+    }
+
+    // ---- hit testing ----
+
+    /// <summary>The topmost object under a window point whose graphic takes pointer hits.</summary>
+    public GameObject? HitTest(Vector2 p)
+    {
+        lastHit = null;
+        clipStack.Clear();
+        for (int i = 0; i < runtime.Scenes.RootCount; i++) HitNode(runtime.Scenes.RootAt(i), p);
+        return lastHit;
+    }
+
+    private void HitNode(GameObject o, Vector2 p)
+    {
+        if (!o.activeSelf || o.isDestroyed) return;
+        var r = o.rectTransform.worldRect;
+        if (clipStack.Count > 0 && !clipStack[^1].Contains(p)) return;
+        foreach (var c in o.Components)
+            if (c is Graphic { enabled: true, raycastTarget: true } && r.Contains(p)) { lastHit = o; break; }
+        bool masked = o.GetComponent<Mask>() is { enabled: true };
+        if (masked) clipStack.Add(clipStack.Count > 0 ? clipStack[^1].Intersect(r) : r);
+        for (int i = 0; i < o.childCount; i++) HitNode(o.GetChild(i), p);
+        if (masked) clipStack.RemoveAt(clipStack.Count - 1);
+    }
+
+    private static GameObject? HandlerOf<T>(GameObject? o) where T : class
+    {
+        for (; o != null; o = o.parent) if (o.GetComponent<T>() != null) return o;
+        return null;
+    }
+
+    private static void Send<T>(GameObject? target, Action<T> call) where T : class
+    {
+        if (target == null || target.isDestroyed) return;
+        foreach (var c in target.Components.ToArray())
+            if (c is T h && c.isActiveAndEnabled) call(h);
+    }
+
+    // ---- events ----
+
+    internal void Handle(InputEvent e)
+    {
+        switch (e.kind)
+        {
+            case InputKind.PointerMove: Move(e.position); break;
+            case InputKind.PointerDown: Move(e.position); Down(e.position); break;
+            case InputKind.PointerUp: Move(e.position); Up(e.position); break;
+            case InputKind.Wheel:
+                Send<IScrollHandler>(HandlerOf<IScrollHandler>(HitTest(e.position)), h => h.OnScroll(e.wheel));
+                break;
+            case InputKind.KeyDown: Key(e.key, e.shift); break;
+        }
+    }
+
+    private void Move(Vector2 p)
+    {
+        pointer.delta = p - lastPointer;
+        lastPointer = p;
+        pointer.position = p;
+        var hover = HitTest(p);
+        var hoverHandler = HandlerOf<IPointerEnterHandler>(hover);
+        if (hoverHandler != hoverTarget)
+        {
+            var old = hoverTarget;
+            hoverTarget = hoverHandler;
+            Send<IPointerExitHandler>(old, h => h.OnPointerExit(pointer));
+            Send<IPointerEnterHandler>(hoverTarget, h => h.OnPointerEnter(pointer));
+        }
+        if (!pointerDown) return;
+        if (!dragging && dragTarget != null && Vector2.Distance(p, pointer.pressPosition) >= DragThreshold)
+        {
+            dragging = true;
+            pointer.dragging = true;
+            Send<IBeginDragHandler>(dragTarget, h => h.OnBeginDrag(pointer));
+        }
+        if (dragging && pointer.delta != Vector2.Zero) Send<IDragHandler>(dragTarget, h => h.OnDrag(pointer));
+    }
+
+    private void Down(Vector2 p)
+    {
+        focusVisible = false;
+        pointerDown = true;
+        dragging = false;
+        pointer.dragging = false;
+        pointer.pressPosition = p;
+        pointer.delta = Vector2.Zero;
+        var hit = HitTest(p);
+        pressTarget = HandlerOf<IPointerDownHandler>(hit) ?? HandlerOf<IPointerClickHandler>(hit);
+        dragTarget = HandlerOf<IDragHandler>(hit);
+        pointer.pointerPress = pressTarget;
+        Send<IPointerDownHandler>(pressTarget, h => h.OnPointerDown(pointer));
+    }
+
+    private void Up(Vector2 p)
+    {
+        if (!pointerDown) return;
+        pointerDown = false;
+        var press = pressTarget;
+        pressTarget = null;
+        Send<IPointerUpHandler>(press, h => h.OnPointerUp(pointer));
+        var releasedOver = HandlerOf<IPointerClickHandler>(HitTest(p));
+        if (!dragging && press != null && releasedOver == press) Send<IPointerClickHandler>(press, h => h.OnPointerClick(pointer));
+        if (dragging) Send<IEndDragHandler>(dragTarget, h => h.OnEndDrag(pointer));
+        dragging = false;
+        pointer.dragging = false;
+        dragTarget = null;
+    }
+
+    private void Key(Key key, bool shift)
+    {
+        switch (key)
+        {
+            case Platform.Key.Tab: MoveFocus(shift ? -1 : 1); return;
+            case Platform.Key.Down or Platform.Key.Right: MoveFocusSpatial(key); return;
+            case Platform.Key.Up or Platform.Key.Left: MoveFocusSpatial(key); return;
+            case Platform.Key.Enter or Platform.Key.Space when focusVisible && focused is { isActiveAndEnabled: true, interactable: true } f:
+                f.ClickFromKeyboard(); return;
+            case Platform.Key.PageDown or Platform.Key.PageUp:
+                var sv = runtime.FindObjectOfType<ScrollView>();
+                sv?.ScrollBy((key == Platform.Key.PageDown ? 1 : -1) * MathF.Max(60, sv.rectTransform.rect.height * 0.8f));
+                return;
+        }
+        // Hotkeys: the topmost active button that carries this key.
+        CollectButtons();
+        for (int i = buttons.Count - 1; i >= 0; i--)
+            if (buttons[i].hotkey == key && buttons[i].interactable) { buttons[i].ClickFromKeyboard(); return; }
+    }
+
+    private void CollectButtons()
+    {
+        buttons.Clear();
+        for (int i = 0; i < runtime.Scenes.RootCount; i++) Collect(runtime.Scenes.RootAt(i));
+    }
+
+    private void Collect(GameObject o)
+    {
+        if (!o.activeSelf || o.isDestroyed) return;
+        if (o.GetComponent<Button>() is { isActiveAndEnabled: true } b) buttons.Add(b);
+        for (int i = 0; i < o.childCount; i++) Collect(o.GetChild(i));
+    }
+
+    private List<Button> Focusable()
+    {
+        CollectButtons();
+        buttons.RemoveAll(b => !b.focusable || !b.interactable);
+        return buttons;
+    }
+
+    /// <summary>Moves the keyboard focus through the buttons in draw order.</summary>
+    public void MoveFocus(int step)
+    {
+        var list = Focusable();
+        if (list.Count == 0) { focused = null; return; }
+        int i = focused == null ? -1 : list.IndexOf(focused);
+        if (i < 0) i = step > 0 ? -1 : 0;
+        focused = list[((i + step) % list.Count + list.Count) % list.Count];
+        focusVisible = true;
+    }
+
+    /// <summary>Moves the focus to the nearest button in an arrow's direction.</summary>
+    public void MoveFocusSpatial(Key key)
+    {
+        var list = Focusable();
+        if (list.Count == 0) return;
+        if (focused == null || !list.Contains(focused) || !focusVisible) { focused = list[0]; focusVisible = true; return; }
+        var from = focused.rectTransform.worldRect.center;
+        var dir = key switch { Platform.Key.Up => new Vector2(0, -1), Platform.Key.Down => new Vector2(0, 1), Platform.Key.Left => new Vector2(-1, 0), _ => new Vector2(1, 0) };
+        Button? best = null; float bestScore = float.MaxValue;
+        foreach (var b in list)
+        {
+            if (b == focused) continue;
+            var d = b.rectTransform.worldRect.center - from;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            float score = along + across * 2.5f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best != null) focused = best;
+        focusVisible = true;
+    }
+
+    public void SetFocus(Button? b, bool visible = true) { focused = b; focusVisible = visible && b != null; }
+
+    internal void OnSceneChanged()
+    {
+        pressTarget = dragTarget = hoverTarget = null;
+        pointerDown = dragging = false;
+        focused = null;
+        focusVisible = false;
+    }
+}
