@@ -14,11 +14,11 @@ public readonly record struct Color(float r, float g, float b, float a)
         FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, a);
 
     /// <summary>Channel-wise blend, deliberately unclamped: an overshooting tween overshoots the colour too.</summary>
-    public static Color LerpUnclamped(Color from, Color to, float t) => new(
-        from.r + (to.r - from.r) * t,
-        from.g + (to.g - from.g) * t,
-        from.b + (to.b - from.b) * t,
-        from.a + (to.a - from.a) * t);
+    public static Color LerpUnclamped(Color from, Color to, float t)
+    {
+        float u = 1f - t;
+        return new(from.r * u + to.r * t, from.g * u + to.g * t, from.b * u + to.b * t, from.a * u + to.a * t);
+    }
 
     public Color WithAlpha(float alpha) => new(r, g, b, alpha);
 

@@ -5,7 +5,7 @@ namespace Reckon.Platform;
 public enum Key
 {
     None, D1, D2, D3, D4, D5, D6, D7, D8, D9, D0,
-    Enter, Escape, Tab, Space, Backspace, Up, Down, Left, Right, F11, B, S, M, PageUp, PageDown, Home, End,
+    Enter, Escape, Tab, Space, Backspace, Up, Down, Left, Right, F11, B, S, M, R, PageUp, PageDown, Home, End,
 }
 
 public enum InputKind { PointerDown, PointerUp, PointerMove, Wheel, KeyDown, Resized, Exposed }

@@ -53,6 +53,15 @@ public sealed class RectTransform
         return this;
     }
 
+    /// <summary>Keeps the anchors and sets the edges' distances from the anchor box (positive = inwards).</summary>
+    public RectTransform Inset(float left, float top, float right, float bottom)
+    {
+        pivot = new(0.5f, 0.5f);
+        anchoredPosition = new((left - right) * 0.5f, (top - bottom) * 0.5f);
+        sizeDelta = new(-(left + right), -(top + bottom));
+        return this;
+    }
+
     /// <summary>Size used by layout groups: the explicit size for a point anchor, else the last computed size.</summary>
     public Vector2 preferredSize => anchorMin == anchorMax ? sizeDelta : rect.size;
 

@@ -150,7 +150,14 @@ public sealed class Runtime
         Tweens.Tick();
 
         FlushDestroys();
-        if (Scenes.ProcessPendingLoad()) { Ui.OnSceneChanged(); forceRedraw = true; }
+        if (Scenes.ProcessPendingLoad())
+        {
+            // The new scene's first frame shows its own texts, not its templates'.
+            Ui.OnSceneChanged();
+            forceRedraw = true;
+            RunStarts();
+            UpdateTree();
+        }
         RunStarts();
 
         Ui.Layout(Backend.PixelSize);

@@ -1,0 +1,19 @@
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>One row of the answers review: shows the correct or the wrong mark.</summary>
+public sealed class AnswerText : Component
+{
+    public RichTextLabel? text;
+    public Sprite correctAnswer = null!;
+    public Sprite wrongAnswer = null!;
+    public Image img = null!;
+    public Color correctColor = FeedbackColors.Green, wrongColor = FeedbackColors.Orange;
+
+    public void SetSprite(bool isCorrectAnswer)
+    {
+        img.sprite = isCorrectAnswer ? correctAnswer : wrongAnswer;
+        img.color = isCorrectAnswer ? correctColor : wrongColor;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>
+/// An answer button. A click plays the correct or wrong sound, fades the outline in green or
+/// orange while game time stands still for 0.3 s of real time, then reports to the mode.
+/// </summary>
+public sealed class Answer : Component
+{
+    public const float FadeSeconds = 0.2f, PauseSeconds = 0.3f;
+
+    public bool isCorrentAnswer;
+    public bool isGivenCorrectAnswer;
+    public bool isGivenWrongAnswer;
+
+    public Image? color;
+    public Image? outlineColor;
+    public AudioSource? wrongAnswer;
+    public AudioSource? correctAnswer;
+    public GameObject? outline;
+    public TextLabel? answerText;
+    public RichTextLabel? answerTextTMPro;
+
+    private Color startColor = FeedbackColors.Green, endColor, textStartColor, textEndColor;
+    private bool inPause;
+
+    /// <summary>True while this button's feedback holds game time still.</summary>
+    public bool isPausing => inPause;
+
+    protected override void Awake() => GetComponent<Button>()?.AddListener(OnPress);
+
+    protected override void Start()
+    {
+        correctAnswer = runtime.Find("CorrectAnswer")?.GetComponent<AudioSource>();
+        wrongAnswer = runtime.Find("WrongAnswer")?.GetComponent<AudioSource>();
+        color = GetComponent<Image>();
+        outlineColor = outline?.GetComponent<Image>();
+        if (color != null) color.color = startColor;
+        answerText = gameObject.childCount > 0 ? gameObject.GetChild(0).GetComponent<TextLabel>() : null;
+        if (answerText == null) answerTextTMPro = GetComponentInChildren<RichTextLabel>();
+        SetLabelColor(FeedbackColors.DarkGreen);
+    }
+
+    /// <summary>
+    /// A release over the button. Ignored while a sibling button's feedback holds time still, so one
+    /// question is never answered twice; buttons of another row (the other player) stay live.
+    /// </summary>
+    public void OnPress()
+    {
+        if (SiblingPausing()) return;
+        if (isCorrentAnswer)
+        {
+            correctAnswer?.Play();
+            isGivenCorrectAnswer = true;
+            isGivenWrongAnswer = false;
+            StartCoroutine(Feedback(FeedbackColors.Green, correct: true));
+        }
+        else
+        {
+            wrongAnswer?.Play();
+            isGivenCorrectAnswer = false;
+            isGivenWrongAnswer = true;
+            StartCoroutine(Feedback(FeedbackColors.Orange, correct: false));
+        }
+    }
+
+    private bool SiblingPausing()
+    {
+        var row = gameObject.parent;
+        if (row == null) return inPause;
+        foreach (var sibling in row.Children)
+            if (sibling.GetComponent<Answer>() is { inPause: true }) return true;
+        return false;
+    }
+
+    private IEnumerator Feedback(Color flash, bool correct)
+    {
+        startColor = FeedbackColors.Clear; endColor = flash;
+        textStartColor = FeedbackColors.DarkGreen; textEndColor = FeedbackColors.White;
+        StartTweens();
+        inPause = true;
+        runtime.Time.timeScale = 0f;
+        yield return new WaitForSecondsRealtime(PauseSeconds);
+        runtime.Time.timeScale = 1f;
+        inPause = false;
+        startColor = flash; endColor = FeedbackColors.Clear;
+        textStartColor = FeedbackColors.White; textEndColor = FeedbackColors.DarkGreen;
+        StartTweens();
+        var mode = GameMode.instance;
+        if (mode == null) yield break;
+        if (correct)
+        {
+            mode.correctAnswerList.Add(true);
+            mode.SelectCorrectAnswer();
+        }
+        else mode.SelectWrongAnswer();
+    }
+
+    private void StartTweens()
+    {
+        var owner = outline ?? gameObject;
+        runtime.Tweens.Value(owner, 0, 1, FadeSeconds, UpdateColor, ignoreTimeScale: true);
+        runtime.Tweens.Value(owner, 0, 1, FadeSeconds, UpdateTextColor, ignoreTimeScale: true);
+    }
+
+    public void UpdateColor(float val)
+    {
+        if (outlineColor != null) outlineColor.color = Color.LerpUnclamped(startColor, endColor, val);
+    }
+
+    public void UpdateTextColor(float val) => SetLabelColor(Color.LerpUnclamped(textStartColor, textEndColor, val));
+
+    public void ResetAnimation()
+    {
+        isGivenCorrectAnswer = false;
+        if (outline != null) runtime.Tweens.Cancel(outline, includeChildren: true);
+        if (outlineColor != null) outlineColor.color = FeedbackColors.Clear;
+        SetLabelColor(FeedbackColors.DarkGreen);
+    }
+
+    private void SetLabelColor(Color c)
+    {
+        if (answerText != null) answerText.color = c;
+        else if (answerTextTMPro != null) answerTextTMPro.color = c;
+    }
+}

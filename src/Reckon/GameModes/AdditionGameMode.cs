@@ -1,0 +1,17 @@
+namespace Reckon;
+
+/// <summary>a + b. The standard mode; its last wrong or expired question plays "WinSound".</summary>
+public sealed class AdditionGameMode : StandardGameMode
+{
+    protected override void Awake()
+    {
+        base.Awake();
+        runtime.Log.Log(instance != null ? "not null" : "null");
+    }
+
+    protected override void GenerateEquation()
+    {
+        DrawPair();
+        Ask('+', firstNumber + secondNumber);
+    }
+}

@@ -1,0 +1,33 @@
+namespace Reckon;
+
+/// <summary>
+/// One of the four operations, chosen anew for every question. A second range restarts the
+/// level, so the first start's range is replaced rather than followed; a correct last answer
+/// plays "WinSound".
+/// </summary>
+public sealed class AllOperationsGameMode : StandardGameMode
+{
+    protected override bool WinSoundWhenQuestionsRunOut => false;
+    protected override bool WinSoundOnCorrectLastAnswer => true;
+
+    public override void SetDifficulty(int minNumber, int maxNumber)
+    {
+        min = minNumber;
+        max = maxNumber;
+        currentLvl = 0;
+        equationList.Clear();
+        SetUpGameMode();
+    }
+
+    protected override void GenerateEquation()
+    {
+        DrawPair();
+        switch (rng.Range(1, 5))
+        {
+            case 1: Ask('+', firstNumber + secondNumber); break;
+            case 2: DrawSubtractionPair(); Ask('-', firstNumber - secondNumber); break;
+            case 3: Ask('*', firstNumber * secondNumber); break;
+            default: DrawDivisionPair(); Ask(':', firstNumber / secondNumber); break;
+        }
+    }
+}

@@ -1,0 +1,231 @@
+using System.Collections;
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>
+/// The standard single-answer level loop: set up a question, count it down, score the answer,
+/// show the end screen with the level's counts and time, offer the review, continue.
+/// Concrete modes supply the question generator and, where they differ, the moments that
+/// play "WinSound" and the reaction to a second range.
+/// </summary>
+public abstract class StandardGameMode : GameMode
+{
+    public int min, max;
+
+    // Scene configuration.
+    public GameObject gameScreen = null!;
+    public RichTextLabel equationText = null!;
+    public TextLabel lvlText = null!, timerText = null!, scoreText = null!;
+    public GameObject endScreen = null!;
+    public TextLabel correctText = null!, wrongText = null!, totalTImeText = null!;
+    public TextLabel answerCorrectText = null!, answerWrongText = null!;
+    public GameObject answersPlaceholder = null!, answersPanel = null!;
+    public Prefab answerText = null!;
+    public GameObject answersButton = null!;
+    public List<Button> answerButtons = new();
+    public int lvlsAmount = 10;
+    public int timeTillEnd = 10;
+    public int pointForCorrectAnswer = 1;
+
+    // Level state.
+    public List<string> equationList = new();
+    public int correctAnswerCount;
+    public int totalTime;
+    public int firstNumber, secondNumber, answer;
+    /// <summary>Only emptied and added to, so it enumerates in the order the values were added.</summary>
+    public HashSet<int> wrongAnswers = new();
+    public int currentLvl;
+    public int score;
+    public int currentTime;
+
+    public override event NextLevelAction? OnNextLevel;
+
+    /// <summary>Whether the level end reached through <see cref="SetUpGameMode"/> plays "WinSound".</summary>
+    protected virtual bool WinSoundWhenQuestionsRunOut => true;
+    /// <summary>Whether a correct last answer plays "WinSound".</summary>
+    protected virtual bool WinSoundOnCorrectLastAnswer => false;
+
+    protected RandomSource rng => runtime.Random;
+
+    protected override void Awake() => instance = this;
+
+    public override void SetDifficulty(int minNumber, int maxNumber)
+    {
+        min = minNumber;
+        max = maxNumber;
+        SetUpGameMode();
+    }
+
+    public override void SetUpGameMode()
+    {
+        if (currentLvl >= lvlsAmount)
+        {
+            StopAllCoroutines();
+            if (WinSoundWhenQuestionsRunOut) PlayWinSound();
+            ShowEndScreen();
+            return;
+        }
+        foreach (var b in answerButtons) AnswerOf(b).isCorrentAnswer = false;
+        GenerateEquation();
+        GenerateAnswers();
+        int left = currentTime;
+        currentTime = timeTillEnd;
+        totalTime = totalTime + timeTillEnd - left;
+        currentLvl++;
+        StopAllCoroutines();
+        StartCoroutine(CountTillLvlEnd());
+    }
+
+    public override IEnumerator CountTillLvlEnd()
+    {
+        while (currentTime > 0)
+        {
+            currentTime--;
+            yield return new WaitForSeconds(1f);
+        }
+        correctAnswerList.Add(false);
+        SetUpGameMode();
+    }
+
+    public override void SelectCorrectAnswer()
+    {
+        if (currentLvl < lvlsAmount)
+        {
+            score += pointForCorrectAnswer;
+            correctAnswerCount++;
+            SetUpGameMode();
+        }
+        else if (currentLvl == lvlsAmount)
+        {
+            score += pointForCorrectAnswer;
+            correctAnswerCount++;
+            if (WinSoundOnCorrectLastAnswer) PlayWinSound();
+            StopAllCoroutines();
+            ShowEndScreen();
+        }
+    }
+
+    public override void SelectWrongAnswer()
+    {
+        correctAnswerList.Add(false);
+        SetUpGameMode();
+    }
+
+    public override void NextLevel()
+    {
+        foreach (var b in answerButtons) AnswerOf(b).ResetAnimation();
+        currentLvl = 0;
+        score = 0;
+        correctAnswerCount = 0;
+        lvl++;
+        correctAnswerList.Clear();
+        equationList.Clear();
+        endScreen.SetActive(false);
+        gameScreen.SetActive(true);
+        SetUpGameMode();
+    }
+
+    protected internal override void Update() => UpdateTexts();
+
+    protected void UpdateTexts()
+    {
+        lvlText.SetText($"Level {lvl}");
+        timerText.SetText($"{currentTime}");
+        scoreText.SetText($"{currentLvl}/{lvlsAmount}");
+    }
+
+    protected void ShowEndScreen()
+    {
+        endScreen.SetActive(true);
+        gameScreen.SetActive(false);
+        OnNextLevel?.Invoke();
+        correctText.SetText($"{correctAnswerCount}");
+        wrongText.SetText($"{lvlsAmount - correctAnswerCount}");
+        totalTImeText.SetText($"{totalTime}");
+    }
+
+    public void ShowAnswersPanel()
+    {
+        endScreen.SetActive(false);
+        answersPlaceholder.SetActive(true);
+        answerCorrectText.SetText($"{correctAnswerCount}");
+        answerWrongText.SetText($"{lvlsAmount - correctAnswerCount}");
+        foreach (var row in answersPanel.Children) runtime.Destroy(row);
+        answersButton.SetActive(false);
+        for (int i = 0; i < lvlsAmount; i++)
+        {
+            var row = runtime.Instantiate(answerText, answersPanel);
+            var label = row.GetComponentInChildren<TextLabel>()!;
+            label.GetComponent<AnswerText>()!.SetSprite(i < correctAnswerList.Count && correctAnswerList[i]);
+            label.text = i < equationList.Count ? equationList[i] : "";
+        }
+        answersPanel.SetActive(true);
+        answersPanel.parent?.GetComponent<ScrollView>()?.ScrollToTop();
+    }
+
+    public void HideAnswersPlaceHolder()
+    {
+        endScreen.SetActive(true);
+        answersButton.SetActive(true);
+        answersPlaceholder.SetActive(false);
+    }
+
+    protected void PlayWinSound() => runtime.Find("WinSound")?.GetComponent<AudioSource>()?.Play();
+
+    protected static Answer AnswerOf(Button b) => b.GetComponent<Answer>()!;
+
+    /// <summary>Draws the numbers, sets <see cref="answer"/>, writes the question and appends its review line.</summary>
+    protected abstract void GenerateEquation();
+
+    /// <summary>Marks one random button correct with the answer and writes wrong values on the others.</summary>
+    protected virtual void GenerateAnswers()
+    {
+        int c = rng.Range(0, answerButtons.Count);
+        AnswerOf(answerButtons[c]).isCorrentAnswer = true;
+        answerButtons[c].GetComponentInChildren<TextLabel>()!.SetText($"{answer}");
+        NewNumbers(answer + 10);
+        var values = wrongAnswers.ToArray();
+        for (int i = 0; i < answerButtons.Count; i++)
+            if (!AnswerOf(answerButtons[i]).isCorrentAnswer)
+                answerButtons[i].GetComponentInChildren<TextLabel>()!.SetText($"{values[i]}");
+    }
+
+    /// <summary>Refills <see cref="wrongAnswers"/> with 5 distinct values drawn from [answer, r), none equal to the answer.</summary>
+    protected virtual void NewNumbers(int r)
+    {
+        wrongAnswers.Clear();
+        while (wrongAnswers.Count < 5)
+        {
+            int v = rng.Range(answer, r);
+            if (v != answer) wrongAnswers.Add(v);
+        }
+    }
+
+    // Shared question shapes of the basic operations.
+
+    protected void DrawPair()
+    {
+        firstNumber = rng.Range(min, max);
+        secondNumber = rng.Range(min, max);
+    }
+
+    /// <summary>Draws both numbers anew until the difference is 0 or more.</summary>
+    protected void DrawSubtractionPair()
+    {
+        while (firstNumber - secondNumber < 0) DrawPair();
+    }
+
+    /// <summary>Draws both numbers anew until the pair divides without remainder, with a divisor other than 1.</summary>
+    protected void DrawDivisionPair()
+    {
+        while (!Arithmetic.IsDivisionPair(firstNumber, secondNumber)) DrawPair();
+    }
+
+    protected void Ask(char sign, int result)
+    {
+        answer = result;
+        equationText.SetText($"{firstNumber} {sign} {secondNumber} = ?");
+        equationList.Add($"{firstNumber} {sign} {secondNumber} = {answer}");
+    }
+}

@@ -1,0 +1,35 @@
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>Builds the game on a backend: services, the scene table, the first scene.</summary>
+public static class ReckonApp
+{
+    public const string Title = "Reckon — mental arithmetic trainer";
+    public const int FirstStartMin = 1, FirstStartMax = 10;
+
+    public static Runtime Start(IBackend backend, AppOptions options, DebugLog? log = null, IPreferenceStore? prefs = null)
+    {
+        int seed = options.seed ?? Environment.TickCount;
+        var runtime = new Runtime(backend, seed, prefs, log);
+        runtime.Log.Log($"random seed {seed}");
+        SceneTable.Register(runtime);
+        backend.SetTitle(Title);
+        int scene = options.scene ?? SceneTable.FirstMode;
+        int min = options.rangeMin ?? FirstStartMin, max = options.rangeMax ?? FirstStartMax;
+        HandRangeOnce(runtime, scene, min, max);
+        runtime.Scenes.LoadScene(scene);
+        return runtime;
+    }
+
+    /// <summary>Gives the mode of the directly opened scene its range once that scene has loaded.</summary>
+    private static void HandRangeOnce(Runtime runtime, int scene, int min, int max)
+    {
+        void OnLoaded(int index)
+        {
+            runtime.Scenes.RemoveLoadedHandler(OnLoaded);
+            if (index == scene) runtime.FindObjectOfType<GameMode>()?.SetDifficulty(min, max);
+        }
+        runtime.Scenes.AddLoadedHandler(OnLoaded);
+    }
+}

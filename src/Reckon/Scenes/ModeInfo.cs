@@ -1,0 +1,22 @@
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>One training mode of the scene table: where it lives, what the menu calls it, how to build it.</summary>
+public sealed record ModeInfo(
+    int scene, SceneButton.Methods method, string title, string group, string sign,
+    Action<Runtime>? build, RangeRule rule)
+{
+    public bool available => build != null;
+}
+
+/// <summary>The ranges a mode's generators can work with.</summary>
+[Flags]
+public enum RangeRule
+{
+    Basic = 0,
+    /// <summary>Products of two numbers must fit a 32-bit answer.</summary>
+    Products = 1,
+    /// <summary>Needs a pair that passes the division pair rule.</summary>
+    Division = 2,
+}

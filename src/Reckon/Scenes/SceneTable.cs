@@ -1,0 +1,72 @@
+using Reckon.Platform;
+using M = Reckon.SceneButton.Methods;
+
+namespace Reckon;
+
+/// <summary>
+/// The scene table: 0 bootstrap, 1 menu, 2 to 23 one training mode each. A mode without a
+/// builder is listed in the menu but cannot be started yet.
+/// </summary>
+public static class SceneTable
+{
+    public const int Bootstrap = 0, Menu = 1, FirstMode = 2, LastMode = 23;
+    public const int LargestNumber = 1_000_000;
+    public const double MaxDivisionDraws = 1_000_000;
+    public const int LargestFactor = 46341; // 46340² is the last square below 2³¹
+
+    public const string Basic = "Basic operations", Kinds = "Number kinds", Equations = "Equations",
+        Boards = "Boards", TwoPlayers = "Two players", Records = "Records";
+
+    public static readonly IReadOnlyList<ModeInfo> Modes = new ModeInfo[]
+    {
+        new(2, M.StartAll, "Mixed operations", Basic, "±", Standard<AllOperationsGameMode>("Mixed operations"), RangeRule.Products | RangeRule.Division),
+        new(3, M.StartYesOrNo, "Yes or no", Equations, "?", null, RangeRule.Basic),
+        new(4, M.StartAddition, "Addition", Basic, "+", Standard<AdditionGameMode>("Addition"), RangeRule.Basic),
+        new(5, M.StartSubtraction, "Subtraction", Basic, "−", Standard<SubtractionGameMode>("Subtraction"), RangeRule.Basic),
+        new(6, M.StartMultiplication, "Multiplication", Basic, "×", Standard<MultiplicationGameMode>("Multiplication"), RangeRule.Products),
+        new(7, M.StartDivision, "Division", Basic, "÷", Standard<DivisionGameMode>("Division"), RangeRule.Division),
+        new(8, M.StartDecimalNumbers, "Decimals", Kinds, "0.5", null, RangeRule.Products | RangeRule.Division),
+        new(9, M.StartMissedSymbol, "Missing sign", Equations, "□", null, RangeRule.Products | RangeRule.Division),
+        new(10, M.StartSquareRoot, "Square roots", Kinds, "√", null, RangeRule.Products),
+        new(11, M.StartEquation, "True or false", Equations, "=", null, RangeRule.Products | RangeRule.Division),
+        new(12, M.StartNegativeNumbers, "Negative numbers", Kinds, "−5", null, RangeRule.Basic),
+        new(13, M.StartRecord, "Record run", Records, "⏱", null, RangeRule.Products | RangeRule.Division),
+        new(14, M.StartUnknownVariable, "Find the unknown", Equations, "x", null, RangeRule.Products | RangeRule.Division),
+        new(15, M.StartThreeVariable, "Three numbers", Equations, "a+b+c", null, RangeRule.Products | RangeRule.Division),
+        new(16, M.StartNumberPow, "Powers", Kinds, "x²", null, RangeRule.Products),
+        new(17, M.StartFractionNumbers, "Fractions", Kinds, "½", null, RangeRule.Products),
+        new(18, M.StartConnectEquations, "Connect pairs", Boards, "↔", null, RangeRule.Products | RangeRule.Division),
+        new(19, M.StartContinueSequence, "Sequences", Equations, "1 2 3", null, RangeRule.Basic),
+        new(20, M.StartAscendingOrder, "Ascending order", Boards, "↑", null, RangeRule.Products | RangeRule.Division),
+        new(21, M.StartTwoPlayers, "Two players", TwoPlayers, "2P", null, RangeRule.Products | RangeRule.Division),
+        new(22, M.StartDuel, "Duel", TwoPlayers, "1:1", null, RangeRule.Products | RangeRule.Division),
+        new(23, M.StartRanking, "Ranking run", Records, "★", null, RangeRule.Products | RangeRule.Division),
+    };
+
+    public static ModeInfo? ModeAt(int scene) => Modes.FirstOrDefault(m => m.scene == scene);
+
+    public static ModeInfo ModeOf(M method) => Modes.First(m => m.method == method);
+
+    public static void Register(Runtime runtime)
+    {
+        foreach (var mode in Modes)
+            if (mode.build != null) runtime.Scenes.Register(mode.scene, mode.build);
+    }
+
+    private static Action<Runtime> Standard<TMode>(string title) where TMode : StandardGameMode, new() =>
+        runtime => StandardModeScene.Build<TMode>(runtime, title);
+
+    /// <summary>Why a mode cannot use [min, max), or null when it can.</summary>
+    public static string? CheckRange(ModeInfo mode, int min, int max)
+    {
+        if (min < 0 || max <= min) return $"the range {min} to {max} is empty: it needs 0 <= MIN < MAX";
+        if (max > LargestNumber) return $"the range may reach at most {LargestNumber}";
+        if (mode.rule.HasFlag(RangeRule.Products) && max > LargestFactor)
+            return $"{mode.title} multiplies its numbers: MAX may be at most {LargestFactor}";
+        if (mode.rule.HasFlag(RangeRule.Division) && !Arithmetic.RangeAllowsDivision(min, max))
+            return $"{mode.title} divides: the range needs a whole-number pair such as 4 : 2 (MIN at most 2 and MAX at least 5, or MAX above twice MIN)";
+        if (mode.rule.HasFlag(RangeRule.Division) && Arithmetic.ExpectedDivisionDraws(min, max) > MaxDivisionDraws)
+            return $"{mode.title} divides: whole-number pairs are too rare in {min} to {max} to find questions quickly";
+        return null;
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>
+/// The scene of a single-answer mode: question screen with the answer buttons, end screen,
+/// and the answers review, wired to a mode of type <typeparamref name="TMode"/>.
+/// </summary>
+public static class StandardModeScene
+{
+    public const int AnswerButtonCount = 5;
+    public const int QuestionsPerLevel = 10;
+
+    public static TMode Build<TMode>(Runtime runtime, string title) where TMode : StandardGameMode, new()
+    {
+        var canvas = UiKit.Canvas(runtime);
+        UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
+        UiKit.Sound(canvas, "CorrectAnswer", Sounds.Correct);
+        UiKit.Sound(canvas, "WrongAnswer", Sounds.Wrong);
+        UiKit.Sound(canvas, "WinSound", Sounds.Win);
+
+        var game = UiKit.Node(canvas, "GameScreen");
+        var top = TopBar(game, title, out var lvlText, out var scoreText);
+        var question = UiKit.Panel(game, "QuestionCard", Palette.Card, radius: 28).gameObject;
+        question.rectTransform.Region(0, 0, 1, 0.5f).Inset(24, 150, 24, 8);
+        var equation = UiKit.RichLabel(question, "Question", "", 104, Palette.Ink, FontWeight.Bold);
+        equation.rectTransform.Inset(28, 16, 28, 16);
+
+        var grid = UiKit.Node(game, "AnswerButtons");
+        grid.rectTransform.Region(0, 0.5f, 1, 1).Inset(24, 16, 24, 28);
+        grid.AddComponent<FlowGrid>(g => { g.minCellWidth = 150; g.maxColumns = AnswerButtonCount; g.spacing = 18; g.maxCellHeight = 150; g.maxCellWidth = 260; });
+        var buttons = new List<Button>();
+        for (int i = 0; i < AnswerButtonCount; i++) buttons.Add(AnswerButton(grid, i));
+
+        var end = EndScreen(canvas, out var correctText, out var wrongText, out var totalText, out var answersButton, out var continueButton);
+        var review = ReviewPanel(canvas, out var answerCorrectText, out var answerWrongText, out var answersPanel, out var backButton);
+
+        var timer = TimerDial(top, out var timerText);
+
+        var modeObject = canvas.CreateChild("GameMode");
+        var mode = modeObject.AddComponent<TMode>(m =>
+        {
+            m.gameScreen = game;
+            m.equationText = equation;
+            m.lvlText = lvlText; m.timerText = timerText; m.scoreText = scoreText;
+            m.endScreen = end;
+            m.correctText = correctText; m.wrongText = wrongText; m.totalTImeText = totalText;
+            m.answerCorrectText = answerCorrectText; m.answerWrongText = answerWrongText;
+            m.answersPlaceholder = review; m.answersPanel = answersPanel;
+            m.answerText = ReviewRow;
+            m.answersButton = answersButton.gameObject;
+            m.answerButtons = buttons;
+            m.lvlsAmount = QuestionsPerLevel;
+        });
+        timer.AddComponent<CountdownDial>(d => { d.mode = mode; d.fill = timer.GetComponentInChildren<Image>()!; });
+        answersButton.AddListener(mode.ShowAnswersPanel);
+        backButton.AddListener(mode.HideAnswersPlaceHolder);
+        return mode;
+    }
+
+    private static GameObject TopBar(GameObject game, string title, out TextLabel lvlText, out TextLabel scoreText)
+    {
+        var bar = UiKit.Node(game, "TopBar");
+        bar.rectTransform.Region(0, 0, 1, 0).Inset(24, 20, 24, -96);
+        var menu = UiKit.Button(bar, "MenuButton", "‹ Menu", ButtonStyle.Secondary, Key.Escape, fontSize: 26);
+        menu.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(150, 64));
+        menu.gameObject.AddComponent<MenuButton>();
+
+        var info = UiKit.Node(bar, "Info");
+        info.rectTransform.Inset(170, 0, 130, 0);
+        var name = UiKit.Label(info, "ModeName", title, 24, Palette.Muted, HAlign.Left, FontWeight.Bold);
+        name.rectTransform.Region(0, 0, 1, 0.5f);
+        lvlText = UiKit.Label(info, "Level", "Level 1", 32, Palette.Text, HAlign.Left, FontWeight.Bold);
+        lvlText.rectTransform.Region(0, 0.45f, 1, 1);
+
+        var pill = UiKit.Panel(bar, "Progress", Palette.Panel, radius: 32).gameObject;
+        pill.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(116, 64));
+        scoreText = UiKit.Label(pill, "Score", "0/10", 30, Palette.Text, weight: FontWeight.Bold);
+        scoreText.rectTransform.Inset(8, 4, 8, 4);
+        return bar;
+    }
+
+    private static GameObject TimerDial(GameObject bar, out TextLabel timerText)
+    {
+        var dial = bar.CreateChild("Timer");
+        dial.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(84, 84), new Vector2(-134, 0));
+        var ring = dial.AddComponent<Image>(i => { i.color = Palette.Panel; i.sprite = new Sprite("dial", SpriteShape.Circle); i.raycastTarget = false; });
+        var fillObj = UiKit.Node(dial, "Fill");
+        fillObj.AddComponent<Image>(i => { i.color = Palette.Accent; i.sprite = new Sprite("dial", SpriteShape.Circle); i.fillMethod = FillMethod.Radial; i.raycastTarget = false; });
+        var inner = UiKit.Node(dial, "Inner");
+        inner.rectTransform.Inset(8, 8, 8, 8);
+        inner.AddComponent<Image>(i => { i.color = Palette.Background; i.sprite = new Sprite("dial", SpriteShape.Circle); i.raycastTarget = false; });
+        timerText = UiKit.Label(inner, "Seconds", "10", 34, Palette.Text, weight: FontWeight.Bold);
+        timerText.rectTransform.Inset(6, 6, 6, 6);
+        _ = ring;
+        return dial;
+    }
+
+    private static Button AnswerButton(GameObject grid, int index)
+    {
+        var o = grid.CreateChild($"Answer{index + 1}");
+        var img = o.AddComponent<Image>(i => { i.color = FeedbackColors.Green; i.sprite = new Sprite("answer", SpriteShape.Rounded, 26); });
+        var button = o.AddComponent<Button>(b => { b.targetGraphic = img; b.hotkey = Key.D1 + index; });
+        var label = UiKit.Label(o, "Label", "", 60, FeedbackColors.DarkGreen, weight: FontWeight.Bold);
+        label.rectTransform.Inset(30, 10, 30, 10);
+        UiKit.KeyHint(o, (index + 1).ToString(), FeedbackColors.DarkGreen);
+        var outline = UiKit.Node(o, "outline");
+        outline.rectTransform.Inset(-8, -8, -8, -8);
+        outline.AddComponent<Image>(i => { i.color = FeedbackColors.Clear; i.sprite = new Sprite("outline", SpriteShape.Outline, 32, 7); i.raycastTarget = false; });
+        o.AddComponent<Answer>(a => a.outline = outline);
+        return button;
+    }
+
+    private static GameObject EndScreen(GameObject canvas, out TextLabel correct, out TextLabel wrong, out TextLabel total, out Button answers, out Button next)
+    {
+        var screen = UiKit.Node(canvas, "EndScreen");
+        var card = UiKit.Panel(screen, "Card", Palette.Panel, radius: 32).gameObject;
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(580, 540));
+        card.AddComponent<ResultTextAnimation>();
+        var heading = UiKit.Label(card, "Title", "Level complete!", 46, Palette.Text, weight: FontWeight.Bold);
+        heading.rectTransform.Region(0, 0, 1, 0).Inset(24, 28, 24, -88);
+
+        correct = Stat(card, "Correct", "✓  Correct", FeedbackColors.Green, 0);
+        wrong = Stat(card, "Wrong", "✗  Wrong", FeedbackColors.Orange, 1);
+        total = Stat(card, "TotalTime", "Total time, s", Palette.Accent, 2);
+
+        answers = UiKit.Button(card, "AnswersButton", "Review answers", ButtonStyle.Secondary, Key.R, "R", fontSize: 28);
+        answers.rectTransform.Region(0, 1, 0.5f, 1).Inset(28, -112, 10, 28);
+        next = UiKit.Button(card, "ContinueButton", "Continue", ButtonStyle.Primary, Key.Enter, "Enter", fontSize: 30);
+        next.rectTransform.Region(0.5f, 1, 1, 1).Inset(10, -112, 28, 28);
+        next.gameObject.AddComponent<ContinueButton>();
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static TextLabel Stat(GameObject card, string name, string caption, Color accent, int row)
+    {
+        var line = UiKit.Panel(card, name, Palette.PanelLight, radius: 18).gameObject;
+        line.rectTransform.Region(0, 0, 1, 0).Inset(28, 116 + row * 92, 28, -(116 + row * 92 + 78));
+        var text = UiKit.Label(line, "Caption", caption, 30, accent, HAlign.Left, FontWeight.Bold);
+        text.rectTransform.Inset(24, 8, 140, 8);
+        var value = UiKit.Label(line, "Value", "0", 44, Palette.Text, HAlign.Right, FontWeight.Bold);
+        value.rectTransform.Inset(150, 6, 24, 6);
+        return value;
+    }
+
+    private static GameObject ReviewPanel(GameObject canvas, out TextLabel correct, out TextLabel wrong, out GameObject rows, out Button back)
+    {
+        var screen = UiKit.Node(canvas, "AnswersPlaceholder");
+        var card = UiKit.Panel(screen, "Card", Palette.Panel, radius: 32, blocksPointer: true).gameObject;
+        card.rectTransform.anchorMin = new Vector2(0.5f, 0); card.rectTransform.anchorMax = new Vector2(0.5f, 1);
+        card.rectTransform.sizeDelta = new Vector2(640, -48);
+        var heading = UiKit.Label(card, "Title", "Your answers", 38, Palette.Text, HAlign.Left, FontWeight.Bold);
+        heading.rectTransform.Region(0, 0, 1, 0).Inset(28, 22, 260, -82);
+        correct = UiKit.Label(card, "CorrectCount", "0", 34, FeedbackColors.Green, HAlign.Right, FontWeight.Bold);
+        correct.rectTransform.Region(1, 0, 1, 0).Inset(-240, 22, 150, -82);
+        wrong = UiKit.Label(card, "WrongCount", "0", 34, FeedbackColors.Orange, HAlign.Right, FontWeight.Bold);
+        wrong.rectTransform.Region(1, 0, 1, 0).Inset(-120, 22, 28, -82);
+        MarkIcon(card, "CorrectIcon", SpriteShape.Check, FeedbackColors.Green, -150);
+        MarkIcon(card, "WrongIcon", SpriteShape.Cross, FeedbackColors.Orange, -28);
+
+        var viewport = UiKit.Node(card, "Viewport");
+        viewport.rectTransform.Inset(20, 96, 20, 112);
+        viewport.AddComponent<Mask>();
+        viewport.AddComponent<ScrollView>();
+        rows = viewport.CreateChild("AnswersPanel");
+        rows.AddComponent<VerticalLayout>(v => { v.spacing = 10; v.fitHeight = true; });
+
+        back = UiKit.Button(card, "BackButton", "Back", ButtonStyle.Secondary, Key.Backspace, "⌫", fontSize: 30);
+        back.rectTransform.Region(0, 1, 1, 1).Inset(28, -92, 28, 24);
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static void MarkIcon(GameObject card, string name, SpriteShape shape, Color color, float rightEdge)
+    {
+        var o = card.CreateChild(name);
+        o.rectTransform.Place(new Vector2(1, 0), new Vector2(40, 40), new Vector2(rightEdge, 32), new Vector2(1, 0));
+        o.AddComponent<Image>(i => { i.sprite = new Sprite(name, shape); i.color = color; i.raycastTarget = false; });
+    }
+
+    private static readonly Sprite CorrectMark = new("correct", SpriteShape.Check);
+    private static readonly Sprite WrongMark = new("wrong", SpriteShape.Cross);
+
+    /// <summary>One review row: the question with its answer, and a correct or wrong mark.</summary>
+    public static readonly Prefab ReviewRow = new("AnswerRow", row =>
+    {
+        row.rectTransform.sizeDelta = new Vector2(0, 60);
+        row.AddComponent<LayoutElement>(le => le.preferredHeight = 60);
+        row.AddComponent<Image>(i => { i.color = Palette.PanelLight; i.sprite = new Sprite("row", SpriteShape.Rounded, 16); i.raycastTarget = false; });
+        var label = UiKit.Label(row, "Text", "", 32, Palette.Text, HAlign.Left, FontWeight.Bold);
+        label.rectTransform.Inset(22, 6, 72, 6);
+        var mark = row.CreateChild("Mark");
+        mark.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(40, 40), new Vector2(-18, 0), new Vector2(1, 0.5f));
+        var img = mark.AddComponent<Image>(i => i.raycastTarget = false);
+        label.gameObject.AddComponent<AnswerText>(a => { a.img = img; a.correctAnswer = CorrectMark; a.wrongAnswer = WrongMark; });
+    });
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Reckon.Platform;
+
+namespace Reckon;
+
+public enum ButtonStyle { Primary, Secondary, Quiet }
+
+/// <summary>Builders for the game's recurring widgets, in the house style.</summary>
+public static class UiKit
+{
+    public const float Radius = 22;
+
+    /// <summary>A root object that fills the window and maps the design size to it.</summary>
+    public static GameObject Canvas(Runtime runtime, string name = "Canvas")
+    {
+        var root = new GameObject(runtime, name);
+        root.AddComponent<CanvasScaler>();
+        return root;
+    }
+
+    public static GameObject Node(GameObject parent, string name)
+    {
+        var o = parent.CreateChild(name);
+        o.rectTransform.Stretch();
+        return o;
+    }
+
+    public static Image Panel(GameObject parent, string name, Color color, float radius = Radius, bool blocksPointer = false)
+    {
+        var o = Node(parent, name);
+        return o.AddComponent<Image>(i =>
+        {
+            i.color = color;
+            i.sprite = radius > 0 ? new Sprite("rounded", SpriteShape.Rounded, radius) : Sprite.Plain;
+            i.raycastTarget = blocksPointer;
+        });
+    }
+
+    public static TextLabel Label(GameObject parent, string name, string text, float size, Color color,
+        HAlign align = HAlign.Center, FontWeight weight = FontWeight.Regular)
+    {
+        var o = Node(parent, name);
+        return o.AddComponent<TextLabel>(l => { l.text = text; l.fontSize = size; l.color = color; l.alignment = align; l.weight = weight; });
+    }
+
+    public static RichTextLabel RichLabel(GameObject parent, string name, string text, float size, Color color, FontWeight weight = FontWeight.Regular)
+    {
+        var o = Node(parent, name);
+        return o.AddComponent<RichTextLabel>(l => { l.text = text; l.fontSize = size; l.color = color; l.weight = weight; });
+    }
+
+    /// <summary>A rounded button with a caption as its first child and, when given, a key hint.</summary>
+    public static Button Button(GameObject parent, string name, string caption, ButtonStyle style, Key hotkey = Key.None, string? keyHint = null, float fontSize = 30)
+    {
+        var o = Node(parent, name);
+        var (fill, ink) = style switch
+        {
+            ButtonStyle.Primary => (Palette.Primary, Palette.PrimaryInk),
+            ButtonStyle.Secondary => (Palette.PanelLight, Palette.Text),
+            _ => (Color.Clear, Palette.Muted),
+        };
+        var img = o.AddComponent<Image>(i => { i.color = fill; i.sprite = new Sprite("button", SpriteShape.Rounded, Radius); });
+        var b = o.AddComponent<Button>(btn => { btn.targetGraphic = img; btn.hotkey = hotkey; });
+        var label = Label(o, "Label", caption, fontSize, ink, weight: FontWeight.Bold);
+        label.rectTransform.Inset(keyHint != null ? 44 : 14, 6, 14, 6);
+        if (keyHint != null) KeyHint(o, keyHint, ink);
+        return b;
+    }
+
+    /// <summary>A small badge in the top-left corner naming the key that presses the button.</summary>
+    public static TextLabel KeyHint(GameObject button, string key, Color ink)
+    {
+        var badge = button.CreateChild("KeyHint");
+        badge.rectTransform.Place(new Vector2(0, 0), new Vector2(key.Length > 1 ? 58 : 30, 30), new Vector2(10, 10));
+        badge.AddComponent<Image>(i => { i.color = ink.WithAlpha(0.14f); i.sprite = new Sprite("hint", SpriteShape.Rounded, 8); i.raycastTarget = false; });
+        return Label(badge, "Key", key, 18, ink.WithAlpha(0.8f), weight: FontWeight.Bold);
+    }
+
+    public static GameObject Sound(GameObject parent, string name, AudioClip clip)
+    {
+        var o = parent.CreateChild(name);
+        o.AddComponent<AudioSource>(s => s.clip = clip);
+        return o;
+    }
+}
