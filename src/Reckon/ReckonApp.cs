@@ -15,10 +15,12 @@ public static class ReckonApp
         runtime.Log.Log($"random seed {seed}");
         SceneTable.Register(runtime);
         backend.SetTitle(Title);
-        int scene = options.scene ?? SceneTable.FirstMode;
-        int min = options.rangeMin ?? FirstStartMin, max = options.rangeMax ?? FirstStartMax;
-        HandRangeOnce(runtime, scene, min, max);
-        runtime.Scenes.LoadScene(scene);
+        if (options.scene is int scene)
+        {
+            HandRangeOnce(runtime, scene, options.rangeMin ?? FirstStartMin, options.rangeMax ?? FirstStartMax);
+            runtime.Scenes.LoadScene(scene);
+        }
+        else runtime.Scenes.LoadScene(SceneTable.Bootstrap);
         return runtime;
     }
 

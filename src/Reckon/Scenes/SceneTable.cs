@@ -49,6 +49,8 @@ public static class SceneTable
 
     public static void Register(Runtime runtime)
     {
+        runtime.Scenes.Register(Bootstrap, BootstrapScene.Build);
+        runtime.Scenes.Register(Menu, MenuScene.Build);
         foreach (var mode in Modes)
             if (mode.build != null) runtime.Scenes.Register(mode.scene, mode.build);
     }

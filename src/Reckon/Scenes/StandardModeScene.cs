@@ -37,6 +37,7 @@ public static class StandardModeScene
         var review = ReviewPanel(canvas, out var answerCorrectText, out var answerWrongText, out var answersPanel, out var backButton);
 
         var timer = TimerDial(top, out var timerText);
+        MenuButtonOn(canvas);
 
         var modeObject = canvas.CreateChild("GameMode");
         var mode = modeObject.AddComponent<TMode>(m =>
@@ -63,10 +64,6 @@ public static class StandardModeScene
     {
         var bar = UiKit.Node(game, "TopBar");
         bar.rectTransform.Region(0, 0, 1, 0).Inset(24, 20, 24, -96);
-        var menu = UiKit.Button(bar, "MenuButton", "‹ Menu", ButtonStyle.Secondary, Key.Escape, fontSize: 26);
-        menu.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(150, 64));
-        menu.gameObject.AddComponent<MenuButton>();
-
         var info = UiKit.Node(bar, "Info");
         info.rectTransform.Inset(170, 0, 130, 0);
         var name = UiKit.Label(info, "ModeName", title, 24, Palette.Muted, HAlign.Left, FontWeight.Bold);
@@ -79,6 +76,15 @@ public static class StandardModeScene
         scoreText = UiKit.Label(pill, "Score", "0/10", 30, Palette.Text, weight: FontWeight.Bold);
         scoreText.rectTransform.Inset(8, 4, 8, 4);
         return bar;
+    }
+
+    /// <summary>Back to the menu, on every screen of the mode and on Esc.</summary>
+    public static Button MenuButtonOn(GameObject canvas)
+    {
+        var menu = UiKit.Button(canvas, "MenuButton", "‹ Menu", ButtonStyle.Secondary, Key.Escape, fontSize: 26);
+        menu.rectTransform.Place(new Vector2(0, 0), new Vector2(150, 64), new Vector2(24, 36));
+        menu.gameObject.AddComponent<MenuButton>();
+        return menu;
     }
 
     private static GameObject TimerDial(GameObject bar, out TextLabel timerText)

@@ -43,6 +43,14 @@ public abstract class LayoutGroup : Component
     }
 
     protected static void Put(GameObject child, RectF parent, RectF target) => child.rectTransform.SetRectIn(parent, target);
+
+    /// <summary>Sets the object's own height; a change asks the layout for another pass.</summary>
+    protected void FitOwnHeight(RectF own, float height)
+    {
+        if (MathF.Abs(height - own.height) < 0.01f) return;
+        rectTransform.sizeDelta = rectTransform.sizeDelta with { Y = rectTransform.sizeDelta.Y + (height - own.height) };
+        runtime.Ui.RequestLayoutPass();
+    }
 }
 
 /// <summary>Stacks children top to bottom at their preferred heights, stretched to the width.</summary>
@@ -60,11 +68,7 @@ public sealed class VerticalLayout : LayoutGroup
         float total = spacing * (children.Count - 1);
         float each = expandHeight ? MathF.Max(0, (content.height - total) / children.Count) : 0;
         if (!expandHeight) foreach (var c in children) total += Preferred(c).Y; else total = content.height;
-        if (fitHeight)
-        {
-            float h = total + paddingTop + paddingBottom;
-            rectTransform.sizeDelta = rectTransform.sizeDelta with { Y = rectTransform.sizeDelta.Y + (h - own.height) };
-        }
+        if (fitHeight) FitOwnHeight(own, total + paddingTop + paddingBottom);
         float y = content.y + (fitHeight || expandHeight ? 0 : childAlignment switch
         {
             VAlign.Middle => (content.height - total) * 0.5f,
@@ -103,6 +107,8 @@ public sealed class FlowGrid : LayoutGroup
     public int maxColumns = 5;
     public float maxCellHeight = float.MaxValue;
     public float maxCellWidth = float.MaxValue;
+    /// <summary>When positive, every row has this height and the grid sizes its own height to its rows.</summary>
+    public float fixedCellHeight;
 
     public int columns { get; private set; } = 1;
 
@@ -116,9 +122,10 @@ public sealed class FlowGrid : LayoutGroup
         cols = (n + rows - 1) / rows;
         columns = cols;
         float cw = MathF.Min(maxCellWidth, (content.width - spacing * (cols - 1)) / cols);
-        float ch = MathF.Min(maxCellHeight, (content.height - spacing * (rows - 1)) / rows);
+        float ch = fixedCellHeight > 0 ? fixedCellHeight : MathF.Min(maxCellHeight, (content.height - spacing * (rows - 1)) / rows);
         float gridH = rows * ch + (rows - 1) * spacing;
-        float y0 = content.y + (content.height - gridH) * 0.5f;
+        if (fixedCellHeight > 0) FitOwnHeight(own, gridH + paddingTop + paddingBottom);
+        float y0 = fixedCellHeight > 0 ? content.y : content.y + (content.height - gridH) * 0.5f;
         for (int i = 0; i < n; i++)
         {
             int row = i / cols, col = i % cols;

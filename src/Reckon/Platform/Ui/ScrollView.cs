@@ -36,6 +36,7 @@ public sealed class ScrollView : Graphic, IScrollHandler, IBeginDragHandler, IDr
 
     protected internal override void Update()
     {
+        KeepFocusInView();
         offset = Math.Clamp(offset, 0, maxOffset);
         if (content is { } c)
         {
@@ -44,6 +45,21 @@ public sealed class ScrollView : Graphic, IScrollHandler, IBeginDragHandler, IDr
             rt.anchoredPosition = new Vector2(0, -offset);
             rt.sizeDelta = rt.sizeDelta with { X = 0 };
         }
+    }
+
+    /// <summary>Scrolls so that a button reached by the keyboard is fully visible.</summary>
+    private void KeepFocusInView()
+    {
+        var ui = runtime.Ui;
+        if (!ui.focusVisible || ui.focused is not { } f || content is not { } c) return;
+        bool inside = false;
+        for (var p = f.gameObject.parent; p != null; p = p.parent) if (p == c) { inside = true; break; }
+        if (!inside) return;
+        var view = rectTransform.worldRect;
+        var item = f.rectTransform.worldRect;
+        float k = MathF.Max(0.0001f, rectTransform.worldScale.Y), margin = 12 * k;
+        if (item.y - margin < view.y) offset -= (view.y - item.y + margin) / k;
+        else if (item.yMax + margin > view.yMax) offset += (item.yMax - view.yMax + margin) / k;
     }
 
     internal override void Emit(DrawList list, UiContext ctx)

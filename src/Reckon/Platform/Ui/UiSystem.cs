@@ -29,7 +29,22 @@ public sealed class UiSystem
 
     // ---- layout ----
 
+    private bool anotherPass;
+
+    /// <summary>A layout group changed its own size: lay out again so its parent sees the new size.</summary>
+    internal void RequestLayoutPass() => anotherPass = true;
+
     internal void Layout(Vector2 pixels)
+    {
+        for (int pass = 0; pass < 4; pass++)
+        {
+            anotherPass = false;
+            LayoutPass(pixels);
+            if (!anotherPass) return;
+        }
+    }
+
+    private void LayoutPass(Vector2 pixels)
     {
         for (int i = 0; i < runtime.Scenes.RootCount; i++)
         {

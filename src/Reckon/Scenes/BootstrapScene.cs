@@ -1,0 +1,14 @@
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>Scene 0: decides between the menu and, on the very first start, the mixed mode.</summary>
+public static class BootstrapScene
+{
+    public static void Build(Runtime runtime)
+    {
+        var canvas = UiKit.Canvas(runtime, "Bootstrap");
+        UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
+        canvas.AddComponent<FirstStartInitializer>();
+    }
+}

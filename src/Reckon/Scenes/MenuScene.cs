@@ -1,0 +1,81 @@
+using System.Numerics;
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>Scene 1: the four difficulties and the twenty-two modes, grouped by what they train.</summary>
+public static class MenuScene
+{
+    private static readonly Sprite DifficultyNormal = new("difficulty-normal", SpriteShape.Rounded, 20, tint: Palette.PanelLight);
+    private static readonly Sprite DifficultyPressed = new("difficulty-pressed", SpriteShape.Rounded, 20, tint: Palette.Primary);
+
+    private static readonly (TrainingTypes.Difficulty value, string name)[] Difficulties =
+    {
+        (TrainingTypes.Difficulty.Baby, "Baby"), (TrainingTypes.Difficulty.Scholar, "Scholar"),
+        (TrainingTypes.Difficulty.Student, "Student"), (TrainingTypes.Difficulty.Scientist, "Scientist"),
+    };
+
+    private static readonly string[] Groups =
+        { SceneTable.Basic, SceneTable.Kinds, SceneTable.Equations, SceneTable.Boards, SceneTable.TwoPlayers, SceneTable.Records };
+
+    public static void Build(Runtime runtime)
+    {
+        var canvas = UiKit.Canvas(runtime, "Menu");
+        UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
+        // The manager comes first, so the difficulty buttons find the surviving one.
+        canvas.CreateChild("TrainingTargetManager").AddComponent<TrainingTargetManager>();
+
+        var header = UiKit.Node(canvas, "Header");
+        header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
+        UiKit.Label(header, "Title", "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 0.5f, 1);
+        var hint = UiKit.Label(header, "Hint", "Pick a level, then a mode", 24, Palette.Muted, HAlign.Right);
+        hint.rectTransform.Region(0.45f, 0, 1, 1);
+
+        var row = UiKit.Node(canvas, "Difficulties");
+        row.rectTransform.Region(0, 0, 1, 0).Inset(28, 100, 28, -180);
+        row.AddComponent<HorizontalLayout>(h => h.spacing = 12);
+        for (int i = 0; i < Difficulties.Length; i++) DifficultyButton(row, Difficulties[i].value, Difficulties[i].name, i);
+
+        var viewport = UiKit.Node(canvas, "Modes");
+        viewport.rectTransform.Inset(28, 200, 16, 0);
+        viewport.AddComponent<Mask>();
+        viewport.AddComponent<ScrollView>();
+        var list = viewport.CreateChild("ModeList");
+        list.AddComponent<VerticalLayout>(v => { v.fitHeight = true; v.spacing = 10; v.paddingRight = 12; v.paddingBottom = 28; });
+        foreach (var group in Groups) Section(list, group);
+    }
+
+    private static void DifficultyButton(GameObject row, TrainingTypes.Difficulty value, string name, int index)
+    {
+        var b = UiKit.Button(row, name, name, ButtonStyle.Secondary, Key.D1 + index, (index + 1).ToString(), fontSize: 28);
+        var img = b.GetComponent<Image>()!;
+        img.color = Color.White;
+        b.gameObject.AddComponent<DifficultyButton>(d => { d.difficulty = value; d.normalSprite = DifficultyNormal; d.pressedSprite = DifficultyPressed; });
+    }
+
+    private static void Section(GameObject list, string group)
+    {
+        var caption = UiKit.Label(list, group + " caption", group.ToUpperInvariant(), 22, Palette.Muted, HAlign.Left, FontWeight.Bold);
+        caption.gameObject.AddComponent<LayoutElement>(le => le.preferredHeight = 44);
+        caption.verticalAlignment = VAlign.Bottom;
+        var grid = list.CreateChild(group + " modes");
+        grid.AddComponent<FlowGrid>(g => { g.minCellWidth = 200; g.maxColumns = 4; g.spacing = 14; g.fixedCellHeight = 132; });
+        foreach (var mode in SceneTable.Modes)
+            if (mode.group == group) Tile(grid, mode);
+    }
+
+    private static void Tile(GameObject grid, ModeInfo mode)
+    {
+        var o = grid.CreateChild(mode.title);
+        var img = o.AddComponent<Image>(i => { i.color = Palette.Panel; i.sprite = new Sprite("tile", SpriteShape.Rounded, 22); });
+        var button = o.AddComponent<Button>(b => { b.targetGraphic = img; b.interactable = mode.available; });
+        var sign = UiKit.Label(o, "Sign", mode.sign, 52, mode.available ? Palette.Primary : Palette.Muted, weight: FontWeight.Bold);
+        sign.rectTransform.Region(0, 0, 1, 0.62f).Inset(12, 12, 12, 0);
+        var title = UiKit.Label(o, "Title", mode.title, 24, Palette.Text, weight: FontWeight.Bold);
+        title.rectTransform.Region(0, 0.6f, 1, 1).Inset(12, 0, 12, mode.available ? 14 : 34);
+        if (!mode.available)
+            UiKit.Label(o, "Soon", "coming soon", 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);
+        o.AddComponent<SceneButton>(s => s.selectedMethod = mode.method);
+        _ = button;
+    }
+}

@@ -1,0 +1,167 @@
+using Reckon.Platform;
+using M = Reckon.SceneButton.Methods;
+
+namespace Reckon.Tests;
+
+[Collection("Scenes")]
+public class StartupAndMenuTests
+{
+    private static SceneHarness Start(MemoryPreferenceStore prefs) => new(new AppOptions { seed = 3 }, prefs: prefs);
+
+    [Fact]
+    public void First_start_lands_in_the_mixed_mode_with_one_to_nine()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var h = Start(prefs);
+        h.Frame();
+        Assert.Equal(2, h.Runtime.Scenes.activeScene.buildIndex);
+        Assert.Equal(1, prefs.GetInt(FirstStartInitializer.FirstStartKey));
+        var mode = Assert.IsType<AllOperationsGameMode>(h.Mode());
+        Assert.Equal((1, 10), (mode.min, mode.max));
+        Assert.Equal("1/10", h.Text("Score"));
+
+        // Through the menu the mixed mode gets 1 to 10 first, then the chosen range replaces it.
+        h.Click("MenuButton");
+        h.Click("Scholar");
+        h.Click("Mixed operations");
+        mode = Assert.IsType<AllOperationsGameMode>(h.Mode());
+        var manager = TrainingTargetManager.instance!;
+        Assert.Equal((manager.scholarDiffMin, manager.scholarDiffMax), (mode.min, mode.max));
+        Assert.Equal("1/10", h.Text("Score"));
+        Assert.Single(mode.equationList);
+        Assert.InRange(mode.firstNumber, manager.scholarDiffMin, manager.scholarDiffMax - 1);
+    }
+
+    [Fact]
+    public void A_later_start_opens_the_menu_and_writes_nothing()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(FirstStartInitializer.FirstStartKey, 1);
+        var h = Start(prefs);
+        h.Frame();
+        Assert.Equal(SceneTable.Menu, h.Runtime.Scenes.activeScene.buildIndex);
+        Assert.Equal(new[] { FirstStartInitializer.FirstStartKey }, prefs.All.Keys);
+        Assert.DoesNotContain(h.Runtime.Scenes.PersistentRoots, r => r.GetComponent<FirstStartInitializer>() != null);
+    }
+
+    private static SceneHarness AtMenu()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(FirstStartInitializer.FirstStartKey, 1);
+        var h = Start(prefs);
+        h.Frame();
+        return h;
+    }
+
+    public static TheoryData<M, int> Table() => new()
+    {
+        { M.StartAll, 2 }, { M.StartYesOrNo, 3 }, { M.StartAddition, 4 }, { M.StartSubtraction, 5 },
+        { M.StartMultiplication, 6 }, { M.StartDivision, 7 }, { M.StartDecimalNumbers, 8 }, { M.StartMissedSymbol, 9 },
+        { M.StartSquareRoot, 10 }, { M.StartEquation, 11 }, { M.StartNegativeNumbers, 12 }, { M.StartRecord, 13 },
+        { M.StartUnknownVariable, 14 }, { M.StartThreeVariable, 15 }, { M.StartNumberPow, 16 }, { M.StartFractionNumbers, 17 },
+        { M.StartConnectEquations, 18 }, { M.StartContinueSequence, 19 }, { M.StartAscendingOrder, 20 }, { M.StartTwoPlayers, 21 },
+        { M.StartDuel, 22 }, { M.StartRanking, 23 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Table))]
+    public void Each_method_belongs_to_its_scene_and_starts_it_when_built(M method, int scene)
+    {
+        var mode = SceneTable.ModeOf(method);
+        Assert.Equal(scene, mode.scene);
+        var h = AtMenu();
+        var tile = h.Runtime.Find(mode.title)!;
+        Assert.Equal(method, tile.GetComponent<SceneButton>()!.selectedMethod);
+        tile.GetComponent<SceneButton>()!.ExecuteEvent();
+        h.Frame();
+        Assert.Equal(mode.available ? scene : SceneTable.Menu, h.Runtime.Scenes.activeScene.buildIndex);
+        Assert.Equal(mode.available, tile.GetComponent<Button>()!.interactable);
+    }
+
+    [Theory]
+    [InlineData("Baby")]
+    [InlineData("Scholar")]
+    [InlineData("Student")]
+    [InlineData("Scientist")]
+    public void The_chosen_difficulty_s_range_reaches_the_mode_and_survives_the_menu(string difficulty)
+    {
+        var h = AtMenu();
+        h.Click(difficulty);
+        var manager = TrainingTargetManager.instance!;
+        var range = manager.RangeOf(manager.difficulty)!.Value;
+        Assert.Equal(difficulty, manager.difficulty.ToString());
+
+        h.Click("Addition");
+        Assert.Equal((range.min, range.max), (h.Mode().min, h.Mode().max));
+        h.Key(Key.Escape);
+        Assert.Equal(SceneTable.Menu, h.Runtime.Scenes.activeScene.buildIndex);
+        Assert.True(h.Object(difficulty).GetComponent<DifficultyButton>()!.isPressed);
+        h.Click("Division");
+        Assert.Equal((range.min, range.max), (h.Mode().min, h.Mode().max));
+    }
+
+    [Fact]
+    public void One_manager_however_often_the_menu_loads()
+    {
+        var h = AtMenu();
+        var first = TrainingTargetManager.instance;
+        for (int i = 0; i < 3; i++)
+        {
+            h.Click("Subtraction");
+            h.Click("MenuButton");
+        }
+        h.Frame();
+        var managers = new List<TrainingTargetManager>();
+        foreach (var root in h.Runtime.Scenes.PersistentRoots.Concat(h.Runtime.Scenes.activeScene.Roots))
+            root.GetComponentsInChildren(managers);
+        Assert.Same(first, managers.Single());
+    }
+
+    [Fact]
+    public void Difficulty_buttons_refresh_together_at_once()
+    {
+        var h = AtMenu();
+        foreach (var name in new[] { "Student", "Baby", "Scientist" })
+        {
+            h.Click(name);
+            var pressed = new[] { "Baby", "Scholar", "Student", "Scientist" }
+                .Where(n => h.Object(n).GetComponent<DifficultyButton>()!.isPressed);
+            Assert.Equal(new[] { name }, pressed);
+            var img = h.Object(name).GetComponent<Image>()!;
+            Assert.Equal("difficulty-pressed", img.sprite.name);
+        }
+    }
+
+    [Fact]
+    public void The_menu_works_from_the_keyboard()
+    {
+        var h = AtMenu();
+        h.Key(Key.D3);
+        Assert.Equal(TrainingTypes.Difficulty.Student, TrainingTargetManager.instance!.difficulty);
+        h.Key(Key.Down);
+        Assert.True(h.Runtime.Ui.focusVisible);
+        var first = h.Runtime.Ui.focused!;
+        h.Key(Key.Down);
+        Assert.NotSame(first, h.Runtime.Ui.focused);
+        Assert.Equal("Mixed operations", h.Runtime.Ui.focused!.name);
+        h.Key(Key.Right);
+        Assert.Equal("Addition", h.Runtime.Ui.focused!.name);
+        h.Key(Key.Enter);
+        h.Frame();
+        Assert.Equal(4, h.Runtime.Scenes.activeScene.buildIndex);
+    }
+
+    [Fact]
+    public void Every_difficulty_range_suits_every_mode()
+    {
+        var h = AtMenu();
+        var manager = TrainingTargetManager.instance!;
+        foreach (TrainingTypes.Difficulty d in Enum.GetValues<TrainingTypes.Difficulty>())
+        {
+            var (min, max) = manager.RangeOf(d)!.Value;
+            Assert.InRange(min, 1, 2);
+            Assert.InRange(max, 5, 74);
+            foreach (var mode in SceneTable.Modes) Assert.Null(SceneTable.CheckRange(mode, min, max));
+        }
+    }
+}
