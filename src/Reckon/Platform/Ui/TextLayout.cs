@@ -41,7 +41,7 @@ internal sealed class TextLayout
         float fit = 1f;
         if (w > box.X) fit = MathF.Min(fit, box.X / w);
         if (hgt > box.Y) fit = MathF.Min(fit, box.Y / hgt);
-        float px = MathF.Max(minPx, MathF.Floor(maxPx * fit));
+        float px = MathF.Max(minPx, MathF.Floor(maxPx * fit + 0.01f));
         // Glyph widths are not exactly linear in size: step down until it really fits.
         for (int guard = 0; guard < 8 && px > minPx; guard++)
         {

@@ -1,0 +1,37 @@
+namespace Reckon.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--scene", "4", "--range", "1", "10" }, 4, 1, 10)]
+    [InlineData(new[] { "--scene", "7", "--range", "2", "5" }, 7, 2, 5)]
+    [InlineData(new[] { "--scene", "2" }, 2, null, null)]
+    [InlineData(new string[0], null, null, null)]
+    public void Accepts_a_mode_with_a_range_it_can_use(string[] args, int? scene, int? min, int? max)
+    {
+        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.Equal((scene, min, max), (o.scene, o.rangeMin, o.rangeMax));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--scene" }, "--scene needs a whole number")]
+    [InlineData(new[] { "--scene", "four" }, "not 'four'")]
+    [InlineData(new[] { "--scene", "4", "--range", "1" }, "--range needs a whole number")]
+    [InlineData(new[] { "--range", "1", "10" }, "--range goes with --scene")]
+    [InlineData(new[] { "--scene", "1" }, "menu scene, not a training mode")]
+    [InlineData(new[] { "--scene", "30" }, "there is no scene 30")]
+    [InlineData(new[] { "--scene", "3" }, "not available yet")]
+    [InlineData(new[] { "--scene", "7", "--range", "1", "4" }, "divides")]
+    [InlineData(new[] { "--scene", "2", "--range", "20", "30" }, "divides")]
+    [InlineData(new[] { "--scene", "7", "--range", "20000", "40001" }, "too rare")]
+    [InlineData(new[] { "--scene", "4", "--range", "10", "1" }, "empty")]
+    [InlineData(new[] { "--scene", "6", "--range", "1", "100000" }, "multiplies")]
+    [InlineData(new[] { "--size", "10x10" }, "--size needs")]
+    [InlineData(new[] { "--profile" }, "--profile needs a folder")]
+    public void Refuses_bad_input_with_a_clear_message(string[] args, string message)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Contains(message, error);
+    }
+}
