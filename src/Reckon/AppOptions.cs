@@ -15,4 +15,6 @@ public sealed record AppOptions
     public int height { get; init; } = 960;
     public bool fullscreen { get; init; }
     public bool help { get; init; }
+    /// <summary>Log every question, answer and screen.</summary>
+    public bool verbose { get; init; }
 }

@@ -15,6 +15,7 @@ public static class CommandLine
           --seed N            seed the random source (the same seed replays the same questions)
           --size WxH          window size in pixels (default 540x960)
           --fullscreen        start in fullscreen (F11 toggles)
+          --verbose           log every question, answer and screen
           -h, --help          show this help
 
         Scenes: 2 Mixed operations, 4 Addition, 5 Subtraction, 6 Multiplication, 7 Division, ...
@@ -32,6 +33,7 @@ public static class CommandLine
             {
                 case "-h" or "--help": options = options with { help = true }; break;
                 case "--fullscreen": options = options with { fullscreen = true }; break;
+                case "--verbose": options = options with { verbose = true }; break;
                 case "--scene":
                     if (!Int(args, ref i, a, out int scene, out error)) return false;
                     options = options with { scene = scene };

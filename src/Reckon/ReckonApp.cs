@@ -11,8 +11,12 @@ public static class ReckonApp
     public static Runtime Start(IBackend backend, AppOptions options, DebugLog? log = null, IPreferenceStore? prefs = null)
     {
         int seed = options.seed ?? Environment.TickCount;
+        log ??= new DebugLog();
+        prefs ??= FilePreferenceStore.Open(options.profileDir ?? FilePreferenceStore.DefaultDirectory(), log);
         var runtime = new Runtime(backend, seed, prefs, log);
+        runtime.Log.verbose = options.verbose;
         runtime.Log.Log($"random seed {seed}");
+        runtime.Scenes.AddLoadedHandler(index => runtime.Log.Log($"scene {index} loaded"));
         SceneTable.Register(runtime);
         backend.SetTitle(Title);
         if (options.scene is int scene)

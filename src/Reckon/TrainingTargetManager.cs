@@ -52,6 +52,7 @@ public sealed class TrainingTargetManager : Component
     public void SetDifficulty(TrainingTypes.Difficulty diff)
     {
         difficulty = diff;
+        runtime.Log.Verbose($"difficulty {diff}");
         OnDifficultyChange?.Invoke();
     }
 

@@ -11,7 +11,7 @@ public sealed class SceneHarness
     public SceneHarness(AppOptions options, float width = 540, float height = 960, IPreferenceStore? prefs = null)
     {
         Backend = new HeadlessBackend(width, height);
-        Runtime = ReckonApp.Start(Backend, options, prefs: prefs);
+        Runtime = ReckonApp.Start(Backend, options, prefs: prefs ?? new MemoryPreferenceStore());
         Frame();
     }
 

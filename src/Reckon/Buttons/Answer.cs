@@ -50,6 +50,7 @@ public sealed class Answer : Component
     public void OnPress()
     {
         if (SiblingPausing()) return;
+        runtime.Log.Verbose($"pressed {name}: {(isCorrentAnswer ? "correct" : "wrong")}");
         if (isCorrentAnswer)
         {
             correctAnswer?.Play();

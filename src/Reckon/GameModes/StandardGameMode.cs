@@ -69,6 +69,7 @@ public abstract class StandardGameMode : GameMode
         foreach (var b in answerButtons) AnswerOf(b).isCorrentAnswer = false;
         GenerateEquation();
         GenerateAnswers();
+        if (runtime.Log.verbose) LogQuestion();
         int left = currentTime;
         currentTime = timeTillEnd;
         totalTime = totalTime + timeTillEnd - left;
@@ -135,8 +136,16 @@ public abstract class StandardGameMode : GameMode
         scoreText.SetText($"{currentLvl}/{lvlsAmount}");
     }
 
+    private void LogQuestion()
+    {
+        var texts = string.Join(" ", answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text));
+        int c = answerButtons.FindIndex(b => AnswerOf(b).isCorrentAnswer) + 1;
+        runtime.Log.Log($"level {lvl} question {currentLvl + 1}/{lvlsAmount}: {equationText.text} buttons {texts} correct {c}");
+    }
+
     protected void ShowEndScreen()
     {
+        runtime.Log.Log($"level {lvl} complete: {correctAnswerCount} correct, {lvlsAmount - correctAnswerCount} wrong, {totalTime} s");
         endScreen.SetActive(true);
         gameScreen.SetActive(false);
         OnNextLevel?.Invoke();
@@ -161,6 +170,7 @@ public abstract class StandardGameMode : GameMode
             label.text = i < equationList.Count ? equationList[i] : "";
         }
         answersPanel.SetActive(true);
+        runtime.Log.Verbose($"review shows {answersPanel.childCount - DestroyedRows()} rows");
         answersPanel.parent?.GetComponent<ScrollView>()?.ScrollToTop();
     }
 
@@ -170,6 +180,8 @@ public abstract class StandardGameMode : GameMode
         answersButton.SetActive(true);
         answersPlaceholder.SetActive(false);
     }
+
+    private int DestroyedRows() => answersPanel.Children.Count(r => r.destroyPending);
 
     protected void PlayWinSound() => runtime.Find("WinSound")?.GetComponent<AudioSource>()?.Play();
 

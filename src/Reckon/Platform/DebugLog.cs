@@ -8,6 +8,10 @@ public sealed class DebugLog
 
     public IReadOnlyList<string> Lines => lines;
     public int MaxLines = 5000;
+    /// <summary>Also log the play step by step, for testers and automated checks.</summary>
+    public bool verbose;
+
+    public void Verbose(string line) { if (verbose) Log(line); }
 
     public void AddSink(TextWriter w) => sinks.Add(w);
 

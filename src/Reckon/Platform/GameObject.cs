@@ -31,6 +31,8 @@ public sealed class GameObject
     public bool persistent { get; internal set; }
     public bool isDestroyed { get; internal set; }
     internal bool destroyQueued;
+    /// <summary>Destroy was asked for; the object goes at the end of the frame.</summary>
+    public bool destroyPending => destroyQueued;
 
     public bool activeSelf => selfActive;
     public bool activeInHierarchy => activeSelf && !isDestroyed && (parent?.activeInHierarchy ?? true);

@@ -1,0 +1,224 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Reckon.Platform;
+
+/// <summary>
+/// Integer preferences kept in one JSON object file, e.g. <c>{ "volume": 7 }</c>.
+/// Every change is saved at once by writing a temporary file and renaming it over the old one.
+/// When the folder or the file cannot be used, the store carries on in memory and says so once in the log.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore
+{
+    public const string FileName = "preferences.json";
+    private const string TempSuffix = ".tmp";
+
+    // Non-ASCII keys are written as themselves so the file stays readable by hand.
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly DebugLog log;
+
+    public string FilePath { get; }
+    public bool isPersistent { get; private set; }
+
+    /// <summary>Runs after the temporary file is flushed and before it replaces the real one.</summary>
+    internal Action<string>? BeforeReplace;
+
+    private FilePreferenceStore(string filePath, DebugLog log)
+    {
+        FilePath = filePath;
+        this.log = log;
+    }
+
+    /// <summary><c>$XDG_CONFIG_HOME/reckon</c> when that is an absolute path, else <c>~/.config/reckon</c>.</summary>
+    public static string DefaultDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "reckon");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".config", "reckon");
+    }
+
+    public static FilePreferenceStore Open(string directory, DebugLog log) => Open(directory, log, DateTime.Now);
+
+    internal static FilePreferenceStore Open(string directory, DebugLog log, DateTime now)
+    {
+        var store = new FilePreferenceStore(Path.Combine(directory, FileName), log);
+        try
+        {
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Log($"preferences: cannot use folder {directory} ({e.Message}); keeping preferences in memory for this run");
+            return store;
+        }
+        RemoveStaleTempFiles(directory);
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(store.FilePath);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            store.isPersistent = true;
+            return store;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not readable: leave it exactly as it is and never write over it.
+            log.Log($"preferences: cannot read {store.FilePath} ({e.Message}); left it untouched, keeping preferences in memory for this run");
+            return store;
+        }
+
+        var problem = Parse(bytes, store.values);
+        if (problem == null)
+        {
+            store.isPersistent = true;
+            return store;
+        }
+
+        store.values.Clear();
+        try
+        {
+            var aside = MoveAside(store.FilePath, now);
+            log.Log($"preferences: {store.FilePath} is damaged ({problem}); moved it to {aside} and starting with empty preferences");
+            store.isPersistent = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Log($"preferences: {store.FilePath} is damaged ({problem}) and could not be moved aside ({e.Message}); left it untouched, keeping preferences in memory for this run");
+        }
+        return store;
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) ? v : fallback;
+
+    public void SetInt(string key, int value)
+    {
+        CheckKey(key);
+        if (values.TryGetValue(key, out var old) && old == value) return;
+        values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) Save();
+    }
+
+    public IReadOnlyDictionary<string, int> All => values;
+
+    private static void CheckKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (key.Length == 0) throw new ArgumentException("a preference key must not be empty", nameof(key));
+        if (!IsValidText(key)) throw new ArgumentException("a preference key must be valid Unicode text (no lone surrogates)", nameof(key));
+    }
+
+    private static bool IsValidText(string s)
+    {
+        try { StrictUtf8.GetByteCount(s); return true; }
+        catch (EncoderFallbackException) { return false; }
+    }
+
+    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null when all is well.</summary>
+    private static string? Parse(byte[] bytes, IDictionary<string, int> into)
+    {
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(bom)) json = json[bom.Length..];
+        if (json.Length == 0) return "the file is empty";
+        if (!System.Text.Unicode.Utf8.IsValid(json.Span)) return "the file is not UTF-8 text";
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                return $"expected a JSON object, found {doc.RootElement.ValueKind}";
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Name.Length == 0) return "a key is empty";
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
+                    return $"the value of \"{p.Name}\" is not a 32-bit integer: {p.Value.GetRawText()}";
+                if (!into.TryAdd(p.Name, v)) return $"the key \"{p.Name}\" appears twice";
+            }
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return $"not valid JSON: {e.Message}";
+        }
+        catch (InvalidOperationException)
+        {
+            return "a key is not valid Unicode text";
+        }
+    }
+
+    /// <summary>Renames a damaged file to a name that is not taken yet; returns that name.</summary>
+    private static string MoveAside(string path, DateTime now)
+    {
+        var stem = $"{path}.corrupt-{now:yyyyMMdd-HHmmss}";
+        for (int n = 1; ; n++)
+        {
+            var candidate = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
+            try
+            {
+                File.Move(path, candidate, overwrite: false);
+                return candidate;
+            }
+            catch (IOException) when (File.Exists(candidate) || Directory.Exists(candidate))
+            {
+                // Taken in the meantime: try the next name.
+            }
+        }
+    }
+
+    /// <summary>Deletes temporary files a crash left behind; the real file is never among them.</summary>
+    private static void RemoveStaleTempFiles(string directory)
+    {
+        try
+        {
+            foreach (var tmp in Directory.EnumerateFiles(directory, FileName + ".*" + TempSuffix))
+            {
+                try { File.Delete(tmp); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private void Save()
+    {
+        if (!isPersistent) return;
+        var tmp = $"{FilePath}.{Guid.NewGuid():N}{TempSuffix}";
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+            {
+                using (var w = new Utf8JsonWriter(fs, WriterOptions))
+                {
+                    w.WriteStartObject();
+                    foreach (var (k, v) in values) w.WriteNumber(k, v);
+                    w.WriteEndObject();
+                }
+                fs.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(tmp);
+            File.Move(tmp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); }
+            catch (Exception) { }
+            isPersistent = false;
+            log.Log($"preferences: cannot save to {FilePath} ({e.Message}); keeping preferences in memory for the rest of this run");
+        }
+    }
+}
