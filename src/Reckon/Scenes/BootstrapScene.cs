@@ -9,6 +9,7 @@ public static class BootstrapScene
     {
         var canvas = UiKit.Canvas(runtime, "Bootstrap");
         UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
-        canvas.AddComponent<FirstStartInitializer>();
+        // On a first start this object stays for the run, so it draws nothing.
+        new GameObject(runtime, "FirstStartInitializer").AddComponent<FirstStartInitializer>();
     }
 }

@@ -30,7 +30,7 @@ public static class SceneTable
         new(10, M.StartSquareRoot, "Square roots", Kinds, "√", null, RangeRule.Products),
         new(11, M.StartEquation, "True or false", Equations, "=", null, RangeRule.Products | RangeRule.Division),
         new(12, M.StartNegativeNumbers, "Negative numbers", Kinds, "−5", null, RangeRule.Basic),
-        new(13, M.StartRecord, "Record run", Records, "⏱", null, RangeRule.Products | RangeRule.Division),
+        new(13, M.StartRecord, "Record run", Records, "1:00", null, RangeRule.Products | RangeRule.Division),
         new(14, M.StartUnknownVariable, "Find the unknown", Equations, "x", null, RangeRule.Products | RangeRule.Division),
         new(15, M.StartThreeVariable, "Three numbers", Equations, "a+b+c", null, RangeRule.Products | RangeRule.Division),
         new(16, M.StartNumberPow, "Powers", Kinds, "x²", null, RangeRule.Products),

@@ -54,7 +54,7 @@ public static class StandardModeScene
             m.answerButtons = buttons;
             m.lvlsAmount = QuestionsPerLevel;
         });
-        timer.AddComponent<CountdownDial>(d => { d.mode = mode; d.fill = timer.GetComponentInChildren<Image>()!; });
+        timer.AddComponent<CountdownDial>(d => { d.mode = mode; d.fill = timer.FindChild("Fill")!.GetComponent<Image>()!; });
         answersButton.AddListener(mode.ShowAnswersPanel);
         backButton.AddListener(mode.HideAnswersPlaceHolder);
         return mode;
@@ -65,7 +65,7 @@ public static class StandardModeScene
         var bar = UiKit.Node(game, "TopBar");
         bar.rectTransform.Region(0, 0, 1, 0).Inset(24, 20, 24, -96);
         var info = UiKit.Node(bar, "Info");
-        info.rectTransform.Inset(170, 0, 130, 0);
+        info.rectTransform.Inset(170, 0, 236, 0);
         var name = UiKit.Label(info, "ModeName", title, 24, Palette.Muted, HAlign.Left, FontWeight.Bold);
         name.rectTransform.Region(0, 0, 1, 0.5f);
         lvlText = UiKit.Label(info, "Level", "Level 1", 32, Palette.Text, HAlign.Left, FontWeight.Bold);
@@ -129,7 +129,7 @@ public static class StandardModeScene
 
         correct = Stat(card, "Correct", "✓  Correct", FeedbackColors.Green, 0);
         wrong = Stat(card, "Wrong", "✗  Wrong", FeedbackColors.Orange, 1);
-        total = Stat(card, "TotalTime", "Total time, s", Palette.Accent, 2);
+        total = Stat(card, "TotalTime", "Total time (s)", Palette.Accent, 2);
 
         answers = UiKit.Button(card, "AnswersButton", "Review answers", ButtonStyle.Secondary, Key.R, "R", fontSize: 28);
         answers.rectTransform.Region(0, 1, 0.5f, 1).Inset(28, -112, 10, 28);
@@ -155,16 +155,17 @@ public static class StandardModeScene
     {
         var screen = UiKit.Node(canvas, "AnswersPlaceholder");
         var card = UiKit.Panel(screen, "Card", Palette.Panel, radius: 32, blocksPointer: true).gameObject;
-        card.rectTransform.anchorMin = new Vector2(0.5f, 0); card.rectTransform.anchorMax = new Vector2(0.5f, 1);
-        card.rectTransform.sizeDelta = new Vector2(640, -48);
+        card.rectTransform.Inset(24, 112, 24, 24);
+        card.AddComponent<SizeLimit>(l => l.maxWidth = 680);
         var heading = UiKit.Label(card, "Title", "Your answers", 38, Palette.Text, HAlign.Left, FontWeight.Bold);
-        heading.rectTransform.Region(0, 0, 1, 0).Inset(28, 22, 260, -82);
-        correct = UiKit.Label(card, "CorrectCount", "0", 34, FeedbackColors.Green, HAlign.Right, FontWeight.Bold);
-        correct.rectTransform.Region(1, 0, 1, 0).Inset(-240, 22, 150, -82);
-        wrong = UiKit.Label(card, "WrongCount", "0", 34, FeedbackColors.Orange, HAlign.Right, FontWeight.Bold);
-        wrong.rectTransform.Region(1, 0, 1, 0).Inset(-120, 22, 28, -82);
-        MarkIcon(card, "CorrectIcon", SpriteShape.Check, FeedbackColors.Green, -150);
-        MarkIcon(card, "WrongIcon", SpriteShape.Cross, FeedbackColors.Orange, -28);
+        heading.rectTransform.Region(0, 0, 1, 0).Inset(28, 20, 250, -84);
+        // Counts at the right: tick and number, cross and number.
+        MarkIcon(card, "CorrectIcon", SpriteShape.Check, FeedbackColors.Green, -188);
+        correct = UiKit.Label(card, "CorrectCount", "0", 34, FeedbackColors.Green, HAlign.Left, FontWeight.Bold);
+        correct.rectTransform.Region(1, 0, 1, 0).Inset(-186, 20, 130, -84);
+        MarkIcon(card, "WrongIcon", SpriteShape.Cross, FeedbackColors.Orange, -76);
+        wrong = UiKit.Label(card, "WrongCount", "0", 34, FeedbackColors.Orange, HAlign.Left, FontWeight.Bold);
+        wrong.rectTransform.Region(1, 0, 1, 0).Inset(-74, 20, 18, -84);
 
         var viewport = UiKit.Node(card, "Viewport");
         viewport.rectTransform.Inset(20, 96, 20, 112);
@@ -183,6 +184,7 @@ public static class StandardModeScene
     {
         var o = card.CreateChild(name);
         o.rectTransform.Place(new Vector2(1, 0), new Vector2(40, 40), new Vector2(rightEdge, 32), new Vector2(1, 0));
+        o.rectTransform.pivot = new Vector2(1, 0);
         o.AddComponent<Image>(i => { i.sprite = new Sprite(name, shape); i.color = color; i.raycastTarget = false; });
     }
 

@@ -62,8 +62,16 @@ public static class UiKit
         var img = o.AddComponent<Image>(i => { i.color = fill; i.sprite = new Sprite("button", SpriteShape.Rounded, Radius); });
         var b = o.AddComponent<Button>(btn => { btn.targetGraphic = img; btn.hotkey = hotkey; });
         var label = Label(o, "Label", caption, fontSize, ink, weight: FontWeight.Bold);
-        label.rectTransform.Inset(keyHint != null ? 44 : 14, 6, 14, 6);
-        if (keyHint != null) KeyHint(o, keyHint, ink);
+        label.rectTransform.Inset(14, 6, 14, 6);
+        if (keyHint == null) return b;
+        var hint = KeyHint(o, keyHint, ink).gameObject.parent!;
+        if (keyHint.Length > 1)
+        {
+            // A word-sized hint sits at the right end, and the caption keeps clear of it.
+            hint.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(KeyHintWidth(keyHint), 30), new Vector2(-12, 0));
+            label.rectTransform.Inset(14, 6, 22 + KeyHintWidth(keyHint), 6);
+        }
+        else hint.rectTransform.Place(Vector2.Zero, new Vector2(26, 26), new Vector2(8, 8));
         return b;
     }
 
@@ -71,10 +79,12 @@ public static class UiKit
     public static TextLabel KeyHint(GameObject button, string key, Color ink)
     {
         var badge = button.CreateChild("KeyHint");
-        badge.rectTransform.Place(new Vector2(0, 0), new Vector2(key.Length > 1 ? 58 : 30, 30), new Vector2(10, 10));
+        badge.rectTransform.Place(new Vector2(0, 0), new Vector2(KeyHintWidth(key), 30), new Vector2(10, 10));
         badge.AddComponent<Image>(i => { i.color = ink.WithAlpha(0.14f); i.sprite = new Sprite("hint", SpriteShape.Rounded, 8); i.raycastTarget = false; });
         return Label(badge, "Key", key, 18, ink.WithAlpha(0.8f), weight: FontWeight.Bold);
     }
+
+    private static float KeyHintWidth(string key) => key.Length > 1 ? 14 + key.Length * 11 : 30;
 
     public static GameObject Sound(GameObject parent, string name, AudioClip clip)
     {

@@ -63,6 +63,7 @@ public sealed class UiSystem
         var rt = o.rectTransform;
         rt.parentOffset = off; rt.parentScale = k;
         var r = rt.Resolve(parentRect);
+        if (o.GetComponent<SizeLimit>() is { enabled: true } limit) r = limit.Apply(r, rt.pivot);
         rt.rect = r;
         var p = r.min + r.size * rt.pivot;
         var k2 = k * rt.localScale;
