@@ -156,10 +156,17 @@ public class RuntimeTests
         var keep = new GameObject(rt, "keep");
         keep.CreateChild("inner");
         rt.DontDestroyOnLoad(keep);
+        // Only the object itself outlives the scene, never the tree it sat in.
+        var canvas = new GameObject(rt, "canvas");
+        var manager = canvas.CreateChild("manager");
+        rt.DontDestroyOnLoad(manager);
         rt.Scenes.LoadScene(1);
         Frames(rt, b, 1.0 / 60);
         Assert.False(keep.isDestroyed);
         Assert.NotNull(rt.Find("inner"));
+        Assert.True(canvas.isDestroyed);
+        Assert.False(manager.isDestroyed);
+        Assert.Null(manager.parent);
     }
 
     [Fact]

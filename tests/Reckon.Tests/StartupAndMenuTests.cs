@@ -72,10 +72,11 @@ public class StartupAndMenuTests
         var h = AtMenu();
         var tile = h.Runtime.Find(mode.title)!;
         Assert.Equal(method, tile.GetComponent<SceneButton>()!.selectedMethod);
+        Assert.Equal(mode.available, tile.GetComponent<Button>()!.interactable);
         tile.GetComponent<SceneButton>()!.ExecuteEvent();
         h.Frame();
         Assert.Equal(mode.available ? scene : SceneTable.Menu, h.Runtime.Scenes.activeScene.buildIndex);
-        Assert.Equal(mode.available, tile.GetComponent<Button>()!.interactable);
+        if (mode.available) Assert.Null(h.Runtime.Find("Modes")); // the menu went with its scene
     }
 
     [Theory]

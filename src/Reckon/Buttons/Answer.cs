@@ -23,7 +23,9 @@ public sealed class Answer : Component
     public TextLabel? answerText;
     public RichTextLabel? answerTextTMPro;
 
+    private static readonly WaitForSecondsRealtime Pause = new(PauseSeconds);
     private Color startColor = FeedbackColors.Green, endColor, textStartColor, textEndColor;
+    private Action<float>? updateColor, updateTextColor;
     private bool inPause;
 
     /// <summary>True while this button's feedback holds game time still.</summary>
@@ -50,7 +52,7 @@ public sealed class Answer : Component
     public void OnPress()
     {
         if (SiblingPausing()) return;
-        runtime.Log.Verbose($"pressed {name}: {(isCorrentAnswer ? "correct" : "wrong")}");
+        if (runtime.Log.verbose) runtime.Log.Log($"pressed {name}: {(isCorrentAnswer ? "correct" : "wrong")}");
         if (isCorrentAnswer)
         {
             correctAnswer?.Play();
@@ -71,8 +73,8 @@ public sealed class Answer : Component
     {
         var row = gameObject.parent;
         if (row == null) return inPause;
-        foreach (var sibling in row.Children)
-            if (sibling.GetComponent<Answer>() is { inPause: true }) return true;
+        for (int i = 0; i < row.childCount; i++)
+            if (row.GetChild(i).GetComponent<Answer>() is { inPause: true }) return true;
         return false;
     }
 
@@ -83,7 +85,7 @@ public sealed class Answer : Component
         StartTweens();
         inPause = true;
         runtime.Time.timeScale = 0f;
-        yield return new WaitForSecondsRealtime(PauseSeconds);
+        yield return Pause;
         runtime.Time.timeScale = 1f;
         inPause = false;
         startColor = flash; endColor = FeedbackColors.Clear;
@@ -102,8 +104,8 @@ public sealed class Answer : Component
     private void StartTweens()
     {
         var owner = outline ?? gameObject;
-        runtime.Tweens.Value(owner, 0, 1, FadeSeconds, UpdateColor, ignoreTimeScale: true);
-        runtime.Tweens.Value(owner, 0, 1, FadeSeconds, UpdateTextColor, ignoreTimeScale: true);
+        runtime.Tweens.Value(owner, 0, 1, FadeSeconds, updateColor ??= UpdateColor, ignoreTimeScale: true);
+        runtime.Tweens.Value(owner, 0, 1, FadeSeconds, updateTextColor ??= UpdateTextColor, ignoreTimeScale: true);
     }
 
     public void UpdateColor(float val)

@@ -47,6 +47,8 @@ public abstract class StandardGameMode : GameMode
     protected virtual bool WinSoundOnCorrectLastAnswer => false;
 
     protected RandomSource rng => runtime.Random;
+    private static readonly WaitForSeconds OneSecond = new(1f);
+    private readonly int[] shownWrong = new int[5];
 
     protected override void Awake() => instance = this;
 
@@ -83,7 +85,7 @@ public abstract class StandardGameMode : GameMode
         while (currentTime > 0)
         {
             currentTime--;
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
         }
         correctAnswerList.Add(false);
         SetUpGameMode();
@@ -197,7 +199,8 @@ public abstract class StandardGameMode : GameMode
         AnswerOf(answerButtons[c]).isCorrentAnswer = true;
         answerButtons[c].GetComponentInChildren<TextLabel>()!.SetText($"{answer}");
         NewNumbers(answer + 10);
-        var values = wrongAnswers.ToArray();
+        var values = shownWrong;
+        wrongAnswers.CopyTo(values);
         for (int i = 0; i < answerButtons.Count; i++)
             if (!AnswerOf(answerButtons[i]).isCorrentAnswer)
                 answerButtons[i].GetComponentInChildren<TextLabel>()!.SetText($"{values[i]}");

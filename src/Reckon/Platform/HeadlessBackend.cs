@@ -72,6 +72,5 @@ public class HeadlessBackend : IBackend
 
     public void SetTitle(string title) => Title = title;
     public void ToggleFullscreen() { }
-    public bool SaveScreenshot(string path) => false;
     public virtual void Dispose() { }
 }

@@ -58,6 +58,4 @@ public interface IBackend : IDisposable
 
     void SetTitle(string title);
     void ToggleFullscreen();
-    /// <summary>Writes the last presented frame as a PNG.</summary>
-    bool SaveScreenshot(string path);
 }

@@ -220,8 +220,12 @@ public sealed class Runtime
         return wait;
     }
 
-    /// <summary>Runs frames until the window closes or <see cref="Quit"/> is called.</summary>
-    public void Run(double pollInterval = 1.0 / 60)
+    /// <summary>
+    /// Runs frames until the window closes or <see cref="Quit"/> is called. A presented frame has
+    /// already waited for the display rate; a frame that drew nothing sleeps until the next poll,
+    /// never running faster than <paramref name="frameInterval"/>.
+    /// </summary>
+    public void Run(double frameInterval = 1.0 / 60, Action? firstFramePresented = null)
     {
         double last = Backend.Now;
         while (!quitRequested)
@@ -229,7 +233,10 @@ public sealed class Runtime
             double now = Backend.Now;
             bool drawn = Frame(now - last);
             last = now;
-            if (!drawn) Backend.Idle(IdleBudget(pollInterval));
+            if (firstFramePresented != null && framesPresented > 0) { firstFramePresented(); firstFramePresented = null; }
+            if (drawn) continue;
+            double paced = now + frameInterval - Backend.Now;
+            Backend.Idle(Math.Max(IdleBudget(frameInterval), paced));
         }
     }
 }

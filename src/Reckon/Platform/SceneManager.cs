@@ -65,13 +65,14 @@ public sealed class SceneManager
         if (!activeScene.roots.Remove(root)) persistentRoots.Remove(root);
     }
 
+    /// <summary>Keeps the object and its children across loads; a child is first lifted to the root.</summary>
     internal void MakePersistent(GameObject obj)
     {
-        var root = obj.root;
-        if (root.persistent) return;
-        activeScene.roots.Remove(root);
-        MarkPersistent(root);
-        persistentRoots.Add(root);
+        if (obj.persistent) return;
+        if (obj.parent != null) obj.SetParent(null);
+        activeScene.roots.Remove(obj);
+        MarkPersistent(obj);
+        persistentRoots.Add(obj);
     }
 
     private static void MarkPersistent(GameObject o)

@@ -34,7 +34,7 @@ public abstract class LabelBase : Graphic
     public void SetText(ref LabelText value)
     {
         if (value.Span.SequenceEqual(content)) return;
-        text = new string(value.Span);
+        text = ShortTexts.Get(value.Span);
     }
 
     private protected abstract void BuildRuns(string source, List<TextRun> into);

@@ -22,8 +22,11 @@ public abstract class LayoutGroup : Component
     internal void Arrange(RectF own)
     {
         items.Clear();
-        foreach (var c in gameObject.Children)
+        for (int i = 0; i < gameObject.childCount; i++)
+        {
+            var c = gameObject.GetChild(i);
             if (c.activeSelf && c.GetComponent<LayoutElement>() is not { ignoreLayout: true }) items.Add(c);
+        }
         var content = new RectF(own.x + paddingLeft, own.y + paddingTop,
             MathF.Max(0, own.width - paddingLeft - paddingRight), MathF.Max(0, own.height - paddingTop - paddingBottom));
         Arrange(own, content, items);

@@ -66,7 +66,7 @@ internal sealed class TextLayout
             }
             float size = MathF.Round(px * r.sizeFactor);
             float rw = r.length == 0 ? 0 : backend.MeasureText(text.AsSpan(r.start, r.length), size, weight);
-            float top = y + LineBox(px) * 0.1f - px * r.raise + (px - size) * (r.raise > 0 ? 0 : 0.8f);
+            float top = y - px * r.raise + (px - size) * (r.raise > 0 ? 0 : 0.8f);
             placed.Add(new Placed { start = r.start, length = r.length, offset = new Vector2(x, top), size = size, underline = r.underline, width = rw });
             x += rw;
         }

@@ -119,8 +119,9 @@ public sealed class UiSystem
         if (!o.activeSelf || o.isDestroyed) return;
         var r = o.rectTransform.worldRect;
         if (clipStack.Count > 0 && !clipStack[^1].Contains(p)) return;
-        foreach (var c in o.Components)
-            if (c is Graphic { enabled: true, raycastTarget: true } && r.Contains(p)) { lastHit = o; break; }
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { enabled: true, raycastTarget: true } && r.Contains(p)) { lastHit = o; break; }
         bool masked = o.GetComponent<Mask>() is { enabled: true };
         if (masked) clipStack.Add(clipStack.Count > 0 ? clipStack[^1].Intersect(r) : r);
         for (int i = 0; i < o.childCount; i++) HitNode(o.GetChild(i), p);
@@ -149,12 +150,12 @@ public sealed class UiSystem
             case InputKind.PointerMove: Move(e.position); break;
             case InputKind.PointerDown: Move(e.position); Down(e.position); break;
             case InputKind.PointerUp: Move(e.position); Up(e.position); break;
-            case InputKind.Wheel:
-                Send<IScrollHandler>(HandlerOf<IScrollHandler>(HitTest(e.position)), h => h.OnScroll(e.wheel));
-                break;
+            case InputKind.Wheel: Wheel(e.position, e.wheel); break;
             case InputKind.KeyDown: Key(e.key, e.shift); break;
         }
     }
+
+    private void Wheel(Vector2 p, float amount) => Send<IScrollHandler>(HandlerOf<IScrollHandler>(HitTest(p)), h => h.OnScroll(amount));
 
     private void Move(Vector2 p)
     {

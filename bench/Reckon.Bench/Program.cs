@@ -1,0 +1,11 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Running;
+using Reckon.Bench;
+
+if (args.Length > 0 && args[0] == "--quick")
+    return QuickRun.Run(args.AsSpan(1));
+
+// Results go next to the binaries unless --artifacts says otherwise.
+var config = DefaultConfig.Instance.WithArtifactsPath(Path.Combine(AppContext.BaseDirectory, "BenchmarkDotNet.Artifacts"));
+BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args, config);
+return 0;

@@ -1,0 +1,112 @@
+using Reckon.Platform;
+
+namespace Reckon.Bench;
+
+/// <summary>
+/// The addition scene on the headless backend with a question showing, stepped at 60 frames
+/// a second. Keeps the question from running out so idle frames stay idle.
+/// </summary>
+public sealed class QuestionScene
+{
+    public const double Step = 1.0 / 60;
+    public const int AdditionScene = 4;
+
+    /// <summary>The timer is put back to the full time before it can reach zero.</summary>
+    private const int RefillBelow = 3;
+
+    private readonly Answer[] answers;
+
+    public QuestionScene()
+    {
+        // Texts of drawn frames are a test aid; recording them would copy every drawn string.
+        Backend = new HeadlessBackend(540, 960) { RecordTexts = false };
+        Runtime = ReckonApp.Start(Backend, new AppOptions { scene = AdditionScene, rangeMin = 1, rangeMax = 10, seed = 1 }, prefs: new MemoryPreferenceStore());
+        Frame();
+        Mode = GameMode.instance as StandardGameMode ?? throw new InvalidOperationException("scene 4 has no standard mode");
+        answers = new Answer[Mode.answerButtons.Count];
+        for (int i = 0; i < answers.Length; i++)
+            answers[i] = Mode.answerButtons[i].GetComponent<Answer>() ?? throw new InvalidOperationException("answer button without Answer");
+        if (!QuestionShowing) throw new InvalidOperationException("no question showing after start");
+    }
+
+    public HeadlessBackend Backend { get; }
+    public Runtime Runtime { get; }
+    public StandardGameMode Mode { get; }
+
+    public bool QuestionShowing => Mode.gameScreen.activeSelf && !Mode.endScreen.activeSelf && Mode.currentLvl > 0 && Mode.currentTime > 0;
+
+    /// <summary>One frame of real time; returns whether it was presented.</summary>
+    public bool Frame()
+    {
+        Backend.Now += Step;
+        return Runtime.Frame(Step);
+    }
+
+    /// <summary>
+    /// Puts the timer back to the full time when it gets low. The countdown still ticks once a
+    /// second, so the timer text and dial change as in play.
+    /// </summary>
+    public void KeepQuestionAlive()
+    {
+        if (Mode.currentTime < RefillBelow) Mode.currentTime = Mode.timeTillEnd;
+    }
+
+    /// <summary>
+    /// Queues a pointer move over the first answer button, one pixel to and fro, so every frame
+    /// has a real move while the hovered button stays the same.
+    /// </summary>
+    public void QueueHoverMove()
+    {
+        var c = Mode.answerButtons[0].rectTransform.worldRect.center;
+        hoverShift = !hoverShift;
+        Backend.Enqueue(InputEvent.Move(c.X + (hoverShift ? 1 : 0), c.Y));
+    }
+
+    private bool hoverShift;
+
+    /// <summary>Runs frames for a while so layouts, caches and the JIT settle.</summary>
+    public void Warm(int frames)
+    {
+        for (int i = 0; i < frames; i++) { KeepQuestionAlive(); Frame(); }
+    }
+
+    /// <summary>
+    /// Clicks the correct button, then runs frames until the next question shows.
+    /// Returns the frames it took.
+    /// </summary>
+    public int AnswerAndNextQuestion()
+    {
+        StayInLevel();
+        int level = Mode.currentLvl;
+        CorrectButton().Click();
+        int frames = 0;
+        while (Mode.currentLvl == level)
+        {
+            Frame();
+            if (++frames > MaxFramesToNextQuestion) throw new InvalidOperationException("no next question after the answer pause");
+        }
+        return frames;
+    }
+
+    /// <summary>
+    /// Before the last question of the level is answered (which would open the end screen),
+    /// goes back to the first one and empties the level's lists as a new level would.
+    /// </summary>
+    public void StayInLevel()
+    {
+        if (Mode.currentLvl < Mode.lvlsAmount) return;
+        Mode.currentLvl = 1;
+        Mode.equationList.Clear();
+        Mode.correctAnswerList.Clear();
+    }
+
+    /// <summary>The answer pause in frames, with slack.</summary>
+    public static int MaxFramesToNextQuestion => (int)Math.Ceiling(Answer.PauseSeconds / Step) + 5;
+
+    public Button CorrectButton()
+    {
+        for (int i = 0; i < answers.Length; i++)
+            if (answers[i].isCorrentAnswer) return Mode.answerButtons[i];
+        throw new InvalidOperationException("no button holds the correct answer");
+    }
+}

@@ -1,0 +1,225 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using Reckon.Platform;
+
+namespace Reckon.Bench;
+
+/// <summary>
+/// A fast check without BenchmarkDotNet: idle frames of the question screen after a warm-up,
+/// with the median time and the bytes allocated per frame, and where the time and bytes go; then
+/// the same with the pointer moving, and correct answers up to the next question.
+/// Options: --frames N, --warm-ms N, --strict (exit code 2 when idle or hover frames allocate).
+/// </summary>
+public static class QuickRun
+{
+    public static int Run(ReadOnlySpan<string> args)
+    {
+        int frames = 10_000, warmMs = 1000;
+        bool strict = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--warm-ms" when i + 1 < args.Length: warmMs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--strict": strict = true; break;
+                default: Console.Error.WriteLine($"unknown option {args[i]}"); return 1;
+            }
+        }
+        if (typeof(ReckonApp).Assembly.GetCustomAttribute<DebuggableAttribute>() is { IsJITOptimizerDisabled: true })
+            Console.WriteLine("warning: Reckon is a Debug build; run with -c Release for real numbers");
+
+        long idleBytes = Frames("idle frames of the addition question screen", frames, warmMs, hover: false);
+        if (idleBytes < 0) return 1;
+        Phases(frames);
+        long hoverBytes = Frames("the same frames with the pointer moving over an answer button", frames, warmMs, hover: true);
+        if (hoverBytes < 0) return 1;
+        Answers(200, warmMs);
+        return strict && (idleBytes > 0 || hoverBytes > 0) ? 2 : 0;
+    }
+
+    /// <summary>Measures frames of one question after a warm-up; returns the bytes allocated, or -1 when the question changed.</summary>
+    private static long Frames(string title, int frames, int warmMs, bool hover)
+    {
+        var scene = new QuestionScene();
+        int level = scene.Mode.currentLvl;
+        string question = scene.Mode.equationText.text;
+        // Long enough in wall time for the tiered JIT to reach its optimised code.
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < warmMs)
+            for (int i = 0; i < 600; i++) { if (hover) scene.QueueHoverMove(); scene.KeepQuestionAlive(); scene.Frame(); }
+
+        var ticks = new long[frames];
+        int presented = 0, allocatingFrames = 0;
+        long presentedBytes = 0;
+        var cpu0 = Environment.CpuUsage.TotalTime;
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            long t = Stopwatch.GetTimestamp();
+            if (hover) scene.QueueHoverMove();
+            scene.KeepQuestionAlive();
+            bool drawn = scene.Frame();
+            ticks[i] = Stopwatch.GetTimestamp() - t;
+            long d = GC.GetAllocatedBytesForCurrentThread() - b;
+            if (drawn) { presented++; presentedBytes += d; }
+            if (d > 0) allocatingFrames++;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        var cpu = Environment.CpuUsage.TotalTime - cpu0;
+
+        if (!scene.QuestionShowing || scene.Mode.currentLvl != level || scene.Mode.equationText.text != question)
+        {
+            Console.Error.WriteLine("the question changed during the run; the numbers are not of idle frames");
+            return -1;
+        }
+
+        Array.Sort(ticks);
+        double Us(long t) => t * 1e6 / Stopwatch.Frequency;
+        Console.WriteLine($"{title}: {frames} measured after {warm.ElapsedMilliseconds} ms of warm-up");
+        Console.WriteLine($"  median    {Us(ticks[frames / 2]),9:F2} us/frame");
+        Console.WriteLine($"  mean      {Us(ticks.Sum()) / frames,9:F2} us/frame   (process CPU {cpu.TotalMicroseconds / frames:F2} us/frame)");
+        Console.WriteLine($"  p99       {Us(ticks[(int)(frames * 0.99)]),9:F2} us/frame");
+        Console.WriteLine($"  presented {presented} of {frames} frames (the timer's tick once a second)");
+        Console.WriteLine($"  allocated {bytes / (double)frames,9:F2} bytes/frame   ({bytes} bytes in {allocatingFrames} frames, {presentedBytes} of them in presented frames)");
+        return bytes;
+    }
+
+    /// <summary>Correct answers each followed by frames up to the next question: time and bytes, split by part.</summary>
+    private static void Answers(int count, int warmMs)
+    {
+        var scene = new QuestionScene();
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < warmMs) scene.AnswerAndNextQuestion();
+        var ticks = new long[count];
+        long clickBytes = 0, pauseBytes = 0, nextBytes = 0;
+        int frames = 0;
+        for (int i = 0; i < count; i++)
+        {
+            scene.StayInLevel();
+            int level = scene.Mode.currentLvl;
+            long t = Stopwatch.GetTimestamp();
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            scene.CorrectButton().Click();
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            clickBytes += a - b;
+            while (scene.Mode.currentLvl == level)
+            {
+                b = GC.GetAllocatedBytesForCurrentThread();
+                scene.Frame();
+                frames++;
+                a = GC.GetAllocatedBytesForCurrentThread();
+                if (scene.Mode.currentLvl == level) pauseBytes += a - b; else nextBytes += a - b;
+            }
+            ticks[i] = Stopwatch.GetTimestamp() - t;
+        }
+        Array.Sort(ticks);
+        Console.WriteLine($"correct answer to next question: {count} answers, {frames / (double)count:F1} frames each");
+        Console.WriteLine($"  median    {ticks[count / 2] * 1e6 / Stopwatch.Frequency,9:F2} us/answer");
+        Console.WriteLine($"  allocated {(clickBytes + pauseBytes + nextBytes) / (double)count,9:F1} bytes/answer: click {clickBytes / (double)count:F1}, pause frames {pauseBytes / (double)count:F1}, frame of the next question {nextBytes / (double)count:F1}");
+    }
+
+    private static readonly string[] PhaseNames = ["time + input", "updates", "routines", "tweens", "layout", "draw list", "compare", "replay"];
+
+    /// <summary>
+    /// Runs the frame's steps one by one on a fresh scene, in the runtime's order, and reports the
+    /// median time of each and the bytes each allocates; the updates' bytes are split by component type.
+    /// </summary>
+    private static void Phases(int frames)
+    {
+        var scene = new QuestionScene();
+        scene.Warm(600);
+        var rt = scene.Runtime;
+        var events = new List<InputEvent>();
+        DrawList current = new(), last = new();
+        var ctx = new UiContext(scene.Backend);
+        int n = PhaseNames.Length;
+        var ticks = new long[n][];
+        for (int i = 0; i < n; i++) ticks[i] = new long[frames];
+        var bytes = new long[n];
+        var allocFrames = new int[n];
+        var updates = new Dictionary<Type, (long bytes, int frames)>();
+        var stack = new List<GameObject>();
+        int phase = 0;
+        long t0 = 0, b0 = 0;
+
+        void Begin(int p) { phase = p; b0 = GC.GetAllocatedBytesForCurrentThread(); t0 = Stopwatch.GetTimestamp(); }
+        void End(int f, long updateBytes = -1)
+        {
+            long t = Stopwatch.GetTimestamp() - t0;
+            // The updates' tally allocates itself, so their bytes are the sum of the updates alone.
+            long d = updateBytes >= 0 ? updateBytes : GC.GetAllocatedBytesForCurrentThread() - b0;
+            ticks[phase][f] = t;
+            if (d > 0) { bytes[phase] += d; allocFrames[phase]++; }
+        }
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            // The first pass only warms the steps' code paths.
+            Array.Clear(bytes); Array.Clear(allocFrames); updates.Clear();
+            for (int f = 0; f < frames; f++)
+            {
+                scene.KeepQuestionAlive();
+                scene.Backend.Now += QuestionScene.Step;
+                Begin(0);
+                rt.Time.Advance(QuestionScene.Step);
+                events.Clear();
+                scene.Backend.PollEvents(events);
+                End(f);
+
+                Begin(1);
+                long updateBytes = 0;
+                stack.Clear();
+                for (int i = rt.Scenes.RootCount - 1; i >= 0; i--) stack.Add(rt.Scenes.RootAt(i));
+                while (stack.Count > 0)
+                {
+                    var o = stack[^1];
+                    stack.RemoveAt(stack.Count - 1);
+                    if (!o.activeSelf || o.isDestroyed) continue;
+                    var comps = o.Components;
+                    for (int i = 0; i < comps.Count; i++)
+                    {
+                        var c = comps[i];
+                        if (!c.isActiveAndEnabled || !c.started) continue;
+                        long b = GC.GetAllocatedBytesForCurrentThread();
+                        c.Update();
+                        long d = GC.GetAllocatedBytesForCurrentThread() - b;
+                        if (d <= 0) continue;
+                        updateBytes += d;
+                        var (sum, k) = updates.GetValueOrDefault(c.GetType());
+                        updates[c.GetType()] = (sum + d, k + 1);
+                    }
+                    for (int i = o.childCount - 1; i >= 0; i--) stack.Add(o.GetChild(i));
+                }
+                End(f, updateBytes);
+
+                Begin(2); rt.Routines.Tick(); End(f);
+                Begin(3); rt.Tweens.Tick(); End(f);
+                Begin(4); rt.Ui.Layout(scene.Backend.PixelSize); End(f);
+                Begin(5); rt.Ui.BuildDrawList(current, ctx); End(f);
+                Begin(6); bool changed = !current.SameAs(last); End(f);
+                Begin(7);
+                if (changed)
+                {
+                    scene.Backend.BeginFrame(rt.Ui.background);
+                    current.Replay(scene.Backend);
+                    scene.Backend.EndFrame();
+                    (current, last) = (last, current);
+                }
+                End(f);
+            }
+        }
+
+        double Us(long t) => t * 1e6 / Stopwatch.Frequency;
+        Console.WriteLine($"  where, over {frames} frames stepped one part at a time (median us, bytes):");
+        for (int i = 0; i < n; i++)
+        {
+            Array.Sort(ticks[i]);
+            Console.WriteLine($"    {PhaseNames[i],-28} {Us(ticks[i][frames / 2]),7:F2} us {bytes[i],9} bytes in {allocFrames[i],5} frames");
+        }
+        foreach (var (type, (sum, k)) in updates)
+            Console.WriteLine($"      {type.Name + ".Update",-26} {"",10} {sum,9} bytes in {k,5} frames");
+    }
+}

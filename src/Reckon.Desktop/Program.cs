@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using Reckon.Platform;
+
+namespace Reckon.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var started = StartTime();
+        if (!CommandLine.TryParse(args, out AppOptions options, out string error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.help) { Console.WriteLine(CommandLine.Usage); return 0; }
+
+        var log = new DebugLog();
+        log.AddSink(Console.Out);
+        try
+        {
+            using var backend = new RaylibBackend(options.width, options.height, options.fullscreen, msaa: options.msaa, warn: log.Log);
+            var runtime = ReckonApp.Start(backend, options, log);
+            runtime.Backend.SetTitle(ReckonApp.Title);
+            var gameFilter = runtime.keyFilter;
+            runtime.keyFilter = key =>
+            {
+                if (key != Key.F11) return gameFilter?.Invoke(key) ?? false;
+                runtime.Backend.ToggleFullscreen();
+                return true;
+            };
+            runtime.Run(firstFramePresented: () => log.Log($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms"));
+            return 0;
+        }
+        catch (Exception e)
+        {
+            log.Log($"fatal: {e}");
+            return 1;
+        }
+    }
+
+    /// <summary>When the process started, so start-up time includes the .NET host.</summary>
+    private static DateTime StartTime()
+    {
+        try { return Process.GetCurrentProcess().StartTime; }
+        catch (Exception) { return DateTime.Now; }
+    }
+}

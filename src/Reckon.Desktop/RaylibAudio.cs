@@ -1,0 +1,68 @@
+using Raylib_cs;
+
+namespace Reckon.Desktop;
+
+/// <summary>
+/// The audio device and the loaded clips. Each clip keeps a few aliases sharing its samples,
+/// so the same clip can overlap itself.
+/// </summary>
+internal sealed class RaylibAudio : IDisposable
+{
+    public const int VoicesPerClip = 4;
+
+    private readonly List<Sound[]> clips = new();
+    private readonly List<int> nextVoice = new();
+
+    public RaylibAudio()
+    {
+        try { Raylib.InitAudioDevice(); available = Raylib.IsAudioDeviceReady(); }
+        catch (Exception) { available = false; }
+    }
+
+    private readonly bool available;
+    public bool Available => available;
+
+    /// <summary>A handle for <see cref="Play"/>, or -1 without a device or when the clip does not load.</summary>
+    public int Load(short[] samples, int sampleRate)
+    {
+        if (!available || samples.Length == 0 || sampleRate <= 0) return -1;
+        var wave = Raylib.LoadWaveFromMemory(".wav", WavFile.Mono16(samples, sampleRate));
+        if (!Raylib.IsWaveValid(wave)) return -1;
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        if (!Raylib.IsSoundValid(sound)) return -1;
+        var voices = new Sound[VoicesPerClip];
+        voices[0] = sound;
+        for (int i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(sound);
+        clips.Add(voices);
+        nextVoice.Add(0);
+        return clips.Count - 1;
+    }
+
+    public void Play(int clip, float gain)
+    {
+        if (!available || (uint)clip >= (uint)clips.Count) return;
+        var voices = clips[clip];
+        // A free voice if there is one, else the one that started longest ago.
+        int start = nextVoice[clip], pick = start;
+        for (int k = 0; k < voices.Length; k++)
+        {
+            int v = (start + k) % voices.Length;
+            if (!Raylib.IsSoundPlaying(voices[v])) { pick = v; break; }
+        }
+        nextVoice[clip] = (pick + 1) % voices.Length;
+        Raylib.SetSoundVolume(voices[pick], MathF.Max(0, gain));
+        Raylib.PlaySound(voices[pick]);
+    }
+
+    public void Dispose()
+    {
+        foreach (var voices in clips)
+        {
+            for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
+            Raylib.UnloadSound(voices[0]);
+        }
+        clips.Clear();
+        if (available) Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Text;
+
+namespace Reckon.Tests.EndToEnd;
+
+/// <summary>A window capture as RGB pixels, read through ImageMagick's plain PPM output.</summary>
+public sealed class Screenshot
+{
+    private readonly byte[] rgb;
+    public int Width { get; }
+    public int Height { get; }
+
+    private Screenshot(int w, int h, byte[] rgb) { Width = w; Height = h; this.rgb = rgb; }
+
+    public static Screenshot Capture(string display, string window, string savePath)
+    {
+        Tools.Run(display, "import", "-window", window, savePath);
+        var ppm = Tools.RunBinary(display, "convert", savePath, "-depth", "8", "ppm:-");
+        return Parse(ppm);
+    }
+
+    private static Screenshot Parse(byte[] ppm)
+    {
+        int pos = 0;
+        string Token()
+        {
+            while (char.IsWhiteSpace((char)ppm[pos])) pos++;
+            int start = pos;
+            while (!char.IsWhiteSpace((char)ppm[pos])) pos++;
+            return Encoding.ASCII.GetString(ppm, start, pos - start);
+        }
+        if (Token() != "P6") throw new FormatException("not a binary PPM");
+        int w = int.Parse(Token()), h = int.Parse(Token());
+        Token();
+        pos++;
+        return new Screenshot(w, h, ppm[pos..(pos + w * h * 3)]);
+    }
+
+    public (byte r, byte g, byte b) Pixel(int x, int y)
+    {
+        int i = (y * Width + x) * 3;
+        return (rgb[i], rgb[i + 1], rgb[i + 2]);
+    }
+
+    /// <summary>Share of pixels in a box within <paramref name="tolerance"/> of a colour.</summary>
+    public double Share(int x, int y, int w, int h, (byte r, byte g, byte b) color, int tolerance = 24)
+    {
+        int hits = 0, total = 0;
+        for (int yy = Math.Max(0, y); yy < Math.Min(Height, y + h); yy++)
+            for (int xx = Math.Max(0, x); xx < Math.Min(Width, x + w); xx++)
+            {
+                var p = Pixel(xx, yy);
+                total++;
+                if (Math.Abs(p.r - color.r) <= tolerance && Math.Abs(p.g - color.g) <= tolerance && Math.Abs(p.b - color.b) <= tolerance) hits++;
+            }
+        return total == 0 ? 0 : hits / (double)total;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Text.RegularExpressions;
+
+namespace Reckon.Tests.EndToEnd;
+
+/// <summary>The real executable in a real window, driven by real X input events.</summary>
+[Collection("Window")]
+[Trait("Category", "EndToEnd")]
+public sealed class WindowTests(XDisplay display) : IDisposable
+{
+    private readonly string profile = Path.Combine(Path.GetTempPath(), "reckon-e2e-profile-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true); }
+
+    private static readonly Regex Question = new(@"^level (\d+) question (\d+)/(\d+): (.*) buttons (.*) correct (\d)$");
+
+    [Fact]
+    public void A_level_played_by_clicks_ends_in_the_review_and_continues_to_level_two()
+    {
+        using var game = new GameProcess(display, profile, "--scene", "4", "--range", "1", "10", "--seed", "5");
+        var buttons = Layouts.Centers(4, "Answer1", "Answer2", "Answer3", "Answer4", "Answer5");
+        var end = Layouts.CentersOn(4, "EndScreen", "AnswersButton", "ContinueButton");
+        var review = Layouts.CentersOn(4, "AnswersPlaceholder", "BackButton", "AnswersPanel");
+
+        int right = 0;
+        for (int k = 1; k <= 10; k++)
+        {
+            var q = Question.Match(game.WaitFor($@"^level 1 question {k}/10: "));
+            int correct = int.Parse(q.Groups[6].Value);
+            bool answerRight = k % 3 != 0;
+            int press = answerRight ? correct : correct % 5 + 1;
+            game.Click(buttons[$"Answer{press}"]);
+            game.WaitFor($@"^pressed Answer{press}: {(answerRight ? "correct" : "wrong")}");
+            if (answerRight) right++;
+        }
+        game.WaitFor($@"^level 1 complete: {right} correct, {10 - right} wrong, \d+ s$");
+        Thread.Sleep(600); // let the end card finish growing into view
+        var shot = game.Capture("end-screen");
+        var cont = end["ContinueButton"];
+        Assert.True(shot.Share((int)cont.X - 40, (int)cont.Y - 10, 80, 20, Layouts.Rgb(FeedbackColors.Green)) > 0.5, "the Continue button shows in lime");
+
+        game.Click(end["AnswersButton"]);
+        game.WaitFor(@"^review shows 10 rows$");
+        Thread.Sleep(300);
+        shot = game.Capture("review");
+        var panel = review["AnswersPanel"];
+        // Ten rows with a mark each: lime ticks and orange crosses both show in the list.
+        Assert.True(shot.Share(60, (int)panel.Y - 300, 440, 600, Layouts.Rgb(FeedbackColors.Orange), 30) > 0.0005, "wrong marks are drawn");
+        Assert.True(shot.Share(60, (int)panel.Y - 300, 440, 600, Layouts.Rgb(FeedbackColors.Green), 30) > 0.001, "correct marks are drawn");
+
+        game.Click(review["BackButton"]);
+        Thread.Sleep(200);
+        game.Key("Return");
+        game.WaitFor(@"^level 2 question 1/10: ");
+        Assert.False(game.HasExited);
+    }
+
+    [Fact]
+    public void A_fresh_profile_starts_in_the_mixed_mode_and_the_menu_starts_addition_as_scholar()
+    {
+        var menu = Layouts.Centers(1, "Scholar", "Addition");
+        using (var game = new GameProcess(display, profile))
+        {
+            game.WaitFor(@"^scene 2 loaded$");
+            var first = Question.Match(game.WaitFor(@"^level 1 question 1/10: "));
+            Assert.Matches(@"^[1-9] [-+*:] [1-9] = \?$", first.Groups[4].Value);
+
+            game.Key("Escape");
+            game.WaitFor(@"^scene 1 loaded$");
+            Thread.Sleep(200);
+            game.Click(menu["Scholar"]);
+            game.WaitFor(@"^difficulty Scholar$");
+            game.Click(menu["Addition"]);
+            game.WaitFor(@"^scene 4 loaded$");
+            var q = Question.Match(game.WaitFor(@"^level 1 question 1/10: "));
+            var numbers = q.Groups[4].Value.Split(' ');
+            Assert.InRange(int.Parse(numbers[0]), 2, 20);
+            Assert.InRange(int.Parse(numbers[2]), 2, 20);
+
+            // The same by keyboard: back, the Scholar key, arrows to Addition, Enter.
+            game.Key("Escape");
+            game.WaitFor(@"^scene 1 loaded$");
+            game.Key("2");
+            game.WaitFor(@"^difficulty Scholar$");
+            game.Key("Down"); game.Key("Down"); game.Key("Right");
+            game.Key("Return");
+            game.WaitFor(@"^scene 4 loaded$");
+        }
+        using (var again = new GameProcess(display, profile))
+        {
+            again.WaitFor(@"^scene 1 loaded$");
+            Assert.DoesNotContain("scene 2 loaded", again.Log);
+        }
+    }
+}
