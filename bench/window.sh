@@ -21,7 +21,7 @@ for run in 1 2 3; do
   pid=$!
   for _ in $(seq 100); do grep -q "first frame presented" "$log" && break; sleep 0.1; done
   start=$(sed -n 's/^first frame presented after \([0-9]*\) ms$/\1/p' "$log")
-  sleep 2
+  sleep 5   # past start-up work (JIT tiering)
   t0=$(awk '{print $14+$15}' /proc/$pid/stat)
   sleep 10
   t1=$(awk '{print $14+$15}' /proc/$pid/stat)

@@ -15,6 +15,12 @@ public sealed class Runtime
     private DrawList current = new(), presented = new();
     private readonly UiContext uiContext;
     private bool forceRedraw = true;
+    private double lastInputAt;
+
+    /// <summary>Seconds without input after which a waiting frame loop polls at the slower rate.</summary>
+    public const double QuietAfter = 2.0;
+    /// <summary>Input poll interval once the player has been still for a while.</summary>
+    public const double QuietPollInterval = 1.0 / 30;
     private bool quit;
 
     public Runtime(IBackend backend, int seed = 0, IPreferenceStore? prefs = null, DebugLog? log = null)
@@ -137,6 +143,7 @@ public sealed class Runtime
 
         events.Clear();
         Backend.PollEvents(events);
+        if (events.Count > 0) lastInputAt = Time.realtime;
         foreach (var e in events)
         {
             if (e.kind is InputKind.Resized or InputKind.Exposed) { forceRedraw = true; continue; }
@@ -235,8 +242,10 @@ public sealed class Runtime
             last = now;
             if (firstFramePresented != null && framesPresented > 0) { firstFramePresented(); firstFramePresented = null; }
             if (drawn) continue;
-            double paced = now + frameInterval - Backend.Now;
-            Backend.Idle(Math.Max(IdleBudget(frameInterval), paced));
+            // A still player is polled less often; the first event brings back the full rate.
+            double interval = Time.realtime - lastInputAt > QuietAfter ? Math.Max(frameInterval, QuietPollInterval) : frameInterval;
+            double paced = now + interval - Backend.Now;
+            Backend.Idle(Math.Max(IdleBudget(interval), paced));
         }
     }
 }
