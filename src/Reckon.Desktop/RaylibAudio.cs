@@ -15,6 +15,7 @@ internal sealed class RaylibAudio : IDisposable
 
     public RaylibAudio()
     {
+        AlsaQuiet.Apply();
         try { Raylib.InitAudioDevice(); available = Raylib.IsAudioDeviceReady(); }
         catch (Exception) { available = false; }
     }
