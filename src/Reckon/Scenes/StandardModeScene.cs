@@ -172,7 +172,7 @@ public static class StandardModeScene
         viewport.AddComponent<Mask>();
         viewport.AddComponent<ScrollView>();
         rows = viewport.CreateChild("AnswersPanel");
-        rows.AddComponent<VerticalLayout>(v => { v.spacing = 10; v.fitHeight = true; });
+        rows.AddComponent<VerticalLayout>(v => { v.spacing = 10; v.fitHeight = true; v.paddingRight = 14; });
 
         back = UiKit.Button(card, "BackButton", "Back", ButtonStyle.Secondary, Key.Backspace, "⌫", fontSize: 30);
         back.rectTransform.Region(0, 1, 1, 1).Inset(28, -92, 28, 24);
