@@ -17,12 +17,16 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibInput input = new();
     private readonly List<RectF> clips = new();
     private readonly long startTicks = Stopwatch.GetTimestamp();
+    /// <summary>Null when the GL cannot run the shape shader: shapes are then plain meshes.</summary>
+    private readonly SmoothShapes? smooth;
     private bool inputPolledByPresent;
+    private Color? pendingClear;
     private float dpi;
 
-    /// <param name="msaa">Ask for 4x multisampling: smooth shape edges at some GPU cost.</param>
+    /// <param name="msaa">Ask for 4x multisampling. Shapes are smooth without it (drawn by a shader);
+    /// it only matters where that shader is unavailable, at a large cost on software GL.</param>
     /// <param name="warn">Receives the rare warnings of the backend itself (missing glyphs).</param>
-    public RaylibBackend(int width, int height, bool fullscreen = false, bool msaa = true, Action<string>? warn = null)
+    public RaylibBackend(int width, int height, bool fullscreen = false, bool msaa = false, Action<string>? warn = null)
     {
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -40,6 +44,8 @@ public sealed class RaylibBackend : IBackend
         {
             fonts = new RaylibFonts(warn);
             audio = new RaylibAudio();
+            smooth = SmoothShapes.TryLoad(out string? shaderProblem);
+            if (shaderProblem != null) warn?.Invoke($"shapes: {shaderProblem}; drawing them as meshes{(msaa ? "" : " with hard edges")}");
         }
         catch
         {
@@ -90,13 +96,17 @@ public sealed class RaylibBackend : IBackend
     public void BeginFrame(Color background)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRl(background));
+        smooth?.Begin();
         clips.Clear();
+        // Cleared when the first thing is drawn, so a window-sized backdrop can be the clear itself.
+        pendingClear = background;
     }
 
     public void EndFrame()
     {
+        ClearIfPending();
         if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
+        smooth?.End();
         Raylib.EndDrawing();
         inputPolledByPresent = true;
     }
@@ -106,63 +116,78 @@ public sealed class RaylibBackend : IBackend
     public void FillRect(RectF r, float radius, Color color)
     {
         if (r.width <= 0 || r.height <= 0) return;
-        var rec = ToRl(r);
-        float m = MathF.Min(r.width, r.height);
-        if (radius > 0.5f) Raylib.DrawRectangleRounded(rec, MathF.Min(1, 2 * radius / m), CornerSegments(radius), ToRl(color));
-        else Raylib.DrawRectangleRec(rec, ToRl(color));
+        if (CoversWindow(r, radius, color))
+        {
+            // It hides everything before it: a clear instead of shading every pixel.
+            if (pendingClear == null) { Rlgl.DrawRenderBatchActive(); Clear(color); }
+            else pendingClear = color;
+            return;
+        }
+        ClearIfPending();
+        if (smooth != null) smooth.Rect(r.x, r.y, r.width, r.height, radius, 0, ToRl(color));
+        else MeshShapes.FillRect(ToRl(r), radius, ToRl(color));
     }
+
+    private void ClearIfPending()
+    {
+        if (pendingClear is not { } c) return;
+        pendingClear = null;
+        Clear(c);
+    }
+
+    /// <summary>Clears the colour only: nothing tests depth, and clearing it too costs as much again on software GL.</summary>
+    private static void Clear(Color c)
+    {
+        Rlgl.DisableDepthMask();
+        Raylib.ClearBackground(ToRl(c));
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Whether the rectangle is opaque, square-cornered, unclipped and covers the whole window.</summary>
+    private bool CoversWindow(RectF r, float radius, Color color) =>
+        clips.Count == 0 && radius <= 0 && color.A8 == 255
+        && r.x <= 0 && r.y <= 0 && r.xMax >= Raylib.GetRenderWidth() && r.yMax >= Raylib.GetRenderHeight();
 
     /// <summary>The stroke lies inside the rectangle: its outer edge is the rectangle's edge.</summary>
     public void StrokeRect(RectF r, float radius, float thickness, Color color)
     {
         if (r.width <= 0 || r.height <= 0 || thickness <= 0) return;
+        ClearIfPending();
         float t = MathF.Min(thickness, MathF.Min(r.width, r.height) * 0.5f);
-        // Raylib draws the line outside the given rectangle.
-        var inner = r.Inset(t);
-        float innerRadius = MathF.Max(0, radius - t);
-        float m = MathF.Min(inner.width, inner.height);
-        float roundness = m > 0 ? MathF.Min(1, 2 * innerRadius / m) : 0;
-        Raylib.DrawRectangleRoundedLinesEx(ToRl(inner), roundness, CornerSegments(radius), t, ToRl(color));
+        if (smooth != null) smooth.Rect(r.x, r.y, r.width, r.height, radius, t, ToRl(color));
+        else MeshShapes.StrokeRect(ToRl(r), radius, t, ToRl(color));
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         if (radius <= 0) return;
-        Raylib.DrawCircleSector(center, radius, 0, 360, CircleSegments(radius, 360), ToRl(color));
+        ClearIfPending();
+        if (smooth != null) smooth.Circle(center, radius, ToRl(color));
+        else MeshShapes.FillCircle(center, radius, ToRl(color));
     }
 
     public void FillPie(Vector2 center, float radius, float startDeg, float endDeg, Color color)
     {
         if (radius <= 0 || startDeg == endDeg) return;
-        // Raylib measures from 3 o'clock, also clockwise on screen since y grows downwards.
-        Raylib.DrawCircleSector(center, radius, startDeg - 90, endDeg - 90, CircleSegments(radius, MathF.Abs(endDeg - startDeg)), ToRl(color));
+        ClearIfPending();
+        if (smooth != null) smooth.Pie(center, radius, startDeg, endDeg, ToRl(color));
+        else MeshShapes.FillPie(center, radius, startDeg, endDeg, ToRl(color));
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
         if (thickness <= 0) return;
-        var c = ToRl(color);
-        float r = thickness * 0.5f;
-        var d = to - from;
-        if (d.LengthSquared() < 1e-6f) { Raylib.DrawCircleSector(from, r, 0, 360, CircleSegments(r, 360), c); return; }
-        Raylib.DrawLineEx(from, to, thickness, c);
-        // Round caps as half discs beyond each end, so translucent lines do not double up.
-        float angle = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
-        int segs = CircleSegments(r, 180);
-        Raylib.DrawCircleSector(to, r, angle - 90, angle + 90, segs, c);
-        Raylib.DrawCircleSector(from, r, angle + 90, angle + 270, segs, c);
+        ClearIfPending();
+        if (smooth != null) smooth.Line(from, to, thickness, ToRl(color));
+        else MeshShapes.DrawLine(from, to, thickness, ToRl(color));
     }
-
-    private static int CornerSegments(float radius) => Math.Clamp((int)(radius / 2), 6, 24);
-
-    /// <summary>About one segment per 5 px of circumference, within bounds.</summary>
-    private static int CircleSegments(float radius, float sweepDeg) =>
-        Math.Max(4, (int)MathF.Ceiling(Math.Clamp(radius * 1.25f, 24, 180) * sweepDeg / 360f));
 
     // ---- clipping ----
 
     public void PushClip(RectF rect)
     {
+        // The scissor would limit the clear.
+        ClearIfPending();
         clips.Add(clips.Count > 0 ? clips[^1].Intersect(rect) : rect);
         Scissor(clips[^1]);
     }
@@ -186,6 +211,7 @@ public sealed class RaylibBackend : IBackend
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, FontWeight weight, Color color)
     {
+        ClearIfPending();
         fonts.Draw(text, topLeft, pixelSize, weight, ToRl(color));
     }
 
@@ -206,6 +232,7 @@ public sealed class RaylibBackend : IBackend
     public void Dispose()
     {
         fonts.Dispose();
+        smooth?.Dispose();
         audio.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

@@ -14,8 +14,8 @@ public sealed record AppOptions
     public int width { get; init; } = 540;
     public int height { get; init; } = 960;
     public bool fullscreen { get; init; }
-    /// <summary>Multisampled edges: smoother shapes at a cost that matters only without a GPU.</summary>
-    public bool msaa { get; init; } = true;
+    /// <summary>4x multisampling; shapes are anti-aliased without it, and it costs a lot on software rendering.</summary>
+    public bool msaa { get; init; }
     public bool help { get; init; }
     /// <summary>Log every question, answer and screen.</summary>
     public bool verbose { get; init; }

@@ -16,7 +16,7 @@ public static class CommandLine
           --size WxH          window size in pixels (default 540x960)
           --fullscreen        start in fullscreen (F11 toggles)
           --verbose           log every question, answer and screen
-          --no-msaa           no multisampling (cheaper on software rendering)
+          --msaa              4x multisampling (shapes are smooth without it)
           -h, --help          show this help
 
         Scenes: 2 Mixed operations, 4 Addition, 5 Subtraction, 6 Multiplication, 7 Division, ...
@@ -35,7 +35,7 @@ public static class CommandLine
                 case "-h" or "--help": options = options with { help = true }; break;
                 case "--fullscreen": options = options with { fullscreen = true }; break;
                 case "--verbose": options = options with { verbose = true }; break;
-                case "--no-msaa": options = options with { msaa = false }; break;
+                case "--msaa": options = options with { msaa = true }; break;
                 case "--scene":
                     if (!Int(args, ref i, a, out int scene, out error)) return false;
                     options = options with { scene = scene };
