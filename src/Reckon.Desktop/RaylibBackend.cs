@@ -59,8 +59,6 @@ public sealed class RaylibBackend : IBackend
     public bool CloseRequested => Raylib.WindowShouldClose();
     public double Now => Stopwatch.GetElapsedTime(startTicks).TotalSeconds;
     public bool AudioAvailable => audio.Available;
-    /// <summary>Font atlases currently loaded, for diagnostics.</summary>
-    public int FontAtlasCount => fonts.LoadedCount;
 
     // ---- input and timing ----
 

@@ -45,8 +45,6 @@ internal sealed class RaylibFonts : IDisposable
         set = new GlyphSet(faces);
     }
 
-    public int LoadedCount { get { int n = 0; foreach (var e in entries) if (e != null) n++; return n; } }
-
     public float Measure(ReadOnlySpan<char> text, float pixelSize, FontWeight weight)
     {
         if (pixelSize <= 0) return 0;

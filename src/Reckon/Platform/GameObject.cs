@@ -141,10 +141,6 @@ public sealed class GameObject
         if (wasActive != activeInHierarchy) PropagateActive(activeInHierarchy);
     }
 
-    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? -1;
-
-    public void SetAsLastSibling() { if (parent != null) { parent.children.Remove(this); parent.children.Add(this); } }
-
     internal void DestroyNow()
     {
         if (isDestroyed) return;

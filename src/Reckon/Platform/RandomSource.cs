@@ -13,8 +13,6 @@ public sealed class RandomSource
 
     public int seed { get; private set; }
 
-    public void Reseed(int newSeed) { seed = newSeed; rng = new Random(newSeed); }
-
     public int Range(int a, int b)
     {
         if (b == a) return a;

@@ -21,6 +21,4 @@ public readonly record struct RectF(float x, float y, float width, float height)
         float x1 = MathF.Min(xMax, o.xMax), y1 = MathF.Min(yMax, o.yMax);
         return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
-
-    public static RectF FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 }

@@ -215,9 +215,6 @@ public sealed class Runtime
     /// <summary>Forces the next frame to be drawn even if nothing changed.</summary>
     public void Invalidate() => forceRedraw = true;
 
-    /// <summary>The commands of the last presented frame.</summary>
-    public DrawList PresentedFrame => presented;
-
     /// <summary>Real seconds the loop may sleep before something needs a frame.</summary>
     public double IdleBudget(double pollInterval)
     {

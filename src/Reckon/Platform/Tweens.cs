@@ -21,9 +21,7 @@ public sealed class Tween
     internal readonly bool ignoreTimeScale;
     internal float elapsed;
     internal bool done;
-    internal Action? onComplete;
     public bool isDone => done;
-    public Tween OnComplete(Action action) { onComplete = action; return this; }
 }
 
 /// <summary>Value tweens from a start to an end value with exponential ease-out, attached to an object.</summary>
@@ -59,8 +57,6 @@ public sealed class TweenSystem
             if (t.owner == owner || (includeChildren && IsDescendant(t.owner, owner))) t.done = true;
     }
 
-    public bool IsTweening(GameObject owner) => tweens.Exists(t => !t.done && t.owner == owner);
-
     private static bool IsDescendant(GameObject o, GameObject ancestor)
     {
         for (var p = o.parent; p != null; p = p.parent) if (p == ancestor) return true;
@@ -78,7 +74,7 @@ public sealed class TweenSystem
             t.elapsed += t.ignoreTimeScale ? time.unscaledDeltaTime : time.deltaTime;
             float k = t.duration <= 0 ? 1f : Math.Min(1f, t.elapsed / t.duration);
             t.onUpdate(t.from + (t.to - t.from) * Ease.OutExpo(k));
-            if (k >= 1f) { t.done = true; t.onComplete?.Invoke(); }
+            if (k >= 1f) t.done = true;
         }
         tweens.RemoveAll(static t => t.done);
     }

@@ -23,7 +23,6 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public void RemoveListener(Action handler) => clickHandlers.Remove(handler);
 
     public bool isPressed => pressed || runtime.Time.realtime < flashUntil;
-    public bool isHovered => hovered;
 
     protected override void Awake() { targetGraphic ??= GetComponent<Graphic>(); }
 

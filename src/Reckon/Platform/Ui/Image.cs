@@ -27,8 +27,6 @@ public sealed class Image : Graphic
         {
             case SpriteShape.Rect:
             case SpriteShape.Rounded:
-            case SpriteShape.Pill:
-                if (sprite.shape == SpriteShape.Pill) radius = MathF.Min(r.width, r.height) * 0.5f;
                 if (fill < 1f && fillMethod == FillMethod.Radial)
                 {
                     list.Add(new DrawCommand(DrawKind.Pie, r, c, MathF.Min(r.width, r.height) * 0.5f, a0: 0, a1: 360 * fill));

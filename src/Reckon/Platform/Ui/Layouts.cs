@@ -17,8 +17,6 @@ public abstract class LayoutGroup : Component
     public float spacing;
     private readonly List<GameObject> items = new();
 
-    public LayoutGroup Padding(float all) { paddingLeft = paddingTop = paddingRight = paddingBottom = all; return this; }
-
     internal void Arrange(RectF own)
     {
         items.Clear();
@@ -61,26 +59,17 @@ public sealed class VerticalLayout : LayoutGroup
 {
     /// <summary>Grows or shrinks the object's own height to fit its children (for scroll content).</summary>
     public bool fitHeight;
-    /// <summary>Shares the height out equally instead of using the children's heights.</summary>
-    public bool expandHeight;
-    public VAlign childAlignment = VAlign.Top;
 
     protected override void Arrange(RectF own, RectF content, List<GameObject> children)
     {
         if (children.Count == 0) return;
         float total = spacing * (children.Count - 1);
-        float each = expandHeight ? MathF.Max(0, (content.height - total) / children.Count) : 0;
-        if (!expandHeight) foreach (var c in children) total += Preferred(c).Y; else total = content.height;
+        foreach (var c in children) total += Preferred(c).Y;
         if (fitHeight) FitOwnHeight(own, total + paddingTop + paddingBottom);
-        float y = content.y + (fitHeight || expandHeight ? 0 : childAlignment switch
-        {
-            VAlign.Middle => (content.height - total) * 0.5f,
-            VAlign.Bottom => content.height - total,
-            _ => 0,
-        });
+        float y = content.y;
         foreach (var c in children)
         {
-            float h = expandHeight ? each : Preferred(c).Y;
+            float h = Preferred(c).Y;
             Put(c, own, new RectF(content.x, y, content.width, h));
             y += h + spacing;
         }

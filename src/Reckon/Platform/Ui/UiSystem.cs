@@ -24,7 +24,6 @@ public sealed class UiSystem
     public Button? focused { get; private set; }
     /// <summary>Set by keyboard navigation, cleared by the mouse: the focus ring shows only for keyboard users.</summary>
     public bool focusVisible { get; private set; }
-    public Vector2 pointerPosition => lastPointer;
     public bool isPointerDown => pointerDown;
 
     // ---- layout ----
@@ -284,8 +283,6 @@ public sealed class UiSystem
         if (best != null) focused = best;
         focusVisible = true;
     }
-
-    public void SetFocus(Button? b, bool visible = true) { focused = b; focusVisible = visible && b != null; }
 
     internal void OnSceneChanged()
     {
