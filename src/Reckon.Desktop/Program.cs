@@ -18,9 +18,17 @@ public static class Program
 
         var log = new DebugLog();
         log.AddSink(Console.Out);
+        RaylibBackend backend;
+        try { backend = new RaylibBackend(options.width, options.height, options.fullscreen, msaa: options.msaa, warn: log.Log); }
+        catch (InvalidOperationException e)
+        {
+            // No display or no window: say so plainly, without a stack trace.
+            Console.Error.WriteLine($"Reckon cannot start: {e.Message}");
+            return 1;
+        }
+        using var owned = backend;
         try
         {
-            using var backend = new RaylibBackend(options.width, options.height, options.fullscreen, msaa: options.msaa, warn: log.Log);
             var runtime = ReckonApp.Start(backend, options, log);
             runtime.Backend.SetTitle(ReckonApp.Title);
             var gameFilter = runtime.keyFilter;
