@@ -33,7 +33,7 @@ public static class StandardModeScene
         var buttons = new List<Button>();
         for (int i = 0; i < AnswerButtonCount; i++) buttons.Add(AnswerButton(grid, i));
 
-        var end = EndScreen(canvas, out var correctText, out var wrongText, out var totalText, out var answersButton, out var continueButton);
+        var end = EndScreen(canvas, out var correctText, out var wrongText, out var totalText, out var answersButton, out _);
         var review = ReviewPanel(canvas, out var answerCorrectText, out var answerWrongText, out var answersPanel, out var backButton);
 
         var timer = TimerDial(top, out var timerText);
@@ -91,7 +91,7 @@ public static class StandardModeScene
     {
         var dial = bar.CreateChild("Timer");
         dial.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(84, 84), new Vector2(-134, 0));
-        var ring = dial.AddComponent<Image>(i => { i.color = Palette.Panel; i.sprite = new Sprite("dial", SpriteShape.Circle); i.raycastTarget = false; });
+        dial.AddComponent<Image>(i => { i.color = Palette.Panel; i.sprite = new Sprite("dial", SpriteShape.Circle); i.raycastTarget = false; });
         var fillObj = UiKit.Node(dial, "Fill");
         fillObj.AddComponent<Image>(i => { i.color = Palette.Accent; i.sprite = new Sprite("dial", SpriteShape.Circle); i.fillMethod = FillMethod.Radial; i.raycastTarget = false; });
         var inner = UiKit.Node(dial, "Inner");
@@ -99,7 +99,6 @@ public static class StandardModeScene
         inner.AddComponent<Image>(i => { i.color = Palette.Background; i.sprite = new Sprite("dial", SpriteShape.Circle); i.raycastTarget = false; });
         timerText = UiKit.Label(inner, "Seconds", "10", 34, Palette.Text, weight: FontWeight.Bold);
         timerText.rectTransform.Inset(6, 6, 6, 6);
-        _ = ring;
         return dial;
     }
 
