@@ -79,7 +79,12 @@ internal static class ShapeShader
             if (fragShape.z < 0.0)
             {
                 d = roundedBox(fragTexCoord, k.x);
-                if (k.y > 0.0) d = abs(d + 0.5 * k.y) - 0.5 * k.y;
+                if (k.y > 0.0)
+                {
+                    // The hole is a rounded box of its own: the stroke's width in, with what is left of the radius.
+                    float hr = max(k.x - k.y, 0.0);
+                    d = max(d, -roundedBox(fragTexCoord - k.x + k.y + hr, hr));
+                }
             }
             else d = pie(fragTexCoord, k.x, k.y);
             // Coverage of a pixel by an edge at distance d from its centre.
