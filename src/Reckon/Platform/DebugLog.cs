@@ -21,6 +21,4 @@ public sealed class DebugLog
         lines.Add(line);
         foreach (var s in sinks) { s.WriteLine(line); s.Flush(); }
     }
-
-    public bool Contains(string line) => lines.Contains(line);
 }

@@ -29,7 +29,6 @@ public sealed class SceneManager
     public int? pendingLoadIndex => pendingLoad;
 
     public void Register(int buildIndex, Action<Runtime> builder) => table[buildIndex] = builder;
-    public bool HasScene(int buildIndex) => table.ContainsKey(buildIndex);
 
     public void AddLoadedHandler(Action<int> handler) { if (!loadedHandlers.Contains(handler)) loadedHandlers.Add(handler); }
     public void RemoveLoadedHandler(Action<int> handler) => loadedHandlers.Remove(handler);
@@ -83,12 +82,6 @@ public sealed class SceneManager
 
 
     /// <summary>Scene roots first, then the persistent ones, which draw on top.</summary>
-    internal IEnumerable<GameObject> AllRoots()
-    {
-        foreach (var r in activeScene.roots) yield return r;
-        foreach (var r in persistentRoots) yield return r;
-    }
-
     internal int RootCount => activeScene.roots.Count + persistentRoots.Count;
     internal GameObject RootAt(int i) => i < activeScene.roots.Count ? activeScene.roots[i] : persistentRoots[i - activeScene.roots.Count];
 }

@@ -53,7 +53,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     protected internal override void Update()
     {
-        if (flashUntil > 0 && runtime.Time.realtime >= flashUntil) { flashUntil = 0; ApplyTint(); }
+        if (flashUntil > 0 && runtime.Time.realtime >= flashUntil) flashUntil = 0;
         ApplyTint();
     }
 

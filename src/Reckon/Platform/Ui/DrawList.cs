@@ -52,6 +52,4 @@ public sealed class DrawList
             }
         }
     }
-
-    public IEnumerable<DrawCommand> Commands { get { for (int i = 0; i < Count; i++) yield return items[i]; } }
 }
