@@ -8,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = StartTime();
+        GameCulture.Apply();
         if (!CommandLine.TryParse(args, out AppOptions options, out string error))
         {
             Console.Error.WriteLine(error);

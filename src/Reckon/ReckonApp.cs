@@ -10,6 +10,7 @@ public static class ReckonApp
 
     public static Runtime Start(IBackend backend, AppOptions options, DebugLog? log = null, IPreferenceStore? prefs = null)
     {
+        GameCulture.Apply();
         int seed = options.seed ?? Environment.TickCount;
         log ??= new DebugLog();
         prefs ??= FilePreferenceStore.Open(options.profileDir ?? FilePreferenceStore.DefaultDirectory(), log);

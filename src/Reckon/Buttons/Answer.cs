@@ -48,24 +48,27 @@ public sealed class Answer : Component
     /// <summary>
     /// A release over the button. Ignored while a sibling button's feedback holds time still, so one
     /// question is never answered twice; buttons of another row (the other player) stay live.
+    /// The press answers the question that showed when it was made, or nothing.
     /// </summary>
     public void OnPress()
     {
         if (SiblingPausing()) return;
+        var mode = GameMode.instance;
+        int stamp = mode?.QuestionStamp(this) ?? 0;
         if (runtime.Log.verbose) runtime.Log.Log($"pressed {name}: {(isCorrentAnswer ? "correct" : "wrong")}");
         if (isCorrentAnswer)
         {
             correctAnswer?.Play();
             isGivenCorrectAnswer = true;
             isGivenWrongAnswer = false;
-            StartCoroutine(Feedback(FeedbackColors.Green, correct: true));
+            StartCoroutine(Feedback(FeedbackColors.Green, correct: true, mode, stamp));
         }
         else
         {
             wrongAnswer?.Play();
             isGivenCorrectAnswer = false;
             isGivenWrongAnswer = true;
-            StartCoroutine(Feedback(FeedbackColors.Orange, correct: false));
+            StartCoroutine(Feedback(FeedbackColors.Orange, correct: false, mode, stamp));
         }
     }
 
@@ -78,21 +81,24 @@ public sealed class Answer : Component
         return false;
     }
 
-    private IEnumerator Feedback(Color flash, bool correct)
+    private IEnumerator Feedback(Color flash, bool correct, GameMode? mode, int stamp)
     {
         startColor = FeedbackColors.Clear; endColor = flash;
         textStartColor = FeedbackColors.DarkGreen; textEndColor = FeedbackColors.White;
         StartTweens();
         inPause = true;
-        runtime.Time.timeScale = 0f;
+        runtime.Time.Hold(this);
         yield return Pause;
-        runtime.Time.timeScale = 1f;
-        inPause = false;
+        EndPause();
         startColor = flash; endColor = FeedbackColors.Clear;
         textStartColor = FeedbackColors.White; textEndColor = FeedbackColors.DarkGreen;
         StartTweens();
-        var mode = GameMode.instance;
-        if (mode == null) yield break;
+        if (mode == null || mode != GameMode.instance) yield break;
+        if (mode.QuestionStamp(this) != stamp)
+        {
+            runtime.Log.Verbose($"{name}: its question ended during the feedback, the press is not booked");
+            yield break;
+        }
         if (correct)
         {
             mode.correctAnswerList.Add(true);
@@ -100,6 +106,24 @@ public sealed class Answer : Component
         }
         else mode.SelectWrongAnswer();
     }
+
+    private void EndPause()
+    {
+        inPause = false;
+        runtime.Time.Release(this);
+    }
+
+    /// <summary>A feedback cut short (its screen hidden, its scene left) gives game time back and reports nothing.</summary>
+    protected override void OnDisable()
+    {
+        if (!inPause) return;
+        EndPause();
+        if (outline != null) runtime.Tweens.Cancel(outline, includeChildren: true);
+        if (outlineColor != null) outlineColor.color = FeedbackColors.Clear;
+        SetLabelColor(FeedbackColors.DarkGreen);
+    }
+
+    protected override void OnDestroy() => OnDisable();
 
     private void StartTweens()
     {

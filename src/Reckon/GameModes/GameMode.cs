@@ -17,6 +17,12 @@ public abstract class GameMode : Component
     public int lvl = 1;
     public List<bool> correctAnswerList = new();
 
+    /// <summary>Rises with every question shown and every level end, so a late report can tell its question is gone.</summary>
+    public int questionSerial { get; protected set; }
+
+    /// <summary>Which question a press on this button answers; a mode with a question per player keeps one per player.</summary>
+    public virtual int QuestionStamp(Answer button) => questionSerial;
+
     public abstract event NextLevelAction? OnNextLevel;
 
     public abstract void SetUpGameMode();

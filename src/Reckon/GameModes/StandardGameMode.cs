@@ -68,6 +68,7 @@ public abstract class StandardGameMode : GameMode
             ShowEndScreen();
             return;
         }
+        questionSerial++;
         foreach (var b in answerButtons) AnswerOf(b).isCorrentAnswer = false;
         GenerateEquation();
         GenerateAnswers();
@@ -147,6 +148,7 @@ public abstract class StandardGameMode : GameMode
 
     protected void ShowEndScreen()
     {
+        questionSerial++;
         runtime.Log.Log($"level {lvl} complete: {correctAnswerCount} correct, {lvlsAmount - correctAnswerCount} wrong, {totalTime} s");
         endScreen.SetActive(true);
         gameScreen.SetActive(false);

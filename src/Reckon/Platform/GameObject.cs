@@ -17,6 +17,7 @@ public sealed class GameObject
         this.runtime = runtime;
         this.name = name;
         rectTransform = new RectTransform(this);
+        shownAt = runtime.Time.realtime;
         if (parent != null) { this.parent = parent; parent.children.Add(this); }
         else runtime.Scenes.AddRoot(this);
     }
@@ -33,6 +34,9 @@ public sealed class GameObject
     internal bool destroyQueued;
     /// <summary>Destroy was asked for; the object goes at the end of the frame.</summary>
     public bool destroyPending => destroyQueued;
+
+    /// <summary>Real time at which the object was created or last became active in the hierarchy.</summary>
+    public double shownAt { get; private set; }
 
     public bool activeSelf => selfActive;
     public bool activeInHierarchy => activeSelf && !isDestroyed && (parent?.activeInHierarchy ?? true);
@@ -51,6 +55,7 @@ public sealed class GameObject
 
     private void PropagateActive(bool nowActive)
     {
+        if (nowActive) shownAt = runtime.Time.realtime;
         for (int i = 0; i < components.Count; i++) ApplyState(components[i], nowActive);
         for (int i = 0; i < children.Count; i++)
             if (children[i].activeSelf) children[i].PropagateActive(nowActive);

@@ -54,6 +54,9 @@ public sealed class RoutineScheduler
         {
             var r = routines[i];
             if (r.stopped || r.running || r.startedFrame == time.frameCount) continue;
+            // A scaled wait never ends while time stands still, even when this frame's step
+            // reached it before something (a press) stopped the time.
+            if (!r.realtime && time.timeScale == 0) continue;
             double now = r.realtime ? time.realtime : time.time;
             if (now + 1e-9 < r.resumeAt) continue;
             Step(r);

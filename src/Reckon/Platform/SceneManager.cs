@@ -46,7 +46,7 @@ public sealed class SceneManager
         pendingLoad = null;
         foreach (var root in activeScene.roots.ToArray()) root.DestroyNow();
         // A feedback pause cut short by leaving the scene must not leave game time frozen.
-        runtime.Time.timeScale = 1f;
+        runtime.Time.ResetScale();
         activeScene = new Scene(index);
         table[index](runtime);
         foreach (var handler in loadedHandlers.ToArray())

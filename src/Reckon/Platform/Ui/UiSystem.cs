@@ -9,6 +9,10 @@ namespace Reckon.Platform;
 public sealed class UiSystem
 {
     public const float DragThreshold = 10f;
+    /// <summary>A press this soon after a click is the second half of a double click.</summary>
+    public const double DoubleClickSeconds = 0.5;
+    /// <summary>How far apart, in window pixels, the two clicks of a double click may land.</summary>
+    public const float DoubleClickDistance = 16f;
     private readonly Runtime runtime;
     private readonly PointerEventData pointer = new();
     private readonly List<RectF> clipStack = new();
@@ -16,6 +20,8 @@ public sealed class UiSystem
     private GameObject? pressTarget, dragTarget, hoverTarget, lastHit;
     private bool pointerDown, dragging;
     private Vector2 lastPointer;
+    private double lastClickAt = double.NegativeInfinity;
+    private Vector2 lastClickPosition;
 
     internal UiSystem(Runtime runtime) => this.runtime = runtime;
 
@@ -191,6 +197,7 @@ public sealed class UiSystem
         var hit = HitTest(p);
         pressTarget = HandlerOf<IPointerDownHandler>(hit) ?? HandlerOf<IPointerClickHandler>(hit);
         dragTarget = HandlerOf<IDragHandler>(hit);
+        if (pressTarget != null && EchoesLastClick(pressTarget, p)) pressTarget = dragTarget = null;
         pointer.pointerPress = pressTarget;
         Send<IPointerDownHandler>(pressTarget, h => h.OnPointerDown(pointer));
     }
@@ -203,12 +210,25 @@ public sealed class UiSystem
         pressTarget = null;
         Send<IPointerUpHandler>(press, h => h.OnPointerUp(pointer));
         var releasedOver = HandlerOf<IPointerClickHandler>(HitTest(p));
-        if (!dragging && press != null && releasedOver == press) Send<IPointerClickHandler>(press, h => h.OnPointerClick(pointer));
+        if (!dragging && press != null && releasedOver == press)
+        {
+            lastClickAt = runtime.Time.realtime;
+            lastClickPosition = p;
+            Send<IPointerClickHandler>(press, h => h.OnPointerClick(pointer));
+        }
         if (dragging) Send<IEndDragHandler>(dragTarget, h => h.OnEndDrag(pointer));
         dragging = false;
         pointer.dragging = false;
         dragTarget = null;
     }
+
+    /// <summary>
+    /// Whether a press lands on something that the last click brought up moments ago: the second
+    /// click of a double click on Continue must not answer the question that replaced it.
+    /// </summary>
+    private bool EchoesLastClick(GameObject target, Vector2 p) =>
+        target.shownAt >= lastClickAt && runtime.Time.realtime - lastClickAt < DoubleClickSeconds
+        && Vector2.Distance(p, lastClickPosition) <= DoubleClickDistance;
 
     private void Key(Key key, bool shift)
     {
