@@ -29,7 +29,13 @@ public sealed class DifficultyButton : Component
     {
         bool pressed = isPressed;
         if (GetComponent<Image>() is { } img) img.sprite = pressed ? pressedSprite : normalSprite;
-        if (gameObject.childCount > 0 && gameObject.GetChild(0).GetComponent<TextLabel>() is { } label)
-            label.color = pressed ? pressedInk : normalInk;
+        var ink = pressed ? pressedInk : normalInk;
+        if (gameObject.childCount > 0 && gameObject.GetChild(0).GetComponent<TextLabel>() is { } label) label.color = ink;
+        // The key badge takes the caption's ink, so it stays readable on the selected fill.
+        if (gameObject.FindChild("KeyHint") is { } hint)
+        {
+            if (hint.GetComponent<Image>() is { } badge) badge.color = ink.WithAlpha(0.14f);
+            if (hint.GetComponentInChildren<TextLabel>() is { } key) key.color = ink.WithAlpha(0.8f);
+        }
     }
 }

@@ -48,7 +48,7 @@ public static class MenuScene
 
     private static void DifficultyButton(GameObject row, TrainingTypes.Difficulty value, string name, int index)
     {
-        var b = UiKit.Button(row, name, name, ButtonStyle.Secondary, Key.D1 + index, (index + 1).ToString(), fontSize: 28);
+        var b = UiKit.Button(row, name, name, ButtonStyle.Secondary, Key.D1 + index, (index + 1).ToString(), fontSize: 28, hintPlace: HintPlace.Above);
         var img = b.GetComponent<Image>()!;
         img.color = Color.White;
         b.gameObject.AddComponent<DifficultyButton>(d => { d.difficulty = value; d.normalSprite = DifficultyNormal; d.pressedSprite = DifficultyPressed; });

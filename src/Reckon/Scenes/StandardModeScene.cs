@@ -108,7 +108,8 @@ public static class StandardModeScene
         var img = o.AddComponent<Image>(i => { i.color = FeedbackColors.Green; i.sprite = new Sprite("answer", SpriteShape.Rounded, 26); });
         var button = o.AddComponent<Button>(b => { b.targetGraphic = img; b.hotkey = Key.D1 + index; });
         var label = UiKit.Label(o, "Label", "", 60, FeedbackColors.DarkGreen, weight: FontWeight.Bold);
-        label.rectTransform.Inset(30, 10, 30, 10);
+        // Clear of the key badge in the top-left corner, and as far from the bottom, so it stays centred.
+        label.rectTransform.Inset(30, 42, 30, 42);
         UiKit.KeyHint(o, (index + 1).ToString(), FeedbackColors.DarkGreen);
         var outline = UiKit.Node(o, "outline");
         outline.rectTransform.Inset(-8, -8, -8, -8);
@@ -120,8 +121,11 @@ public static class StandardModeScene
     private static GameObject EndScreen(GameObject canvas, out TextLabel correct, out TextLabel wrong, out TextLabel total, out Button answers, out Button next)
     {
         var screen = UiKit.Node(canvas, "EndScreen");
-        var card = UiKit.Panel(screen, "Card", Palette.Panel, radius: 32).gameObject;
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(580, 540));
+        // The card keeps its designed proportions and shrinks as a whole to fit short or narrow windows.
+        var fit = screen.CreateChild("Fit");
+        fit.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(580, 540));
+        fit.AddComponent<ScaleToFit>();
+        var card = UiKit.Panel(fit, "Card", Palette.Panel, radius: 32).gameObject;
         card.AddComponent<ResultTextAnimation>();
         var heading = UiKit.Label(card, "Title", "Level complete!", 46, Palette.Text, weight: FontWeight.Bold);
         heading.rectTransform.Region(0, 0, 1, 0).Inset(24, 28, 24, -88);

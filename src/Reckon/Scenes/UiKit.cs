@@ -5,6 +5,9 @@ namespace Reckon;
 
 public enum ButtonStyle { Primary, Secondary, Quiet }
 
+/// <summary>Where a button's key hint sits: at the right end of its caption, or above it.</summary>
+public enum HintPlace { End, Above }
+
 /// <summary>Builders for the game's recurring widgets, in the house style.</summary>
 public static class UiKit
 {
@@ -49,8 +52,13 @@ public static class UiKit
         return o.AddComponent<RichTextLabel>(l => { l.text = text; l.fontSize = size; l.color = color; l.weight = weight; });
     }
 
-    /// <summary>A rounded button with a caption as its first child and, when given, a key hint.</summary>
-    public static Button Button(GameObject parent, string name, string caption, ButtonStyle style, Key hotkey = Key.None, string? keyHint = null, float fontSize = 30)
+    /// <summary>
+    /// A rounded button with a caption as its first child and, when given, a key hint. The caption
+    /// never runs under the hint: it ends before a hint at the right end, or starts below a hint
+    /// above it (for buttons too narrow to share a line).
+    /// </summary>
+    public static Button Button(GameObject parent, string name, string caption, ButtonStyle style, Key hotkey = Key.None, string? keyHint = null,
+        float fontSize = 30, HintPlace hintPlace = HintPlace.End)
     {
         var o = Node(parent, name);
         var (fill, ink) = style switch
@@ -65,13 +73,17 @@ public static class UiKit
         label.rectTransform.Inset(14, 6, 14, 6);
         if (keyHint == null) return b;
         var hint = KeyHint(o, keyHint, ink).gameObject.parent!;
-        if (keyHint.Length > 1)
+        float w = KeyHintWidth(keyHint);
+        if (hintPlace == HintPlace.Above)
         {
-            // A word-sized hint sits at the right end, and the caption keeps clear of it.
-            hint.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(KeyHintWidth(keyHint), 30), new Vector2(-12, 0));
-            label.rectTransform.Inset(14, 6, 22 + KeyHintWidth(keyHint), 6);
+            hint.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(w, 24), new Vector2(0, 8));
+            label.rectTransform.Inset(10, 36, 10, 6);
         }
-        else hint.rectTransform.Place(Vector2.Zero, new Vector2(26, 26), new Vector2(8, 8));
+        else
+        {
+            hint.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(w, 30), new Vector2(-12, 0));
+            label.rectTransform.Inset(14, 6, 22 + w, 6);
+        }
         return b;
     }
 

@@ -73,6 +73,16 @@ public sealed class GameProcess : IDisposable
         Tools.Run(Display, "xdotool", "mouseup", "1");
     }
 
+    /// <summary>Two clicks at one spot, as quick as a player's double click.</summary>
+    public void DoubleClick(Vector2 at)
+    {
+        Click(at);
+        Thread.Sleep(80);
+        Tools.Run(Display, "xdotool", "mousedown", "1");
+        Thread.Sleep(60);
+        Tools.Run(Display, "xdotool", "mouseup", "1");
+    }
+
     public void Key(string key) => Tools.Run(Display, "xdotool", "key", key);
 
     public Screenshot Capture(string name)

@@ -55,6 +55,26 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     }
 
     [Fact]
+    public void A_double_click_on_continue_answers_nothing_in_the_next_level()
+    {
+        using var game = new GameProcess(display, profile, "--scene", "4", "--range", "1", "10", "--seed", "8");
+        var end = Layouts.CentersOn(4, "EndScreen", "ContinueButton");
+        for (int k = 1; k <= 10; k++)
+        {
+            var q = Question.Match(game.WaitFor($@"^level 1 question {k}/10: "));
+            game.Key(q.Groups[6].Value);
+            game.WaitFor(@"^pressed Answer\d: correct");
+        }
+        game.WaitFor(@"^level 1 complete: 10 correct");
+        Thread.Sleep(600);
+        game.DoubleClick(end["ContinueButton"]);
+        game.WaitFor(@"^level 2 question 1/10: ");
+        Thread.Sleep(1000);
+        var level2 = game.Log.Split('\n').SkipWhile(l => !l.StartsWith("level 2 question 1/10")).ToList();
+        Assert.DoesNotContain(level2, l => l.StartsWith("pressed "));
+    }
+
+    [Fact]
     public void A_fresh_profile_starts_in_the_mixed_mode_and_the_menu_starts_addition_as_scholar()
     {
         var menu = Layouts.Centers(1, "Scholar", "Addition");

@@ -70,6 +70,7 @@ public sealed class UiSystem
         var r = rt.Resolve(parentRect);
         if (o.GetComponent<SizeLimit>() is { enabled: true } limit) r = limit.Apply(r, rt.pivot);
         rt.rect = r;
+        if (o.GetComponent<ScaleToFit>() is { enabled: true } fit) rt.localScale = fit.Fit(parentRect, r.size);
         var p = r.min + r.size * rt.pivot;
         var k2 = k * rt.localScale;
         var off2 = off + k * p - k2 * p;

@@ -1,0 +1,70 @@
+using Reckon.Platform;
+
+namespace Reckon.Tests;
+
+/// <summary>Screens laid out at extreme window shapes: nothing cut off, no badge over a caption.</summary>
+[Collection("Scenes")]
+public class ScreenFitTests
+{
+    public static readonly TheoryData<int, int> Sizes = new()
+    {
+        { 480, 640 }, { 540, 960 }, { 800, 600 }, { 1280, 400 }, { 3000, 320 }, { 1920, 1080 }, { 3840, 2160 },
+    };
+
+    /// <summary>The box the label's text really occupies, in window pixels.</summary>
+    private static RectF TextBounds(LabelBase label)
+    {
+        var r = label.rectTransform.worldRect;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in label.layout.placed)
+        {
+            if (p.length == 0) continue;
+            x0 = MathF.Min(x0, r.x + p.offset.X); y0 = MathF.Min(y0, r.y + p.offset.Y);
+            x1 = MathF.Max(x1, r.x + p.offset.X + p.width); y1 = MathF.Max(y1, r.y + p.offset.Y + p.size);
+        }
+        Assert.True(x0 < x1, $"'{label.text}' drew nothing");
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static void AssertBadgeClearOfCaption(GameObject button)
+    {
+        var badge = button.FindChild("KeyHint")!.rectTransform.worldRect;
+        var caption = button.GetChild(0).GetComponent<TextLabel>()!;
+        var text = TextBounds(caption);
+        var overlap = badge.Intersect(text);
+        Assert.True(overlap.width <= 0.5f || overlap.height <= 0.5f, $"{button.name}: badge {badge} covers '{caption.text}' at {text}");
+    }
+
+    private static void AssertInside(RectF window, GameObject o)
+    {
+        var r = o.rectTransform.worldRect;
+        Assert.True(r.x >= -0.5f && r.y >= -0.5f && r.xMax <= window.xMax + 0.5f && r.yMax <= window.yMax + 0.5f, $"{o.name} {r} leaves the window {window}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Difficulty_badges_never_cover_their_captions(int w, int h)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("firstStart", 1); // a later start opens the menu
+        var menu = new SceneHarness(new AppOptions(), w, h, prefs);
+        menu.Advance(0.1);
+        foreach (var name in new[] { "Baby", "Scholar", "Student", "Scientist" }) AssertBadgeClearOfCaption(menu.Object(name));
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_end_card_fits_the_window_and_its_badges_clear_their_captions(int w, int h)
+    {
+        var game = new SceneHarness(new AppOptions { scene = 4, seed = 3 }, w, h);
+        var mode = game.Mode();
+        mode.lvlsAmount = 1;
+        foreach (var b in mode.answerButtons) AssertBadgeClearOfCaption(b.gameObject);
+        game.Answer(correct: true);
+        game.Advance(0.5); // the card has grown into view
+        var window = new RectF(0, 0, w, h);
+        foreach (var name in new[] { "Title", "Correct", "Wrong", "TotalTime", "AnswersButton", "ContinueButton" })
+            AssertInside(window, mode.endScreen.FindChild(name)!);
+        AssertBadgeClearOfCaption(game.Object("AnswersButton"));
+    }
+}
