@@ -164,6 +164,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         "a link to a named pipe",
         "a link to /dev/zero",
         "a link to /dev/urandom",
+        "a link to itself",
     };
 
     [Theory]
@@ -196,7 +197,12 @@ public sealed class FilePreferenceStoreTests : IDisposable
                 break;
             default:
                 Directory.CreateDirectory(dir);
-                var target = setup.EndsWith("named pipe") ? Path.Combine(root, "pipe") : setup["a link to ".Length..];
+                var target = setup switch
+                {
+                    "a link to a named pipe" => Path.Combine(root, "pipe"),
+                    "a link to itself" => file,
+                    _ => setup["a link to ".Length..],
+                };
                 if (setup.EndsWith("named pipe")) MakeFifo(target);
                 File.CreateSymbolicLink(file, target);
                 untouched = () => Assert.Equal(target, new FileInfo(file).LinkTarget);
@@ -363,7 +369,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         { "", "home", "home/.config/reckon" },
         { null, "home", "home/.config/reckon" },
         { null, "missing", "does not exist" },
-        { null, "file", "does not exist" },
+        { null, "file", "is a file" },
         { null, "relative", "is not an absolute path" },
         { "relative/config", "relative", "XDG_CONFIG_HOME \"relative/config\" is not an absolute path" },
         { null, "", "there is no home folder" },

@@ -6,8 +6,10 @@ namespace Reckon.Platform;
 
 /// <summary>
 /// Integer preferences kept in one JSON object file, e.g. <c>{ "volume": 7 }</c>.
-/// Every change is saved at once by writing a temporary file and renaming it over the old one.
-/// When the folder or the file cannot be used, the store carries on in memory and says so once in the log.
+/// Every change is saved at once by writing a temporary file, flushing it, renaming it over the old one
+/// and syncing the folder; a symbolic link is saved through, beside its target.
+/// When the folder or the file cannot be used (or is not a regular file), the store carries on in memory
+/// and says so once in the log.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -61,7 +63,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (!string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathFullyQualified(xdgConfigHome)) return Path.Combine(xdgConfigHome, "reckon");
         if (string.IsNullOrEmpty(home)) problem = "there is no home folder";
         else if (!Path.IsPathFullyQualified(home)) problem = $"the home folder \"{home}\" is not an absolute path";
-        else if (!Directory.Exists(home)) problem = $"the home folder {home} does not exist";
+        else if (!Directory.Exists(home)) problem = File.Exists(home) ? $"the home folder {home} is a file" : $"the home folder {home} does not exist";
         else return Path.Combine(home, ".config", "reckon");
         if (!string.IsNullOrEmpty(xdgConfigHome)) problem += $", and XDG_CONFIG_HOME \"{xdgConfigHome}\" is not an absolute path";
         return null;
