@@ -50,6 +50,7 @@ public static class CommandLine
                     break;
                 case "--profile":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--")) { error = "--profile needs a folder"; return false; }
+                    if (args[i + 1].Length == 0) { error = "--profile needs a folder, not an empty name"; return false; }
                     options = options with { profileDir = args[++i] };
                     break;
                 case "--size":

@@ -13,7 +13,7 @@ public static class ReckonApp
         GameCulture.Apply();
         int seed = options.seed ?? Environment.TickCount;
         log ??= new DebugLog();
-        prefs ??= FilePreferenceStore.Open(options.profileDir ?? FilePreferenceStore.DefaultDirectory(), log);
+        prefs ??= options.profileDir is string dir ? FilePreferenceStore.Open(dir, log) : FilePreferenceStore.OpenDefault(log);
         var runtime = new Runtime(backend, seed, prefs, log);
         runtime.Log.verbose = options.verbose;
         runtime.Log.Log($"random seed {seed}");

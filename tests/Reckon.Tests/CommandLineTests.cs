@@ -29,6 +29,8 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "6", "--range", "1", "100000" }, "multiplies")]
     [InlineData(new[] { "--size", "10x10" }, "--size needs")]
     [InlineData(new[] { "--profile" }, "--profile needs a folder")]
+    [InlineData(new[] { "--profile", "" }, "--profile needs a folder, not an empty name")]
+    [InlineData(new[] { "--profile", "", "--scene", "4" }, "--profile needs a folder, not an empty name")]
     public void Refuses_bad_input_with_a_clear_message(string[] args, string message)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

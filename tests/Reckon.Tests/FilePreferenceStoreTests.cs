@@ -106,6 +106,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
             Add("escaped lone surrogate key", "{\"\\ud800\": 1}");
             data.Add("invalid UTF-8", [(byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'1', (byte)'}']);
             data.Add("zero bytes", new byte[64]);
+            Add("valid but larger than 1 MB", "{\"volume\": 7" + new string(' ', FilePreferenceStore.MaxFileBytes) + "}");
             return data;
         }
     }
@@ -159,32 +160,57 @@ public sealed class FilePreferenceStoreTests : IDisposable
         "a file where the folder should be",
         "the folder would sit under a file",
         "a folder where the file should be",
+        "a named pipe where the file should be",
+        "a link to a named pipe",
+        "a link to /dev/zero",
+        "a link to /dev/urandom",
+        "a link to itself",
     };
 
     [Theory]
     [MemberData(nameof(UnusableFolders))]
-    public void An_unusable_folder_keeps_values_in_memory_with_one_log_line(string setup)
+    public async Task An_unusable_folder_or_file_is_left_untouched_and_values_stay_in_memory_with_one_log_line(string setup)
     {
-        string dir = Dir, blocker;
+        string dir = Dir, file = PrefsFile;
+        Action untouched;
         switch (setup)
         {
             case "a file where the folder should be":
-                blocker = dir;
-                break;
             case "the folder would sit under a file":
-                blocker = dir;
-                dir = Path.Combine(dir, "reckon");
+                File.WriteAllText(dir, "keep me");
+                if (setup.StartsWith("the folder")) dir = Path.Combine(dir, "reckon");
+                untouched = () => Assert.Equal("keep me", File.ReadAllText(Dir));
+                break;
+            case "a folder where the file should be":
+                Directory.CreateDirectory(file);
+                File.WriteAllText(Path.Combine(file, "inside.txt"), "keep me");
+                untouched = () => Assert.Equal("keep me", File.ReadAllText(Path.Combine(file, "inside.txt")));
+                break;
+            case "a named pipe where the file should be":
+                Directory.CreateDirectory(dir);
+                MakeFifo(file);
+                untouched = () =>
+                {
+                    Assert.Equal(RegularFile.ReadResult.NotRegular, RegularFile.TryRead(file, 16, out _, out var kind));
+                    Assert.Equal("a named pipe", kind);
+                };
                 break;
             default:
                 Directory.CreateDirectory(dir);
-                blocker = Path.Combine(dir, FilePreferenceStore.FileName);
-                Directory.CreateDirectory(blocker);
-                File.WriteAllText(Path.Combine(blocker, "inside.txt"), "keep me");
+                var target = setup switch
+                {
+                    "a link to a named pipe" => Path.Combine(root, "pipe"),
+                    "a link to itself" => file,
+                    _ => setup["a link to ".Length..],
+                };
+                if (setup.EndsWith("named pipe")) MakeFifo(target);
+                File.CreateSymbolicLink(file, target);
+                untouched = () => Assert.Equal(target, new FileInfo(file).LinkTarget);
                 break;
         }
-        if (!Directory.Exists(blocker)) File.WriteAllText(blocker, "keep me");
 
-        var store = FilePreferenceStore.Open(dir, log);
+        // A blocking open or an endless read would hang or exhaust memory here.
+        var store = await Task.Run(() => FilePreferenceStore.Open(dir, log)).WaitAsync(TimeSpan.FromSeconds(20));
         store.SetInt("volume", 3);
         store.SetInt("speed", 8);
         store.SetInt("volume", 4);
@@ -192,9 +218,81 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         Assert.False(store.isPersistent);
         Assert.Equal(new Dictionary<string, int> { ["volume"] = 4 }, Snapshot(store));
-        Assert.Contains("in memory", Assert.Single(log.Lines));
-        var kept = Directory.Exists(blocker) ? Path.Combine(blocker, "inside.txt") : blocker;
-        Assert.Equal("keep me", File.ReadAllText(kept));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("in memory", line);
+        if (setup.Contains("pipe") || setup.Contains("/dev/")) Assert.Contains(setup.Contains("pipe") ? "a named pipe" : "a character device", line);
+        untouched();
+        if (Directory.Exists(dir)) Assert.Equal(new[] { FilePreferenceStore.FileName }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", ["-m", "600", path]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    public static TheoryData<string> LinkedFiles => new()
+    {
+        "a relative link to a good file",
+        "a link to a link to a good file",
+        "a link to a damaged file",
+        "a link to a file not made yet",
+    };
+
+    [Theory]
+    [MemberData(nameof(LinkedFiles))]
+    public void A_linked_file_is_read_and_saved_through_the_link_which_stays_a_link(string setup)
+    {
+        var dotfiles = Path.Combine(root, "dotfiles");
+        Directory.CreateDirectory(dotfiles);
+        Directory.CreateDirectory(Dir);
+        var target = Path.Combine(dotfiles, "reckon.json");
+        var link = Path.Combine("..", "dotfiles", "reckon.json");
+        if (setup.Contains("good")) File.WriteAllText(target, "{\"volume\": 3, \"speed\": 2}");
+        if (setup.Contains("damaged")) File.WriteAllText(target, "{\"volume\": 3");
+        if (setup.Contains("a link to a link"))
+        {
+            link = Path.Combine(dotfiles, "middle.json");
+            File.CreateSymbolicLink(link, target);
+        }
+        File.CreateSymbolicLink(PrefsFile, link);
+        var strayTemp = $"{target}.{Guid.NewGuid():N}.tmp";
+        var userFile = target + ".notes.tmp";
+        File.WriteAllText(strayTemp, "{\"volume\": 9}");
+        File.WriteAllText(userFile, "keep me");
+
+        var store = Open();
+        var expected = setup.Contains("good") ? new Dictionary<string, int> { ["volume"] = 3, ["speed"] = 2 } : [];
+        Assert.Equal(expected, Snapshot(store));
+        store.SetInt("volume", 5);
+        expected["volume"] = 5;
+
+        Assert.True(store.isPersistent);
+        Assert.Equal(link, new FileInfo(PrefsFile).LinkTarget);
+        Assert.Equal(expected, Snapshot(Open()));
+        Assert.Contains("\"volume\": 5", File.ReadAllText(target));
+        Assert.False(File.Exists(strayTemp));
+        Assert.Equal("keep me", File.ReadAllText(userFile));
+        Assert.Equal(new[] { FilePreferenceStore.FileName }, Directory.GetFileSystemEntries(Dir).Select(Path.GetFileName));
+        var aside = Directory.GetFiles(dotfiles, "reckon.json.corrupt-*");
+        if (setup.Contains("damaged"))
+        {
+            Assert.Equal("{\"volume\": 3", File.ReadAllText(Assert.Single(aside)));
+            Assert.Contains(Assert.Single(aside), Assert.Single(log.Lines));
+        }
+        else
+        {
+            Assert.Empty(aside);
+            Assert.Empty(log.Lines);
+        }
+    }
+
+    [Fact]
+    public void A_folder_sync_succeeds_on_a_real_folder_and_reports_a_missing_one()
+    {
+        Assert.True(RegularFile.SyncFolder(root));
+        Assert.Equal(!OperatingSystem.IsLinux(), RegularFile.SyncFolder(Path.Combine(root, "missing")));
     }
 
     [Fact]
@@ -262,29 +360,52 @@ public sealed class FilePreferenceStoreTests : IDisposable
         foreach (var f in unrelated) Assert.Equal("keep me", File.ReadAllText(f));
     }
 
-    [Fact]
-    public void The_default_folder_follows_XDG_CONFIG_HOME_only_when_it_is_absolute()
+    public static TheoryData<string?, string, string> ConfigHomes => new()
     {
-        var saved = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var fallback = Path.Combine(home, ".config", "reckon");
-        try
+        // XDG_CONFIG_HOME, home folder ("home" exists, "missing" does not, "file" is a file), the folder used or the problem
+        { "xdg", "home", "xdg/reckon" },
+        { "xdg", "missing", "xdg/reckon" },
+        { "relative/config", "home", "home/.config/reckon" },
+        { "", "home", "home/.config/reckon" },
+        { null, "home", "home/.config/reckon" },
+        { null, "missing", "does not exist" },
+        { null, "file", "is a file" },
+        { null, "relative", "is not an absolute path" },
+        { "relative/config", "relative", "XDG_CONFIG_HOME \"relative/config\" is not an absolute path" },
+        { null, "", "there is no home folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConfigHomes))]
+    public void The_default_folder_needs_an_absolute_XDG_CONFIG_HOME_or_an_existing_absolute_home(string? xdg, string home, string expected)
+    {
+        Directory.CreateDirectory(Path.Combine(root, "home"));
+        File.WriteAllText(Path.Combine(root, "file"), "keep me");
+        string? Place(string? name) => name is "xdg" or "home" or "missing" or "file" ? Path.Combine(root, name) : name;
+        var relativeHome = "reckon-home-" + Guid.NewGuid().ToString("N");
+        var homeValue = home == "relative" ? relativeHome : Place(home);
+
+        var store = FilePreferenceStore.OpenDefault(log, Place(xdg), homeValue);
+        store.SetInt("volume", 4);
+
+        Assert.Equal(4, store.GetInt("volume"));
+        if (expected.EndsWith("/reckon"))
         {
-            foreach (var (value, expected) in new (string?, string)[]
-            {
-                (root, Path.Combine(root, "reckon")),
-                ("relative/config", fallback),
-                ("", fallback),
-                (null, fallback),
-            })
-            {
-                Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", value);
-                Assert.Equal(expected, FilePreferenceStore.DefaultDirectory());
-            }
+            var dir = Path.Combine(root, expected);
+            Assert.Equal(dir, Path.GetDirectoryName(Assert.IsType<FilePreferenceStore>(store).FilePath));
+            Assert.Equal(4, FilePreferenceStore.Open(dir, log).GetInt("volume"));
+            Assert.Empty(log.Lines);
         }
-        finally
+        else
         {
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", saved);
+            // Nothing is written anywhere: not under the working folder, not at a home that is not there.
+            Assert.IsType<MemoryPreferenceStore>(store);
+            var line = Assert.Single(log.Lines);
+            Assert.Contains(expected, line);
+            Assert.Contains("in memory", line);
+            Assert.False(Directory.Exists(relativeHome));
+            Assert.Equal(new[] { "file", "home" }, Directory.GetFileSystemEntries(root).Select(Path.GetFileName).Order());
+            Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(root, "home")));
         }
     }
 }

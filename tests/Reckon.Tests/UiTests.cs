@@ -136,31 +136,60 @@ public class UiTests
         Assert.Equal(1, clicks);
     }
 
+    // Short answers come from addition on 1 to 9, ten-digit ones from multiplication on 40000 to 46340.
     [Theory]
-    [InlineData(480, 640, 3)]
-    [InlineData(800, 600, 5)]
-    [InlineData(1920, 1080, 5)]
-    [InlineData(640, 480, 5)]
-    public void Answer_buttons_stay_inside_the_window_at_every_size(int w, int h, int columns)
+    [InlineData(480, 640, false, 3)]
+    [InlineData(800, 600, false, 5)]
+    [InlineData(1920, 1080, false, 5)]
+    [InlineData(640, 480, false, 5)]
+    [InlineData(320, 240, false, 5)]
+    [InlineData(320, 240, true, 3)]
+    [InlineData(480, 640, true, 3)]
+    [InlineData(800, 600, true, 5)]
+    [InlineData(1920, 1080, true, 5)]
+    public void Answer_buttons_stay_inside_the_window_at_every_size_with_legible_answers(int w, int h, bool tenDigits, int columns)
     {
-        var backend = new HeadlessBackend(w, h);
-        var rt = new Runtime(backend);
-        SceneTable.Register(rt);
-        rt.Scenes.LoadScene(4);
-        backend.Now += 0.1; rt.Frame(0.1);
-        var grid = rt.FindObjectOfType<FlowGrid>()!;
+        var game = tenDigits ? new SceneHarness(new AppOptions { scene = 6, rangeMin = 40000, rangeMax = 46341, seed = 1 }, w, h)
+                             : new SceneHarness(new AppOptions { scene = 4, rangeMin = 1, rangeMax = 10, seed = 1 }, w, h);
+        game.Frame();
+        var grid = game.Find<FlowGrid>();
         Assert.Equal(columns, grid.columns);
         var window = new RectF(0, 0, w, h);
         var occupied = new List<RectF>();
-        foreach (var button in rt.FindObjectOfType<StandardGameMode>()!.answerButtons)
+        foreach (var button in game.Mode().answerButtons)
         {
             var r = button.rectTransform.worldRect;
             Assert.True(r.x >= 0 && r.y >= 0 && r.xMax <= w && r.yMax <= h, $"{button.name} {r} outside {window}");
             Assert.True(r.width >= 44 && r.height >= 44, $"{button.name} too small: {r}");
             Assert.DoesNotContain(occupied, o => o.Intersect(r).width > 0 && o.Intersect(r).height > 0);
             occupied.Add(r);
+            var label = button.gameObject.FindChild("Label")!.GetComponent<TextLabel>()!;
+            Assert.InRange(label.text.Length, tenDigits ? 10 : 1, tenDigits ? 10 : 2);
+            Assert.True(label.fittedPixelSize >= AnswerAreaFit.LegiblePixels, $"{button.name} '{label.text}' drawn at {label.fittedPixelSize} px");
         }
-        var question = rt.Find("QuestionCard")!.rectTransform.worldRect;
+        var question = game.Object("QuestionCard").rectTransform.worldRect;
         Assert.All(occupied, r => Assert.True(r.y >= question.yMax));
+        // Only where the answers would not be legible does the usual layout change.
+        var usual = (grid.maxColumns, game.Find<AnswerAreaFit>().split) == (StandardModeScene.AnswerButtonCount, AnswerAreaFit.NormalSplit);
+        Assert.Equal(!(tenDigits && w == 320), usual);
+    }
+
+    [Fact]
+    public void The_answer_area_returns_to_its_usual_layout_when_the_answers_are_short_again()
+    {
+        var game = new SceneHarness(new AppOptions { scene = 6, rangeMin = 40000, rangeMax = 46341, seed = 1 }, 320, 240);
+        var grid = game.Find<FlowGrid>();
+        var labels = game.Mode().answerButtons.Select(b => b.gameObject.FindChild("Label")!.GetComponent<TextLabel>()!).ToList();
+        Assert.Equal(3, grid.columns);
+
+        for (int i = 0; i < labels.Count; i++) labels[i].text = (i + 2).ToString();
+        game.Frame();
+        Assert.Equal((5, AnswerAreaFit.NormalSplit), (grid.columns, game.Find<AnswerAreaFit>().split));
+
+        // Answers so long that no layout makes them legible get the largest size any layout gives.
+        for (int i = 0; i < labels.Count; i++) labels[i].text = new string((char)('1' + i), 40);
+        game.Frame();
+        Assert.Equal(1, grid.columns);
+        Assert.All(labels, l => Assert.True(l.fittedPixelSize >= 5, $"'{l.text}' drawn at {l.fittedPixelSize} px"));
     }
 }

@@ -6,13 +6,17 @@ namespace Reckon.Platform;
 
 /// <summary>
 /// Integer preferences kept in one JSON object file, e.g. <c>{ "volume": 7 }</c>.
-/// Every change is saved at once by writing a temporary file and renaming it over the old one.
-/// When the folder or the file cannot be used, the store carries on in memory and says so once in the log.
+/// Every change is saved at once by writing a temporary file, flushing it, renaming it over the old one
+/// and syncing the folder; a symbolic link is saved through, beside its target.
+/// When the folder or the file cannot be used (or is not a regular file), the store carries on in memory
+/// and says so once in the log.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string FileName = "preferences.json";
     private const string TempSuffix = ".tmp";
+    /// <summary>A preferences file is a few kilobytes; anything past this is treated as damaged and never read whole.</summary>
+    internal const int MaxFileBytes = 1024 * 1024;
 
     // Non-ASCII keys are written as themselves so the file stays readable by hand.
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -33,13 +37,36 @@ public sealed class FilePreferenceStore : IPreferenceStore
         this.log = log;
     }
 
-    /// <summary><c>$XDG_CONFIG_HOME/reckon</c> when that is an absolute path, else <c>~/.config/reckon</c>.</summary>
-    public static string DefaultDirectory()
+    /// <summary>
+    /// The store in the user's config folder, or, when there is no usable one, a store in memory and one log line.
+    /// </summary>
+    public static IPreferenceStore OpenDefault(DebugLog log) => OpenDefault(
+        log,
+        Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
+
+    internal static IPreferenceStore OpenDefault(DebugLog log, string? xdgConfigHome, string? home)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "reckon");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".config", "reckon");
+        var directory = DefaultDirectory(xdgConfigHome, home, out var problem);
+        if (directory != null) return Open(directory, log);
+        log.Log($"preferences: {problem}; keeping preferences in memory for this run");
+        return new MemoryPreferenceStore();
+    }
+
+    /// <summary>
+    /// <c>$XDG_CONFIG_HOME/reckon</c> when that is an absolute path, else <c>~/.config/reckon</c> when the home
+    /// folder is an absolute path to an existing folder, else null and what is wrong.
+    /// </summary>
+    internal static string? DefaultDirectory(string? xdgConfigHome, string? home, out string problem)
+    {
+        problem = "";
+        if (!string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathFullyQualified(xdgConfigHome)) return Path.Combine(xdgConfigHome, "reckon");
+        if (string.IsNullOrEmpty(home)) problem = "there is no home folder";
+        else if (!Path.IsPathFullyQualified(home)) problem = $"the home folder \"{home}\" is not an absolute path";
+        else if (!Directory.Exists(home)) problem = File.Exists(home) ? $"the home folder {home} is a file" : $"the home folder {home} does not exist";
+        else return Path.Combine(home, ".config", "reckon");
+        if (!string.IsNullOrEmpty(xdgConfigHome)) problem += $", and XDG_CONFIG_HOME \"{xdgConfigHome}\" is not an absolute path";
+        return null;
     }
 
     public static FilePreferenceStore Open(string directory, DebugLog log) => Open(directory, log, DateTime.Now);
@@ -57,16 +84,24 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return store;
         }
         RemoveStaleTempFiles(directory);
+        RemoveStaleTempFilesBeside(store.FilePath);
 
         byte[] bytes;
+        string? problem = null;
         try
         {
-            bytes = File.ReadAllBytes(store.FilePath);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            store.isPersistent = true;
-            return store;
+            switch (RegularFile.TryRead(store.FilePath, MaxFileBytes, out bytes, out var kind))
+            {
+                case RegularFile.ReadResult.Missing:
+                    store.isPersistent = true;
+                    return store;
+                case RegularFile.ReadResult.NotRegular:
+                    log.Log($"preferences: {store.FilePath} is {kind}, not a regular file; left it untouched, keeping preferences in memory for this run");
+                    return store;
+                case RegularFile.ReadResult.TooLarge:
+                    problem = $"larger than {MaxFileBytes / (1024 * 1024)} MB";
+                    break;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -75,7 +110,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return store;
         }
 
-        var problem = Parse(bytes, store.values);
+        problem ??= Parse(bytes, store.values);
         if (problem == null)
         {
             store.isPersistent = true;
@@ -85,7 +120,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         store.values.Clear();
         try
         {
-            var aside = MoveAside(store.FilePath, now);
+            var aside = MoveAside(WriteTarget(store.FilePath), now);
             log.Log($"preferences: {store.FilePath} is damaged ({problem}); moved it to {aside} and starting with empty preferences");
             store.isPersistent = true;
         }
@@ -194,12 +229,49 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    /// <summary>
+    /// Deletes temporary files a crash left beside the target of a linked preferences file. That folder is the
+    /// user's, so only names this store makes (the target's name, 32 hex digits, the suffix) are touched.
+    /// </summary>
+    private static void RemoveStaleTempFilesBeside(string path)
+    {
+        try
+        {
+            var target = WriteTarget(path);
+            if (target == path) return;
+            var name = Path.GetFileName(target);
+            foreach (var tmp in Directory.EnumerateFiles(Path.GetDirectoryName(target)!, name + ".*"))
+            {
+                var tail = Path.GetFileName(tmp).AsSpan(name.Length);
+                if (tail.Length != 1 + 32 + TempSuffix.Length || tail[0] != '.' || !tail.EndsWith(TempSuffix)
+                    || !Guid.TryParseExact(tail[1..33], "N", out _)) continue;
+                try { File.Delete(tmp); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// The file a save replaces: the final target when <paramref name="path"/> is a symbolic link (so a link into,
+    /// say, a folder of dotfiles keeps working), else the path itself.
+    /// </summary>
+    private static string WriteTarget(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget == null) return path;
+        return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+    }
+
     private void Save()
     {
         if (!isPersistent) return;
-        var tmp = $"{FilePath}.{Guid.NewGuid():N}{TempSuffix}";
+        string? tmp = null;
         try
         {
+            // Written beside the file it replaces, so the rename stays on one file system and is atomic.
+            var target = WriteTarget(FilePath);
+            tmp = $"{target}.{Guid.NewGuid():N}{TempSuffix}";
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
             {
                 using (var w = new Utf8JsonWriter(fs, WriterOptions))
@@ -211,12 +283,18 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 fs.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke(tmp);
-            File.Move(tmp, FilePath, overwrite: true);
+            File.Move(tmp, target, overwrite: true);
+            tmp = null;
+            // Without this a power cut soon after the rename can bring back the old file, or none.
+            RegularFile.SyncFolder(Path.GetDirectoryName(target)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(tmp); }
-            catch (Exception) { }
+            if (tmp != null)
+            {
+                try { File.Delete(tmp); }
+                catch (Exception) { }
+            }
             isPersistent = false;
             log.Log($"preferences: cannot save to {FilePath} ({e.Message}); keeping preferences in memory for the rest of this run");
         }

@@ -23,15 +23,20 @@ public static class StandardModeScene
         var game = UiKit.Node(canvas, "GameScreen");
         var top = TopBar(game, title, out var lvlText, out var scoreText);
         var question = UiKit.Panel(game, "QuestionCard", Palette.Card, radius: 28).gameObject;
-        question.rectTransform.Region(0, 0, 1, 0.5f).Inset(24, 150, 24, 8);
+        AnswerAreaFit.PlaceCard(question.rectTransform, AnswerAreaFit.NormalSplit);
         var equation = UiKit.RichLabel(question, "Question", "", 104, Palette.Ink, FontWeight.Bold);
         equation.rectTransform.Inset(28, 16, 28, 16);
 
         var grid = UiKit.Node(game, "AnswerButtons");
-        grid.rectTransform.Region(0, 0.5f, 1, 1).Inset(24, 16, 24, 28);
-        grid.AddComponent<FlowGrid>(g => { g.minCellWidth = 150; g.maxColumns = AnswerButtonCount; g.spacing = 18; g.maxCellHeight = 150; g.maxCellWidth = 260; });
+        AnswerAreaFit.PlaceGrid(grid.rectTransform, AnswerAreaFit.NormalSplit);
+        var flow = grid.AddComponent<FlowGrid>(g => { g.minCellWidth = 150; g.maxColumns = AnswerButtonCount; g.spacing = 18; g.maxCellHeight = 150; g.maxCellWidth = 260; });
         var buttons = new List<Button>();
         for (int i = 0; i < AnswerButtonCount; i++) buttons.Add(AnswerButton(grid, i));
+        game.AddComponent<AnswerAreaFit>(f =>
+        {
+            f.card = question.rectTransform; f.grid = flow;
+            foreach (var b in buttons) f.labels.Add(b.gameObject.FindChild("Label")!.GetComponent<TextLabel>()!);
+        });
 
         var end = EndScreen(canvas, out var correctText, out var wrongText, out var totalText, out var answersButton, out _);
         var review = ReviewPanel(canvas, out var answerCorrectText, out var answerWrongText, out var answersPanel, out var backButton);
@@ -108,8 +113,7 @@ public static class StandardModeScene
         var img = o.AddComponent<Image>(i => { i.color = FeedbackColors.Green; i.sprite = new Sprite("answer", SpriteShape.Rounded, 26); });
         var button = o.AddComponent<Button>(b => { b.targetGraphic = img; b.hotkey = Key.D1 + index; });
         var label = UiKit.Label(o, "Label", "", 60, FeedbackColors.DarkGreen, weight: FontWeight.Bold);
-        // Clear of the key badge in the top-left corner, and as far from the bottom, so it stays centred.
-        label.rectTransform.Inset(30, 42, 30, 42);
+        label.rectTransform.Inset(AnswerAreaFit.LabelInsetX, AnswerAreaFit.LabelInsetY, AnswerAreaFit.LabelInsetX, AnswerAreaFit.LabelInsetY);
         UiKit.KeyHint(o, (index + 1).ToString(), FeedbackColors.DarkGreen);
         var outline = UiKit.Node(o, "outline");
         outline.rectTransform.Inset(-8, -8, -8, -8);

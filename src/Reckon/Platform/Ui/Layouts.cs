@@ -104,17 +104,25 @@ public sealed class FlowGrid : LayoutGroup
 
     public int columns { get; private set; } = 1;
 
+    /// <summary>Columns, rows and cell size the grid gives <paramref name="n"/> cells in a content box of this size.</summary>
+    public (int columns, int rows, Vector2 cell) Plan(Vector2 content, int n)
+    {
+        int cols = (int)Math.Clamp(MathF.Floor((content.X + spacing) / (minCellWidth + spacing)), 1, Math.Max(1, Math.Min(maxColumns, n)));
+        // Balance the rows: 5 items on 4 columns look better as 3 + 2.
+        int rows = (n + cols - 1) / cols;
+        cols = (n + rows - 1) / rows;
+        float cw = MathF.Min(maxCellWidth, (content.X - spacing * (cols - 1)) / cols);
+        float ch = fixedCellHeight > 0 ? fixedCellHeight : MathF.Min(maxCellHeight, (content.Y - spacing * (rows - 1)) / rows);
+        return (cols, rows, new Vector2(cw, ch));
+    }
+
     protected override void Arrange(RectF own, RectF content, List<GameObject> children)
     {
         int n = children.Count;
         if (n == 0) return;
-        int cols = (int)Math.Clamp(MathF.Floor((content.width + spacing) / (minCellWidth + spacing)), 1, Math.Min(maxColumns, n));
-        // Balance the rows: 5 items on 4 columns look better as 3 + 2.
-        int rows = (n + cols - 1) / cols;
-        cols = (n + rows - 1) / rows;
+        var (cols, rows, cell) = Plan(content.size, n);
         columns = cols;
-        float cw = MathF.Min(maxCellWidth, (content.width - spacing * (cols - 1)) / cols);
-        float ch = fixedCellHeight > 0 ? fixedCellHeight : MathF.Min(maxCellHeight, (content.height - spacing * (rows - 1)) / rows);
+        float cw = cell.X, ch = cell.Y;
         float gridH = rows * ch + (rows - 1) * spacing;
         if (fixedCellHeight > 0) FitOwnHeight(own, gridH + paddingTop + paddingBottom);
         float y0 = fixedCellHeight > 0 ? content.y : content.y + (content.height - gridH) * 0.5f;
