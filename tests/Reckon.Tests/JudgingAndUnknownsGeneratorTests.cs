@@ -210,6 +210,36 @@ public class JudgingAndUnknownsGeneratorTests
         Assert.Equal(900, signs + numbers);
     }
 
+    /// <summary>Whether "a s b = r" holds with the placeholder token replaced by the value; a division must be exact.</summary>
+    private static bool Holds(string text, string placeholder, string value)
+    {
+        var t = text.Split(' ').Select(p => p == placeholder ? value : p).ToArray();
+        string sign = t[1] switch { "×" => "*", "÷" => ":", "−" => "-", var x => x };
+        int a = int.Parse(t[0]), b = int.Parse(t[2]), r = int.Parse(t[4]);
+        if (sign == ":" && (b == 0 || a % b != 0)) return false;
+        return Eval(t[0], sign, t[2]) == r;
+    }
+
+    [Theory]
+    [InlineData(9, "?", 1)]
+    [InlineData(9, "?", 0)]
+    [InlineData(14, "X", 1)]
+    [InlineData(14, "X", 0)]
+    public void Exactly_one_button_makes_the_equation_true(int scene, string placeholder, int min)
+    {
+        var h = SceneHarness.Mode(scene, min, 6, seed: 12);
+        var mode = h.Mode();
+        mode.lvlsAmount = 5000;
+        for (int i = 0; i < 3000; i++)
+        {
+            var labels = mode.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text).ToArray();
+            var fitting = Enumerable.Range(0, labels.Length).Where(k => Holds(mode.equationText.text, placeholder, labels[k])).ToArray();
+            int correct = mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrentAnswer);
+            Assert.True(fitting.SequenceEqual(new[] { correct }), $"{mode.equationText.text} with buttons {string.Join(" ", labels)}: correct {correct}");
+            mode.SetUpGameMode();
+        }
+    }
+
     [Fact]
     public void Find_the_unknown_shows_all_five_wrong_values_and_excludes_both_operands()
     {

@@ -11,9 +11,16 @@ public sealed class UnknownVariableGameMode : CompactAnswersGameMode
 
     protected override void GenerateEquation()
     {
-        char sign = DrawOperation();
+        char sign;
+        bool hideSecond;
+        do
+        {
+            sign = DrawOperation();
+            hideSecond = rng.Range(0, 2) == 1;
+            // Beside a factor of 0 every value would fit X.
+        } while (sign == '*' && (hideSecond ? firstNumber : secondNumber) == 0);
         equationList.Add($"{firstNumber} {sign} {secondNumber} = {answer}");
-        if (rng.Range(0, 2) == 1)
+        if (hideSecond)
         {
             equationText.SetText($"{firstNumber} {sign} X = {answer}");
             unknownVariable = secondNumber;
