@@ -66,3 +66,38 @@ public class FrameBenchmarks
     [Benchmark]
     public int AnswerAndNextQuestion() => scene.AnswerAndNextQuestion();
 }
+
+/// <summary>Frame costs of the six-button and the sequence screens with a question showing.</summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class ModeScreenBenchmarks
+{
+    private QuestionScene scene = null!;
+
+    [Params(QuestionScene.SixButtonScene, QuestionScene.SequenceScene)]
+    public int Scene { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        scene = new QuestionScene(Scene);
+        scene.Warm(600);
+    }
+
+    /// <summary>A steady-state frame while the question waits.</summary>
+    [Benchmark]
+    public bool IdleFrame()
+    {
+        scene.KeepQuestionAlive();
+        return scene.Frame();
+    }
+
+    /// <summary>A frame that must be drawn.</summary>
+    [Benchmark]
+    public bool RedrawFrame()
+    {
+        scene.KeepQuestionAlive();
+        scene.Runtime.Invalidate();
+        return scene.Frame();
+    }
+}

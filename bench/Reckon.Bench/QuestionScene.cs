@@ -3,26 +3,30 @@ using Reckon.Platform;
 namespace Reckon.Bench;
 
 /// <summary>
-/// The addition scene on the headless backend with a question showing, stepped at 60 frames
-/// a second. Keeps the question from running out so idle frames stay idle.
+/// A question scene (addition unless told otherwise) on the headless backend with a question
+/// showing, stepped at 60 frames a second. Keeps the question from running out so idle frames stay idle.
 /// </summary>
 public sealed class QuestionScene
 {
     public const double Step = 1.0 / 60;
     public const int AdditionScene = 4;
+    /// <summary>Find the unknown: six answer buttons.</summary>
+    public const int SixButtonScene = 14;
+    /// <summary>Sequences: the row of item cards.</summary>
+    public const int SequenceScene = 19;
 
     /// <summary>The timer is put back to the full time before it can reach zero.</summary>
     private const int RefillBelow = 3;
 
     private readonly Answer[] answers;
 
-    public QuestionScene()
+    public QuestionScene(int scene = AdditionScene)
     {
         // Texts of drawn frames are a test aid; recording them would copy every drawn string.
         Backend = new HeadlessBackend(540, 960) { RecordTexts = false };
-        Runtime = ReckonApp.Start(Backend, new AppOptions { scene = AdditionScene, rangeMin = 1, rangeMax = 10, seed = 1 }, prefs: new MemoryPreferenceStore());
+        Runtime = ReckonApp.Start(Backend, new AppOptions { scene = scene, rangeMin = 1, rangeMax = 10, seed = 1 }, prefs: new MemoryPreferenceStore());
         Frame();
-        Mode = GameMode.instance as StandardGameMode ?? throw new InvalidOperationException("scene 4 has no standard mode");
+        Mode = GameMode.instance as StandardGameMode ?? throw new InvalidOperationException($"scene {scene} has no standard mode");
         answers = new Answer[Mode.answerButtons.Count];
         for (int i = 0; i < answers.Length; i++)
             answers[i] = Mode.answerButtons[i].GetComponent<Answer>() ?? throw new InvalidOperationException("answer button without Answer");

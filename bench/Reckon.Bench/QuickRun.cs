@@ -32,6 +32,16 @@ public static class QuickRun
 
         long idleBytes = Frames("idle frames of the addition question screen", frames, warmMs, hover: false);
         if (idleBytes < 0) return 1;
+        foreach (var (scene, name) in new[]
+        {
+            (QuestionScene.SixButtonScene, "the six-button screen (find the unknown)"), (QuestionScene.SequenceScene, "the sequence screen"),
+            (3, "the two judging buttons (yes or no)"), (9, "the four-button screen (missing sign)"),
+        })
+        {
+            long screenBytes = Frames($"idle frames of {name}", frames, warmMs, hover: false, scene);
+            if (screenBytes < 0) return 1;
+            idleBytes += screenBytes;
+        }
         Phases(frames);
         long hoverBytes = Frames("the same frames with the pointer moving over an answer button", frames, warmMs, hover: true);
         if (hoverBytes < 0) return 1;
@@ -40,9 +50,9 @@ public static class QuickRun
     }
 
     /// <summary>Measures frames of one question after a warm-up; returns the bytes allocated, or -1 when the question changed.</summary>
-    private static long Frames(string title, int frames, int warmMs, bool hover)
+    private static long Frames(string title, int frames, int warmMs, bool hover, int sceneIndex = QuestionScene.AdditionScene)
     {
-        var scene = new QuestionScene();
+        var scene = new QuestionScene(sceneIndex);
         int level = scene.Mode.currentLvl;
         string question = scene.Mode.equationText.text;
         // Long enough in wall time for the tiered JIT to reach its optimised code.

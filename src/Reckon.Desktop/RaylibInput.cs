@@ -53,6 +53,8 @@ internal sealed class RaylibInput
         's' or 'S' => Key.S,
         'm' or 'M' => Key.M,
         'r' or 'R' => Key.R,
+        'y' or 'Y' => Key.Y,
+        'n' or 'N' => Key.N,
         _ => Key.None,
     };
 

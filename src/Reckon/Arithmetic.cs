@@ -33,4 +33,43 @@ public static class Arithmetic
         double n = (double)max - min;
         return n * n / pairs;
     }
+
+    /// <summary>
+    /// Whether [min, max) holds a chain a : b : c whose first step passes the division pair rule and
+    /// whose second divides by a c other than 0 without truncating to 0 (1 ≤ c ≤ a / b). The smallest
+    /// divisor m = max(2, min) gives the largest quotient, (max − 1) / m, which must reach m itself.
+    /// </summary>
+    public static bool RangeAllowsChainDivision(int min, int max)
+    {
+        long m = Math.Max(2, min);
+        return m * m < max;
+    }
+
+    /// <summary>Expected number of three-number draws from [min, max) until a chain passes, or infinity when none can.</summary>
+    public static double ExpectedChainDivisionDraws(int min, int max)
+    {
+        if (!RangeAllowsChainDivision(min, max)) return double.PositiveInfinity;
+        long lowestThird = Math.Max(1, min), triples = 0;
+        for (long b = Math.Max(2, min); 2 * b < max; b++)
+            for (long k = Math.Max(2, (min + b - 1) / b); k * b < max; k++)
+                triples += Math.Max(0, Math.Min(k, max - 1) - lowestThird + 1);
+        double n = (double)max - min;
+        return n * n * n / triples;
+    }
+
+    /// <summary>The sign of operation 1 to 4 of a question draw: addition, subtraction, multiplication, division.</summary>
+    public static char SignOf(int operation) => operation switch { 1 => '+', 2 => '-', 3 => '*', _ => ':' };
+
+    /// <summary>
+    /// a sign b in 32-bit arithmetic; ':' is whole-number division truncated toward zero. Callers
+    /// make sure a divisor is never 0.
+    /// </summary>
+    public static int Apply(char sign, int a, int b) => sign switch
+    {
+        '+' => a + b,
+        '-' => a - b,
+        '*' => a * b,
+        ':' => a / b,
+        _ => throw new ArgumentOutOfRangeException(nameof(sign), sign, "not one of + - * :"),
+    };
 }

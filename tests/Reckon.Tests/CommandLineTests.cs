@@ -21,7 +21,7 @@ public class CommandLineTests
     [InlineData(new[] { "--range", "1", "10" }, "--range goes with --scene")]
     [InlineData(new[] { "--scene", "1" }, "menu scene, not a training mode")]
     [InlineData(new[] { "--scene", "30" }, "there is no scene 30")]
-    [InlineData(new[] { "--scene", "3" }, "not available yet")]
+    [InlineData(new[] { "--scene", "13" }, "not available yet")]
     [InlineData(new[] { "--scene", "7", "--range", "1", "4" }, "divides")]
     [InlineData(new[] { "--scene", "2", "--range", "20", "30" }, "divides")]
     [InlineData(new[] { "--scene", "7", "--range", "20000", "40001" }, "too rare")]

@@ -141,7 +141,7 @@ public abstract class StandardGameMode : GameMode
 
     private void LogQuestion()
     {
-        var texts = string.Join(" ", answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text));
+        var texts = string.Join(" ", answerButtons.Select(b => LabelOf(b).text));
         int c = answerButtons.FindIndex(b => AnswerOf(b).isCorrentAnswer) + 1;
         runtime.Log.Log($"level {lvl} question {currentLvl + 1}/{lvlsAmount}: {equationText.text} buttons {texts} correct {c}");
     }
@@ -195,29 +195,40 @@ public abstract class StandardGameMode : GameMode
     protected abstract void GenerateEquation();
 
     /// <summary>Marks one random button correct with the answer and writes wrong values on the others.</summary>
-    protected virtual void GenerateAnswers()
+    protected virtual void GenerateAnswers() => FillAnswers(answer);
+
+    /// <summary>
+    /// The standard filling: <paramref name="correct"/> on a random button, then button i shows the
+    /// i-th wrong value of <see cref="NewNumbers"/>(correct + 10); the one at the correct position is never shown.
+    /// </summary>
+    protected void FillAnswers(int correct)
     {
         int c = rng.Range(0, answerButtons.Count);
         AnswerOf(answerButtons[c]).isCorrentAnswer = true;
-        answerButtons[c].GetComponentInChildren<TextLabel>()!.SetText($"{answer}");
-        NewNumbers(answer + 10);
+        LabelOf(answerButtons[c]).SetText($"{correct}");
+        NewNumbers(correct + 10);
         var values = shownWrong;
         wrongAnswers.CopyTo(values);
         for (int i = 0; i < answerButtons.Count; i++)
             if (!AnswerOf(answerButtons[i]).isCorrentAnswer)
-                answerButtons[i].GetComponentInChildren<TextLabel>()!.SetText($"{values[i]}");
+                LabelOf(answerButtons[i]).SetText($"{values[i]}");
     }
 
     /// <summary>Refills <see cref="wrongAnswers"/> with 5 distinct values drawn from [answer, r), none equal to the answer.</summary>
-    protected virtual void NewNumbers(int r)
+    protected virtual void NewNumbers(int r) => DrawWrongAround(answer, r);
+
+    /// <summary>Refills <see cref="wrongAnswers"/> with 5 distinct values drawn from [b, r), none equal to b.</summary>
+    protected void DrawWrongAround(int b, int r)
     {
         wrongAnswers.Clear();
         while (wrongAnswers.Count < 5)
         {
-            int v = rng.Range(answer, r);
-            if (v != answer) wrongAnswers.Add(v);
+            int v = rng.Range(b, r);
+            if (v != b) wrongAnswers.Add(v);
         }
     }
+
+    protected static TextLabel LabelOf(Button b) => b.GetComponentInChildren<TextLabel>()!;
 
     // Shared question shapes of the basic operations.
 
@@ -237,6 +248,19 @@ public abstract class StandardGameMode : GameMode
     protected void DrawDivisionPair()
     {
         while (!Arithmetic.IsDivisionPair(firstNumber, secondNumber)) DrawPair();
+    }
+
+    /// <summary>
+    /// Draws a pair and one of the four operations, a division by the pair rule, and sets
+    /// <see cref="answer"/> (a subtraction may be negative). Returns the sign, one of + - * :.
+    /// </summary>
+    protected char DrawOperation()
+    {
+        DrawPair();
+        char sign = Arithmetic.SignOf(rng.Range(1, 5));
+        if (sign == ':') DrawDivisionPair();
+        answer = Arithmetic.Apply(sign, firstNumber, secondNumber);
+        return sign;
     }
 
     protected void Ask(char sign, int result)

@@ -19,4 +19,8 @@ public enum RangeRule
     Products = 1,
     /// <summary>Needs a pair that passes the division pair rule.</summary>
     Division = 2,
+    /// <summary>Products of three numbers must fit a 32-bit answer.</summary>
+    Cubes = 4,
+    /// <summary>Needs a chain a : b : c with a whole first quotient that the third number divides to more than 0.</summary>
+    ChainDivision = 8,
 }

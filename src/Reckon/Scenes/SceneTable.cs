@@ -13,6 +13,7 @@ public static class SceneTable
     public const int LargestNumber = 1_000_000;
     public const double MaxDivisionDraws = 1_000_000;
     public const int LargestFactor = 46341; // 46340² is the last square below 2³¹
+    public const int LargestCubeBase = 1291; // 1290³ is the last cube below 2³¹
 
     public const string Basic = "Basic operations", Kinds = "Number kinds", Equations = "Equations",
         Boards = "Boards", TwoPlayers = "Two players", Records = "Records";
@@ -20,23 +21,23 @@ public static class SceneTable
     public static readonly IReadOnlyList<ModeInfo> Modes = new ModeInfo[]
     {
         new(2, M.StartAll, "Mixed operations", Basic, "±", Standard<AllOperationsGameMode>("Mixed operations"), RangeRule.Products | RangeRule.Division),
-        new(3, M.StartYesOrNo, "Yes or no", Equations, "?", null, RangeRule.Basic),
+        new(3, M.StartYesOrNo, "Yes or no", Equations, "?", JudgingScene.Of<YesOrNoGameMode>("Yes or no", "Yes", "No"), RangeRule.Products | RangeRule.Division),
         new(4, M.StartAddition, "Addition", Basic, "+", Standard<AdditionGameMode>("Addition"), RangeRule.Basic),
         new(5, M.StartSubtraction, "Subtraction", Basic, "−", Standard<SubtractionGameMode>("Subtraction"), RangeRule.Basic),
         new(6, M.StartMultiplication, "Multiplication", Basic, "×", Standard<MultiplicationGameMode>("Multiplication"), RangeRule.Products),
         new(7, M.StartDivision, "Division", Basic, "÷", Standard<DivisionGameMode>("Division"), RangeRule.Division),
         new(8, M.StartDecimalNumbers, "Decimals", Kinds, "0.5", null, RangeRule.Products | RangeRule.Division),
-        new(9, M.StartMissedSymbol, "Missing sign", Equations, "□", null, RangeRule.Products | RangeRule.Division),
+        new(9, M.StartMissedSymbol, "Missing sign", Equations, "□", MissingSignScene.Build, RangeRule.Products | RangeRule.Division),
         new(10, M.StartSquareRoot, "Square roots", Kinds, "√", null, RangeRule.Products),
-        new(11, M.StartEquation, "True or false", Equations, "=", null, RangeRule.Products | RangeRule.Division),
+        new(11, M.StartEquation, "True or false", Equations, "=", JudgingScene.Of<EquationGameMode>("True or false", "True", "False"), RangeRule.Products | RangeRule.Division | RangeRule.Cubes),
         new(12, M.StartNegativeNumbers, "Negative numbers", Kinds, "−5", null, RangeRule.Basic),
         new(13, M.StartRecord, "Record run", Records, "1:00", null, RangeRule.Products | RangeRule.Division),
-        new(14, M.StartUnknownVariable, "Find the unknown", Equations, "x", null, RangeRule.Products | RangeRule.Division),
-        new(15, M.StartThreeVariable, "Three numbers", Equations, "a+b+c", null, RangeRule.Products | RangeRule.Division),
+        new(14, M.StartUnknownVariable, "Find the unknown", Equations, "x", SixAnswersScene.Of<UnknownVariableGameMode>("Find the unknown"), RangeRule.Products | RangeRule.Division),
+        new(15, M.StartThreeVariable, "Three numbers", Equations, "a+b+c", SixAnswersScene.Of<ThreeVariableGameMode>("Three numbers"), RangeRule.Cubes | RangeRule.ChainDivision),
         new(16, M.StartNumberPow, "Powers", Kinds, "x²", null, RangeRule.Products),
         new(17, M.StartFractionNumbers, "Fractions", Kinds, "½", null, RangeRule.Products),
         new(18, M.StartConnectEquations, "Connect pairs", Boards, "↔", null, RangeRule.Products | RangeRule.Division),
-        new(19, M.StartContinueSequence, "Sequences", Equations, "1 2 3", null, RangeRule.Basic),
+        new(19, M.StartContinueSequence, "Sequences", Equations, "1 2 3", SequenceScene.Build, RangeRule.Basic),
         new(20, M.StartAscendingOrder, "Ascending order", Boards, "↑", null, RangeRule.Products | RangeRule.Division),
         new(21, M.StartTwoPlayers, "Two players", TwoPlayers, "2P", null, RangeRule.Products | RangeRule.Division),
         new(22, M.StartDuel, "Duel", TwoPlayers, "1:1", null, RangeRule.Products | RangeRule.Division),
@@ -63,12 +64,18 @@ public static class SceneTable
     {
         if (min < 0 || max <= min) return $"the range {min} to {max} is empty: it needs 0 <= MIN < MAX";
         if (max > LargestNumber) return $"the range may reach at most {LargestNumber}";
+        if (mode.rule.HasFlag(RangeRule.Cubes) && max > LargestCubeBase)
+            return $"{mode.title} multiplies three numbers: MAX may be at most {LargestCubeBase}";
         if (mode.rule.HasFlag(RangeRule.Products) && max > LargestFactor)
             return $"{mode.title} multiplies its numbers: MAX may be at most {LargestFactor}";
         if (mode.rule.HasFlag(RangeRule.Division) && !Arithmetic.RangeAllowsDivision(min, max))
             return $"{mode.title} divides: the range needs a whole-number pair such as 4 : 2 (MIN at most 2 and MAX at least 5, or MAX above twice MIN)";
         if (mode.rule.HasFlag(RangeRule.Division) && Arithmetic.ExpectedDivisionDraws(min, max) > MaxDivisionDraws)
             return $"{mode.title} divides: whole-number pairs are too rare in {min} to {max} to find questions quickly";
+        if (mode.rule.HasFlag(RangeRule.ChainDivision) && !Arithmetic.RangeAllowsChainDivision(min, max))
+            return $"{mode.title} divides three numbers: the range needs a chain such as 8 : 2 : 2 whose second quotient is a whole number above 0 (MAX above the square of MIN, and at least 5)";
+        if (mode.rule.HasFlag(RangeRule.ChainDivision) && Arithmetic.ExpectedChainDivisionDraws(min, max) > MaxDivisionDraws)
+            return $"{mode.title} divides three numbers: such chains are too rare in {min} to {max} to find questions quickly";
         return null;
     }
 }

@@ -12,7 +12,7 @@ public static class StandardModeScene
     public const int AnswerButtonCount = 5;
     public const int QuestionsPerLevel = 10;
 
-    public static TMode Build<TMode>(Runtime runtime, string title) where TMode : StandardGameMode, new()
+    public static TMode Build<TMode>(Runtime runtime, string title, int answerCount = AnswerButtonCount) where TMode : StandardGameMode, new()
     {
         var canvas = UiKit.Canvas(runtime);
         UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
@@ -29,9 +29,9 @@ public static class StandardModeScene
 
         var grid = UiKit.Node(game, "AnswerButtons");
         AnswerAreaFit.PlaceGrid(grid.rectTransform, AnswerAreaFit.NormalSplit);
-        var flow = grid.AddComponent<FlowGrid>(g => { g.minCellWidth = 150; g.maxColumns = AnswerButtonCount; g.spacing = 18; g.maxCellHeight = 150; g.maxCellWidth = 260; });
+        var flow = grid.AddComponent<FlowGrid>(g => { g.minCellWidth = 150; g.maxColumns = answerCount; g.spacing = 18; g.maxCellHeight = 150; g.maxCellWidth = 260; });
         var buttons = new List<Button>();
-        for (int i = 0; i < AnswerButtonCount; i++) buttons.Add(AnswerButton(grid, i));
+        for (int i = 0; i < answerCount; i++) buttons.Add(AnswerButton(grid, i));
         game.AddComponent<AnswerAreaFit>(f =>
         {
             f.card = question.rectTransform; f.grid = flow;

@@ -9,13 +9,23 @@ internal static class Layouts
     public static Dictionary<string, Vector2> Centers(int scene, params string[] names) => CentersOn(scene, null, names);
 
     /// <summary>Centres of the named objects, with <paramref name="show"/> (a hidden screen) shown first.</summary>
-    public static Dictionary<string, Vector2> CentersOn(int scene, string? show, params string[] names)
+    public static Dictionary<string, Vector2> CentersOn(int scene, string? show, params string[] names) => CentersAfter(scene, show, [], names);
+
+    /// <summary>Centres of the named objects after the keys were pressed, such as Page Down in a long list.</summary>
+    public static Dictionary<string, Vector2> CentersAfterKeys(int scene, Key[] keys, params string[] names) => CentersAfter(scene, null, keys, names);
+
+    private static Dictionary<string, Vector2> CentersAfter(int scene, string? show, Key[] keys, string[] names)
     {
         var backend = new HeadlessBackend(540, 960);
         var rt = new Runtime(backend, prefs: new MemoryPreferenceStore());
         SceneTable.Register(rt);
         rt.Scenes.LoadScene(scene);
         rt.Frame(0.016);
+        foreach (var key in keys)
+        {
+            backend.Enqueue(InputEvent.KeyPress(key));
+            rt.Frame(0.016);
+        }
         if (show != null)
         {
             FindAny(rt, "GameScreen")?.SetActive(false);

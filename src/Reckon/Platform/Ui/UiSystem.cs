@@ -248,7 +248,7 @@ public sealed class UiSystem
         // Hotkeys: the topmost active button that carries this key.
         CollectButtons();
         for (int i = buttons.Count - 1; i >= 0; i--)
-            if (buttons[i].hotkey == key && buttons[i].interactable) { buttons[i].ClickFromKeyboard(); return; }
+            if ((buttons[i].hotkey == key || buttons[i].altHotkey == key) && buttons[i].interactable) { buttons[i].ClickFromKeyboard(); return; }
     }
 
     private void CollectButtons()

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>
+/// The scene of a judging mode: two answer buttons that differ in word and mark, the first for a
+/// right statement (✓, keys 1 and Y), the second for a wrong one (✗, keys 2 and N).
+/// </summary>
+public static class JudgingScene
+{
+    public static Action<Runtime> Of<TMode>(string title, string right, string wrong) where TMode : StandardGameMode, new() =>
+        runtime => Build<TMode>(runtime, title, right, wrong);
+
+    public static TMode Build<TMode>(Runtime runtime, string title, string right, string wrong) where TMode : StandardGameMode, new()
+    {
+        var mode = StandardModeScene.Build<TMode>(runtime, title, answerCount: 2);
+        mode.answerButtons[0].gameObject.parent!.GetComponent<FlowGrid>()!.maxCellWidth = 380;
+        Judge(mode.answerButtons[0], right, SpriteShape.Check, Key.Y, "1/Y");
+        Judge(mode.answerButtons[1], wrong, SpriteShape.Cross, Key.N, "2/N");
+        return mode;
+    }
+
+    private static void Judge(Button button, string word, SpriteShape mark, Key letter, string keys)
+    {
+        button.altHotkey = letter;
+        var o = button.gameObject;
+        var label = o.GetChild(0).GetComponent<TextLabel>()!;
+        label.text = word;
+        label.alignment = HAlign.Left;
+        label.rectTransform.Region(0.42f, 0, 1, 1).Inset(0, 10, 18, 10);
+        var icon = o.CreateChild("Mark");
+        icon.rectTransform.Place(new Vector2(0.42f, 0.5f), new Vector2(56, 56), new Vector2(-16, 0), new Vector2(1, 0.5f));
+        icon.AddComponent<Image>(i => { i.sprite = new Sprite(word, mark); i.color = FeedbackColors.DarkGreen; i.raycastTarget = false; });
+        var hint = o.FindChild("KeyHint")!;
+        hint.rectTransform.sizeDelta = new Vector2(54, 30);
+        hint.GetComponentInChildren<TextLabel>()!.text = keys;
+    }
+}

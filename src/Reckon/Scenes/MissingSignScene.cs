@@ -1,0 +1,14 @@
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>Scene 9: four buttons that show a missing number, or the four signs drawn large.</summary>
+public static class MissingSignScene
+{
+    public static void Build(Runtime runtime)
+    {
+        var mode = StandardModeScene.Build<MissedSymbolGameMode>(runtime, "Missing sign", answerCount: 4);
+        mode.numberFontSize = 60;
+        mode.signFontSize = 100;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Text.RegularExpressions;
+using Reckon.Platform;
+
+namespace Reckon.Tests.EndToEnd;
+
+/// <summary>The yes-or-no and missing-sign modes in the real window, from the menu by clicks and by keys.</summary>
+[Collection("Window")]
+[Trait("Category", "EndToEnd")]
+public sealed class JudgingWindowTests(XDisplay display) : IDisposable
+{
+    private readonly string profile = Path.Combine(Path.GetTempPath(), "reckon-e2e-profile-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true); }
+
+    private static readonly Regex Question = new(@"^level (\d+) question (\d+)/(\d+): (.*) buttons (.*) correct (\d)$");
+
+    /// <summary>Plays level 1 of the open mode, pressing the right button except on every third question.</summary>
+    private static int PlayLevel(GameProcess game, int buttons, Action<int> press)
+    {
+        int right = 0;
+        for (int k = 1; k <= 10; k++)
+        {
+            var q = Question.Match(game.WaitFor($@"^level 1 question {k}/10: "));
+            int correct = int.Parse(q.Groups[6].Value);
+            bool answerRight = k % 3 != 0;
+            int button = answerRight ? correct : correct % buttons + 1;
+            press(button);
+            game.WaitFor($@"^pressed Answer{button}: {(answerRight ? "correct" : "wrong")}");
+            if (answerRight) right++;
+        }
+        game.WaitFor($@"^level 1 complete: {right} correct, {10 - right} wrong, \d+ s$");
+        return right;
+    }
+
+    [Fact]
+    public void Yes_or_no_and_missing_sign_play_from_the_menu_by_clicks()
+    {
+        var menu = Layouts.CentersAfterKeys(1, [Key.PageDown], "Yes or no", "Missing sign");
+        var judging = Layouts.Centers(3, "Answer1", "Answer2");
+        var signs = Layouts.Centers(9, "Answer1", "Answer2", "Answer3", "Answer4");
+        using var game = new GameProcess(display, profile, "--seed", "7");
+        game.WaitFor(@"^scene 2 loaded$");
+        foreach (var (tile, scene, centers, count) in new[] { ("Yes or no", 3, judging, 2), ("Missing sign", 9, signs, 4) })
+        {
+            game.Key("Escape");
+            game.WaitFor(@"^scene 1 loaded$");
+            Thread.Sleep(200);
+            game.Key("Next"); // Page Down: the equation modes sit below the first screen of tiles
+            Thread.Sleep(200);
+            game.Click(menu[tile]);
+            game.WaitFor($@"^scene {scene} loaded$");
+            PlayLevel(game, count, b => game.Click(centers[$"Answer{b}"]));
+        }
+        var log = game.Log;
+        Assert.Contains("buttons Yes No correct", log);
+        Assert.Matches(@"question \d+/10: .* buttons [-+×÷− ]{7} correct", log); // a sign question with its four signs
+        Assert.False(game.HasExited);
+    }
+
+    [Fact]
+    public void Yes_or_no_plays_by_the_Y_and_N_keys()
+    {
+        using var game = new GameProcess(display, profile, "--scene", "3", "--range", "1", "10", "--seed", "3");
+        PlayLevel(game, 2, b => game.Key(b == 1 ? "y" : "n"));
+        Thread.Sleep(300);
+        game.Key("Return");
+        game.WaitFor(@"^level 2 question 1/10: ");
+        Assert.False(game.HasExited);
+    }
+}

@@ -1,0 +1,337 @@
+using System.Text.RegularExpressions;
+using Reckon.Platform;
+
+namespace Reckon.Tests;
+
+/// <summary>Question generators of the judging, sequence and unknowns modes, sampled with a seeded source.</summary>
+[Collection("Scenes")]
+public class JudgingAndUnknownsGeneratorTests
+{
+    private sealed record Shown(string text, string review, int correct, string[] labels);
+
+    /// <summary>Sets up questions one after another; <paramref name="look"/> reads the mode before each next one.</summary>
+    private static List<Shown> Sample<TMode>(int scene, int min, int max, int count, Action<TMode>? look = null, int seed = 11)
+        where TMode : StandardGameMode
+    {
+        var h = SceneHarness.Mode(scene, min, max, seed);
+        var mode = Assert.IsType<TMode>(h.Mode());
+        mode.lvlsAmount = count + 1;
+        var list = new List<Shown>();
+        for (int i = 0; i < count; i++)
+        {
+            int c = mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrentAnswer);
+            Assert.Equal(1, mode.answerButtons.Count(b => b.GetComponent<Answer>()!.isCorrentAnswer));
+            list.Add(new Shown(mode.equationText.text, mode.equationList[^1], c,
+                mode.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text).ToArray()));
+            look?.Invoke(mode);
+            mode.SetUpGameMode();
+        }
+        return list;
+    }
+
+    private static int Eval(string a, string sign, string b) => Arithmetic.Apply(sign[0], int.Parse(a), int.Parse(b));
+
+    private static readonly Regex Statement = new(@"^(-?\d+) ([-+*:]) (-?\d+) = (-?\d+)$");
+
+    [Fact]
+    public void Yes_or_no_judges_the_shown_result_against_the_true_one()
+    {
+        int shownTrue = 0, negative = 0, answerAmongValues = 0;
+        var results = Sample<YesOrNoGameMode>(3, 1, 10, 1200, m =>
+        {
+            if (m.wrongAnswers.Contains(m.answer)) answerAmongValues++;
+            Assert.InRange(m.currentAnswerNumber, m.answer, m.answer + 9);
+            Assert.Equal(5, m.wrongAnswers.Count);
+            Assert.All(m.wrongAnswers, v => Assert.InRange(v, m.answer, m.answer + 9));
+        });
+        foreach (var q in results)
+        {
+            var shown = Statement.Match(q.text);
+            var review = Statement.Match(q.review);
+            Assert.True(shown.Success && review.Success, q.text + " / " + q.review);
+            // Same question on both; the review states the true result.
+            Assert.Equal(shown.Groups[1].Value + shown.Groups[2].Value + shown.Groups[3].Value, review.Groups[1].Value + review.Groups[2].Value + review.Groups[3].Value);
+            int truth = Eval(review.Groups[1].Value, review.Groups[2].Value, review.Groups[3].Value);
+            Assert.Equal(truth, int.Parse(review.Groups[4].Value));
+            if (review.Groups[2].Value == ":") Assert.True(Arithmetic.IsDivisionPair(int.Parse(review.Groups[1].Value), int.Parse(review.Groups[3].Value)));
+            bool right = int.Parse(shown.Groups[4].Value) == truth;
+            Assert.Equal(right ? 0 : 1, q.correct);
+            Assert.Equal(new[] { "Yes", "No" }, q.labels);
+            if (right) shownTrue++;
+            if (truth < 0) negative++;
+        }
+        // Half by the toss, and a tenth of the other half when the drawn value is the answer itself.
+        Assert.InRange(shownTrue / 1200.0, 0.50, 0.60);
+        Assert.InRange(answerAmongValues / 1200.0, 0.42, 0.58); // the answer is not kept out of the values
+        Assert.True(negative > 0, "a subtraction can show a negative result");
+    }
+
+    [Fact]
+    public void Sequences_hide_exactly_one_whole_item_and_offer_larger_wrong_values()
+    {
+        var hidden = new int[4];
+        var results = Sample<ContinueSequenceGameMode>(19, 1, 10, 600, m =>
+        {
+            Assert.Equal(m.numbers[m.hiddenIndex], m.answerNumber);
+            hidden[m.hiddenIndex]++;
+            m.numbersAmount = 4;
+        });
+        foreach (var q in results.Skip(1))
+        {
+            var items = q.review.Split(',').Select(int.Parse).ToArray();
+            Assert.Equal(4, items.Length);
+            Assert.InRange(items[0], 1, 9);
+            for (int i = 1; i < items.Length; i++) Assert.InRange(items[i] - items[i - 1], 1, 9);
+            var shown = q.text.Split(',');
+            int at = Array.IndexOf(shown, "?");
+            Assert.Equal(1, shown.Count(s => s == "?"));
+            for (int i = 0; i < items.Length; i++)
+                if (i != at) Assert.Equal($"{items[i]}", shown[i]);
+            int answer = items[at];
+            Assert.Equal($"{answer}", q.labels[q.correct]);
+            var wrong = q.labels.Where((_, i) => i != q.correct).Select(int.Parse).ToArray();
+            Assert.Equal(4, wrong.Distinct().Count());
+            Assert.All(wrong, v => Assert.InRange(v, answer + 5, answer + 19));
+        }
+        Assert.All(hidden, n => Assert.InRange(n, 90, 210)); // first, middle and last items are all hidden
+    }
+
+    [Fact]
+    public void Sequence_cards_show_the_items_with_the_hidden_one_as_a_question_mark()
+    {
+        var h = SceneHarness.Mode(19, 1, 10, seed: 4);
+        var mode = (ContinueSequenceGameMode)h.Mode();
+        for (int q = 0; q < 5; q++)
+        {
+            var cards = Enumerable.Range(1, SequenceScene.Items).Select(i => h.Object($"Item{i}")).ToArray();
+            var texts = cards.Select(c => c.GetComponentInChildren<TextLabel>()!.text).ToArray();
+            Assert.Equal(mode.equationText.text, string.Join(",", texts));
+            Assert.Equal(Palette.Accent, cards[mode.hiddenIndex].GetComponent<Image>()!.color);
+            Assert.Single(cards, c => c.GetComponent<Image>()!.color == Palette.Accent);
+            h.Answer(correct: q % 2 == 0);
+        }
+    }
+
+    [Fact]
+    public void True_or_false_compares_the_shown_side_with_the_true_side_as_text()
+    {
+        int previous = 0, shownTrue = 0, okLines = 0;
+        var h = SceneHarness.Mode(11, 1, 10, seed: 5);
+        var mode = (EquationGameMode)h.Mode();
+        mode.lvlsAmount = 1000;
+        for (int i = 0; i < 800; i++)
+        {
+            var left = $"{mode.firstNumber} {mode.equationList[^1].Split(' ')[1]} {mode.secondNumber} = ";
+            Assert.Equal(left + mode.equationAnswer, mode.equationList[^1]);
+            Assert.Equal(left + mode.equationWrong, mode.equationText.text);
+            // The true side evaluates to the answer.
+            var side = mode.equationAnswer.Split(' ');
+            Assert.Equal(mode.answer, Eval(side[0], side[1], side[2]));
+            bool same = mode.equationWrong == mode.equationAnswer;
+            Assert.True(mode.answerButtons[same ? 0 : 1].GetComponent<Answer>()!.isCorrentAnswer);
+            if (same) shownTrue++;
+            else
+            {
+                // The false side puts a value from the previous answer + 1 to + 9 first.
+                var wrong = mode.equationWrong.Split(' ');
+                Assert.InRange(int.Parse(wrong[0]), previous + 1, previous + 9);
+                Assert.Equal(side[1], wrong[1]);
+                Assert.Equal($"{mode.firstNumber}", wrong[2]);
+            }
+            // "OK" is logged once for every question that the toss made true.
+            int ok = h.Runtime.Log.Lines.Count(l => l == "OK");
+            Assert.InRange(ok - okLines, 0, same ? 1 : 0);
+            okLines = ok;
+            previous = mode.answer;
+            mode.SetUpGameMode();
+        }
+        Assert.InRange(shownTrue / 800.0, 0.45, 0.62);
+        Assert.InRange(okLines / 800.0, 0.42, 0.58);
+    }
+
+    [Theory]
+    [InlineData(3, 4, '+', "3 + 4 = 10 - 3")]
+    [InlineData(7, 3, '-', "7 - 3 = -3 + 7")]
+    [InlineData(3, 4, '*', "3 * 4 = 36 : 3")]
+    [InlineData(12, 3, ':', "12 : 3 = 1 * 4")]
+    public void True_or_false_writes_the_true_side_that_undoes_the_left(int a, int b, char sign, string review)
+    {
+        // Sample until the generator produces the case, then read its review line.
+        var h = SceneHarness.Mode(11, 1, 13, seed: 2);
+        var mode = (EquationGameMode)h.Mode();
+        mode.lvlsAmount = 100_000;
+        for (int i = 0; i < 50_000 && !(mode.firstNumber == a && mode.secondNumber == b && mode.equationList[^1].Split(' ')[1] == $"{sign}"); i++)
+        {
+            mode.equationList.Clear();
+            mode.SetUpGameMode();
+        }
+        Assert.Equal(review, mode.equationList[^1]);
+    }
+
+    [Fact]
+    public void Missing_sign_counts_only_the_sign_that_made_the_question()
+    {
+        int signs = 0, numbers = 0;
+        var results = Sample<MissedSymbolGameMode>(9, 1, 10, 900, m =>
+        {
+            float size = m.asksSign ? m.signFontSize : m.numberFontSize;
+            Assert.All(m.answerButtons, b => Assert.Equal(size, b.GetComponentInChildren<TextLabel>()!.fontSize));
+        });
+        foreach (var q in results)
+        {
+            var review = Statement.Match(q.review);
+            Assert.True(review.Success, q.review);
+            string a = review.Groups[1].Value, sign = review.Groups[2].Value, b = review.Groups[3].Value, result = review.Groups[4].Value;
+            Assert.Equal(Eval(a, sign, b), int.Parse(result));
+            var parts = q.text.Split(' ');
+            Assert.Equal(5, parts.Length); // "a s b = r"
+            Assert.Equal(result, parts[4]);
+            Assert.Equal(1, parts.Count(p => p == "?"));
+            if (parts[1] == "?")
+            {
+                signs++;
+                Assert.Equal(new[] { a, b }, new[] { parts[0], parts[2] });
+                Assert.Equal(new[] { "+", "×", "÷", "−" }.Order(), q.labels.Order());
+                Assert.Equal(MissedSymbolGameMode.Written(sign), q.labels[q.correct]);
+            }
+            else
+            {
+                numbers++;
+                Assert.Equal(sign, parts[1]);
+                string hiddenValue = parts[0] == "?" ? a : b;
+                int hidden = int.Parse(hiddenValue);
+                Assert.Equal(hiddenValue, q.labels[q.correct]);
+                var wrong = q.labels.Where((_, i) => i != q.correct).Select(int.Parse).ToArray();
+                Assert.Equal(3, wrong.Distinct().Count());
+                Assert.All(wrong, v => Assert.InRange(v, hidden + 1, hidden + 9));
+            }
+        }
+        Assert.InRange(signs, 230, 370);
+        Assert.Equal(900, signs + numbers);
+    }
+
+    /// <summary>Whether "a s b = r" holds with the placeholder token replaced by the value; a division must be exact.</summary>
+    private static bool Holds(string text, string placeholder, string value)
+    {
+        var t = text.Split(' ').Select(p => p == placeholder ? value : p).ToArray();
+        string sign = t[1] switch { "×" => "*", "÷" => ":", "−" => "-", var x => x };
+        int a = int.Parse(t[0]), b = int.Parse(t[2]), r = int.Parse(t[4]);
+        if (sign == ":" && (b == 0 || a % b != 0)) return false;
+        return Eval(t[0], sign, t[2]) == r;
+    }
+
+    [Theory]
+    [InlineData(9, "?", 1)]
+    [InlineData(9, "?", 0)]
+    [InlineData(14, "X", 1)]
+    [InlineData(14, "X", 0)]
+    public void Exactly_one_button_makes_the_equation_true(int scene, string placeholder, int min)
+    {
+        var h = SceneHarness.Mode(scene, min, 6, seed: 12);
+        var mode = h.Mode();
+        mode.lvlsAmount = 5000;
+        for (int i = 0; i < 3000; i++)
+        {
+            var labels = mode.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text).ToArray();
+            var fitting = Enumerable.Range(0, labels.Length).Where(k => Holds(mode.equationText.text, placeholder, labels[k])).ToArray();
+            int correct = mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrentAnswer);
+            Assert.True(fitting.SequenceEqual(new[] { correct }), $"{mode.equationText.text} with buttons {string.Join(" ", labels)}: correct {correct}");
+            mode.SetUpGameMode();
+        }
+    }
+
+    [Fact]
+    public void Find_the_unknown_shows_all_five_wrong_values_and_excludes_both_operands()
+    {
+        var results = Sample<UnknownVariableGameMode>(14, 1, 10, 600, m =>
+        {
+            Assert.Equal(6, m.answerButtons.Count);
+            Assert.All(m.wrongAnswers, v => Assert.InRange(v, m.firstNumber + 1, m.firstNumber + 9));
+            Assert.DoesNotContain(m.secondNumber, m.wrongAnswers);
+        });
+        int hidFirst = 0;
+        foreach (var q in results)
+        {
+            var review = Statement.Match(q.review);
+            Assert.True(review.Success, q.review);
+            string a = review.Groups[1].Value, sign = review.Groups[2].Value, b = review.Groups[3].Value, result = review.Groups[4].Value;
+            Assert.Equal(Eval(a, sign, b), int.Parse(result));
+            string hidden = q.text.StartsWith("X ") ? a : b;
+            if (q.text.StartsWith("X ")) { hidFirst++; Assert.Equal($"X {sign} {b} = {result}", q.text); }
+            else Assert.Equal($"{a} {sign} X = {result}", q.text);
+            Assert.Equal(hidden, q.labels[q.correct]);
+            // Compact filling: six distinct values, none of the wrong ones an operand.
+            Assert.Equal(6, q.labels.Distinct().Count());
+            var wrong = q.labels.Where((_, i) => i != q.correct).ToArray();
+            Assert.DoesNotContain(a, wrong);
+            Assert.DoesNotContain(b, wrong);
+        }
+        Assert.InRange(hidFirst, 240, 360);
+    }
+
+    [Theory]
+    [InlineData(12, 2, 4, true)]   // 6 : 4 truncates to 1, which is kept
+    [InlineData(12, 2, 6, true)]
+    [InlineData(12, 2, 7, false)]  // would be 0 only by truncation
+    [InlineData(12, 2, 0, false)]  // would divide by 0
+    [InlineData(9, 3, 3, true)]
+    [InlineData(7, 7, 1, false)]   // the first pair fails
+    [InlineData(9, 0, 1, false)]
+    public void Three_number_division_needs_a_whole_first_quotient_that_the_third_number_leaves_above_0(int a, int b, int c, bool ok) =>
+        Assert.Equal(ok, ThreeVariableGameMode.IsTeachingDivision(a, b, c));
+
+    [Fact]
+    public void Three_numbers_widen_their_operators_by_level_using_each_at_most_once()
+    {
+        var h = SceneHarness.Mode(15, 1, 10, seed: 8);
+        var mode = (ThreeVariableGameMode)h.Mode();
+        var seen = new HashSet<char>();
+        for (int level = 1; level <= 40; level++)
+        {
+            Assert.Equal(level, mode.lvl);
+            var signs = new List<char>();
+            for (int i = 0; i < mode.lvlsAmount; i++)
+            {
+                var text = mode.equationText.text;
+                var m = Regex.Match(text, @"^(\d+) ([-+*:]) (\d+) \2 (\d+) = \?$");
+                Assert.True(m.Success, text);
+                char sign = m.Groups[2].Value[0];
+                signs.Add(sign);
+                int a = int.Parse(m.Groups[1].Value), b = int.Parse(m.Groups[3].Value), c = int.Parse(m.Groups[4].Value);
+                int answer = Arithmetic.Apply(sign, Arithmetic.Apply(sign, a, b), c);
+                Assert.Equal($"{a} {sign} {b} {sign} {c} = {answer}", mode.equationList[^1]);
+                if (sign == ':') { Assert.True(ThreeVariableGameMode.IsTeachingDivision(a, b, c), text); Assert.NotEqual(0, answer); }
+                Assert.Equal($"{answer}", mode.answerButtons.First(x => x.GetComponent<Answer>()!.isCorrentAnswer).GetComponentInChildren<TextLabel>()!.text);
+                if (i < mode.lvlsAmount - 1) mode.SetUpGameMode();
+            }
+            var allowed = level switch { 1 => "+", 2 => "+-", 3 => "+-*", _ => "+-*:" };
+            Assert.All(signs, s => Assert.Contains(s, allowed));
+            foreach (var s in "-*:") Assert.True(signs.Count(x => x == s) <= 1, $"level {level}: {string.Join("", signs)}");
+            seen.UnionWith(signs);
+            mode.NextLevel();
+        }
+        Assert.Equal("*+-:", string.Concat(seen.Order()));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(9)]
+    [InlineData(11)]
+    [InlineData(14)]
+    [InlineData(15)]
+    public void No_question_divides_by_zero_even_with_0_in_the_range(int scene)
+    {
+        var h = SceneHarness.Mode(scene, 0, 10, seed: 6);
+        var mode = h.Mode();
+        mode.lvlsAmount = 2000;
+        mode.lvl = 4;
+        var byZero = new Regex(@"[:÷] 0(\D|$)");
+        for (int i = 0; i < 1500; i++)
+        {
+            Assert.DoesNotMatch(byZero, mode.equationText.text);
+            Assert.DoesNotMatch(byZero, mode.equationList[^1]);
+            if (mode is ThreeVariableGameMode three) three.divisionCount = 0;
+            mode.SetUpGameMode();
+        }
+    }
+}
