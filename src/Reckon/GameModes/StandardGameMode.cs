@@ -41,6 +41,8 @@ public abstract class StandardGameMode : GameMode
 
     public override event NextLevelAction? OnNextLevel;
 
+    protected void RaiseNextLevel() => OnNextLevel?.Invoke();
+
     /// <summary>Whether the level end reached through <see cref="SetUpGameMode"/> plays "WinSound".</summary>
     protected virtual bool WinSoundWhenQuestionsRunOut => true;
     /// <summary>Whether a correct last answer plays "WinSound".</summary>
@@ -139,14 +141,14 @@ public abstract class StandardGameMode : GameMode
         scoreText.SetText($"{currentLvl}/{lvlsAmount}");
     }
 
-    private void LogQuestion()
+    protected void LogQuestion()
     {
         var texts = string.Join(" ", answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text));
         int c = answerButtons.FindIndex(b => AnswerOf(b).isCorrentAnswer) + 1;
         runtime.Log.Log($"level {lvl} question {currentLvl + 1}/{lvlsAmount}: {equationText.text} buttons {texts} correct {c}");
     }
 
-    protected void ShowEndScreen()
+    protected virtual void ShowEndScreen()
     {
         questionSerial++;
         runtime.Log.Log($"level {lvl} complete: {correctAnswerCount} correct, {lvlsAmount - correctAnswerCount} wrong, {totalTime} s");
@@ -237,6 +239,19 @@ public abstract class StandardGameMode : GameMode
     protected void DrawDivisionPair()
     {
         while (!Arithmetic.IsDivisionPair(firstNumber, secondNumber)) DrawPair();
+    }
+
+    /// <summary>One of the four operations, drawn anew for every question.</summary>
+    protected void AskAnyOperation()
+    {
+        DrawPair();
+        switch (rng.Range(1, 5))
+        {
+            case 1: Ask('+', firstNumber + secondNumber); break;
+            case 2: DrawSubtractionPair(); Ask('-', firstNumber - secondNumber); break;
+            case 3: Ask('*', firstNumber * secondNumber); break;
+            default: DrawDivisionPair(); Ask(':', firstNumber / secondNumber); break;
+        }
     }
 
     protected void Ask(char sign, int result)

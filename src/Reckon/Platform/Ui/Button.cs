@@ -13,6 +13,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public bool interactable = true;
     public Graphic? targetGraphic;
     public Key hotkey = Key.None;
+    /// <summary>A second key that clicks it too, such as a keypad digit.</summary>
+    public Key secondHotkey = Key.None;
     public Color hoverTint = new(0.94f, 0.94f, 0.94f, 1);
     public Color pressedTint = new(0.82f, 0.82f, 0.82f, 1);
     public Color disabledTint = new(1, 1, 1, 0.45f);

@@ -1,0 +1,118 @@
+using System.Collections;
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>
+/// A level that is one timed run: mixed questions against a single clock, and at the end the
+/// number of correct answers set against the best one kept in the preference store.
+/// </summary>
+public abstract class RecordRunGameMode : StandardGameMode
+{
+    // Scene configuration.
+    public GameObject newRecord = null!, levelFinished = null!;
+    public TextLabel bestResultText = null!;
+
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
+    /// <summary>The preference key of this mode's best result.</summary>
+    protected abstract string BestKey { get; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        currentTime = timeTillEnd;
+        StartCoroutine(CountTillLvlEnd());
+    }
+
+    /// <summary>The next question; the run's clock goes on from where it stands.</summary>
+    public override void SetUpGameMode()
+    {
+        if (currentLvl >= lvlsAmount)
+        {
+            PlayWinSound();
+            ShowEndScreen();
+            return;
+        }
+        questionSerial++;
+        foreach (var b in answerButtons) AnswerOf(b).isCorrentAnswer = false;
+        GenerateEquation();
+        GenerateAnswers();
+        if (runtime.Log.verbose) LogQuestion();
+        currentLvl++;
+    }
+
+    protected override void GenerateEquation() => AskAnyOperation();
+
+    public override IEnumerator CountTillLvlEnd()
+    {
+        while (currentTime > 0)
+        {
+            currentTime--;
+            yield return OneSecond;
+        }
+        correctAnswerList.Add(false);
+        ShowEndScreen();
+    }
+
+    protected internal override void Update()
+    {
+        lvlText.SetText($"Level {lvl}");
+        timerText.SetText($"{currentTime}");
+        scoreText.SetText($"{score}");
+    }
+
+    protected override void ShowEndScreen()
+    {
+        StopAllCoroutines();
+        questionSerial++;
+        endScreen.SetActive(true);
+        gameScreen.SetActive(false);
+        RaiseNextLevel();
+        int wrong = equationList.Count - correctAnswerCount;
+        correctText.SetText($"{correctAnswerCount}");
+        wrongText.SetText($"{wrong}");
+        int? best = StoredBest();
+        bool record = best == null || correctAnswerCount >= best;
+        levelFinished.SetActive(!record);
+        newRecord.SetActive(record);
+        if (record)
+        {
+            bestResultText.SetText($"RECORD: {correctAnswerCount}");
+            runtime.Prefs.SetInt(BestKey, correctAnswerCount);
+        }
+        else bestResultText.SetText($"RECORD: {best.GetValueOrDefault()}");
+        runtime.Log.Log($"level {lvl} run over: {correctAnswerCount} correct, {wrong} wrong, {(record ? "new record" : "record stays")} {bestResultText.text}");
+    }
+
+    /// <summary>
+    /// The stored best, or null when there is none. A value no run can reach (below 0 or above
+    /// the questions of a run) is damaged and counts as none, so the next run replaces it.
+    /// </summary>
+    public int? StoredBest()
+    {
+        if (!runtime.Prefs.HasKey(BestKey)) return null;
+        int best = runtime.Prefs.GetInt(BestKey);
+        if (best >= 0 && best <= lvlsAmount) return best;
+        runtime.Log.Log($"the stored best under \"{BestKey}\" is {best}, which no run can reach; treating it as no best");
+        return null;
+    }
+
+    public override void NextLevel()
+    {
+        foreach (var b in answerButtons) AnswerOf(b).ResetAnimation();
+        currentLvl = 0;
+        score = 0;
+        correctAnswerCount = 0;
+        lvl++;
+        correctAnswerList.Clear();
+        equationList.Clear();
+        wrongAnswers.Clear();
+        endScreen.SetActive(false);
+        gameScreen.SetActive(true);
+        currentTime = timeTillEnd;
+        StopAllCoroutines();
+        StartCoroutine(CountTillLvlEnd());
+        SetUpGameMode();
+    }
+}
