@@ -38,6 +38,7 @@ public sealed class TwoPlayersGameMode : PlayersGameMode
 
     protected override void ShowEndScreen()
     {
+        foreach (var p in playersList) p.playerAnswersText?.SetText($"{p.correctAnswerCount}");
         ShowWinner();
         totalTime = timeTillEnd - currentTime;
         totalTImeText?.SetText($"{totalTime}");
