@@ -12,6 +12,8 @@ public abstract class RecordRunGameMode : StandardGameMode
     // Scene configuration.
     public GameObject newRecord = null!, levelFinished = null!;
     public TextLabel bestResultText = null!;
+    /// <summary>The best so far, shown while a run is played.</summary>
+    public TextLabel? bestSoFarText;
 
     private static readonly WaitForSeconds OneSecond = new(1f);
 
@@ -23,6 +25,23 @@ public abstract class RecordRunGameMode : StandardGameMode
         base.Awake();
         currentTime = timeTillEnd;
         StartCoroutine(CountTillLvlEnd());
+    }
+
+    public override void SetDifficulty(int minNumber, int maxNumber)
+    {
+        ShowBestSoFar();
+        base.SetDifficulty(minNumber, maxNumber);
+    }
+
+    private void ShowBestSoFar()
+    {
+        int? best = StoredBest();
+        if (bestSoFarText != null)
+        {
+            if (best is int b) bestSoFarText.SetText($"Best {b}");
+            else bestSoFarText.text = "Best –";
+        }
+        runtime.Log.Verbose($"best so far: {(best is int n ? n.ToString() : "none")}");
     }
 
     /// <summary>The next question; the run's clock goes on from where it stands.</summary>
@@ -113,6 +132,7 @@ public abstract class RecordRunGameMode : StandardGameMode
         currentTime = timeTillEnd;
         StopAllCoroutines();
         StartCoroutine(CountTillLvlEnd());
+        ShowBestSoFar();
         SetUpGameMode();
     }
 }

@@ -20,7 +20,10 @@ public static class RecordModeScene
         var canvas = StandardModeScene.SceneCanvas(runtime);
         var game = StandardModeScene.QuestionScreen(canvas, title, out var equation, out var lvlText, out var scoreText, out var buttons);
         var timer = StandardModeScene.TimerDial(game.FindChild("TopBar")!, out var timerText);
-        var end = EndScreen(canvas, out var newRecord, out var levelFinished, out var best, out var correct, out var wrong);
+        var best = UiKit.Label(game.FindChild("Info")!, "BestSoFar", "", 24, Palette.Accent, HAlign.Right, FontWeight.Bold);
+        best.rectTransform.Region(0.58f, 0, 1, 0.5f);
+        game.FindChild("ModeName")!.rectTransform.Region(0, 0, 0.58f, 0.5f);
+        var end = EndScreen(canvas, out var newRecord, out var levelFinished, out var bestResult, out var correct, out var wrong);
         StandardModeScene.MenuButtonOn(canvas);
 
         var mode = canvas.CreateChild("GameMode").AddComponent<TMode>(m =>
@@ -29,7 +32,7 @@ public static class RecordModeScene
             m.equationText = equation;
             m.lvlText = lvlText; m.timerText = timerText; m.scoreText = scoreText;
             m.endScreen = end;
-            m.newRecord = newRecord; m.levelFinished = levelFinished; m.bestResultText = best;
+            m.newRecord = newRecord; m.levelFinished = levelFinished; m.bestResultText = bestResult; m.bestSoFarText = best;
             m.correctText = correct; m.wrongText = wrong;
             m.answerButtons = buttons;
             m.lvlsAmount = MostQuestions;
