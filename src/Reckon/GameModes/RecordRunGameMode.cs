@@ -1,4 +1,3 @@
-using System.Collections;
 using Reckon.Platform;
 
 namespace Reckon;
@@ -14,8 +13,6 @@ public abstract class RecordRunGameMode : StandardGameMode
     public TextLabel bestResultText = null!;
     /// <summary>The best so far, shown while a run is played.</summary>
     public TextLabel? bestSoFarText;
-
-    private static readonly WaitForSeconds OneSecond = new(1f);
 
     /// <summary>The preference key of this mode's best result.</summary>
     protected abstract string BestKey { get; }
@@ -53,26 +50,14 @@ public abstract class RecordRunGameMode : StandardGameMode
             ShowEndScreen();
             return;
         }
-        questionSerial++;
-        foreach (var b in answerButtons) AnswerOf(b).isCorrentAnswer = false;
-        GenerateEquation();
-        GenerateAnswers();
-        if (runtime.Log.verbose) LogQuestion();
+        AskNextQuestion();
         currentLvl++;
     }
 
     protected override void GenerateEquation() => AskAnyOperation();
 
-    public override IEnumerator CountTillLvlEnd()
-    {
-        while (currentTime > 0)
-        {
-            currentTime--;
-            yield return OneSecond;
-        }
-        correctAnswerList.Add(false);
-        ShowEndScreen();
-    }
+    /// <summary>The run's clock has run out.</summary>
+    protected override void TimeUp() => ShowEndScreen();
 
     protected internal override void Update()
     {
@@ -117,22 +102,14 @@ public abstract class RecordRunGameMode : StandardGameMode
         return null;
     }
 
+    /// <summary>A new run: the level's reset, and the clock from the full time again.</summary>
     public override void NextLevel()
     {
-        foreach (var b in answerButtons) AnswerOf(b).ResetAnimation();
-        currentLvl = 0;
-        score = 0;
-        correctAnswerCount = 0;
-        lvl++;
-        correctAnswerList.Clear();
-        equationList.Clear();
         wrongAnswers.Clear();
-        endScreen.SetActive(false);
-        gameScreen.SetActive(true);
         currentTime = timeTillEnd;
         StopAllCoroutines();
         StartCoroutine(CountTillLvlEnd());
         ShowBestSoFar();
-        SetUpGameMode();
+        base.NextLevel();
     }
 }

@@ -70,17 +70,23 @@ public abstract class StandardGameMode : GameMode
             ShowEndScreen();
             return;
         }
-        questionSerial++;
-        foreach (var b in answerButtons) AnswerOf(b).isCorrentAnswer = false;
-        GenerateEquation();
-        GenerateAnswers();
-        if (runtime.Log.verbose) LogQuestion();
+        AskNextQuestion();
         int left = currentTime;
         currentTime = timeTillEnd;
         totalTime = totalTime + timeTillEnd - left;
         currentLvl++;
         StopAllCoroutines();
         StartCoroutine(CountTillLvlEnd());
+    }
+
+    /// <summary>Writes the next question and fills the buttons; a press made before answers nothing.</summary>
+    protected void AskNextQuestion()
+    {
+        questionSerial++;
+        foreach (var b in answerButtons) AnswerOf(b).isCorrentAnswer = false;
+        GenerateEquation();
+        GenerateAnswers();
+        if (runtime.Log.verbose) LogQuestion();
     }
 
     public override IEnumerator CountTillLvlEnd()
@@ -91,8 +97,11 @@ public abstract class StandardGameMode : GameMode
             yield return OneSecond;
         }
         correctAnswerList.Add(false);
-        SetUpGameMode();
+        TimeUp();
     }
+
+    /// <summary>What the countdown does at 0, once the question on screen is counted as unanswered.</summary>
+    protected virtual void TimeUp() => SetUpGameMode();
 
     public override void SelectCorrectAnswer()
     {
@@ -141,7 +150,7 @@ public abstract class StandardGameMode : GameMode
         scoreText.SetText($"{currentLvl}/{lvlsAmount}");
     }
 
-    protected void LogQuestion()
+    private void LogQuestion()
     {
         var texts = string.Join(" ", answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text));
         int c = answerButtons.FindIndex(b => AnswerOf(b).isCorrentAnswer) + 1;
