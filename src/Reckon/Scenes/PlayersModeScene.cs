@@ -139,7 +139,7 @@ public static class PlayersModeScene
     {
         var screen = UiKit.Node(canvas, "EndScreen");
         var card = UiKit.Panel(screen, "Card", Palette.Panel, radius: 32).gameObject;
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(600, race ? 520 : 430));
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(560, race ? 520 : 430));
         card.AddComponent<ResultTextAnimation>();
         UiKit.Label(card, "Title", race ? "Race over" : "Duel over", 44, Palette.Text, weight: FontWeight.Bold)
             .rectTransform.Region(0, 0, 1, 0).Inset(24, 22, 24, -82);
@@ -161,6 +161,7 @@ public static class PlayersModeScene
             UiKit.Label(column, "Caption", "correct", 22, Palette.Muted).rectTransform.Region(0, 0, 1, 0).Inset(0, 170, 0, -196);
             players[i].playerAnswersText = value;
         }
+        UiKit.Label(card, "Versus", "vs", 26, Palette.Muted, weight: FontWeight.Bold).rectTransform.Region(0.5f, 0, 0.5f, 0).Inset(-30, 200, -30, -240);
         total = race ? StandardModeScene.Stat(card, "TotalTime", "Total time (s)", Palette.Accent, 2) : null;
 
         answers = UiKit.Button(card, "AnswersButton", "Review answers", ButtonStyle.Secondary, Key.R, "R", fontSize: 28);
