@@ -4,6 +4,8 @@ using Reckon.Bench;
 
 if (args.Length > 0 && args[0] == "--quick")
     return QuickRun.Run(args.AsSpan(1));
+if (args.Length > 0 && args[0] == "--screens")
+    return ScreensRun.Run(args.AsSpan(1));
 
 // Results go next to the binaries unless --artifacts says otherwise.
 var config = DefaultConfig.Instance.WithArtifactsPath(Path.Combine(AppContext.BaseDirectory, "BenchmarkDotNet.Artifacts"));

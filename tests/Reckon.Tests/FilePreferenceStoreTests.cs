@@ -95,12 +95,6 @@ public sealed class FilePreferenceStoreTests : IDisposable
             Add("array", "[1, 2]");
             Add("bare number", "42");
             Add("null", "null");
-            Add("fraction", "{\"volume\": 1.5}");
-            Add("exponent", "{\"volume\": 1e3}");
-            Add("string value", "{\"volume\": \"7\"}");
-            Add("too big for 32 bits", "{\"volume\": 2147483648}");
-            Add("nested object", "{\"volume\": {\"level\": 7}}");
-            Add("boolean", "{\"sound\": true}");
             Add("empty key", "{\"\": 3}");
             Add("duplicate key", "{\"volume\": 1, \"volume\": 2}");
             Add("escaped lone surrogate key", "{\"\\ud800\": 1}");
@@ -134,6 +128,35 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(new Dictionary<string, int> { ["volume"] = 5 }, Snapshot(reopened));
         Assert.Single(log.Lines);
         Assert.Equal(bytes, File.ReadAllBytes(aside));
+    }
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("1e3")]
+    [InlineData("\"7\"")]
+    [InlineData("2147483648")]
+    [InlineData("{\"level\": 7}")]
+    [InlineData("true")]
+    [InlineData("null")]
+    public void A_value_that_is_not_a_whole_number_counts_as_unset_and_the_other_keys_stay(string bad)
+    {
+        var bytes = Encoding.UTF8.GetBytes($"{{\"firstStart\": 1, \"bestResult\": {bad}, \"bestResult1\": 12}}");
+        WriteRaw(bytes);
+
+        var store = Open();
+
+        Assert.True(store.isPersistent);
+        Assert.Equal(new Dictionary<string, int> { ["firstStart"] = 1, ["bestResult1"] = 12 }, Snapshot(store));
+        var copy = Assert.Single(Directory.GetFiles(Dir, FilePreferenceStore.FileName + ".corrupt-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(copy));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("\"bestResult\"", line);
+        Assert.Contains(copy, line);
+        // The file no longer holds the bad value, so the next start neither copies nor reports again.
+        var reopened = Open();
+        Assert.Equal(Snapshot(store), Snapshot(reopened));
+        Assert.Single(log.Lines);
+        Assert.Single(Directory.GetFiles(Dir, FilePreferenceStore.FileName + ".corrupt-*"));
     }
 
     [Fact]

@@ -102,9 +102,9 @@ public sealed class Answer : Component
         if (correct)
         {
             mode.correctAnswerList.Add(true);
-            mode.SelectCorrectAnswer();
+            mode.SelectCorrectAnswer(this);
         }
-        else mode.SelectWrongAnswer();
+        else mode.SelectWrongAnswer(this);
     }
 
     private void EndPause()

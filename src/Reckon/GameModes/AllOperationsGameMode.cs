@@ -19,15 +19,5 @@ public sealed class AllOperationsGameMode : StandardGameMode
         SetUpGameMode();
     }
 
-    protected override void GenerateEquation()
-    {
-        DrawPair();
-        switch (rng.Range(1, 5))
-        {
-            case 1: Ask('+', firstNumber + secondNumber); break;
-            case 2: DrawSubtractionPair(); Ask('-', firstNumber - secondNumber); break;
-            case 3: Ask('*', firstNumber * secondNumber); break;
-            default: DrawDivisionPair(); Ask(':', firstNumber / secondNumber); break;
-        }
-    }
+    protected override void GenerateEquation() => AskAnyOperation();
 }

@@ -32,4 +32,10 @@ public abstract class GameMode : Component
     /// <summary>A new countdown routine, not yet started.</summary>
     public abstract IEnumerator CountTillLvlEnd();
     public abstract void SelectWrongAnswer();
+
+    /// <summary>A correct answer reported by the button that was pressed; modes with a row per player book it to that row's player.</summary>
+    public virtual void SelectCorrectAnswer(Answer button) => SelectCorrectAnswer();
+
+    /// <summary>A wrong answer reported by the button that was pressed.</summary>
+    public virtual void SelectWrongAnswer(Answer button) => SelectWrongAnswer();
 }

@@ -41,6 +41,8 @@ public abstract class StandardGameMode : GameMode
 
     public override event NextLevelAction? OnNextLevel;
 
+    protected void RaiseNextLevel() => OnNextLevel?.Invoke();
+
     /// <summary>Whether the level end reached through <see cref="SetUpGameMode"/> plays "WinSound".</summary>
     protected virtual bool WinSoundWhenQuestionsRunOut => true;
     /// <summary>Whether a correct last answer plays "WinSound".</summary>
@@ -68,17 +70,23 @@ public abstract class StandardGameMode : GameMode
             ShowEndScreen();
             return;
         }
-        questionSerial++;
-        foreach (var b in answerButtons) AnswerOf(b).isCorrentAnswer = false;
-        GenerateEquation();
-        GenerateAnswers();
-        if (runtime.Log.verbose) LogQuestion();
+        AskNextQuestion();
         int left = currentTime;
         currentTime = timeTillEnd;
         totalTime = totalTime + timeTillEnd - left;
         currentLvl++;
         StopAllCoroutines();
         StartCoroutine(CountTillLvlEnd());
+    }
+
+    /// <summary>Writes the next question and fills the buttons; a press made before answers nothing.</summary>
+    protected void AskNextQuestion()
+    {
+        questionSerial++;
+        foreach (var b in answerButtons) AnswerOf(b).isCorrentAnswer = false;
+        GenerateEquation();
+        GenerateAnswers();
+        if (runtime.Log.verbose) LogQuestion();
     }
 
     public override IEnumerator CountTillLvlEnd()
@@ -89,8 +97,11 @@ public abstract class StandardGameMode : GameMode
             yield return OneSecond;
         }
         correctAnswerList.Add(false);
-        SetUpGameMode();
+        TimeUp();
     }
+
+    /// <summary>What the countdown does at 0, once the question on screen is counted as unanswered.</summary>
+    protected virtual void TimeUp() => SetUpGameMode();
 
     public override void SelectCorrectAnswer()
     {
@@ -146,7 +157,7 @@ public abstract class StandardGameMode : GameMode
         runtime.Log.Log($"level {lvl} question {currentLvl + 1}/{lvlsAmount}: {equationText.text} buttons {texts} correct {c}");
     }
 
-    protected void ShowEndScreen()
+    protected virtual void ShowEndScreen()
     {
         questionSerial++;
         runtime.Log.Log($"level {lvl} complete: {correctAnswerCount} correct, {lvlsAmount - correctAnswerCount} wrong, {totalTime} s");
@@ -261,6 +272,19 @@ public abstract class StandardGameMode : GameMode
         if (sign == ':') DrawDivisionPair();
         answer = Arithmetic.Apply(sign, firstNumber, secondNumber);
         return sign;
+    }
+
+    /// <summary>One of the four operations, drawn anew for every question.</summary>
+    protected void AskAnyOperation()
+    {
+        DrawPair();
+        switch (rng.Range(1, 5))
+        {
+            case 1: Ask('+', firstNumber + secondNumber); break;
+            case 2: DrawSubtractionPair(); Ask('-', firstNumber - secondNumber); break;
+            case 3: Ask('*', firstNumber * secondNumber); break;
+            default: DrawDivisionPair(); Ask(':', firstNumber / secondNumber); break;
+        }
     }
 
     protected void Ask(char sign, int result)

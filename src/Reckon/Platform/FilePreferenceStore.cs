@@ -110,10 +110,27 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return store;
         }
 
-        problem ??= Parse(bytes, store.values);
-        if (problem == null)
+        var skipped = new List<string>();
+        problem ??= Parse(bytes, store.values, skipped);
+        if (problem == null && skipped.Count == 0)
         {
             store.isPersistent = true;
+            return store;
+        }
+        if (problem == null)
+        {
+            // Only some values are unreadable: those keys count as unset, the others stay.
+            try
+            {
+                var copy = CopyAside(store.FilePath, now);
+                log.Log($"preferences: in {store.FilePath} {string.Join("; ", skipped)}; ignored those keys and kept the others; the file as it was is copied to {copy}");
+                store.isPersistent = true;
+                store.Save();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Log($"preferences: in {store.FilePath} {string.Join("; ", skipped)}; ignored those keys, and could not copy the file aside ({e.Message}), so it is left untouched and preferences stay in memory for this run");
+            }
             return store;
         }
 
@@ -163,8 +180,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (EncoderFallbackException) { return false; }
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null when all is well.</summary>
-    private static string? Parse(byte[] bytes, IDictionary<string, int> into)
+    /// <summary>
+    /// Fills <paramref name="into"/> from the file's bytes; returns what makes the whole file
+    /// unreadable, or null. A value that is not a 32-bit integer leaves out its key alone and is
+    /// described in <paramref name="skipped"/>.
+    /// </summary>
+    private static string? Parse(byte[] bytes, IDictionary<string, int> into, List<string> skipped)
     {
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         var json = bytes.AsMemory();
@@ -176,12 +197,17 @@ public sealed class FilePreferenceStore : IPreferenceStore
             using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 return $"expected a JSON object, found {doc.RootElement.ValueKind}";
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Name.Length == 0) return "a key is empty";
+                if (!seen.Add(p.Name)) return $"the key \"{p.Name}\" appears twice";
                 if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                    return $"the value of \"{p.Name}\" is not a 32-bit integer: {p.Value.GetRawText()}";
-                if (!into.TryAdd(p.Name, v)) return $"the key \"{p.Name}\" appears twice";
+                {
+                    skipped.Add($"the value of \"{p.Name}\" is not a 32-bit integer: {p.Value.GetRawText()}");
+                    continue;
+                }
+                into.Add(p.Name, v);
             }
             return null;
         }
@@ -196,7 +222,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
     }
 
     /// <summary>Renames a damaged file to a name that is not taken yet; returns that name.</summary>
-    private static string MoveAside(string path, DateTime now)
+    private static string MoveAside(string path, DateTime now) => PutAside(path, now, (from, to) => File.Move(from, to, overwrite: false));
+
+    /// <summary>Copies a partly damaged file to a name that is not taken yet; returns that name.</summary>
+    private static string CopyAside(string path, DateTime now) => PutAside(path, now, (from, to) => File.Copy(from, to, overwrite: false));
+
+    private static string PutAside(string path, DateTime now, Action<string, string> put)
     {
         var stem = $"{path}.corrupt-{now:yyyyMMdd-HHmmss}";
         for (int n = 1; ; n++)
@@ -205,7 +236,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
             try
             {
-                File.Move(path, candidate, overwrite: false);
+                put(path, candidate);
                 return candidate;
             }
             catch (IOException) when (File.Exists(candidate) || Directory.Exists(candidate))

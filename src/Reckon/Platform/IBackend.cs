@@ -7,6 +7,7 @@ public enum Key
     None, D1, D2, D3, D4, D5, D6, D7, D8, D9, D0,
     Enter, Escape, Tab, Space, Backspace, Up, Down, Left, Right, F11, B, S, M, R, PageUp, PageDown, Home, End,
     Y, N,
+    Kp0, Kp1, Kp2, Kp3, Kp4, Kp5, Kp6, Kp7, Kp8, Kp9
 }
 
 public enum InputKind { PointerDown, PointerUp, PointerMove, Wheel, KeyDown, Resized, Exposed }

@@ -31,7 +31,7 @@ public static class SceneTable
         new(10, M.StartSquareRoot, "Square roots", Kinds, "√", null, RangeRule.Products),
         new(11, M.StartEquation, "True or false", Equations, "=", JudgingScene.Of<EquationGameMode>("True or false", "True", "False"), RangeRule.Products | RangeRule.Division | RangeRule.Cubes),
         new(12, M.StartNegativeNumbers, "Negative numbers", Kinds, "−5", null, RangeRule.Basic),
-        new(13, M.StartRecord, "Record run", Records, "1:00", null, RangeRule.Products | RangeRule.Division),
+        new(13, M.StartRecord, "Record run", Records, "1:00", Record<RecordGameMode>("Record run"), RangeRule.Products | RangeRule.Division),
         new(14, M.StartUnknownVariable, "Find the unknown", Equations, "x", SixAnswersScene.Of<UnknownVariableGameMode>("Find the unknown"), RangeRule.Products | RangeRule.Division),
         new(15, M.StartThreeVariable, "Three numbers", Equations, "a+b+c", SixAnswersScene.Of<ThreeVariableGameMode>("Three numbers"), RangeRule.Cubes | RangeRule.ChainDivision),
         new(16, M.StartNumberPow, "Powers", Kinds, "x²", null, RangeRule.Products),
@@ -39,9 +39,9 @@ public static class SceneTable
         new(18, M.StartConnectEquations, "Connect pairs", Boards, "↔", null, RangeRule.Products | RangeRule.Division),
         new(19, M.StartContinueSequence, "Sequences", Equations, "1 2 3", SequenceScene.Build, RangeRule.Basic),
         new(20, M.StartAscendingOrder, "Ascending order", Boards, "↑", null, RangeRule.Products | RangeRule.Division),
-        new(21, M.StartTwoPlayers, "Two players", TwoPlayers, "2P", null, RangeRule.Products | RangeRule.Division),
-        new(22, M.StartDuel, "Duel", TwoPlayers, "1:1", null, RangeRule.Products | RangeRule.Division),
-        new(23, M.StartRanking, "Ranking run", Records, "★", null, RangeRule.Products | RangeRule.Division),
+        new(21, M.StartTwoPlayers, "Two players", TwoPlayers, "2P", Players<TwoPlayersGameMode>("Two players"), RangeRule.Products | RangeRule.Division),
+        new(22, M.StartDuel, "Duel", TwoPlayers, "1:1", Players<DuelGameMode>("Duel"), RangeRule.Products | RangeRule.Division),
+        new(23, M.StartRanking, "Ranking run", Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division),
     };
 
     public static ModeInfo? ModeAt(int scene) => Modes.FirstOrDefault(m => m.scene == scene);
@@ -58,6 +58,12 @@ public static class SceneTable
 
     private static Action<Runtime> Standard<TMode>(string title) where TMode : StandardGameMode, new() =>
         runtime => StandardModeScene.Build<TMode>(runtime, title);
+
+    private static Action<Runtime> Record<TMode>(string title) where TMode : RecordRunGameMode, new() =>
+        runtime => RecordModeScene.Build<TMode>(runtime, title);
+
+    private static Action<Runtime> Players<TMode>(string title) where TMode : PlayersGameMode, new() =>
+        runtime => PlayersModeScene.Build<TMode>(runtime, title);
 
     /// <summary>Why a mode cannot use [min, max), or null when it can.</summary>
     public static string? CheckRange(ModeInfo mode, int min, int max)

@@ -14,29 +14,9 @@ public static class StandardModeScene
 
     public static TMode Build<TMode>(Runtime runtime, string title, int answerCount = AnswerButtonCount) where TMode : StandardGameMode, new()
     {
-        var canvas = UiKit.Canvas(runtime);
-        UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
-        UiKit.Sound(canvas, "CorrectAnswer", Sounds.Correct);
-        UiKit.Sound(canvas, "WrongAnswer", Sounds.Wrong);
-        UiKit.Sound(canvas, "WinSound", Sounds.Win);
-
-        var game = UiKit.Node(canvas, "GameScreen");
-        var top = TopBar(game, title, out var lvlText, out var scoreText);
-        var question = UiKit.Panel(game, "QuestionCard", Palette.Card, radius: 28).gameObject;
-        AnswerAreaFit.PlaceCard(question.rectTransform, AnswerAreaFit.NormalSplit);
-        var equation = UiKit.RichLabel(question, "Question", "", 104, Palette.Ink, FontWeight.Bold);
-        equation.rectTransform.Inset(28, 16, 28, 16);
-
-        var grid = UiKit.Node(game, "AnswerButtons");
-        AnswerAreaFit.PlaceGrid(grid.rectTransform, AnswerAreaFit.NormalSplit);
-        var flow = grid.AddComponent<FlowGrid>(g => { g.minCellWidth = 150; g.maxColumns = answerCount; g.spacing = 18; g.maxCellHeight = 150; g.maxCellWidth = 260; });
-        var buttons = new List<Button>();
-        for (int i = 0; i < answerCount; i++) buttons.Add(AnswerButton(grid, i));
-        game.AddComponent<AnswerAreaFit>(f =>
-        {
-            f.card = question.rectTransform; f.grid = flow;
-            foreach (var b in buttons) f.labels.Add(b.gameObject.FindChild("Label")!.GetComponent<TextLabel>()!);
-        });
+        var canvas = SceneCanvas(runtime);
+        var game = QuestionScreen(canvas, title, out var equation, out var lvlText, out var scoreText, out var buttons, answerCount);
+        var top = game.FindChild("TopBar")!;
 
         var end = EndScreen(canvas, out var correctText, out var wrongText, out var totalText, out var answersButton, out _);
         var review = ReviewPanel(canvas, out var answerCorrectText, out var answerWrongText, out var answersPanel, out var backButton);
@@ -63,6 +43,42 @@ public static class StandardModeScene
         answersButton.AddListener(mode.ShowAnswersPanel);
         backButton.AddListener(mode.HideAnswersPlaceHolder);
         return mode;
+    }
+
+    /// <summary>The window's root with the background and the sounds every mode plays.</summary>
+    internal static GameObject SceneCanvas(Runtime runtime)
+    {
+        var canvas = UiKit.Canvas(runtime);
+        UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
+        UiKit.Sound(canvas, "CorrectAnswer", Sounds.Correct);
+        UiKit.Sound(canvas, "WrongAnswer", Sounds.Wrong);
+        UiKit.Sound(canvas, "WinSound", Sounds.Win);
+        return canvas;
+    }
+
+    /// <summary>The top bar, the question card and the answer buttons on keys 1 to <paramref name="answerCount"/>.</summary>
+    internal static GameObject QuestionScreen(GameObject canvas, string title, out RichTextLabel equation, out TextLabel lvlText, out TextLabel scoreText,
+        out List<Button> buttons, int answerCount = AnswerButtonCount)
+    {
+        var game = UiKit.Node(canvas, "GameScreen");
+        TopBar(game, title, out lvlText, out scoreText);
+        var question = UiKit.Panel(game, "QuestionCard", Palette.Card, radius: 28).gameObject;
+        AnswerAreaFit.PlaceCard(question.rectTransform, AnswerAreaFit.NormalSplit);
+        equation = UiKit.RichLabel(question, "Question", "", 104, Palette.Ink, FontWeight.Bold);
+        equation.rectTransform.Inset(28, 16, 28, 16);
+
+        var grid = UiKit.Node(game, "AnswerButtons");
+        AnswerAreaFit.PlaceGrid(grid.rectTransform, AnswerAreaFit.NormalSplit);
+        var flow = grid.AddComponent<FlowGrid>(g => { g.minCellWidth = 150; g.maxColumns = answerCount; g.spacing = 18; g.maxCellHeight = 150; g.maxCellWidth = 260; });
+        var list = new List<Button>();
+        for (int i = 0; i < answerCount; i++) list.Add(AnswerButton(grid, i));
+        game.AddComponent<AnswerAreaFit>(f =>
+        {
+            f.card = question.rectTransform; f.grid = flow;
+            foreach (var b in list) f.labels.Add(b.gameObject.FindChild("Label")!.GetComponent<TextLabel>()!);
+        });
+        buttons = list;
+        return game;
     }
 
     private static GameObject TopBar(GameObject game, string title, out TextLabel lvlText, out TextLabel scoreText)
@@ -92,7 +108,7 @@ public static class StandardModeScene
         return menu;
     }
 
-    private static GameObject TimerDial(GameObject bar, out TextLabel timerText)
+    internal static GameObject TimerDial(GameObject bar, out TextLabel timerText)
     {
         var dial = bar.CreateChild("Timer");
         dial.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(84, 84), new Vector2(-134, 0));
@@ -107,14 +123,18 @@ public static class StandardModeScene
         return dial;
     }
 
-    private static Button AnswerButton(GameObject grid, int index)
+    private static Button AnswerButton(GameObject grid, int index) =>
+        AnswerButton(grid, $"Answer{index + 1}", Key.D1 + index, Key.None, (index + 1).ToString());
+
+    /// <summary>An answer button with its label, key badge and feedback outline.</summary>
+    internal static Button AnswerButton(GameObject grid, string name, Key key, Key secondKey, string keyHint)
     {
-        var o = grid.CreateChild($"Answer{index + 1}");
+        var o = grid.CreateChild(name);
         var img = o.AddComponent<Image>(i => { i.color = FeedbackColors.Green; i.sprite = new Sprite("answer", SpriteShape.Rounded, 26); });
-        var button = o.AddComponent<Button>(b => { b.targetGraphic = img; b.hotkey = Key.D1 + index; });
+        var button = o.AddComponent<Button>(b => { b.targetGraphic = img; b.hotkey = key; b.altHotkey = secondKey; });
         var label = UiKit.Label(o, "Label", "", 60, FeedbackColors.DarkGreen, weight: FontWeight.Bold);
         label.rectTransform.Inset(AnswerAreaFit.LabelInsetX, AnswerAreaFit.LabelInsetY, AnswerAreaFit.LabelInsetX, AnswerAreaFit.LabelInsetY);
-        UiKit.KeyHint(o, (index + 1).ToString(), FeedbackColors.DarkGreen);
+        UiKit.KeyHint(o, keyHint, FeedbackColors.DarkGreen);
         var outline = UiKit.Node(o, "outline");
         outline.rectTransform.Inset(-8, -8, -8, -8);
         outline.AddComponent<Image>(i => { i.color = FeedbackColors.Clear; i.sprite = new Sprite("outline", SpriteShape.Outline, 32, 7); i.raycastTarget = false; });
@@ -147,7 +167,7 @@ public static class StandardModeScene
         return screen;
     }
 
-    private static TextLabel Stat(GameObject card, string name, string caption, Color accent, int row)
+    internal static TextLabel Stat(GameObject card, string name, string caption, Color accent, int row)
     {
         var line = UiKit.Panel(card, name, Palette.PanelLight, radius: 18).gameObject;
         line.rectTransform.Region(0, 0, 1, 0).Inset(28, 116 + row * 92, 28, -(116 + row * 92 + 78));
@@ -158,7 +178,7 @@ public static class StandardModeScene
         return value;
     }
 
-    private static GameObject ReviewPanel(GameObject canvas, out TextLabel correct, out TextLabel wrong, out GameObject rows, out Button back)
+    internal static GameObject ReviewPanel(GameObject canvas, out TextLabel correct, out TextLabel wrong, out GameObject rows, out Button back)
     {
         var screen = UiKit.Node(canvas, "AnswersPlaceholder");
         var card = UiKit.Panel(screen, "Card", Palette.Panel, radius: 32, blocksPointer: true).gameObject;

@@ -13,7 +13,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public bool interactable = true;
     public Graphic? targetGraphic;
     public Key hotkey = Key.None;
-    /// <summary>A second key that clicks it, such as a letter beside a digit.</summary>
+    /// <summary>A second key that clicks it, such as a letter beside a digit or a keypad digit.</summary>
     public Key altHotkey = Key.None;
     public Color hoverTint = new(0.94f, 0.94f, 0.94f, 1);
     public Color pressedTint = new(0.82f, 0.82f, 0.82f, 1);

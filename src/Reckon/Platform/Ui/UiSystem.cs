@@ -245,10 +245,18 @@ public sealed class UiSystem
                 sv?.ScrollBy((key == Platform.Key.PageDown ? 1 : -1) * MathF.Max(60, sv.rectTransform.rect.height * 0.8f));
                 return;
         }
-        // Hotkeys: the topmost active button that carries this key.
+        // Hotkeys: the topmost active button that carries this key; a keypad digit no button
+        // carries works as the number-row digit.
         CollectButtons();
+        if (ClickHotkey(key)) return;
+        if (key is >= Platform.Key.Kp0 and <= Platform.Key.Kp9) ClickHotkey(key == Platform.Key.Kp0 ? Platform.Key.D0 : Platform.Key.D1 + (key - Platform.Key.Kp1));
+    }
+
+    private bool ClickHotkey(Key key)
+    {
         for (int i = buttons.Count - 1; i >= 0; i--)
-            if ((buttons[i].hotkey == key || buttons[i].altHotkey == key) && buttons[i].interactable) { buttons[i].ClickFromKeyboard(); return; }
+            if ((buttons[i].hotkey == key || buttons[i].altHotkey == key) && buttons[i].interactable) { buttons[i].ClickFromKeyboard(); return true; }
+        return false;
     }
 
     private void CollectButtons()

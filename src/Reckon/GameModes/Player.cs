@@ -1,0 +1,30 @@
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>One of the two players of a two-player mode: counts, current question, labels and buttons.</summary>
+public sealed class Player
+{
+    public int currentLvl;
+    public int lvlsAmount;
+    public int correctAnswerCount;
+    public bool isGivenCorrectAnswer;
+    public int score;
+    public int firstNumber, secondNumber, answer;
+    public List<bool> correctAnswersList = new();
+    /// <summary>Only emptied and added to, so it enumerates in the order the values were added.</summary>
+    public HashSet<int> wrongAnswers = new();
+    public RichTextLabel? playerScoreText;
+    public TextLabel? playerAnswersText;
+    public RichTextLabel equationText = null!;
+    public List<Answer> answerButtons = new();
+    public List<string> equationList = new();
+
+    /// <summary>"Player 1" or "Player 2", for the log and the review.</summary>
+    public string name = "";
+    /// <summary>Rises with each question this player is shown and at each level end: what a press of this player answers.</summary>
+    public int questionSerial;
+    internal readonly int[] shownWrong = new int[5];
+
+    public bool Owns(Answer button) => answerButtons.Contains(button);
+}

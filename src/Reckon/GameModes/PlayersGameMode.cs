@@ -1,0 +1,181 @@
+using System.Collections;
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>
+/// Two players on one screen, each with a question and buttons of their own. A press is booked
+/// to the player whose row the pressed button is in, and answers that player's question only,
+/// so presses of both players in the same moment are both booked, each to its own player.
+/// </summary>
+public abstract class PlayersGameMode : GameMode
+{
+    public int min, max;
+
+    // Scene configuration.
+    public List<Player> playersList = new();
+    public GameObject gameScreen = null!;
+    public TextLabel lvlText = null!;
+    public Image? timer;
+    public GameObject endScreen = null!;
+    public GameObject firstPlayerCrown = null!, secondPlayerCrown = null!;
+    public TextLabel? totalTImeText;
+    public GameObject answersPlaceholder = null!, answersPanel = null!;
+    public Prefab answerText = null!;
+    /// <summary>The heading over each player's rows in the review.</summary>
+    public Prefab? answerGroupText;
+    public GameObject answersButton = null!;
+    public int lvlsAmount = 10;
+    public int timeTillEnd = 10;
+    public int pointForCorrectAnswer = 1;
+
+    // Level state.
+    public int totalTime;
+    public int currentLvl;
+    public int score;
+    public int currentTime;
+
+    public override event NextLevelAction? OnNextLevel;
+
+    protected RandomSource rng => runtime.Random;
+    protected static readonly WaitForSeconds OneSecond = new(1f);
+
+    protected override void Awake() => instance = this;
+
+    public override void SetDifficulty(int minNumber, int maxNumber)
+    {
+        min = minNumber;
+        max = maxNumber;
+        currentLvl = 0;
+        SetUpGameMode();
+    }
+
+    public override int QuestionStamp(Answer button) => PlayerOf(button)?.questionSerial ?? questionSerial;
+
+    public Player? PlayerOf(Answer button)
+    {
+        foreach (var p in playersList) if (p.Owns(button)) return p;
+        return null;
+    }
+
+    /// <summary>The first player with a button whose last press was correct (or wrong): the owner of a report that names no button.</summary>
+    protected Player? PlayerByFlag(bool correct)
+    {
+        foreach (var p in playersList)
+            foreach (var b in p.answerButtons)
+                if (correct ? b.isGivenCorrectAnswer : b.isGivenWrongAnswer) return p;
+        return null;
+    }
+
+    public override void SelectCorrectAnswer() { if (PlayerByFlag(true) is { } p) Correct(p); }
+    public override void SelectWrongAnswer() { if (PlayerByFlag(false) is { } p) Wrong(p); }
+    public override void SelectCorrectAnswer(Answer button) { if (PlayerOf(button) is { } p) Correct(p); }
+    public override void SelectWrongAnswer(Answer button) { if (PlayerOf(button) is { } p) Wrong(p); }
+
+    protected abstract void Correct(Player player);
+    protected abstract void Wrong(Player player);
+
+    /// <summary>Counts a correct answer for the player and clears the player's flags.</summary>
+    protected void Book(Player player)
+    {
+        player.correctAnswersList.Add(true);
+        player.isGivenCorrectAnswer = true;
+        player.score += pointForCorrectAnswer;
+        player.correctAnswerCount++;
+        foreach (var b in player.answerButtons) b.isGivenCorrectAnswer = false;
+        runtime.Log.Verbose($"{player.name} correct: {player.correctAnswerCount} correct");
+    }
+
+    protected void NewQuestion(Player player)
+    {
+        PlayerMethods.GenerateEquation(player, min, max, rng);
+        if (!runtime.Log.verbose) return;
+        var texts = string.Join(" ", player.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text));
+        int c = player.answerButtons.FindIndex(b => b.isCorrentAnswer) + 1;
+        runtime.Log.Log($"level {lvl} {player.name} question {player.equationList.Count}: {player.equationText.text} buttons {texts} correct {c}");
+    }
+
+    /// <summary>Crowns the player with more correct answers, none on a tie; shows the end screen.</summary>
+    protected void ShowWinner()
+    {
+        questionSerial++;
+        foreach (var p in playersList) p.questionSerial++;
+        int first = playersList[0].correctAnswerCount, second = playersList[1].correctAnswerCount;
+        firstPlayerCrown.SetActive(second < first);
+        secondPlayerCrown.SetActive(first < second);
+        runtime.Log.Log(second < first ? "First player won" : first < second ? "Second player won" : "forefit");
+        runtime.Log.Log($"level {lvl} complete: Player 1 {first} correct, Player 2 {second} correct");
+        endScreen.SetActive(true);
+        gameScreen.SetActive(false);
+        OnNextLevel?.Invoke();
+    }
+
+    protected internal override void Update() => UpdateTexts();
+
+    protected virtual void UpdateTexts() => lvlText.SetText($"Level {lvl}");
+
+    public void ShowAnswersPanel()
+    {
+        endScreen.SetActive(false);
+        answersPlaceholder.SetActive(true);
+        foreach (var row in answersPanel.Children) runtime.Destroy(row);
+        answersButton.SetActive(false);
+        int rows = 0;
+        foreach (var p in playersList)
+        {
+            if (answerGroupText != null)
+                runtime.Instantiate(answerGroupText, answersPanel).GetComponentInChildren<TextLabel>()!.text = p.name;
+            for (int i = 0; i < p.correctAnswersList.Count; i++)
+            {
+                var row = runtime.Instantiate(answerText, answersPanel);
+                var label = row.GetComponentInChildren<TextLabel>()!;
+                label.GetComponent<AnswerText>()!.SetSprite(p.correctAnswersList[i]);
+                label.text = i < p.equationList.Count ? p.equationList[i] : "";
+                rows++;
+            }
+        }
+        answersPanel.SetActive(true);
+        runtime.Log.Verbose($"review shows {rows} rows: Player 1 {playersList[0].correctAnswersList.Count}, Player 2 {playersList[1].correctAnswersList.Count}");
+        answersPanel.parent?.GetComponent<ScrollView>()?.ScrollToTop();
+    }
+
+    public void HideAnswersPlaceHolder()
+    {
+        endScreen.SetActive(true);
+        answersButton.SetActive(true);
+        answersPlaceholder.SetActive(false);
+    }
+
+    public override void NextLevel()
+    {
+        foreach (var p in playersList)
+            foreach (var b in p.answerButtons) { b.ResetAnimation(); b.isGivenWrongAnswer = false; }
+        currentLvl = 0;
+        lvl++;
+        foreach (var p in playersList)
+        {
+            p.score = 0;
+            p.correctAnswerCount = 0;
+            p.isGivenCorrectAnswer = false;
+            p.equationList.Clear();
+            p.correctAnswersList.Clear();
+        }
+        endScreen.SetActive(false);
+        gameScreen.SetActive(true);
+        SetUpGameMode();
+    }
+
+    /// <summary>The race clock: one step a second of game time until it reaches 0, then the level ends.</summary>
+    public override IEnumerator CountTillLvlEnd()
+    {
+        while (currentTime > 0)
+        {
+            currentTime--;
+            yield return OneSecond;
+        }
+        correctAnswerList.Add(false);
+        ShowEndScreen();
+    }
+
+    protected abstract void ShowEndScreen();
+}

@@ -1,0 +1,115 @@
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>
+/// A level that is one timed run: mixed questions against a single clock, and at the end the
+/// number of correct answers set against the best one kept in the preference store.
+/// </summary>
+public abstract class RecordRunGameMode : StandardGameMode
+{
+    // Scene configuration.
+    public GameObject newRecord = null!, levelFinished = null!;
+    public TextLabel bestResultText = null!;
+    /// <summary>The best so far, shown while a run is played.</summary>
+    public TextLabel? bestSoFarText;
+
+    /// <summary>The preference key of this mode's best result.</summary>
+    protected abstract string BestKey { get; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        currentTime = timeTillEnd;
+        StartCoroutine(CountTillLvlEnd());
+    }
+
+    public override void SetDifficulty(int minNumber, int maxNumber)
+    {
+        ShowBestSoFar();
+        base.SetDifficulty(minNumber, maxNumber);
+    }
+
+    private void ShowBestSoFar()
+    {
+        int? best = StoredBest();
+        if (bestSoFarText != null)
+        {
+            if (best is int b) bestSoFarText.SetText($"Best {b}");
+            else bestSoFarText.text = "Best –";
+        }
+        runtime.Log.Verbose($"best so far: {(best is int n ? n.ToString() : "none")}");
+    }
+
+    /// <summary>The next question; the run's clock goes on from where it stands.</summary>
+    public override void SetUpGameMode()
+    {
+        if (currentLvl >= lvlsAmount)
+        {
+            PlayWinSound();
+            ShowEndScreen();
+            return;
+        }
+        AskNextQuestion();
+        currentLvl++;
+    }
+
+    protected override void GenerateEquation() => AskAnyOperation();
+
+    /// <summary>The run's clock has run out.</summary>
+    protected override void TimeUp() => ShowEndScreen();
+
+    protected internal override void Update()
+    {
+        lvlText.SetText($"Level {lvl}");
+        timerText.SetText($"{currentTime}");
+        scoreText.SetText($"{score}");
+    }
+
+    protected override void ShowEndScreen()
+    {
+        StopAllCoroutines();
+        questionSerial++;
+        endScreen.SetActive(true);
+        gameScreen.SetActive(false);
+        RaiseNextLevel();
+        int wrong = equationList.Count - correctAnswerCount;
+        correctText.SetText($"{correctAnswerCount}");
+        wrongText.SetText($"{wrong}");
+        int? best = StoredBest();
+        bool record = best == null || correctAnswerCount >= best;
+        levelFinished.SetActive(!record);
+        newRecord.SetActive(record);
+        if (record)
+        {
+            bestResultText.SetText($"RECORD: {correctAnswerCount}");
+            runtime.Prefs.SetInt(BestKey, correctAnswerCount);
+        }
+        else bestResultText.SetText($"RECORD: {best.GetValueOrDefault()}");
+        runtime.Log.Log($"level {lvl} run over: {correctAnswerCount} correct, {wrong} wrong, {(record ? "new record" : "record stays")} {bestResultText.text}");
+    }
+
+    /// <summary>
+    /// The stored best, or null when there is none. A value no run can reach (below 0 or above
+    /// the questions of a run) is damaged and counts as none, so the next run replaces it.
+    /// </summary>
+    public int? StoredBest()
+    {
+        if (!runtime.Prefs.HasKey(BestKey)) return null;
+        int best = runtime.Prefs.GetInt(BestKey);
+        if (best >= 0 && best <= lvlsAmount) return best;
+        runtime.Log.Log($"the stored best under \"{BestKey}\" is {best}, which no run can reach; treating it as no best");
+        return null;
+    }
+
+    /// <summary>A new run: the level's reset, and the clock from the full time again.</summary>
+    public override void NextLevel()
+    {
+        wrongAnswers.Clear();
+        currentTime = timeTillEnd;
+        StopAllCoroutines();
+        StartCoroutine(CountTillLvlEnd());
+        ShowBestSoFar();
+        base.NextLevel();
+    }
+}

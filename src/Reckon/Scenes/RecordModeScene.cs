@@ -1,0 +1,75 @@
+using System.Numerics;
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>
+/// The scene of a timed run: the question screen of the single-answer modes with the run's
+/// clock in the dial and the score in the pill, and an end card that tells whether the run set
+/// a record.
+/// </summary>
+public static class RecordModeScene
+{
+    /// <summary>One minute a run.</summary>
+    public const int RunSeconds = 60;
+    /// <summary>More questions than a minute leaves time for, so the clock ends a run.</summary>
+    public const int MostQuestions = 200;
+
+    public static TMode Build<TMode>(Runtime runtime, string title) where TMode : RecordRunGameMode, new()
+    {
+        var canvas = StandardModeScene.SceneCanvas(runtime);
+        var game = StandardModeScene.QuestionScreen(canvas, title, out var equation, out var lvlText, out var scoreText, out var buttons);
+        var timer = StandardModeScene.TimerDial(game.FindChild("TopBar")!, out var timerText);
+        var best = UiKit.Label(game.FindChild("Info")!, "BestSoFar", "", 24, Palette.Accent, HAlign.Right, FontWeight.Bold);
+        best.rectTransform.Region(0.58f, 0, 1, 0.5f);
+        game.FindChild("ModeName")!.rectTransform.Region(0, 0, 0.58f, 0.5f);
+        var end = EndScreen(canvas, out var newRecord, out var levelFinished, out var bestResult, out var correct, out var wrong);
+        StandardModeScene.MenuButtonOn(canvas);
+
+        var mode = canvas.CreateChild("GameMode").AddComponent<TMode>(m =>
+        {
+            m.gameScreen = game;
+            m.equationText = equation;
+            m.lvlText = lvlText; m.timerText = timerText; m.scoreText = scoreText;
+            m.endScreen = end;
+            m.newRecord = newRecord; m.levelFinished = levelFinished; m.bestResultText = bestResult; m.bestSoFarText = best;
+            m.correctText = correct; m.wrongText = wrong;
+            m.answerButtons = buttons;
+            m.lvlsAmount = MostQuestions;
+            m.timeTillEnd = RunSeconds;
+        });
+        timer.AddComponent<CountdownDial>(d => { d.mode = mode; d.fill = timer.FindChild("Fill")!.GetComponent<Image>()!; });
+        return mode;
+    }
+
+    private static GameObject EndScreen(GameObject canvas, out GameObject newRecord, out GameObject levelFinished,
+        out TextLabel best, out TextLabel correct, out TextLabel wrong)
+    {
+        var screen = UiKit.Node(canvas, "EndScreen");
+        var card = UiKit.Panel(screen, "Card", Palette.Panel, radius: 32).gameObject;
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(560, 500));
+        card.AddComponent<ResultTextAnimation>();
+
+        newRecord = UiKit.Node(card, "NewRecord");
+        newRecord.rectTransform.Region(0, 0, 1, 0).Inset(24, 24, 24, -92);
+        var crown = UiKit.Node(newRecord, "Crown");
+        crown.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64), new Vector2(-170, 0));
+        crown.AddComponent<Crown>();
+        var heading = UiKit.Label(newRecord, "Title", "New record!", 46, Palette.Primary, weight: FontWeight.Bold);
+        heading.rectTransform.Inset(88, 0, 24, 0);
+        levelFinished = UiKit.Label(card, "RunOver", "Run over", 46, Palette.Text, weight: FontWeight.Bold).gameObject;
+        levelFinished.rectTransform.Region(0, 0, 1, 0).Inset(24, 24, 24, -92);
+        levelFinished.SetActive(false);
+
+        best = UiKit.Label(card, "BestResult", "RECORD: 0", 40, Palette.Accent, weight: FontWeight.Bold);
+        best.rectTransform.Region(0, 0, 1, 0).Inset(28, 110, 28, -186);
+        correct = StandardModeScene.Stat(card, "Correct", "✓  Correct", FeedbackColors.Green, 1);
+        wrong = StandardModeScene.Stat(card, "Wrong", "✗  Wrong", FeedbackColors.Orange, 2);
+
+        var next = UiKit.Button(card, "ContinueButton", "Play again", ButtonStyle.Primary, Key.Enter, "Enter", fontSize: 30);
+        next.rectTransform.Region(0, 1, 1, 1).Inset(28, -112, 28, 28);
+        next.gameObject.AddComponent<ContinueButton>();
+        screen.SetActive(false);
+        return screen;
+    }
+}
