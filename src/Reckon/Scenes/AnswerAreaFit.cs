@@ -14,13 +14,6 @@ public sealed class AnswerAreaFit : LayoutGroup
     public const float LegiblePixels = 10;
     public const float NormalSplit = 0.5f;
     private static readonly float[] Splits = [NormalSplit, 0.45f, 0.4f, 0.35f, 0.3f];
-    /// <summary>
-    /// Room the answer label leaves around its text inside a button, in canvas units. The text
-    /// keeps clear of the key badge in the top-left corner by staying below it (tall buttons) or
-    /// beside it (short ones), and as far from the opposite edge, so it stays centred.
-    /// </summary>
-    public const float LabelInsetX = 30, LabelInsetY = 42;
-    public const float BesideBadgeX = 46, BesideBadgeY = 10;
 
     public RectTransform card = null!;
     public FlowGrid grid = null!;
@@ -31,7 +24,6 @@ public sealed class AnswerAreaFit : LayoutGroup
     private readonly List<string> lastTexts = new();
     private Vector2 lastSize;
     private float lastScale;
-    private bool besideBadge;
 
     /// <summary>The card's place for a split: from below the top bar down to the split.</summary>
     public static void PlaceCard(RectTransform rt, float split) => rt.Region(0, 0, 1, split).Inset(24, 150, 24, 8);
@@ -69,11 +61,8 @@ public sealed class AnswerAreaFit : LayoutGroup
             }
         }
         Use(choice.split, choice.cols, choice.cellWidth);
-        TextPixels(own.size, scale, perUnit, out _);
         PlaceCard(card, split);
         PlaceGrid(grid.rectTransform, split);
-        var (x, y) = besideBadge ? (BesideBadgeX, BesideBadgeY) : (LabelInsetX, LabelInsetY);
-        foreach (var l in labels) l.rectTransform.Inset(x, y, x, y);
     }
 
     /// <summary>True when neither the texts, the box nor the scale changed since the last decision.</summary>
@@ -91,10 +80,8 @@ public sealed class AnswerAreaFit : LayoutGroup
     /// <summary>Width of the widest answer for one unit of font size.</summary>
     private float WidestTextPerUnit()
     {
-        const float probe = 100;
         float widest = 0;
-        foreach (var l in labels)
-            if (l.text.Length > 0) widest = MathF.Max(widest, runtime.Backend.MeasureText(l.text, probe, l.weight) / probe);
+        foreach (var l in labels) widest = MathF.Max(widest, BadgeClearance.WidthPerUnit(runtime.Backend, l));
         return widest;
     }
 
@@ -104,16 +91,8 @@ public sealed class AnswerAreaFit : LayoutGroup
         var gridBox = new Vector2(screen.X - 48, screen.Y * (1 - split) - 44);
         var (cols, _, cell) = grid.Plan(gridBox, labels.Count);
         columns = cols;
-        float below = Font(cell, perUnit, LabelInsetX, LabelInsetY), beside = Font(cell, perUnit, BesideBadgeX, BesideBadgeY);
-        besideBadge = beside > below;
-        return MathF.Max(0, MathF.Max(below, beside)) * scale;
-    }
-
-    private float Font(Vector2 cell, float perUnit, float insetX, float insetY)
-    {
-        float font = labels.Count > 0 ? labels[0].fontSize : 0;
-        if (perUnit > 0) font = MathF.Min(font, (cell.X - 2 * insetX) / perUnit);
-        return MathF.Min(font, (cell.Y - 2 * insetY) / 1.2f); // a line of text is 1.2 times its size
+        float fontSize = labels.Count > 0 ? labels[0].fontSize : 0;
+        return BadgeClearance.FontFor(cell, perUnit, fontSize, out _) * scale;
     }
 
     private void Use(float s, int cols, float maxCellWidth)

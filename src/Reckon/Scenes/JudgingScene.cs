@@ -28,6 +28,8 @@ public static class JudgingScene
         var label = o.GetChild(0).GetComponent<TextLabel>()!;
         label.text = word;
         label.alignment = HAlign.Left;
+        // The word sits right of the mark, clear of the badge: this button places its own label.
+        o.GetComponent<BadgeClearance>()!.enabled = false;
         label.rectTransform.Region(0.42f, 0, 1, 1).Inset(0, 10, 18, 10);
         var icon = o.CreateChild("Mark");
         icon.rectTransform.Place(new Vector2(0.42f, 0.5f), new Vector2(56, 56), new Vector2(-16, 0), new Vector2(1, 0.5f));

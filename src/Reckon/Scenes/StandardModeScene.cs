@@ -133,7 +133,8 @@ public static class StandardModeScene
         var img = o.AddComponent<Image>(i => { i.color = FeedbackColors.Green; i.sprite = new Sprite("answer", SpriteShape.Rounded, 26); });
         var button = o.AddComponent<Button>(b => { b.targetGraphic = img; b.hotkey = key; b.altHotkey = secondKey; });
         var label = UiKit.Label(o, "Label", "", 60, FeedbackColors.DarkGreen, weight: FontWeight.Bold);
-        label.rectTransform.Inset(AnswerAreaFit.LabelInsetX, AnswerAreaFit.LabelInsetY, AnswerAreaFit.LabelInsetX, AnswerAreaFit.LabelInsetY);
+        label.rectTransform.Inset(BadgeClearance.BelowX, BadgeClearance.BelowY, BadgeClearance.BelowX, BadgeClearance.BelowY);
+        o.AddComponent<BadgeClearance>(c => c.label = label);
         UiKit.KeyHint(o, keyHint, FeedbackColors.DarkGreen);
         var outline = UiKit.Node(o, "outline");
         outline.rectTransform.Inset(-8, -8, -8, -8);
