@@ -11,6 +11,7 @@ public sealed class Equation : ConnectCard
         if (pair.currentEquation is { } previous && previous != this) previous.SetLabelColor(FeedbackColors.DarkGreen);
         SetLabelColor(FeedbackColors.White);
         pair.currentEquation = this;
+        runtime.Log.Verbose($"picked {text}");
         if (pair.currentEquationAnswer is not { } result) return;
         if (result.answer == answer) Connect(this, result);
         else Mismatch(this, result);

@@ -11,6 +11,7 @@ public sealed class EquationAnswer : ConnectCard
         if (pair.currentEquationAnswer is { } previous && previous != this) previous.SetLabelColor(FeedbackColors.DarkGreen);
         SetLabelColor(FeedbackColors.White);
         pair.currentEquationAnswer = this;
+        runtime.Log.Verbose($"picked {text}");
         if (pair.currentEquation is not { } expression) return;
         if (expression.answer == answer) Equation.Connect(expression, this);
         else Mismatch(this, expression);

@@ -135,6 +135,7 @@ public sealed class AscendingOrderGameMode : BoardGameMode
         if (selected != null && selected != card) selected.SetLabelColor(FeedbackColors.DarkGreen);
         selected = card;
         card?.SetLabelColor(FeedbackColors.White);
+        if (card != null) runtime.Log.Verbose($"picked {card.text}");
     }
 
     public override void DropSelection() => Pick(null);
