@@ -41,7 +41,8 @@ public abstract class BoardGameMode : GameMode
 
     public override event NextLevelAction? OnNextLevel;
 
-    private double levelStartedAt;
+    /// <summary>Game time, in seconds, that the board screen has shown in this level.</summary>
+    public double levelSeconds;
     private static readonly WaitForSeconds OneSecond = new(1f);
 
     protected RandomSource rng => runtime.Random;
@@ -68,7 +69,7 @@ public abstract class BoardGameMode : GameMode
     /// <summary>Board bookkeeping shared by the modes: the level clock starts with the level's first board.</summary>
     protected void CountBoard()
     {
-        if (currentLvl == 0) { levelStartedAt = runtime.Time.time; currentTime = 0; }
+        if (currentLvl == 0) { levelSeconds = 0; currentTime = 0; }
         questionSerial++;
         currentLvl++;
     }
@@ -106,7 +107,11 @@ public abstract class BoardGameMode : GameMode
 
     protected internal override void Update()
     {
-        if (gameScreen.activeSelf) currentTime = (int)(runtime.Time.time - levelStartedAt);
+        if (gameScreen.activeSelf)
+        {
+            levelSeconds += runtime.Time.deltaTime;
+            currentTime = (int)levelSeconds;
+        }
         UpdateTexts();
         bool picked = HasSelection && gameScreen.activeSelf;
         dropSelection?.gameObject.SetActive(picked);
