@@ -151,19 +151,8 @@ public abstract class BoardGameMode : GameMode
         answersPlaceholder.SetActive(true);
         answerCorrectText.SetText($"{correctAnswerCount}");
         answerWrongText.SetText($"{WrongCount}");
-        foreach (var row in answersPanel.Children) runtime.Destroy(row);
         answersButton.SetActive(false);
-        int rows = ReviewCount;
-        for (int i = 0; i < rows; i++)
-        {
-            var row = runtime.Instantiate(answerText, answersPanel);
-            var label = row.GetComponentInChildren<TextLabel>()!;
-            label.GetComponent<AnswerText>()!.SetSprite(ReviewMark(i));
-            label.text = ReviewLine(i);
-        }
-        answersPanel.SetActive(true);
-        runtime.Log.Verbose($"review shows {rows} rows");
-        answersPanel.parent?.GetComponent<ScrollView>()?.ScrollToTop();
+        ReviewRows.Fill(answersPanel, answerText, ReviewCount, ReviewLine, ReviewMark);
     }
 
     public void HideAnswersPlaceHolder()
