@@ -1,6 +1,6 @@
 namespace Reckon.Tests;
 
-/// <summary>Boards drawn with a seeded source: the expressions follow the rules of their operation.</summary>
+/// <summary>Boards drawn with a seeded source at each difficulty: the expressions follow the rules of their operation.</summary>
 [Collection("Scenes")]
 public class BoardGeneratorTests
 {
@@ -77,5 +77,21 @@ public class BoardGeneratorTests
             mode.SetUpGameMode();
             h.Frame();
         }
+    }
+
+    [Theory]
+    [InlineData("Baby", "Connect pairs")]
+    [InlineData("Scholar", "Connect pairs")]
+    [InlineData("Student", "Ascending order")]
+    [InlineData("Scientist", "Ascending order")]
+    [InlineData("Scientist", "Connect pairs")]
+    public void Each_board_tile_plays_a_board_at_its_difficulty(string difficulty, string tile)
+    {
+        var h = BoardFixture.ViaMenu(difficulty, tile);
+        var mode = h.Find<BoardGameMode>();
+        var (min, max) = TrainingTargetManager.instance!.RangeOf(TrainingTargetManager.instance.difficulty)!.Value;
+        Assert.Equal((min, max), (mode.min, mode.max));
+        if (mode is ConnectEquationsGameMode) h.SolveByClicks(); else { h.SolveByDrags(); h.Advance(1.1); }
+        Assert.Equal("2/5", h.Text("Score"));
     }
 }

@@ -9,7 +9,7 @@ namespace Reckon;
 /// slot under its centre, or goes back to the tray; a tap or a keyboard press picks it for a slot.
 /// When the last slot fills, every card shows the board's verdict while game time holds still.
 /// </summary>
-public sealed class AscendingEquation : BoardCard, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class AscendingEquation : BoardCard, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public const float WaitSeconds = 1f;
     private static readonly WaitForSecondsRealtime Wait = new(WaitSeconds);
@@ -40,6 +40,12 @@ public sealed class AscendingEquation : BoardCard, IPointerDownHandler, IBeginDr
     public void OnPointerDown(PointerEventData e)
     {
         if (movable) SetLabelColor(FeedbackColors.White);
+    }
+
+    /// <summary>A press that neither picks the card nor drags it leaves its label as it was.</summary>
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (movable && !dragging && !isSelected) SetLabelColor(FeedbackColors.DarkGreen);
     }
 
     public void OnBeginDrag(PointerEventData e)
@@ -99,7 +105,10 @@ public sealed class AscendingEquation : BoardCard, IPointerDownHandler, IBeginDr
         Drop(inside ? SlotUnder() : null);
     }
 
-    /// <summary>The first slot, in ascending order, whose rectangle grown by the snap distance holds the card's centre.</summary>
+    /// <summary>
+    /// The first slot, in ascending order, whose rectangle grown by the snap distance holds the
+    /// card's centre where it was last drawn: the place the player saw it.
+    /// </summary>
     private EquationParent? SlotUnder()
     {
         var centre = rectTransform.worldRect.center;
