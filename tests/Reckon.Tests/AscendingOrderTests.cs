@@ -29,7 +29,7 @@ public class AscendingOrderTests
         Assert.Equal(4, h.Runtime.Log.Lines.Count(l => l == (misplaced ? "Wrong" : "Correct")));
         h.Advance(0.35);
         Assert.Equal(1f, h.Runtime.Time.timeScale);
-        Assert.All(cards, c => Assert.Equal(misplaced ? IsOrange(c.outlineImg.color) : c.outlineImg.color == FeedbackColors.Green, true));
+        Assert.All(cards, c => Assert.True(misplaced ? IsOrange(c.outlineImg.color) : c.outlineImg.color == FeedbackColors.Green, $"{c.text}: {c.outlineImg.color}"));
         Assert.Equal(misplaced ? 0 : 1, mode.correctAnswerCount);
         Assert.Equal("1/5", h.Text("Score"));
         h.Advance(0.7);

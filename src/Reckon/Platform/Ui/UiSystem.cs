@@ -238,9 +238,6 @@ public sealed class UiSystem
         dragTarget = null;
     }
 
-    /// <summary>Whether a drag is under way.</summary>
-    public bool isDragging => dragging;
-
     /// <summary>
     /// Whether a press lands on something that the last click brought up moments ago: the second
     /// click of a double click on Continue must not answer the question that replaced it.
