@@ -57,7 +57,7 @@ public abstract class BoardGameMode : GameMode
         SetUpGameMode();
     }
 
-    /// <summary>Counts of the end screen and the review: right and wrong.</summary>
+    /// <summary>The wrong count of the end screen and the review; the rows of the review.</summary>
     protected abstract int WrongCount { get; }
     protected abstract int ReviewCount { get; }
     protected abstract string ReviewLine(int i);
