@@ -8,7 +8,8 @@ namespace Reckon.Bench;
 /// <summary>
 /// A fast check without BenchmarkDotNet: idle frames of the question screen after a warm-up,
 /// with the median time and the bytes allocated per frame, and where the time and bytes go; then
-/// the same with the pointer moving, and correct answers up to the next question.
+/// the same with the pointer moving, and correct answers up to the next question; then the board
+/// scenes: idle frames, a card being dragged, and board swaps.
 /// Options: --frames N, --warm-ms N, --strict (exit code 2 when idle or hover frames allocate).
 /// </summary>
 public static class QuickRun
@@ -46,7 +47,8 @@ public static class QuickRun
         long hoverBytes = Frames("the same frames with the pointer moving over an answer button", frames, warmMs, hover: true);
         if (hoverBytes < 0) return 1;
         Answers(200, warmMs);
-        return strict && (idleBytes > 0 || hoverBytes > 0) ? 2 : 0;
+        long boardBytes = BoardRun.Run(frames, warmMs);
+        return strict && (idleBytes > 0 || hoverBytes > 0 || boardBytes > 0) ? 2 : 0;
     }
 
     /// <summary>Measures frames of one question after a warm-up; returns the bytes allocated, or -1 when the question changed.</summary>

@@ -8,6 +8,8 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "2" }, 2, null, null)]
     [InlineData(new[] { "--scene", "21", "--range", "2", "41" }, 21, 2, 41)]
     [InlineData(new[] { "--scene", "13" }, 13, null, null)]
+    [InlineData(new[] { "--scene", "18", "--range", "2", "21" }, 18, 2, 21)]
+    [InlineData(new[] { "--scene", "20", "--range", "1", "5" }, 20, 1, 5)]
     [InlineData(new string[0], null, null, null)]
     public void Accepts_a_mode_with_a_range_it_can_use(string[] args, int? scene, int? min, int? max)
     {
@@ -23,11 +25,13 @@ public class CommandLineTests
     [InlineData(new[] { "--range", "1", "10" }, "--range goes with --scene")]
     [InlineData(new[] { "--scene", "1" }, "menu scene, not a training mode")]
     [InlineData(new[] { "--scene", "30" }, "there is no scene 30")]
-    [InlineData(new[] { "--scene", "18" }, "not available yet")]
+    [InlineData(new[] { "--scene", "8" }, "not available yet")]
     [InlineData(new[] { "--scene", "7", "--range", "1", "4" }, "divides")]
     [InlineData(new[] { "--scene", "2", "--range", "20", "30" }, "divides")]
     [InlineData(new[] { "--scene", "22", "--range", "1", "4" }, "Duel divides")]
     [InlineData(new[] { "--scene", "23", "--range", "1", "100000" }, "multiplies")]
+    [InlineData(new[] { "--scene", "18", "--range", "3", "6" }, "Connect pairs divides")]
+    [InlineData(new[] { "--scene", "20", "--range", "1", "50000" }, "Ascending order multiplies")]
     [InlineData(new[] { "--scene", "7", "--range", "20000", "40001" }, "too rare")]
     [InlineData(new[] { "--scene", "4", "--range", "10", "1" }, "empty")]
     [InlineData(new[] { "--scene", "6", "--range", "1", "100000" }, "multiplies")]

@@ -175,18 +175,10 @@ public abstract class StandardGameMode : GameMode
         answersPlaceholder.SetActive(true);
         answerCorrectText.SetText($"{correctAnswerCount}");
         answerWrongText.SetText($"{lvlsAmount - correctAnswerCount}");
-        foreach (var row in answersPanel.Children) runtime.Destroy(row);
         answersButton.SetActive(false);
-        for (int i = 0; i < lvlsAmount; i++)
-        {
-            var row = runtime.Instantiate(answerText, answersPanel);
-            var label = row.GetComponentInChildren<TextLabel>()!;
-            label.GetComponent<AnswerText>()!.SetSprite(i < correctAnswerList.Count && correctAnswerList[i]);
-            label.text = i < equationList.Count ? equationList[i] : "";
-        }
-        answersPanel.SetActive(true);
-        runtime.Log.Verbose($"review shows {answersPanel.childCount - DestroyedRows()} rows");
-        answersPanel.parent?.GetComponent<ScrollView>()?.ScrollToTop();
+        ReviewRows.Fill(answersPanel, answerText, lvlsAmount,
+            i => i < equationList.Count ? equationList[i] : "",
+            i => i < correctAnswerList.Count && correctAnswerList[i]);
     }
 
     public void HideAnswersPlaceHolder()
@@ -195,8 +187,6 @@ public abstract class StandardGameMode : GameMode
         answersButton.SetActive(true);
         answersPlaceholder.SetActive(false);
     }
-
-    private int DestroyedRows() => answersPanel.Children.Count(r => r.destroyPending);
 
     protected void PlayWinSound() => runtime.Find("WinSound")?.GetComponent<AudioSource>()?.Play();
 

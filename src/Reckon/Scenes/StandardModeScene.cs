@@ -81,7 +81,7 @@ public static class StandardModeScene
         return game;
     }
 
-    private static GameObject TopBar(GameObject game, string title, out TextLabel lvlText, out TextLabel scoreText)
+    internal static GameObject TopBar(GameObject game, string title, out TextLabel lvlText, out TextLabel scoreText)
     {
         var bar = UiKit.Node(game, "TopBar");
         bar.rectTransform.Region(0, 0, 1, 0).Inset(24, 20, 24, -96);
@@ -143,7 +143,7 @@ public static class StandardModeScene
         return button;
     }
 
-    private static GameObject EndScreen(GameObject canvas, out TextLabel correct, out TextLabel wrong, out TextLabel total, out Button answers, out Button next)
+    internal static GameObject EndScreen(GameObject canvas, out TextLabel correct, out TextLabel wrong, out TextLabel total, out Button answers, out Button next)
     {
         var screen = UiKit.Node(canvas, "EndScreen");
         // The card keeps its designed proportions and shrinks as a whole to fit short or narrow windows.
@@ -220,12 +220,15 @@ public static class StandardModeScene
     private static readonly Sprite WrongMark = new("wrong", SpriteShape.Cross);
 
     /// <summary>One review row: the question with its answer, and a correct or wrong mark.</summary>
-    public static readonly Prefab ReviewRow = new("AnswerRow", row =>
+    public static readonly Prefab ReviewRow = ReviewRowOf("AnswerRow", 60, 32);
+
+    /// <summary>A review row of a given height and text size: a label and a correct or wrong mark.</summary>
+    public static Prefab ReviewRowOf(string name, float height, float fontSize) => new(name, row =>
     {
-        row.rectTransform.sizeDelta = new Vector2(0, 60);
-        row.AddComponent<LayoutElement>(le => le.preferredHeight = 60);
+        row.rectTransform.sizeDelta = new Vector2(0, height);
+        row.AddComponent<LayoutElement>(le => le.preferredHeight = height);
         row.AddComponent<Image>(i => { i.color = Palette.PanelLight; i.sprite = new Sprite("row", SpriteShape.Rounded, 16); i.raycastTarget = false; });
-        var label = UiKit.Label(row, "Text", "", 32, Palette.Text, HAlign.Left, FontWeight.Bold);
+        var label = UiKit.Label(row, "Text", "", fontSize, Palette.Text, HAlign.Left, FontWeight.Bold);
         label.rectTransform.Inset(22, 6, 72, 6);
         var mark = row.CreateChild("Mark");
         mark.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(40, 40), new Vector2(-18, 0), new Vector2(1, 0.5f));

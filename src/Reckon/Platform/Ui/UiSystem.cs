@@ -184,11 +184,23 @@ public sealed class UiSystem
             pointer.dragging = true;
             Send<IBeginDragHandler>(dragTarget, h => h.OnBeginDrag(pointer));
         }
-        if (dragging && pointer.delta != Vector2.Zero) Send<IDragHandler>(dragTarget, h => h.OnDrag(pointer));
+        if (dragging && pointer.delta != Vector2.Zero) SendDrag();
+    }
+
+    /// <summary>Every pointer move of a drag lands here, so it calls the handlers without allocating.</summary>
+    private void SendDrag()
+    {
+        if (dragTarget == null || dragTarget.isDestroyed) return;
+        var comps = dragTarget.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IDragHandler h && comps[i].isActiveAndEnabled) h.OnDrag(pointer);
     }
 
     private void Down(Vector2 p)
     {
+        // The release of an earlier press never came (a second button, or lost with the focus):
+        // that press ends here, its drag dropped where the pointer is, without a click.
+        if (pointerDown) EndPress();
         focusVisible = false;
         pointerDown = true;
         dragging = false;
@@ -206,17 +218,21 @@ public sealed class UiSystem
     private void Up(Vector2 p)
     {
         if (!pointerDown) return;
+        var press = pressTarget;
+        bool click = !dragging && press != null && HandlerOf<IPointerClickHandler>(HitTest(p)) == press;
+        EndPress();
+        if (!click) return;
+        lastClickAt = runtime.Time.realtime;
+        lastClickPosition = p;
+        Send<IPointerClickHandler>(press, h => h.OnPointerClick(pointer));
+    }
+
+    private void EndPress()
+    {
         pointerDown = false;
         var press = pressTarget;
         pressTarget = null;
         Send<IPointerUpHandler>(press, h => h.OnPointerUp(pointer));
-        var releasedOver = HandlerOf<IPointerClickHandler>(HitTest(p));
-        if (!dragging && press != null && releasedOver == press)
-        {
-            lastClickAt = runtime.Time.realtime;
-            lastClickPosition = p;
-            Send<IPointerClickHandler>(press, h => h.OnPointerClick(pointer));
-        }
         if (dragging) Send<IEndDragHandler>(dragTarget, h => h.OnEndDrag(pointer));
         dragging = false;
         pointer.dragging = false;

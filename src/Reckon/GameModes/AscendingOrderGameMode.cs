@@ -1,0 +1,171 @@
+using System.Text;
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>
+/// Ascending order: a tray of expression cards and as many slots, smallest value first. The
+/// player drags (or picks and places) every card into a slot; a full board is judged as a whole,
+/// and one second later the next board replaces it. At Baby the cards show additions without
+/// their results; at the other difficulties whole equations of the four operations.
+/// </summary>
+public sealed class AscendingOrderGameMode : BoardGameMode
+{
+    /// <summary>The slots of the board on screen, in ascending order of their values.</summary>
+    public List<RectTransform> equationParents = new();
+    public List<EquationParent> eParents = new();
+    /// <summary>The cards of the board on screen, in generation order.</summary>
+    public List<AscendingEquation> equations = new();
+    public int numbersCount = 4;
+
+    // Scene configuration.
+    public GameObject equationPlaceholder = null!, equationAnswersPlaceholder = null!;
+    public Prefab equationParentPrefab = null!, equationPrefab = null!;
+
+    // The board on screen.
+    public List<string> equationList = new();
+    public List<int> answers = new();
+    /// <summary>The board is full and judged; nothing moves until the next board.</summary>
+    public bool isJudged;
+    /// <summary>The card picked by a tap or the keyboard, waiting for a slot.</summary>
+    public AscendingEquation? selected;
+    /// <summary>The card following the pointer.</summary>
+    public AscendingEquation? dragged;
+
+    /// <summary>Every judged board of the level as the player left it, slot by slot with the values.</summary>
+    public List<string> boardList = new();
+
+    protected override int WrongCount => lvlsAmount - correctAnswerCount;
+    protected override int ReviewCount => boardList.Count;
+    protected override string ReviewLine(int i) => boardList[i];
+    protected override bool ReviewMark(int i) => correctAnswerList[i];
+    protected override bool HasSelection => selected != null;
+    protected override void ClearLevel() => boardList.Clear();
+
+    public override void SetUpGameMode()
+    {
+        if (currentLvl >= lvlsAmount)
+        {
+            EndLevel();
+            return;
+        }
+        ClearEquationParents();
+        ClearEquations();
+        equations.Clear();
+        equationList.Clear();
+        eParents.Clear();
+        answers.Clear();
+        selected = null;
+        dragged = null;
+        isJudged = false;
+        GenerateEquation();
+        CountBoard();
+        if (runtime.Log.verbose)
+            runtime.Log.Log($"level {lvl} board {currentLvl}/{lvlsAmount}: {string.Join(" | ", equationList)} values {string.Join(" ", equations.Select(c => c.answer))}");
+    }
+
+    private void ClearEquationParents()
+    {
+        equationParents.Clear();
+        foreach (var slot in equationPlaceholder.Children) runtime.Destroy(slot);
+    }
+
+    /// <summary>Removes every card of the board, wherever it lies: in the tray, in a slot or under the pointer.</summary>
+    private void ClearEquations()
+    {
+        foreach (var card in equations) runtime.Destroy(card.gameObject);
+        foreach (var child in equationAnswersPlaceholder.Children) runtime.Destroy(child);
+    }
+
+    private bool IsBaby() =>
+        TrainingTargetManager.instance is { } m && m.runtime == runtime && !m.gameObject.isDestroyed
+        && m.difficulty == TrainingTypes.Difficulty.Baby;
+
+    private void GenerateEquation()
+    {
+        bool baby = IsBaby();
+        for (int i = 0; i < numbersCount; i++)
+        {
+            string text;
+            if (baby)
+            {
+                DrawExpression(1);
+                text = $"{firstNumber} + {secondNumber}";
+            }
+            else
+            {
+                char sign = DrawExpression(rng.Range(1, 5));
+                text = $"{firstNumber} {sign} {secondNumber} = {answer}";
+            }
+            equationList.Add(text);
+            answers.Add(answer);
+            InstantiateEquation(text, answer);
+        }
+        answers.Sort();
+        for (int i = 0; i < numbersCount; i++) equationParents.Add(InstantiateEquationParent(answers[i]));
+        foreach (var t in equationParents)
+        {
+            var slot = t.gameObject.GetComponent<EquationParent>()!;
+            eParents.Add(slot);
+            slot.rankText?.SetText($"{eParents.Count}");
+        }
+    }
+
+    private void InstantiateEquation(string equation, int value)
+    {
+        var card = runtime.Instantiate(equationPrefab, equationAnswersPlaceholder).GetComponent<AscendingEquation>()!;
+        card.equationText.text = equation;
+        card.gameMode = this;
+        card.answer = value;
+        equations.Add(card);
+    }
+
+    private RectTransform InstantiateEquationParent(int index)
+    {
+        var slot = runtime.Instantiate(equationParentPrefab, equationPlaceholder);
+        var p = slot.GetComponent<EquationParent>()!;
+        p.index = index;
+        p.gameMode = this;
+        return slot.rectTransform;
+    }
+
+    /// <summary>Makes a card the picked one (or none), giving the card it replaces its resting label back.</summary>
+    public void Pick(AscendingEquation? card)
+    {
+        if (selected != null && selected != card) selected.SetLabelColor(FeedbackColors.DarkGreen);
+        selected = card;
+        card?.SetLabelColor(FeedbackColors.White);
+        if (card != null) runtime.Log.Verbose($"picked {card.text}");
+    }
+
+    public override void DropSelection() => Pick(null);
+
+    /// <summary>Puts the picked card into a slot, as a drop there would: a taken slot sends it back to the tray.</summary>
+    public void PutSelected(EquationParent slot)
+    {
+        if (selected is not { } card || isJudged || dragged != null) return;
+        Pick(null);
+        if (card.gameObject.parent == slot.gameObject) return;
+        if (card.gameObject.parent?.GetComponent<EquationParent>() is { } from) from.isTaken = false;
+        card.Drop(slot);
+    }
+
+    /// <summary>Books a full board: its outcome and, for the review, its cards in the player's order.</summary>
+    public void Judge(bool right)
+    {
+        isJudged = true;
+        selected = null;
+        if (right) correctAnswerCount++;
+        correctAnswerList.Add(right);
+        var line = new StringBuilder();
+        for (int i = 0; i < eParents.Count; i++)
+        {
+            var card = eParents[i].card!;
+            if (i > 0) line.Append(i % 2 == 0 ? "\n" : "     ");
+            line.Append($"{i + 1}.  {card.text}");
+            if (!card.text.Contains('=')) line.Append($" = {card.answer}");
+        }
+        boardList.Add(line.ToString());
+        runtime.Log.Verbose($"board {currentLvl} judged {(right ? "right" : "wrong")}: {line.ToString().Replace("\n", "     ")}");
+    }
+}

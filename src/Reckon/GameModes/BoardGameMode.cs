@@ -1,0 +1,193 @@
+using System.Collections;
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>
+/// The level loop of the board modes: boards one after another with no countdown, the end
+/// screen, the review and the next level. The cards judge and report themselves; the timer
+/// shows the seconds the level has taken so far, and the end screen the seconds it took.
+/// </summary>
+public abstract class BoardGameMode : GameMode
+{
+    public int min, max;
+
+    // Scene configuration.
+    public GameObject gameScreen = null!;
+    public TextLabel lvlText = null!, timerText = null!, scoreText = null!;
+    public GameObject endScreen = null!;
+    public TextLabel correctText = null!, wrongText = null!, totalTImeText = null!;
+    public TextLabel answerCorrectText = null!, answerWrongText = null!;
+    public GameObject answersPlaceholder = null!, answersPanel = null!;
+    public Prefab answerText = null!;
+    public GameObject answersButton = null!;
+    /// <summary>The control that drops the selection (Esc); shown only while something is selected.</summary>
+    public Button? dropSelection;
+    /// <summary>The line of key hints, hidden while the drop control shows in its place.</summary>
+    public GameObject? boardHint;
+    public int lvlsAmount = 5;
+    public int timeTillEnd = 10;
+    public int pointForCorrectAnswer = 1;
+
+    // Level state.
+    public int correctAnswerCount;
+    /// <summary>Whole seconds the last finished level took.</summary>
+    public int totalTime;
+    public int firstNumber, secondNumber, answer;
+    public int currentLvl;
+    public int score;
+    /// <summary>Whole seconds of game time since the level's first board.</summary>
+    public int currentTime;
+
+    public override event NextLevelAction? OnNextLevel;
+
+    /// <summary>Game time, in seconds, that the board screen has shown in this level.</summary>
+    public double levelSeconds;
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
+    protected RandomSource rng => runtime.Random;
+
+    protected override void Awake() => instance = this;
+
+    public override void SetDifficulty(int minNumber, int maxNumber)
+    {
+        min = minNumber;
+        max = maxNumber;
+        currentLvl = 0;
+        SetUpGameMode();
+    }
+
+    /// <summary>The wrong count of the end screen and the review; the rows of the review.</summary>
+    protected abstract int WrongCount { get; }
+    protected abstract int ReviewCount { get; }
+    protected abstract string ReviewLine(int i);
+    protected abstract bool ReviewMark(int i);
+    /// <summary>Whether a card is picked by the keyboard or a tap and waits for its target.</summary>
+    protected abstract bool HasSelection { get; }
+    public abstract void DropSelection();
+
+    /// <summary>Board bookkeeping shared by the modes: the level clock starts with the level's first board.</summary>
+    protected void CountBoard()
+    {
+        if (currentLvl == 0) { levelSeconds = 0; currentTime = 0; }
+        questionSerial++;
+        currentLvl++;
+    }
+
+    /// <summary>The standard countdown; no board runs one, since a board has no time limit.</summary>
+    public override IEnumerator CountTillLvlEnd()
+    {
+        while (currentTime > 0)
+        {
+            currentTime--;
+            yield return OneSecond;
+        }
+        correctAnswerList.Add(false);
+        SetUpGameMode();
+    }
+
+    public override void SelectCorrectAnswer() { }
+    public override void SelectWrongAnswer() { }
+
+    public override void NextLevel()
+    {
+        currentLvl = 0;
+        score = 0;
+        correctAnswerCount = 0;
+        lvl++;
+        correctAnswerList.Clear();
+        ClearLevel();
+        endScreen.SetActive(false);
+        gameScreen.SetActive(true);
+        SetUpGameMode();
+    }
+
+    /// <summary>Empties the level's records before the next level.</summary>
+    protected abstract void ClearLevel();
+
+    protected internal override void Update()
+    {
+        if (gameScreen.activeSelf)
+        {
+            levelSeconds += runtime.Time.deltaTime;
+            currentTime = (int)levelSeconds;
+        }
+        UpdateTexts();
+        bool picked = HasSelection && gameScreen.activeSelf;
+        dropSelection?.gameObject.SetActive(picked);
+        boardHint?.SetActive(!picked);
+    }
+
+    protected void UpdateTexts()
+    {
+        lvlText.SetText($"Level {lvl}");
+        timerText.SetText($"{currentTime}");
+        scoreText.SetText($"{currentLvl}/{lvlsAmount}");
+    }
+
+    protected void EndLevel()
+    {
+        StopAllCoroutines();
+        PlayWinSound();
+        ShowEndScreen();
+    }
+
+    private void ShowEndScreen()
+    {
+        questionSerial++;
+        totalTime = currentTime;
+        runtime.Log.Log($"level {lvl} complete: {correctAnswerCount} correct, {WrongCount} wrong, {totalTime} s");
+        endScreen.SetActive(true);
+        gameScreen.SetActive(false);
+        OnNextLevel?.Invoke();
+        correctText.SetText($"{correctAnswerCount}");
+        wrongText.SetText($"{WrongCount}");
+        totalTImeText.SetText($"{totalTime}");
+    }
+
+    public void ShowAnswersPanel()
+    {
+        endScreen.SetActive(false);
+        answersPlaceholder.SetActive(true);
+        answerCorrectText.SetText($"{correctAnswerCount}");
+        answerWrongText.SetText($"{WrongCount}");
+        answersButton.SetActive(false);
+        ReviewRows.Fill(answersPanel, answerText, ReviewCount, ReviewLine, ReviewMark);
+    }
+
+    public void HideAnswersPlaceHolder()
+    {
+        endScreen.SetActive(true);
+        answersButton.SetActive(true);
+        answersPlaceholder.SetActive(false);
+    }
+
+    protected void PlayWinSound() => runtime.Find("WinSound")?.GetComponent<AudioSource>()?.Play();
+
+    /// <summary>
+    /// Draws one expression of the four operations into <see cref="firstNumber"/>,
+    /// <see cref="secondNumber"/> and <see cref="answer"/>: subtraction redraws until the result is
+    /// 0 or more, division until the pair passes the division pair rule. Returns the sign.
+    /// </summary>
+    protected char DrawExpression(int operation)
+    {
+        DrawPair();
+        switch (operation)
+        {
+            case 1: answer = firstNumber + secondNumber; return '+';
+            case 2:
+                while (firstNumber - secondNumber < 0) DrawPair();
+                answer = firstNumber - secondNumber; return '-';
+            case 3: answer = firstNumber * secondNumber; return '*';
+            default:
+                while (!Arithmetic.IsDivisionPair(firstNumber, secondNumber)) DrawPair();
+                answer = firstNumber / secondNumber; return ':';
+        }
+    }
+
+    private void DrawPair()
+    {
+        firstNumber = rng.Range(min, max);
+        secondNumber = rng.Range(min, max);
+    }
+}

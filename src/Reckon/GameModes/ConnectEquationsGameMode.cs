@@ -1,0 +1,109 @@
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>
+/// Connect pairs: a column of expressions without results and a column of their results in
+/// shuffled order. A tap on one card of each column connects a right pair; a finished board is
+/// replaced at once. A level has <see cref="BoardGameMode.lvlsAmount"/> boards.
+/// </summary>
+public sealed class ConnectEquationsGameMode : BoardGameMode
+{
+    /// <summary>The expression cards of the board on screen that are not yet connected.</summary>
+    public List<Equation> equations = new();
+    /// <summary>Every expression card settled in the level, in settling order.</summary>
+    public List<EquationResult> results = new();
+
+    // Scene configuration.
+    public GameObject equationPlaceholder = null!, answerPlaceholder = null!;
+    public Prefab equationPrefab = null!, equationAnswer = null!;
+    public int equationsAmount = 4;
+
+    // The board being set up.
+    public List<string> equationList = new();
+    public List<int> answerList = new();
+
+    protected override int WrongCount => equationsAmount * lvlsAmount - correctAnswerCount;
+    protected override int ReviewCount => results.Count;
+    protected override string ReviewLine(int i) => results[i].Equation;
+    protected override bool ReviewMark(int i) => results[i].IsCorrect;
+    protected override void ClearLevel() => results.Clear();
+
+    private static EquationPair? pair => EquationPair.instance;
+    protected override bool HasSelection => pair is { } p && (p.currentEquation != null || p.currentEquationAnswer != null);
+
+    public override void DropSelection()
+    {
+        if (pair is not { } p) return;
+        p.currentEquation?.SetLabelColor(FeedbackColors.DarkGreen);
+        p.currentEquationAnswer?.SetLabelColor(FeedbackColors.DarkGreen);
+        p.currentEquation = null;
+        p.currentEquationAnswer = null;
+    }
+
+    public override void SetUpGameMode()
+    {
+        ClearEquations();
+        ClearAnswers();
+        if (currentLvl >= lvlsAmount)
+        {
+            EndLevel();
+            return;
+        }
+        for (int i = 0; i < equationsAmount; i++) GenerateEquation();
+        for (int i = 0; i < equationsAmount; i++) InstantiateEquation(equationList[i], answerList[i]);
+        var values = runtime.Log.verbose ? string.Join(" ", answerList) : "";
+        ShuffleAnswers();
+        for (int i = 0; i < equationsAmount; i++) InstantiateAnswer(answerList[i]);
+        CountBoard();
+        if (runtime.Log.verbose)
+            runtime.Log.Log($"level {lvl} board {currentLvl}/{lvlsAmount}: {string.Join(" | ", equationList)} values {values} results {string.Join(" ", answerList)}");
+    }
+
+    /// <summary>Settles the cards still on the board as not connected, then removes them.</summary>
+    private void ClearEquations()
+    {
+        if (equationPlaceholder.childCount == 0) return;
+        foreach (var child in equationPlaceholder.Children)
+        {
+            if (child.GetComponent<Equation>() is { } card && equations.Contains(card)) card.AddWrongAnswer(canRestartGame: false);
+            runtime.Destroy(child);
+        }
+        equations.Clear();
+        equationList.Clear();
+        if (pair is { } p) { p.currentEquation = null; p.currentEquationAnswer = null; }
+    }
+
+    private void ClearAnswers()
+    {
+        if (answerPlaceholder.childCount == 0) return;
+        foreach (var child in answerPlaceholder.Children) runtime.Destroy(child);
+        answerList.Clear();
+    }
+
+    private void GenerateEquation()
+    {
+        char sign = DrawExpression(rng.Range(1, 5));
+        equationList.Add($"{firstNumber} {sign} {secondNumber} = ");
+        answerList.Add(answer);
+    }
+
+    private void InstantiateEquation(string equation, int value)
+    {
+        var card = runtime.Instantiate(equationPrefab, equationPlaceholder).GetComponent<Equation>()!;
+        card.answer = value;
+        card.equationText.text = equation;
+        card.gameMode = this;
+        equations.Add(card);
+    }
+
+    private void ShuffleAnswers() => Utility.Shuffle(answerList, rng);
+
+    private void InstantiateAnswer(int value)
+    {
+        var card = runtime.Instantiate(equationAnswer, answerPlaceholder).GetComponent<EquationAnswer>()!;
+        card.answer = value;
+        card.equationText.text = $"{value}";
+        card.gameMode = this;
+    }
+}

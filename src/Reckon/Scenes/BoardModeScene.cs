@@ -1,0 +1,108 @@
+using System.Numerics;
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>What a board scene writes around its two columns.</summary>
+public sealed record BoardTexts(
+    string leftName, string leftCaption, string rightName, string rightCaption, float leftShare,
+    string hint, string correctCaption, string wrongCaption);
+
+/// <summary>
+/// The scene of a board mode: the top bar, a board of two columns of cards under their captions,
+/// a line of key hints, the end screen and the review, wired to a mode of type <typeparamref name="TMode"/>.
+/// </summary>
+public static class BoardModeScene
+{
+    public const int BoardsPerLevel = 5;
+    public const float CellSpacing = 14, MaxCellHeight = 124;
+
+    public static TMode Build<TMode>(Runtime runtime, string title, BoardTexts texts, int cells, Prefab reviewRow,
+        Action<TMode, GameObject, GameObject> configure) where TMode : BoardGameMode, new()
+    {
+        var canvas = UiKit.Canvas(runtime);
+        UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
+        UiKit.Sound(canvas, "CorrectAnswer", Sounds.Correct);
+        UiKit.Sound(canvas, "WrongAnswer", Sounds.Wrong);
+        UiKit.Sound(canvas, "WinSound", Sounds.Win);
+
+        var game = UiKit.Node(canvas, "GameScreen");
+        var top = StandardModeScene.TopBar(game, title, out var lvlText, out var scoreText);
+        var board = UiKit.Node(game, "Board");
+        board.rectTransform.Inset(24, 132, 24, 96);
+        var left = Column(board, texts.leftName, texts.leftCaption, 0, texts.leftShare, cells);
+        var right = Column(board, texts.rightName, texts.rightCaption, texts.leftShare, 1, cells);
+        var hint = UiKit.Label(game, "BoardHint", texts.hint, 22, Palette.Muted);
+        hint.rectTransform.Region(0, 1, 1, 1).Inset(24, -84, 24, 14);
+
+        var end = StandardModeScene.EndScreen(canvas, out var correctText, out var wrongText, out var totalText, out var answersButton, out _);
+        Caption(end, "Correct", texts.correctCaption);
+        Caption(end, "Wrong", texts.wrongCaption);
+        Caption(end, "TotalTime", "Time (s)");
+        var review = StandardModeScene.ReviewPanel(canvas, out var answerCorrectText, out var answerWrongText, out var answersPanel, out var backButton);
+        StandardModeScene.TimerDial(top, out var timerText);
+        StandardModeScene.MenuButtonOn(canvas);
+
+        // After the menu button, so Esc reaches it first while it shows.
+        var drop = UiKit.Button(canvas, "DropSelection", "Drop selection", ButtonStyle.Secondary, Key.Escape, "Esc", fontSize: 24);
+        drop.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(300, 60), new Vector2(0, -18), new Vector2(0.5f, 1));
+        drop.gameObject.SetActive(false);
+
+        var modeObject = canvas.CreateChild("GameMode");
+        var mode = modeObject.AddComponent<TMode>(m =>
+        {
+            m.gameScreen = game;
+            m.lvlText = lvlText; m.timerText = timerText; m.scoreText = scoreText;
+            m.endScreen = end;
+            m.correctText = correctText; m.wrongText = wrongText; m.totalTImeText = totalText;
+            m.answerCorrectText = answerCorrectText; m.answerWrongText = answerWrongText;
+            m.answersPlaceholder = review; m.answersPanel = answersPanel;
+            m.answerText = reviewRow;
+            m.answersButton = answersButton.gameObject;
+            m.dropSelection = drop;
+            m.boardHint = hint.gameObject;
+            m.lvlsAmount = BoardsPerLevel;
+            configure(m, left, right);
+        });
+        drop.AddListener(mode.DropSelection);
+        answersButton.AddListener(mode.ShowAnswersPanel);
+        backButton.AddListener(mode.HideAnswersPlaceHolder);
+        return mode;
+    }
+
+    /// <summary>A caption over a stack of <paramref name="cells"/> equal cells; returns the stack.</summary>
+    private static GameObject Column(GameObject board, string name, string caption, float from, float to, int cells)
+    {
+        var column = UiKit.Node(board, name + "Column");
+        column.rectTransform.Region(from, 0, to, 1).Inset(from > 0 ? 10 : 0, 0, to < 1 ? 10 : 0, 0);
+        var label = UiKit.Label(column, name + "Caption", caption, 24, Palette.Muted, HAlign.Left, FontWeight.Bold);
+        label.rectTransform.Region(0, 0, 1, 0).Inset(6, 0, 6, -36);
+        var stack = UiKit.Node(column, name);
+        stack.rectTransform.Inset(0, 46, 0, 0);
+        stack.AddComponent<CellStack>(s => { s.cellCount = cells; s.spacing = CellSpacing; s.maxCellHeight = MaxCellHeight; });
+        return stack;
+    }
+
+    private static void Caption(GameObject endScreen, string stat, string caption) =>
+        endScreen.FindChild(stat)!.FindChild("Caption")!.GetComponent<TextLabel>()!.text = caption;
+
+    /// <summary>
+    /// A lime card with a rich-text label, an outline that the feedback colours and a ring that
+    /// marks it while picked; <paramref name="behaviour"/> adds the card's own component last.
+    /// </summary>
+    public static Prefab Card(string name, Action<GameObject, Image, Image, GameObject> behaviour) => new(name, o =>
+    {
+        var fill = o.AddComponent<Image>(i => { i.color = FeedbackColors.Green; i.sprite = new Sprite("card", SpriteShape.Rounded, 20); });
+        o.AddComponent<Button>(b => b.targetGraphic = fill);
+        var label = UiKit.RichLabel(o, "Label", "", 44, FeedbackColors.DarkGreen, FontWeight.Bold);
+        label.rectTransform.Inset(16, 6, 16, 6);
+        var outline = UiKit.Node(o, "outline");
+        outline.rectTransform.Inset(-7, -7, -7, -7);
+        var outlineImg = outline.AddComponent<Image>(i => { i.color = FeedbackColors.Clear; i.sprite = new Sprite("card-outline", SpriteShape.Outline, 26, 6); i.raycastTarget = false; });
+        var ring = UiKit.Node(o, "Selection");
+        ring.rectTransform.Inset(-4, -4, -4, -4);
+        ring.AddComponent<Image>(i => { i.color = FeedbackColors.White; i.sprite = new Sprite("card-selected", SpriteShape.Outline, 22, 5); i.raycastTarget = false; });
+        ring.SetActive(false);
+        behaviour(o, fill, outlineImg, ring);
+    });
+}

@@ -1,0 +1,33 @@
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>Scene 18: expressions on the left, their results in shuffled order on the right.</summary>
+public static class ConnectEquationsScene
+{
+    public const int EquationsPerBoard = 4;
+
+    private static readonly BoardTexts Texts = new(
+        "Expressions", "Expressions", "Results", "Results", 0.6f,
+        "Tap an expression, then its result.\nKeys: arrows or Tab move, Enter picks.",
+        "✓  Pairs connected", "✗  Pairs missed");
+
+    public static void Build(Runtime runtime)
+    {
+        new GameObject(runtime, "EquationPair").AddComponent<EquationPair>();
+        BoardModeScene.Build<ConnectEquationsGameMode>(runtime, "Connect pairs", Texts, EquationsPerBoard, StandardModeScene.ReviewRow, (m, left, right) =>
+        {
+            m.equationPlaceholder = left;
+            m.answerPlaceholder = right;
+            m.equationPrefab = ExpressionCard;
+            m.equationAnswer = ResultCard;
+            m.equationsAmount = EquationsPerBoard;
+        });
+    }
+
+    public static readonly Prefab ExpressionCard = BoardModeScene.Card("Expression", (o, fill, outline, ring) =>
+        o.AddComponent<Equation>(c => { c.img = fill; c.outlineImg = outline; c.selectionRing = ring; }));
+
+    public static readonly Prefab ResultCard = BoardModeScene.Card("Result", (o, fill, outline, ring) =>
+        o.AddComponent<EquationAnswer>(c => { c.img = fill; c.outlineImg = outline; c.selectionRing = ring; }));
+}
