@@ -141,10 +141,15 @@ public abstract class StandardGameMode : GameMode
 
     private void LogQuestion()
     {
-        var texts = string.Join(" ", answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text));
+        var texts = string.Join(" ", Enumerable.Range(0, answerButtons.Count).Select(LoggedButton));
         int c = answerButtons.FindIndex(b => AnswerOf(b).isCorrentAnswer) + 1;
-        runtime.Log.Log($"level {lvl} question {currentLvl + 1}/{lvlsAmount}: {equationText.text} buttons {texts} correct {c}");
+        runtime.Log.Log($"level {lvl} question {currentLvl + 1}/{lvlsAmount}: {LoggedQuestion()} buttons {texts} correct {c}");
     }
+
+    /// <summary>The question as the log shows it: plain text, one line.</summary>
+    protected virtual string LoggedQuestion() => equationText.text;
+
+    protected virtual string LoggedButton(int i) => answerButtons[i].GetComponentInChildren<LabelBase>()!.text;
 
     protected void ShowEndScreen()
     {
@@ -167,12 +172,7 @@ public abstract class StandardGameMode : GameMode
         foreach (var row in answersPanel.Children) runtime.Destroy(row);
         answersButton.SetActive(false);
         for (int i = 0; i < lvlsAmount; i++)
-        {
-            var row = runtime.Instantiate(answerText, answersPanel);
-            var label = row.GetComponentInChildren<TextLabel>()!;
-            label.GetComponent<AnswerText>()!.SetSprite(i < correctAnswerList.Count && correctAnswerList[i]);
-            label.text = i < equationList.Count ? equationList[i] : "";
-        }
+            FillReviewRow(runtime.Instantiate(answerText, answersPanel), i, i < correctAnswerList.Count && correctAnswerList[i]);
         answersPanel.SetActive(true);
         runtime.Log.Verbose($"review shows {answersPanel.childCount - DestroyedRows()} rows");
         answersPanel.parent?.GetComponent<ScrollView>()?.ScrollToTop();
@@ -183,6 +183,14 @@ public abstract class StandardGameMode : GameMode
         endScreen.SetActive(true);
         answersButton.SetActive(true);
         answersPlaceholder.SetActive(false);
+    }
+
+    /// <summary>Writes question <paramref name="i"/> of the level and its mark into a new review row.</summary>
+    protected virtual void FillReviewRow(GameObject row, int i, bool correct)
+    {
+        var label = row.GetComponentInChildren<TextLabel>()!;
+        label.GetComponent<AnswerText>()!.SetSprite(correct);
+        label.text = i < equationList.Count ? equationList[i] : "";
     }
 
     private int DestroyedRows() => answersPanel.Children.Count(r => r.destroyPending);
@@ -200,13 +208,16 @@ public abstract class StandardGameMode : GameMode
         int c = rng.Range(0, answerButtons.Count);
         AnswerOf(answerButtons[c]).isCorrentAnswer = true;
         answerButtons[c].GetComponentInChildren<TextLabel>()!.SetText($"{answer}");
-        NewNumbers(answer + 10);
+        NewNumbers(WrongAnswersBound);
         var values = shownWrong;
         wrongAnswers.CopyTo(values);
         for (int i = 0; i < answerButtons.Count; i++)
             if (!AnswerOf(answerButtons[i]).isCorrentAnswer)
                 answerButtons[i].GetComponentInChildren<TextLabel>()!.SetText($"{values[i]}");
     }
+
+    /// <summary>The far end of the wrong values' range; the answer is the near end.</summary>
+    protected virtual int WrongAnswersBound => answer + 10;
 
     /// <summary>Refills <see cref="wrongAnswers"/> with 5 distinct values drawn from [answer, r), none equal to the answer.</summary>
     protected virtual void NewNumbers(int r)

@@ -19,4 +19,10 @@ public enum RangeRule
     Products = 1,
     /// <summary>Needs a pair that passes the division pair rule.</summary>
     Division = 2,
+    /// <summary>Fifth powers of the numbers must fit a 32-bit answer.</summary>
+    Powers = 4,
+    /// <summary>Products of numbers with one decimal must keep every tenth exact in single precision.</summary>
+    Decimals = 8,
+    /// <summary>Denominators of 1 or more, and numerators that stay exact.</summary>
+    Fractions = 16,
 }

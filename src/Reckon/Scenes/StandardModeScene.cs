@@ -12,7 +12,9 @@ public static class StandardModeScene
     public const int AnswerButtonCount = 5;
     public const int QuestionsPerLevel = 10;
 
-    public static TMode Build<TMode>(Runtime runtime, string title) where TMode : StandardGameMode, new()
+    /// <param name="reviewRow">the review row template, when the mode's rows are not the plain ones</param>
+    /// <param name="richAnswers">answer buttons with rich-text labels, for answers that need markup</param>
+    public static TMode Build<TMode>(Runtime runtime, string title, Prefab? reviewRow = null, bool richAnswers = false) where TMode : StandardGameMode, new()
     {
         var canvas = UiKit.Canvas(runtime);
         UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
@@ -31,7 +33,7 @@ public static class StandardModeScene
         grid.rectTransform.Region(0, 0.5f, 1, 1).Inset(24, 16, 24, 28);
         grid.AddComponent<FlowGrid>(g => { g.minCellWidth = 150; g.maxColumns = AnswerButtonCount; g.spacing = 18; g.maxCellHeight = 150; g.maxCellWidth = 260; });
         var buttons = new List<Button>();
-        for (int i = 0; i < AnswerButtonCount; i++) buttons.Add(AnswerButton(grid, i));
+        for (int i = 0; i < AnswerButtonCount; i++) buttons.Add(AnswerButton(grid, i, richAnswers));
 
         var end = EndScreen(canvas, out var correctText, out var wrongText, out var totalText, out var answersButton, out _);
         var review = ReviewPanel(canvas, out var answerCorrectText, out var answerWrongText, out var answersPanel, out var backButton);
@@ -49,7 +51,7 @@ public static class StandardModeScene
             m.correctText = correctText; m.wrongText = wrongText; m.totalTImeText = totalText;
             m.answerCorrectText = answerCorrectText; m.answerWrongText = answerWrongText;
             m.answersPlaceholder = review; m.answersPanel = answersPanel;
-            m.answerText = ReviewRow;
+            m.answerText = reviewRow ?? ReviewRow;
             m.answersButton = answersButton.gameObject;
             m.answerButtons = buttons;
             m.lvlsAmount = QuestionsPerLevel;
@@ -102,12 +104,14 @@ public static class StandardModeScene
         return dial;
     }
 
-    private static Button AnswerButton(GameObject grid, int index)
+    private static Button AnswerButton(GameObject grid, int index, bool rich)
     {
         var o = grid.CreateChild($"Answer{index + 1}");
         var img = o.AddComponent<Image>(i => { i.color = FeedbackColors.Green; i.sprite = new Sprite("answer", SpriteShape.Rounded, 26); });
         var button = o.AddComponent<Button>(b => { b.targetGraphic = img; b.hotkey = Key.D1 + index; });
-        var label = UiKit.Label(o, "Label", "", 60, FeedbackColors.DarkGreen, weight: FontWeight.Bold);
+        LabelBase label = rich
+            ? UiKit.RichLabel(o, "Label", "", 60, FeedbackColors.DarkGreen, FontWeight.Bold)
+            : UiKit.Label(o, "Label", "", 60, FeedbackColors.DarkGreen, weight: FontWeight.Bold);
         label.rectTransform.Inset(30, 10, 30, 10);
         UiKit.KeyHint(o, (index + 1).ToString(), FeedbackColors.DarkGreen);
         var outline = UiKit.Node(o, "outline");
@@ -193,14 +197,24 @@ public static class StandardModeScene
     /// <summary>One review row: the question with its answer, and a correct or wrong mark.</summary>
     public static readonly Prefab ReviewRow = new("AnswerRow", row =>
     {
-        row.rectTransform.sizeDelta = new Vector2(0, 60);
-        row.AddComponent<LayoutElement>(le => le.preferredHeight = 60);
-        row.AddComponent<Image>(i => { i.color = Palette.PanelLight; i.sprite = new Sprite("row", SpriteShape.Rounded, 16); i.raycastTarget = false; });
+        var img = RowFrame(row, 60);
         var label = UiKit.Label(row, "Text", "", 32, Palette.Text, HAlign.Left, FontWeight.Bold);
         label.rectTransform.Inset(22, 6, 72, 6);
+        MarkWith(label.gameObject, img);
+    });
+
+    /// <summary>A review row's background and its mark at the right; returns the mark's image. The text goes in at inset (22, 6, 72, 6).</summary>
+    public static Image RowFrame(GameObject row, float height)
+    {
+        row.rectTransform.sizeDelta = new Vector2(0, height);
+        row.AddComponent<LayoutElement>(le => le.preferredHeight = height);
+        row.AddComponent<Image>(i => { i.color = Palette.PanelLight; i.sprite = new Sprite("row", SpriteShape.Rounded, 16); i.raycastTarget = false; });
         var mark = row.CreateChild("Mark");
         mark.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(40, 40), new Vector2(-18, 0), new Vector2(1, 0.5f));
-        var img = mark.AddComponent<Image>(i => i.raycastTarget = false);
-        label.gameObject.AddComponent<AnswerText>(a => { a.img = img; a.correctAnswer = CorrectMark; a.wrongAnswer = WrongMark; });
-    });
+        return mark.AddComponent<Image>(i => i.raycastTarget = false);
+    }
+
+    /// <summary>Puts the row's <see cref="AnswerText"/> with the correct and wrong marks on <paramref name="holder"/>.</summary>
+    public static AnswerText MarkWith(GameObject holder, Image img) =>
+        holder.AddComponent<AnswerText>(a => { a.img = img; a.correctAnswer = CorrectMark; a.wrongAnswer = WrongMark; });
 }

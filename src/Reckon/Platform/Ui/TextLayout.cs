@@ -94,7 +94,7 @@ internal sealed class TextLayout
                 x = LineStart(line, box.X, px, h, y);
             }
             float size = MathF.Round(px * r.sizeFactor);
-            float rw = r.length == 0 ? 0 : backend.MeasureText(text.AsSpan(r.start, r.length), size, weight);
+            float rw = Advance(backend, text, i, size, weight);
             float top = y - px * r.raise + (px - size) * (r.raise > 0 ? 0 : 0.8f);
             placed.Add(new Placed { start = r.start, length = r.length, offset = new Vector2(x, top), size = size, width = rw });
             if (r.underline && rw > 0 && !numerator[line])
@@ -118,6 +118,18 @@ internal sealed class TextLayout
 
     private float FractionWidth(int top, float px) => MathF.Max(lineWidths[top], lineWidths[top + 1]) + 2 * BarOverhang * px;
 
+    /// <summary>
+    /// How far run <paramref name="i"/> moves the pen. A raised run attaches to what precedes it,
+    /// as an exponent does, so blanks just before one take no room.
+    /// </summary>
+    private float Advance(IBackend backend, string text, int i, float size, FontWeight weight)
+    {
+        var r = runs[i];
+        var span = text.AsSpan(r.start, r.length);
+        if (i + 1 < runs.Count && runs[i + 1].line == r.line && runs[i + 1].raise > 0 && r.raise <= 0) span = span.TrimEnd(' ');
+        return span.IsEmpty ? 0 : backend.MeasureText(span, size, weight);
+    }
+
     private (float width, float height) Measure(IBackend backend, string text, float px, FontWeight weight)
     {
         lineWidths.Clear(); lineHeights.Clear(); numerator.Clear();
@@ -128,7 +140,7 @@ internal sealed class TextLayout
             var r = runs[i];
             while (line < r.line) { line++; lineWidths.Add(0); lineHeights.Add(LineBox(px) * r.lineHeightFactor); numerator.Add(true); }
             float size = MathF.Round(px * r.sizeFactor);
-            if (r.length > 0) lineWidths[line] += backend.MeasureText(text.AsSpan(r.start, r.length), size, weight);
+            lineWidths[line] += Advance(backend, text, i, size, weight);
             if (!r.underline && r.length > 0) numerator[line] = false;
         }
         // A fraction needs text on its top line and a line below that is not itself a fraction's top.
