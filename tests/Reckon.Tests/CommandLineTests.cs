@@ -6,6 +6,10 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "4", "--range", "1", "10" }, 4, 1, 10)]
     [InlineData(new[] { "--scene", "7", "--range", "2", "5" }, 7, 2, 5)]
     [InlineData(new[] { "--scene", "2" }, 2, null, null)]
+    [InlineData(new[] { "--scene", "16", "--range", "2", "74" }, 16, 2, 74)]
+    [InlineData(new[] { "--scene", "17", "--range", "1", "10" }, 17, 1, 10)]
+    [InlineData(new[] { "--scene", "8", "--range", "0", "5" }, 8, 0, 5)]
+    [InlineData(new[] { "--scene", "12", "--range", "0", "3" }, 12, 0, 3)]
     [InlineData(new string[0], null, null, null)]
     public void Accepts_a_mode_with_a_range_it_can_use(string[] args, int? scene, int? min, int? max)
     {
@@ -27,6 +31,13 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "7", "--range", "20000", "40001" }, "too rare")]
     [InlineData(new[] { "--scene", "4", "--range", "10", "1" }, "empty")]
     [InlineData(new[] { "--scene", "6", "--range", "1", "100000" }, "multiplies")]
+    [InlineData(new[] { "--scene", "16", "--range", "2", "75" }, "MAX may be at most 74")]
+    [InlineData(new[] { "--scene", "17", "--range", "0", "10" }, "MIN must be at least 1")]
+    [InlineData(new[] { "--scene", "17", "--range", "1", "4" }, "divides")]
+    [InlineData(new[] { "--scene", "17", "--range", "1", "3000" }, "MAX may be at most 2897")]
+    [InlineData(new[] { "--scene", "8", "--range", "3", "6" }, "divides")]
+    [InlineData(new[] { "--scene", "8", "--range", "1", "1296" }, "MAX may be at most 1295")]
+    [InlineData(new[] { "--scene", "10", "--range", "1", "46342" }, "multiplies")]
     [InlineData(new[] { "--size", "10x10" }, "--size needs")]
     [InlineData(new[] { "--profile" }, "--profile needs a folder")]
     public void Refuses_bad_input_with_a_clear_message(string[] args, string message)
