@@ -181,4 +181,14 @@ public class NumberKindSceneTests
         Assert.True(mode.endScreen.activeSelf);
         Assert.Equal($"{mode.lvlsAmount}", mode.correctText.text);
     }
+
+    [Fact]
+    public void A_question_fraction_and_its_signs_match_in_the_fraction_scene()
+    {
+        var h = SceneHarness.Mode(17, 1, 10);
+        var mode = h.Find<FractionNumbersGameMode>();
+        var sizes = mode.equationText.Select(l => l.fittedPixelSize).Distinct();
+        Assert.Single(sizes);
+        Assert.True(sizes.Single() > 20);
+    }
 }
