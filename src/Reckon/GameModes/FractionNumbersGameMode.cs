@@ -28,33 +28,45 @@ public sealed class FractionNumbersGameMode : StandardGameMode
         denominator = rng.Range(min, max);
         secondDenominator = difficulty == TrainingTypes.Difficulty.Baby ? denominator : rng.Range(min, max);
         int operation = lvl switch { 1 => 1, 2 => rng.Range(1, 3), 3 => rng.Range(1, 4), _ => rng.Range(1, 5) };
-        int l = denominator, h = secondDenominator;
         switch (operation)
         {
-            case 1: Ask("+", Sum(1), l == h ? l : l * h); break;
+            case 1: Ask("+"); break;
             case 2:
-                while (Sum(-1) < 0) DrawPair();
-                Ask("-", Sum(-1), l == h ? l : l * h);
+                while (Combine(First, Second, "-").N < 0) DrawPair();
+                Ask("-");
                 break;
-            case 3: Ask("*", firstNumber * secondNumber, l * h); break;
+            case 3: Ask("*"); break;
             default:
                 DrawDivisionPair();
-                Ask(":", firstNumber * h, l * secondNumber);
+                Ask(":");
                 break;
         }
     }
 
-    /// <summary>The numerator of a + b (sign 1) or a − b (sign −1) over the common denominator.</summary>
-    private int Sum(int sign) => denominator == secondDenominator
-        ? firstNumber + sign * secondNumber
-        : firstNumber * secondDenominator + sign * secondNumber * denominator;
+    private Fraction First => new(firstNumber, denominator);
+    private Fraction Second => new(secondNumber, secondDenominator);
 
-    private void Ask(string sign, int n, int d)
+    /// <summary>
+    /// The answer of <paramref name="x"/> and <paramref name="y"/> under the sign "+", "-", "*" or ":",
+    /// never reduced. Sums and differences of equal denominators keep that denominator; otherwise
+    /// the denominator is the product of both.
+    /// </summary>
+    public static Fraction Combine(Fraction x, Fraction y, string sign) => sign switch
     {
-        answerFraction = new Fraction(n, d);
-        answer = (float)n / d;
-        var first = new Fraction(firstNumber, denominator);
-        var second = new Fraction(secondNumber, secondDenominator);
+        "+" or "-" when x.D == y.D => new(x.N + Sign(sign) * y.N, x.D),
+        "+" or "-" => new(x.N * y.D + Sign(sign) * y.N * x.D, x.D * y.D),
+        "*" => new(x.N * y.N, x.D * y.D),
+        _ => new(x.N * y.D, x.D * y.N),
+    };
+
+    private static int Sign(string sign) => sign == "-" ? -1 : 1;
+
+    private void Ask(string sign)
+    {
+        var first = First;
+        var second = Second;
+        answerFraction = Combine(first, second, sign);
+        answer = (float)answerFraction.N / answerFraction.D;
         equationList.Add(new FractionEquation(first, second, answerFraction, sign));
         equationText[0].text = first.RichText;
         equationText[1].text = sign;
