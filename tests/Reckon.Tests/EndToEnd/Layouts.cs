@@ -9,9 +9,13 @@ internal static class Layouts
     public static Dictionary<string, Vector2> Centers(int scene, params string[] names) => CentersOn(scene, null, names);
 
     /// <summary>Centres of the named objects, with <paramref name="show"/> (a hidden screen) shown first.</summary>
-    public static Dictionary<string, Vector2> CentersOn(int scene, string? show, params string[] names)
+    public static Dictionary<string, Vector2> CentersOn(int scene, string? show, params string[] names) =>
+        CentersAt(new Vector2(540, 960), scene, show, names);
+
+    /// <summary>As <see cref="CentersOn"/>, in a window of another size.</summary>
+    public static Dictionary<string, Vector2> CentersAt(Vector2 window, int scene, string? show, params string[] names)
     {
-        var backend = new HeadlessBackend(540, 960);
+        var backend = new HeadlessBackend(window.X, window.Y);
         var rt = new Runtime(backend, prefs: new MemoryPreferenceStore());
         SceneTable.Register(rt);
         rt.Scenes.LoadScene(scene);
