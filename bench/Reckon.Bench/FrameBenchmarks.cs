@@ -66,3 +66,44 @@ public class FrameBenchmarks
     [Benchmark]
     public int AnswerAndNextQuestion() => scene.AnswerAndNextQuestion();
 }
+
+/// <summary>Frame costs of the fraction scene with a question showing: stacked fractions on the question and every button.</summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class FractionFrameBenchmarks
+{
+    private QuestionScene scene = null!;
+    private int startQuestion;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        scene = new QuestionScene(QuestionScene.FractionScene);
+        scene.Warm(600);
+        startQuestion = scene.Mode.questionSerial;
+    }
+
+    [GlobalCleanup]
+    public void Check()
+    {
+        if (!scene.QuestionShowing || scene.Mode.questionSerial != startQuestion)
+            throw new InvalidOperationException("the question changed during the run");
+    }
+
+    /// <summary>A steady-state frame while the question waits.</summary>
+    [Benchmark]
+    public bool IdleFrame()
+    {
+        scene.KeepQuestionAlive();
+        return scene.Frame();
+    }
+
+    /// <summary>A frame that must be drawn: the fractions laid out from their caches and replayed.</summary>
+    [Benchmark]
+    public bool RedrawFrame()
+    {
+        scene.KeepQuestionAlive();
+        scene.Runtime.Invalidate();
+        return scene.Frame();
+    }
+}

@@ -3,26 +3,26 @@ using Reckon.Platform;
 namespace Reckon.Bench;
 
 /// <summary>
-/// The addition scene on the headless backend with a question showing, stepped at 60 frames
-/// a second. Keeps the question from running out so idle frames stay idle.
+/// A question scene on the headless backend (addition unless told otherwise) with a question
+/// showing, stepped at 60 frames a second. Keeps the question from running out so idle frames stay idle.
 /// </summary>
 public sealed class QuestionScene
 {
     public const double Step = 1.0 / 60;
-    public const int AdditionScene = 4;
+    public const int AdditionScene = 4, FractionScene = 17;
 
     /// <summary>The timer is put back to the full time before it can reach zero.</summary>
     private const int RefillBelow = 3;
 
     private readonly Answer[] answers;
 
-    public QuestionScene()
+    public QuestionScene(int sceneIndex = AdditionScene)
     {
         // Texts of drawn frames are a test aid; recording them would copy every drawn string.
         Backend = new HeadlessBackend(540, 960) { RecordTexts = false };
-        Runtime = ReckonApp.Start(Backend, new AppOptions { scene = AdditionScene, rangeMin = 1, rangeMax = 10, seed = 1 }, prefs: new MemoryPreferenceStore());
+        Runtime = ReckonApp.Start(Backend, new AppOptions { scene = sceneIndex, rangeMin = 1, rangeMax = 10, seed = 1 }, prefs: new MemoryPreferenceStore());
         Frame();
-        Mode = GameMode.instance as StandardGameMode ?? throw new InvalidOperationException("scene 4 has no standard mode");
+        Mode = GameMode.instance as StandardGameMode ?? throw new InvalidOperationException($"scene {sceneIndex} has no standard mode");
         answers = new Answer[Mode.answerButtons.Count];
         for (int i = 0; i < answers.Length; i++)
             answers[i] = Mode.answerButtons[i].GetComponent<Answer>() ?? throw new InvalidOperationException("answer button without Answer");

@@ -6,7 +6,7 @@ using Reckon.Platform;
 namespace Reckon.Bench;
 
 /// <summary>
-/// A fast check without BenchmarkDotNet: idle frames of the question screen after a warm-up,
+/// A fast check without BenchmarkDotNet: idle frames of the addition and fraction question screens after a warm-up,
 /// with the median time and the bytes allocated per frame, and where the time and bytes go; then
 /// the same with the pointer moving, and correct answers up to the next question.
 /// Options: --frames N, --warm-ms N, --strict (exit code 2 when idle or hover frames allocate).
@@ -32,19 +32,21 @@ public static class QuickRun
 
         long idleBytes = Frames("idle frames of the addition question screen", frames, warmMs, hover: false);
         if (idleBytes < 0) return 1;
+        long fractionBytes = Frames("idle frames of the fraction question screen", frames, warmMs, hover: false, QuestionScene.FractionScene);
+        if (fractionBytes < 0) return 1;
         Phases(frames);
         long hoverBytes = Frames("the same frames with the pointer moving over an answer button", frames, warmMs, hover: true);
         if (hoverBytes < 0) return 1;
         Answers(200, warmMs);
-        return strict && (idleBytes > 0 || hoverBytes > 0) ? 2 : 0;
+        return strict && (idleBytes > 0 || fractionBytes > 0 || hoverBytes > 0) ? 2 : 0;
     }
 
     /// <summary>Measures frames of one question after a warm-up; returns the bytes allocated, or -1 when the question changed.</summary>
-    private static long Frames(string title, int frames, int warmMs, bool hover)
+    private static long Frames(string title, int frames, int warmMs, bool hover, int sceneIndex = QuestionScene.AdditionScene)
     {
-        var scene = new QuestionScene();
+        var scene = new QuestionScene(sceneIndex);
         int level = scene.Mode.currentLvl;
-        string question = scene.Mode.equationText.text;
+        int question = scene.Mode.questionSerial;
         // Long enough in wall time for the tiered JIT to reach its optimised code.
         var warm = Stopwatch.StartNew();
         while (warm.ElapsedMilliseconds < warmMs)
@@ -70,7 +72,7 @@ public static class QuickRun
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         var cpu = Environment.CpuUsage.TotalTime - cpu0;
 
-        if (!scene.QuestionShowing || scene.Mode.currentLvl != level || scene.Mode.equationText.text != question)
+        if (!scene.QuestionShowing || scene.Mode.currentLvl != level || scene.Mode.questionSerial != question)
         {
             Console.Error.WriteLine("the question changed during the run; the numbers are not of idle frames");
             return -1;
