@@ -19,7 +19,8 @@ public static class CommandLine
           --msaa              4x multisampling (shapes are smooth without it)
           -h, --help          show this help
 
-        Scenes: 2 Mixed operations, 4 Addition, 5 Subtraction, 6 Multiplication, 7 Division, ...
+        Scenes: 2 Mixed operations, 4 Addition, 5 Subtraction, 6 Multiplication, 7 Division,
+                8 Decimals, 10 Square roots, 12 Negative numbers, 16 Powers, 17 Fractions, ...
         Example: Reckon --scene 4 --range 1 10
         """;
 

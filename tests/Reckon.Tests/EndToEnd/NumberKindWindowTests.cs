@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Reckon.Platform;
 
 namespace Reckon.Tests.EndToEnd;
@@ -14,8 +13,6 @@ public sealed class NumberKindWindowTests(XDisplay display) : IDisposable
     private readonly string profile = Path.Combine(Path.GetTempPath(), "reckon-e2e-profile-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose() { if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true); }
-
-    private static readonly Regex Question = new(@"^level (\d+) question (\d+)/(\d+): (.*) buttons (.*) correct (\d)$");
 
     [Fact]
     public void A_level_of_powers_and_one_of_fractions_are_played_from_the_menu()
@@ -55,21 +52,15 @@ public sealed class NumberKindWindowTests(XDisplay display) : IDisposable
         double share = 0;
         for (int k = 1; k <= 10; k++)
         {
-            var q = Question.Match(game.WaitFor($@"^level 1 question {k}/10: "));
-            Assert.True(q.Success);
-            checkQuestion(q.Groups[4].Value);
+            bool answerRight = k % 4 != 0;
+            checkQuestion(game.AnswerByClick(1, k, buttons, answerRight));
+            if (answerRight) right++;
             if (k == 1 && scene == 17)
             {
-                Thread.Sleep(300);
+                // The question card keeps its question through the feedback, and the next is a fraction too.
                 var at = buttons["Question0"];
                 share = game.Capture("fraction-question").Share((int)at.X - 12, (int)at.Y - 1, 24, 3, Layouts.Rgb(Palette.Ink), 40);
             }
-            int correct = int.Parse(q.Groups[6].Value);
-            bool answerRight = k % 4 != 0;
-            int press = answerRight ? correct : correct % 5 + 1;
-            game.Click(buttons[$"Answer{press}"]);
-            game.WaitFor($@"^pressed Answer{press}: {(answerRight ? "correct" : "wrong")}");
-            if (answerRight) right++;
         }
         game.WaitFor($@"^level 1 complete: {right} correct, {10 - right} wrong, \d+ s$");
         Thread.Sleep(600);
