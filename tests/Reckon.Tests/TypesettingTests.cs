@@ -83,6 +83,24 @@ public class TypesettingTests
         Assert.Empty(label.layout.rules);
     }
 
+    [Theory]
+    [InlineData("√49 = ?", "49")]
+    [InlineData("√2.25  = 1.5", "2.25")]
+    public void A_radical_sign_reaches_over_its_number(string text, string radicand)
+    {
+        var (rt, b, canvas) = NewCanvas();
+        var label = Label(canvas, text, w: 600, h: 200);
+        Frame(rt, b);
+        var run = Assert.Single(label.layout.placed);
+        float px = label.fittedPixelSize;
+        var bar = Assert.Single(label.layout.rules);
+        float sign = b.MeasureText("√", px, label.weight), number = b.MeasureText(radicand, px, label.weight);
+        // From inside the sign to the end of the number, above the digits.
+        Assert.InRange(bar.offset.X - run.offset.X, 0, sign);
+        Assert.Equal(run.offset.X + sign + number, bar.offset.X + bar.width, 0.01f);
+        Assert.InRange(bar.offset.Y - run.offset.Y, 0, px * 0.235f);
+    }
+
     [Fact]
     public void Labels_of_a_group_share_the_largest_size_at_which_all_fit()
     {

@@ -30,6 +30,8 @@ internal sealed class TextLayout
     public const float UnderlineThickness = 0.07f, BarThickness = 0.06f;
     /// <summary>How far a fraction bar reaches past the wider of its two lines, in ems on each side.</summary>
     public const float BarOverhang = 0.12f;
+    /// <summary>Height of a radical's bar below the run's top, and how far it reaches back into the sign, in ems.</summary>
+    public const float RadicalRise = 0.16f, RadicalOverlap = 0.05f;
 
     public readonly List<TextRun> runs = new();
     public readonly List<Placed> placed = new();
@@ -99,7 +101,26 @@ internal sealed class TextLayout
             placed.Add(new Placed { start = r.start, length = r.length, offset = new Vector2(x, top), size = size, width = rw });
             if (r.underline && rw > 0 && !numerator[line])
                 rules.Add(new Rule { offset = new Vector2(x, top + size * UnderlineDrop), width = rw, thickness = size * UnderlineThickness });
+            AddRadicalBars(backend, text, r, new Vector2(x, top), size, weight);
             x += rw;
+        }
+    }
+
+    /// <summary>
+    /// A radical sign reaches over the number after it, as in a maths book: a bar from the sign's
+    /// top over the digits (with their separators) that follow it in the run.
+    /// </summary>
+    private void AddRadicalBars(IBackend backend, string text, TextRun r, Vector2 at, float size, FontWeight weight)
+    {
+        int end = r.start + r.length;
+        for (int i = text.IndexOf('√', r.start, r.length); i >= 0; i = i + 1 < end ? text.IndexOf('√', i + 1, end - i - 1) : -1)
+        {
+            int j = i + 1;
+            while (j < end && (char.IsDigit(text[j]) || ((text[j] == '.' || text[j] == ',') && j + 1 < end && char.IsDigit(text[j + 1])))) j++;
+            if (j == i + 1) continue;
+            float from = backend.MeasureText(text.AsSpan(r.start, i + 1 - r.start), size, weight) - size * RadicalOverlap;
+            float width = backend.MeasureText(text.AsSpan(i + 1, j - i - 1), size, weight) + size * RadicalOverlap;
+            rules.Add(new Rule { offset = new Vector2(at.X + from, at.Y + size * RadicalRise), width = width, thickness = size * UnderlineThickness });
         }
     }
 
