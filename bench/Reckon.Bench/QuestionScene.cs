@@ -97,6 +97,7 @@ public sealed class QuestionScene
         if (Mode.currentLvl < Mode.lvlsAmount) return;
         Mode.currentLvl = 1;
         Mode.equationList.Clear();
+        if (Mode is FractionNumbersGameMode fractions) fractions.equationList.Clear(); // it keeps fraction questions in a list of its own
         Mode.correctAnswerList.Clear();
     }
 
