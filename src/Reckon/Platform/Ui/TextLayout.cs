@@ -45,7 +45,7 @@ internal sealed class TextLayout
     private HAlign keyH; private VAlign keyV;
     public float pixelSize;
 
-    public float LineBox(float px) => px * 1.2f;
+    private static float LineBox(float px) => px * 1.2f;
 
     /// <summary>Forgets both caches, for when the runs change under the same text.</summary>
     public void Invalidate() { fitText = null; keyText = null; }
