@@ -38,7 +38,7 @@ public static class NumberKindScenes
         var card = mode.gameScreen.FindChild("QuestionCard")!;
         runtime.Destroy(card.FindChild("Question")!);
         var row = UiKit.Node(card, "Question");
-        row.rectTransform.Inset(20, 12, 20, 12);
+        row.rectTransform.Inset(16, 4, 16, 4);
         mode.equationText = EquationRow(row, "Question", 104, Palette.Ink, QuestionColumns, "?");
         return SharedAnswerSize(mode);
     }
