@@ -2,36 +2,39 @@ using BenchmarkDotNet.Attributes;
 
 namespace Reckon.Bench;
 
-/// <summary>Frame costs of the addition scene with a question showing.</summary>
+/// <summary>Frame costs of a question scene with a question showing: addition, and fractions stacked on the question and every button.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class FrameBenchmarks
 {
     private QuestionScene scene = null!;
     private int startLevel;
-    private string startQuestion = "";
+    private int startQuestion;
+
+    [Params(QuestionScene.AdditionScene, QuestionScene.FractionScene)]
+    public int Scene { get; set; }
 
     [GlobalSetup(Targets = [nameof(IdleFrame), nameof(RedrawFrame), nameof(HoverFrame)])]
     public void SetupIdle()
     {
-        scene = new QuestionScene();
+        scene = new QuestionScene(Scene);
         scene.Warm(600);
         startLevel = scene.Mode.currentLvl;
-        startQuestion = scene.Mode.equationText.text;
+        startQuestion = scene.Mode.questionSerial;
     }
 
     [GlobalCleanup(Targets = [nameof(IdleFrame), nameof(RedrawFrame), nameof(HoverFrame)])]
     public void CheckIdle()
     {
         // The measured frames must all have been frames of the same question.
-        if (!scene.QuestionShowing || scene.Mode.currentLvl != startLevel || scene.Mode.equationText.text != startQuestion)
-            throw new InvalidOperationException($"the question changed during the run: level {scene.Mode.currentLvl}, '{scene.Mode.equationText.text}'");
+        if (!scene.QuestionShowing || scene.Mode.currentLvl != startLevel || scene.Mode.questionSerial != startQuestion)
+            throw new InvalidOperationException($"the question changed during the run: level {scene.Mode.currentLvl}, question {scene.Mode.questionSerial}");
     }
 
     [GlobalSetup(Target = nameof(AnswerAndNextQuestion))]
     public void SetupAnswer()
     {
-        scene = new QuestionScene();
+        scene = new QuestionScene(Scene);
         scene.Warm(60);
         for (int i = 0; i < 20; i++) scene.AnswerAndNextQuestion();
     }

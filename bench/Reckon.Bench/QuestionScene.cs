@@ -9,7 +9,7 @@ namespace Reckon.Bench;
 public sealed class QuestionScene
 {
     public const double Step = 1.0 / 60;
-    public const int AdditionScene = 4;
+    public const int AdditionScene = 4, FractionScene = 17;
     /// <summary>Find the unknown: six answer buttons.</summary>
     public const int SixButtonScene = 14;
     /// <summary>Sequences: the row of item cards.</summary>
@@ -101,6 +101,7 @@ public sealed class QuestionScene
         if (Mode.currentLvl < Mode.lvlsAmount) return;
         Mode.currentLvl = 1;
         Mode.equationList.Clear();
+        if (Mode is FractionNumbersGameMode fractions) fractions.equationList.Clear(); // it keeps fraction questions in a list of its own
         Mode.correctAnswerList.Clear();
     }
 

@@ -6,7 +6,7 @@ using Reckon.Platform;
 namespace Reckon.Bench;
 
 /// <summary>
-/// A fast check without BenchmarkDotNet: idle frames of the question screen after a warm-up,
+/// A fast check without BenchmarkDotNet: idle frames of the addition and fraction question screens after a warm-up,
 /// with the median time and the bytes allocated per frame, and where the time and bytes go; then
 /// the same with the pointer moving, and correct answers up to the next question; then the board
 /// scenes: idle frames, a card being dragged, and board swaps.
@@ -37,6 +37,7 @@ public static class QuickRun
         {
             (QuestionScene.SixButtonScene, "the six-button screen (find the unknown)"), (QuestionScene.SequenceScene, "the sequence screen"),
             (3, "the two judging buttons (yes or no)"), (9, "the four-button screen (missing sign)"),
+            (QuestionScene.FractionScene, "the fraction question screen"),
         })
         {
             long screenBytes = Frames($"idle frames of {name}", frames, warmMs, hover: false, scene);
@@ -56,7 +57,7 @@ public static class QuickRun
     {
         var scene = new QuestionScene(sceneIndex);
         int level = scene.Mode.currentLvl;
-        string question = scene.Mode.equationText.text;
+        int question = scene.Mode.questionSerial;
         // Long enough in wall time for the tiered JIT to reach its optimised code.
         var warm = Stopwatch.StartNew();
         while (warm.ElapsedMilliseconds < warmMs)
@@ -82,7 +83,7 @@ public static class QuickRun
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         var cpu = Environment.CpuUsage.TotalTime - cpu0;
 
-        if (!scene.QuestionShowing || scene.Mode.currentLvl != level || scene.Mode.equationText.text != question)
+        if (!scene.QuestionShowing || scene.Mode.currentLvl != level || scene.Mode.questionSerial != question)
         {
             Console.Error.WriteLine("the question changed during the run; the numbers are not of idle frames");
             return -1;

@@ -72,4 +72,18 @@ public static class Arithmetic
         ':' => a / b,
         _ => throw new ArgumentOutOfRangeException(nameof(sign), sign, "not one of + - * :"),
     };
+
+    /// <summary>
+    /// Rounds to one decimal in single precision, an exact half going to the even neighbour
+    /// (22.5 tenths give 2.2, 37.5 give 3.8). A negative zero comes back as 0, so it never prints "-0".
+    /// </summary>
+    public static float RoundToTenth(float x) => MathF.Round(x * 10f, MidpointRounding.ToEven) / 10f + 0f;
+
+    /// <summary>The base raised to a non-negative exponent, exactly; 0 to the power 0 is 1.</summary>
+    public static int Power(int number, int exponent)
+    {
+        int result = 1;
+        for (int i = 0; i < exponent; i++) result = checked(result * number);
+        return result;
+    }
 }

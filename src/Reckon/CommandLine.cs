@@ -5,7 +5,7 @@ namespace Reckon;
 /// <summary>Reads the command line into <see cref="AppOptions"/>, refusing anything it does not understand.</summary>
 public static class CommandLine
 {
-    public static string Usage => """
+    public static string Usage => $$"""
         Usage: Reckon [options]
 
           --scene N           open training mode scene N directly (2 to 23)
@@ -19,10 +19,25 @@ public static class CommandLine
           --msaa              4x multisampling (shapes are smooth without it)
           -h, --help          show this help
 
-        Scenes: 2 Mixed operations, 4 Addition, 5 Subtraction, 6 Multiplication, 7 Division,
-               18 Connect pairs, 20 Ascending order, ...
+        {{SceneList()}}
         Example: Reckon --scene 4 --range 1 10
         """;
+
+    /// <summary>The training scenes that can be opened, wrapped to the width of the help.</summary>
+    private static string SceneList()
+    {
+        var text = new System.Text.StringBuilder("Scenes:");
+        int lineStart = 0;
+        foreach (var mode in SceneTable.Modes)
+        {
+            if (!mode.available) continue;
+            string item = $" {mode.scene} {mode.title},";
+            if (text.Length - lineStart + item.Length > 92) { text.Append('\n').Append("       "); lineStart = text.Length - 7; }
+            text.Append(item);
+        }
+        text.Length--; // the last comma
+        return text.ToString();
+    }
 
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {

@@ -35,7 +35,10 @@ public static class ReckonApp
         void OnLoaded(int index)
         {
             runtime.Scenes.RemoveLoadedHandler(OnLoaded);
-            if (index == scene) runtime.FindObjectOfType<GameMode>()?.SetDifficulty(min, max);
+            if (index != scene) return;
+            // Made after this load's notifications were taken, so it hands the mode no range of its own.
+            TrainingTargetManager.Ensure(runtime);
+            runtime.FindObjectOfType<GameMode>()?.SetDifficulty(min, max);
         }
         runtime.Scenes.AddLoadedHandler(OnLoaded);
     }

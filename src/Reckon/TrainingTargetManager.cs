@@ -29,6 +29,17 @@ public sealed class TrainingTargetManager : Component
     public int studentDiffMin = 2, studentDiffMax = 41;      // 2 to 40
     public int scientistDiffMin = 2, scientistDiffMax = 74;  // 2 to 73: 73⁵ still fits
 
+    /// <summary>The live manager of this runtime, or null before the menu has made one.</summary>
+    public static TrainingTargetManager? For(Runtime runtime) =>
+        instance is { } m && m.runtime == runtime && !m.gameObject.isDestroyed ? m : null;
+
+    /// <summary>
+    /// The live manager, made now when there is none, as the menu would make it. A mode opened
+    /// straight from the command line reads the difficulty from it, and the menu finds it later.
+    /// </summary>
+    public static TrainingTargetManager Ensure(Runtime runtime) =>
+        For(runtime) ?? new GameObject(runtime, "TrainingTargetManager").AddComponent<TrainingTargetManager>();
+
     protected override void Awake()
     {
         if (instance is { } other && other != this && other.runtime == runtime && !other.gameObject.isDestroyed)

@@ -152,10 +152,15 @@ public abstract class StandardGameMode : GameMode
 
     private void LogQuestion()
     {
-        var texts = string.Join(" ", answerButtons.Select(b => LabelOf(b).text));
+        var texts = string.Join(" ", Enumerable.Range(0, answerButtons.Count).Select(LoggedButton));
         int c = answerButtons.FindIndex(b => AnswerOf(b).isCorrentAnswer) + 1;
-        runtime.Log.Log($"level {lvl} question {currentLvl + 1}/{lvlsAmount}: {equationText.text} buttons {texts} correct {c}");
+        runtime.Log.Log($"level {lvl} question {currentLvl + 1}/{lvlsAmount}: {LoggedQuestion()} buttons {texts} correct {c}");
     }
+
+    /// <summary>The question as the log shows it: plain text, one line.</summary>
+    protected virtual string LoggedQuestion() => equationText.text;
+
+    protected virtual string LoggedButton(int i) => answerButtons[i].GetComponentInChildren<LabelBase>()!.text;
 
     protected virtual void ShowEndScreen()
     {
@@ -176,9 +181,7 @@ public abstract class StandardGameMode : GameMode
         answerCorrectText.SetText($"{correctAnswerCount}");
         answerWrongText.SetText($"{lvlsAmount - correctAnswerCount}");
         answersButton.SetActive(false);
-        ReviewRows.Fill(answersPanel, answerText, lvlsAmount,
-            i => i < equationList.Count ? equationList[i] : "",
-            i => i < correctAnswerList.Count && correctAnswerList[i]);
+        ReviewRows.Fill(answersPanel, answerText, lvlsAmount, (row, i) => FillReviewRow(row, i, i < correctAnswerList.Count && correctAnswerList[i]));
     }
 
     public void HideAnswersPlaceHolder()
@@ -188,6 +191,10 @@ public abstract class StandardGameMode : GameMode
         answersPlaceholder.SetActive(false);
     }
 
+    /// <summary>Writes question <paramref name="i"/> of the level and its mark into a new review row.</summary>
+    protected virtual void FillReviewRow(GameObject row, int i, bool correct) =>
+        ReviewRows.Write(row, i < equationList.Count ? equationList[i] : "", correct);
+
     protected void PlayWinSound() => runtime.Find("WinSound")?.GetComponent<AudioSource>()?.Play();
 
     protected static Answer AnswerOf(Button b) => b.GetComponent<Answer>()!;
@@ -196,24 +203,28 @@ public abstract class StandardGameMode : GameMode
     protected abstract void GenerateEquation();
 
     /// <summary>Marks one random button correct with the answer and writes wrong values on the others.</summary>
-    protected virtual void GenerateAnswers() => FillAnswers(answer);
+    protected virtual void GenerateAnswers() => FillAnswers(answer, WrongAnswersBound);
 
     /// <summary>
     /// The standard filling: <paramref name="correct"/> on a random button, then button i shows the
-    /// i-th wrong value of <see cref="NewNumbers"/>(correct + 10); the one at the correct position is never shown.
+    /// i-th wrong value of <see cref="NewNumbers"/>(<paramref name="bound"/>, by default correct + 10);
+    /// the one at the correct position is never shown.
     /// </summary>
-    protected void FillAnswers(int correct)
+    protected void FillAnswers(int correct, int? bound = null)
     {
         int c = rng.Range(0, answerButtons.Count);
         AnswerOf(answerButtons[c]).isCorrentAnswer = true;
         LabelOf(answerButtons[c]).SetText($"{correct}");
-        NewNumbers(correct + 10);
+        NewNumbers(bound ?? correct + 10);
         var values = shownWrong;
         wrongAnswers.CopyTo(values);
         for (int i = 0; i < answerButtons.Count; i++)
             if (!AnswerOf(answerButtons[i]).isCorrentAnswer)
                 LabelOf(answerButtons[i]).SetText($"{values[i]}");
     }
+
+    /// <summary>The far end of the wrong values' range; the answer is the near end.</summary>
+    protected virtual int WrongAnswersBound => answer + 10;
 
     /// <summary>Refills <see cref="wrongAnswers"/> with 5 distinct values drawn from [answer, r), none equal to the answer.</summary>
     protected virtual void NewNumbers(int r) => DrawWrongAround(answer, r);

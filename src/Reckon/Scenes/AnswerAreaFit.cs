@@ -44,13 +44,13 @@ public sealed class AnswerAreaFit : LayoutGroup
     {
         float scale = rectTransform.worldScale.X;
         if (Unchanged(own.size, scale)) return;
-        float perUnit = WidestTextPerUnit();
+        var perUnit = WidestTextPerUnit();
 
         Use(NormalSplit, normalColumns, normalCellWidth);
         float best = TextPixels(own.size, scale, perUnit, out int columns);
         (float split, int cols, float cellWidth) choice = (NormalSplit, normalColumns, normalCellWidth);
         // Fewer columns first, each with a shrinking card, until the answers are legible.
-        for (int c = columns - 1; c >= 1 && best < LegiblePixels && perUnit > 0; c--)
+        for (int c = columns - 1; c >= 1 && best < LegiblePixels && perUnit.X > 0; c--)
         {
             foreach (var s in Splits)
             {
@@ -77,16 +77,16 @@ public sealed class AnswerAreaFit : LayoutGroup
         return false;
     }
 
-    /// <summary>Width of the widest answer for one unit of font size.</summary>
-    private float WidestTextPerUnit()
+    /// <summary>Width of the widest and height of the tallest answer for one unit of font size.</summary>
+    private Vector2 WidestTextPerUnit()
     {
-        float widest = 0;
-        foreach (var l in labels) widest = MathF.Max(widest, BadgeClearance.WidthPerUnit(runtime.Backend, l));
-        return widest;
+        var largest = Vector2.Zero;
+        foreach (var l in labels) largest = Vector2.Max(largest, BadgeClearance.SizePerUnit(runtime.Backend, l));
+        return largest;
     }
 
     /// <summary>The pixel size the widest answer would get with the grid as it is set now.</summary>
-    private float TextPixels(Vector2 screen, float scale, float perUnit, out int columns)
+    private float TextPixels(Vector2 screen, float scale, Vector2 perUnit, out int columns)
     {
         var gridBox = new Vector2(screen.X - 48, screen.Y * (1 - split) - 44);
         var (cols, _, cell) = grid.Plan(gridBox, labels.Count);

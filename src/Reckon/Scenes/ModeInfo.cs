@@ -23,4 +23,10 @@ public enum RangeRule
     Cubes = 4,
     /// <summary>Needs a chain a : b : c with a whole first quotient that the third number divides to more than 0.</summary>
     ChainDivision = 8,
+    /// <summary>Fifth powers of the numbers must fit a 32-bit answer.</summary>
+    Powers = 16,
+    /// <summary>Products of numbers with one decimal must keep every tenth exact in single precision.</summary>
+    Decimals = 32,
+    /// <summary>Denominators of 1 or more, and numerators that stay exact.</summary>
+    Fractions = 64,
 }

@@ -14,6 +14,9 @@ public static class SceneTable
     public const double MaxDivisionDraws = 1_000_000;
     public const int LargestFactor = 46341; // 46340² is the last square below 2³¹
     public const int LargestCubeBase = 1291; // 1290³ is the last cube below 2³¹
+    public const int LargestBase = 74;      // 73⁵ is the last fifth power below 2³¹
+    public const int LargestDecimal = 1295;  // 1295² in tenths stays below 2²⁴, where floats still hold every tenth
+    public const int LargestFraction = 2897; // 2·2896² + 10 stays below 2²⁴, so numerators stay exact
 
     public const string Basic = "Basic operations", Kinds = "Number kinds", Equations = "Equations",
         Boards = "Boards", TwoPlayers = "Two players", Records = "Records";
@@ -26,16 +29,16 @@ public static class SceneTable
         new(5, M.StartSubtraction, "Subtraction", Basic, "−", Standard<SubtractionGameMode>("Subtraction"), RangeRule.Basic),
         new(6, M.StartMultiplication, "Multiplication", Basic, "×", Standard<MultiplicationGameMode>("Multiplication"), RangeRule.Products),
         new(7, M.StartDivision, "Division", Basic, "÷", Standard<DivisionGameMode>("Division"), RangeRule.Division),
-        new(8, M.StartDecimalNumbers, "Decimals", Kinds, "0.5", null, RangeRule.Products | RangeRule.Division),
+        new(8, M.StartDecimalNumbers, "Decimals", Kinds, "0.5", runtime => NumberKindScenes.Plain<DecimalNumbersGameMode>(runtime, "Decimals"), RangeRule.Decimals | RangeRule.Division),
         new(9, M.StartMissedSymbol, "Missing sign", Equations, "□", MissingSignScene.Build, RangeRule.Products | RangeRule.Division),
-        new(10, M.StartSquareRoot, "Square roots", Kinds, "√", null, RangeRule.Products),
+        new(10, M.StartSquareRoot, "Square roots", Kinds, "√", runtime => NumberKindScenes.Plain<SquareRootGameMode>(runtime, "Square roots"), RangeRule.Products),
         new(11, M.StartEquation, "True or false", Equations, "=", JudgingScene.Of<EquationGameMode>("True or false", "True", "False"), RangeRule.Products | RangeRule.Division | RangeRule.Cubes),
-        new(12, M.StartNegativeNumbers, "Negative numbers", Kinds, "−5", null, RangeRule.Basic),
+        new(12, M.StartNegativeNumbers, "Negative numbers", Kinds, "−5", runtime => NumberKindScenes.Plain<NegativeNumbersGameMode>(runtime, "Negative numbers"), RangeRule.Basic),
         new(13, M.StartRecord, "Record run", Records, "1:00", Record<RecordGameMode>("Record run"), RangeRule.Products | RangeRule.Division),
         new(14, M.StartUnknownVariable, "Find the unknown", Equations, "x", SixAnswersScene.Of<UnknownVariableGameMode>("Find the unknown"), RangeRule.Products | RangeRule.Division),
         new(15, M.StartThreeVariable, "Three numbers", Equations, "a+b+c", SixAnswersScene.Of<ThreeVariableGameMode>("Three numbers"), RangeRule.Cubes | RangeRule.ChainDivision),
-        new(16, M.StartNumberPow, "Powers", Kinds, "x²", null, RangeRule.Products),
-        new(17, M.StartFractionNumbers, "Fractions", Kinds, "½", null, RangeRule.Products),
+        new(16, M.StartNumberPow, "Powers", Kinds, "x²", runtime => NumberKindScenes.Powers(runtime), RangeRule.Powers),
+        new(17, M.StartFractionNumbers, "Fractions", Kinds, "½", runtime => NumberKindScenes.Fractions(runtime), RangeRule.Fractions | RangeRule.Division),
         new(18, M.StartConnectEquations, "Connect pairs", Boards, "↔", ConnectEquationsScene.Build, RangeRule.Products | RangeRule.Division),
         new(19, M.StartContinueSequence, "Sequences", Equations, "1 2 3", SequenceScene.Build, RangeRule.Basic),
         new(20, M.StartAscendingOrder, "Ascending order", Boards, "↑", AscendingOrderScene.Build, RangeRule.Products | RangeRule.Division),
@@ -74,6 +77,14 @@ public static class SceneTable
             return $"{mode.title} multiplies three numbers: MAX may be at most {LargestCubeBase}";
         if (mode.rule.HasFlag(RangeRule.Products) && max > LargestFactor)
             return $"{mode.title} multiplies its numbers: MAX may be at most {LargestFactor}";
+        if (mode.rule.HasFlag(RangeRule.Powers) && max > LargestBase)
+            return $"{mode.title} raises numbers to the fifth power: MAX may be at most {LargestBase}";
+        if (mode.rule.HasFlag(RangeRule.Decimals) && max > LargestDecimal)
+            return $"{mode.title} multiplies numbers with one decimal: MAX may be at most {LargestDecimal}";
+        if (mode.rule.HasFlag(RangeRule.Fractions) && min < 1)
+            return $"{mode.title} draws denominators from the range: MIN must be at least 1";
+        if (mode.rule.HasFlag(RangeRule.Fractions) && max > LargestFraction)
+            return $"{mode.title} multiplies numerators and denominators: MAX may be at most {LargestFraction}";
         if (mode.rule.HasFlag(RangeRule.Division) && !Arithmetic.RangeAllowsDivision(min, max))
             return $"{mode.title} divides: the range needs a whole-number pair such as 4 : 2 (MIN at most 2 and MAX at least 5, or MAX above twice MIN)";
         if (mode.rule.HasFlag(RangeRule.Division) && Arithmetic.ExpectedDivisionDraws(min, max) > MaxDivisionDraws)

@@ -12,10 +12,14 @@ public static class StandardModeScene
     public const int AnswerButtonCount = 5;
     public const int QuestionsPerLevel = 10;
 
-    public static TMode Build<TMode>(Runtime runtime, string title, int answerCount = AnswerButtonCount) where TMode : StandardGameMode, new()
+    /// <param name="reviewRow">the review row template, when the mode's rows are not the plain ones</param>
+    /// <param name="richAnswers">answer buttons with rich-text labels, for answers that need markup</param>
+    /// <param name="answerCount">how many answer buttons, on keys 1 up</param>
+    public static TMode Build<TMode>(Runtime runtime, string title, Prefab? reviewRow = null, bool richAnswers = false, int answerCount = AnswerButtonCount)
+        where TMode : StandardGameMode, new()
     {
         var canvas = SceneCanvas(runtime);
-        var game = QuestionScreen(canvas, title, out var equation, out var lvlText, out var scoreText, out var buttons, answerCount);
+        var game = QuestionScreen(canvas, title, out var equation, out var lvlText, out var scoreText, out var buttons, answerCount, richAnswers);
         var top = game.FindChild("TopBar")!;
 
         var end = EndScreen(canvas, out var correctText, out var wrongText, out var totalText, out var answersButton, out _);
@@ -34,7 +38,7 @@ public static class StandardModeScene
             m.correctText = correctText; m.wrongText = wrongText; m.totalTImeText = totalText;
             m.answerCorrectText = answerCorrectText; m.answerWrongText = answerWrongText;
             m.answersPlaceholder = review; m.answersPanel = answersPanel;
-            m.answerText = ReviewRow;
+            m.answerText = reviewRow ?? ReviewRow;
             m.answersButton = answersButton.gameObject;
             m.answerButtons = buttons;
             m.lvlsAmount = QuestionsPerLevel;
@@ -58,7 +62,7 @@ public static class StandardModeScene
 
     /// <summary>The top bar, the question card and the answer buttons on keys 1 to <paramref name="answerCount"/>.</summary>
     internal static GameObject QuestionScreen(GameObject canvas, string title, out RichTextLabel equation, out TextLabel lvlText, out TextLabel scoreText,
-        out List<Button> buttons, int answerCount = AnswerButtonCount)
+        out List<Button> buttons, int answerCount = AnswerButtonCount, bool richAnswers = false)
     {
         var game = UiKit.Node(canvas, "GameScreen");
         TopBar(game, title, out lvlText, out scoreText);
@@ -71,11 +75,11 @@ public static class StandardModeScene
         AnswerAreaFit.PlaceGrid(grid.rectTransform, AnswerAreaFit.NormalSplit);
         var flow = grid.AddComponent<FlowGrid>(g => { g.minCellWidth = 150; g.maxColumns = answerCount; g.spacing = 18; g.maxCellHeight = 150; g.maxCellWidth = 260; });
         var list = new List<Button>();
-        for (int i = 0; i < answerCount; i++) list.Add(AnswerButton(grid, i));
+        for (int i = 0; i < answerCount; i++) list.Add(AnswerButton(grid, i, richAnswers));
         game.AddComponent<AnswerAreaFit>(f =>
         {
             f.card = question.rectTransform; f.grid = flow;
-            foreach (var b in list) f.labels.Add(b.gameObject.FindChild("Label")!.GetComponent<TextLabel>()!);
+            foreach (var b in list) f.labels.Add(b.gameObject.FindChild("Label")!.GetComponent<LabelBase>()!);
         });
         buttons = list;
         return game;
@@ -123,16 +127,18 @@ public static class StandardModeScene
         return dial;
     }
 
-    private static Button AnswerButton(GameObject grid, int index) =>
-        AnswerButton(grid, $"Answer{index + 1}", Key.D1 + index, Key.None, (index + 1).ToString());
+    private static Button AnswerButton(GameObject grid, int index, bool rich) =>
+        AnswerButton(grid, $"Answer{index + 1}", Key.D1 + index, Key.None, (index + 1).ToString(), rich);
 
     /// <summary>An answer button with its label, key badge and feedback outline.</summary>
-    internal static Button AnswerButton(GameObject grid, string name, Key key, Key secondKey, string keyHint)
+    internal static Button AnswerButton(GameObject grid, string name, Key key, Key secondKey, string keyHint, bool rich = false)
     {
         var o = grid.CreateChild(name);
         var img = o.AddComponent<Image>(i => { i.color = FeedbackColors.Green; i.sprite = new Sprite("answer", SpriteShape.Rounded, 26); });
         var button = o.AddComponent<Button>(b => { b.targetGraphic = img; b.hotkey = key; b.altHotkey = secondKey; });
-        var label = UiKit.Label(o, "Label", "", 60, FeedbackColors.DarkGreen, weight: FontWeight.Bold);
+        LabelBase label = rich
+            ? UiKit.RichLabel(o, "Label", "", 60, FeedbackColors.DarkGreen, FontWeight.Bold)
+            : UiKit.Label(o, "Label", "", 60, FeedbackColors.DarkGreen, weight: FontWeight.Bold);
         label.rectTransform.Inset(BadgeClearance.BelowX, BadgeClearance.BelowY, BadgeClearance.BelowX, BadgeClearance.BelowY);
         o.AddComponent<BadgeClearance>(c => c.label = label);
         UiKit.KeyHint(o, keyHint, FeedbackColors.DarkGreen);
@@ -225,14 +231,24 @@ public static class StandardModeScene
     /// <summary>A review row of a given height and text size: a label and a correct or wrong mark.</summary>
     public static Prefab ReviewRowOf(string name, float height, float fontSize) => new(name, row =>
     {
+        var img = RowFrame(row, height);
+        var label = UiKit.Label(row, "Text", "", fontSize, Palette.Text, HAlign.Left, FontWeight.Bold);
+        label.rectTransform.Inset(22, 6, 72, 6);
+        MarkWith(label.gameObject, img);
+    });
+
+    /// <summary>A review row's background and its mark at the right; returns the mark's image. The text goes in at inset (22, 6, 72, 6).</summary>
+    public static Image RowFrame(GameObject row, float height)
+    {
         row.rectTransform.sizeDelta = new Vector2(0, height);
         row.AddComponent<LayoutElement>(le => le.preferredHeight = height);
         row.AddComponent<Image>(i => { i.color = Palette.PanelLight; i.sprite = new Sprite("row", SpriteShape.Rounded, 16); i.raycastTarget = false; });
-        var label = UiKit.Label(row, "Text", "", fontSize, Palette.Text, HAlign.Left, FontWeight.Bold);
-        label.rectTransform.Inset(22, 6, 72, 6);
         var mark = row.CreateChild("Mark");
         mark.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(40, 40), new Vector2(-18, 0), new Vector2(1, 0.5f));
-        var img = mark.AddComponent<Image>(i => i.raycastTarget = false);
-        label.gameObject.AddComponent<AnswerText>(a => { a.img = img; a.correctAnswer = CorrectMark; a.wrongAnswer = WrongMark; });
-    });
+        return mark.AddComponent<Image>(i => i.raycastTarget = false);
+    }
+
+    /// <summary>Puts the row's <see cref="AnswerText"/> with the correct and wrong marks on <paramref name="holder"/>.</summary>
+    public static AnswerText MarkWith(GameObject holder, Image img) =>
+        holder.AddComponent<AnswerText>(a => { a.img = img; a.correctAnswer = CorrectMark; a.wrongAnswer = WrongMark; });
 }

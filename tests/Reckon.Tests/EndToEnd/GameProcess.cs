@@ -83,6 +83,23 @@ public sealed class GameProcess : IDisposable
         Tools.Run(Display, "xdotool", "mouseup", "1");
     }
 
+    private static readonly Regex Question = new(@"^level (\d+) question (\d+)/(\d+): (.*) buttons (.*) correct (\d)$");
+
+    /// <summary>
+    /// Waits for question <paramref name="k"/> of the level and answers it by a click: on the correct
+    /// button, or on the next one for a wrong answer; waits for the press in the log. Returns the question.
+    /// </summary>
+    public string AnswerByClick(int level, int k, IReadOnlyDictionary<string, Vector2> buttons, bool right)
+    {
+        var q = Question.Match(WaitFor($@"^level {level} question {k}/\d+: "));
+        Assert.True(q.Success, "a question line names its correct button");
+        int correct = int.Parse(q.Groups[6].Value);
+        int press = right ? correct : correct % 5 + 1;
+        Click(buttons[$"Answer{press}"]);
+        WaitFor($@"^pressed Answer{press}: {(right ? "correct" : "wrong")}");
+        return q.Groups[4].Value;
+    }
+
     public void Key(string key) => Tools.Run(Display, "xdotool", "key", key);
 
     public Screenshot Capture(string name)

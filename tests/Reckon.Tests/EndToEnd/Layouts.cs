@@ -9,14 +9,19 @@ internal static class Layouts
     public static Dictionary<string, Vector2> Centers(int scene, params string[] names) => CentersOn(scene, null, names);
 
     /// <summary>Centres of the named objects, with <paramref name="show"/> (a hidden screen) shown first.</summary>
-    public static Dictionary<string, Vector2> CentersOn(int scene, string? show, params string[] names) => CentersAfter(scene, show, [], names);
+    public static Dictionary<string, Vector2> CentersOn(int scene, string? show, params string[] names) => CentersAfter(DefaultWindow, scene, show, [], names);
 
     /// <summary>Centres of the named objects after the keys were pressed, such as Page Down in a long list.</summary>
-    public static Dictionary<string, Vector2> CentersAfterKeys(int scene, Key[] keys, params string[] names) => CentersAfter(scene, null, keys, names);
+    public static Dictionary<string, Vector2> CentersAfterKeys(int scene, Key[] keys, params string[] names) => CentersAfter(DefaultWindow, scene, null, keys, names);
 
-    private static Dictionary<string, Vector2> CentersAfter(int scene, string? show, Key[] keys, string[] names)
+    /// <summary>As <see cref="CentersOn"/>, in a window of another size.</summary>
+    public static Dictionary<string, Vector2> CentersAt(Vector2 window, int scene, string? show, params string[] names) => CentersAfter(window, scene, show, [], names);
+
+    private static readonly Vector2 DefaultWindow = new(540, 960);
+
+    private static Dictionary<string, Vector2> CentersAfter(Vector2 window, int scene, string? show, Key[] keys, string[] names)
     {
-        var backend = new HeadlessBackend(540, 960);
+        var backend = new HeadlessBackend(window.X, window.Y);
         var rt = new Runtime(backend, prefs: new MemoryPreferenceStore());
         SceneTable.Register(rt);
         rt.Scenes.LoadScene(scene);

@@ -24,12 +24,8 @@ public sealed class WindowTests(XDisplay display) : IDisposable
         int right = 0;
         for (int k = 1; k <= 10; k++)
         {
-            var q = Question.Match(game.WaitFor($@"^level 1 question {k}/10: "));
-            int correct = int.Parse(q.Groups[6].Value);
             bool answerRight = k % 3 != 0;
-            int press = answerRight ? correct : correct % 5 + 1;
-            game.Click(buttons[$"Answer{press}"]);
-            game.WaitFor($@"^pressed Answer{press}: {(answerRight ? "correct" : "wrong")}");
+            game.AnswerByClick(1, k, buttons, answerRight);
             if (answerRight) right++;
         }
         game.WaitFor($@"^level 1 complete: {right} correct, {10 - right} wrong, \d+ s$");

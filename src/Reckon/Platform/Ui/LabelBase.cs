@@ -39,27 +39,65 @@ public abstract class LabelBase : Graphic
 
     private protected abstract void BuildRuns(string source, List<TextRun> into);
 
+    /// <summary>Labels that share one size with this one, or null to fit on its own.</summary>
+    public TextSizeGroup? sizeGroup
+    {
+        get => group;
+        set { group?.Remove(this); group = value; group?.Add(this); }
+    }
+    private TextSizeGroup? group;
+
+    protected override void OnDestroy() => sizeGroup = null;
+
+    /// <summary>The largest pixel size at which this label's text fits its box, or 0 when it shows nothing.</summary>
+    internal float FitPixels(IBackend backend)
+    {
+        if (content.Length == 0 || !isActiveAndEnabled || !gameObject.activeInHierarchy) return 0;
+        float k = MathF.Min(rectTransform.worldScale.X, rectTransform.worldScale.Y);
+        var size = rectTransform.worldRect.size;
+        if (k <= 0.0001f || size.X <= 0 || size.Y <= 0) return 0;
+        EnsureRuns();
+        float maxPx = MathF.Max(1, MathF.Round(fontSize * k)), minPx = MathF.Max(1, MathF.Round(MathF.Min(minFontSize, fontSize) * k));
+        return layout.Fit(backend, content, size, maxPx, minPx, weight);
+    }
+
+    /// <summary>Width and height of the text drawn at <paramref name="px"/> pixels, before any fitting.</summary>
+    internal System.Numerics.Vector2 NaturalSize(IBackend backend, float px)
+    {
+        if (content.Length == 0) return default;
+        EnsureRuns();
+        var (w, h) = layout.MeasureAt(backend, content, px, weight);
+        return new System.Numerics.Vector2(w, h);
+    }
+
+    private void EnsureRuns()
+    {
+        if (!runsStale) return;
+        layout.runs.Clear();
+        BuildRuns(content, layout.runs);
+        layout.Invalidate();
+        runsStale = false;
+    }
+
     internal override void Emit(DrawList list, UiContext ctx)
     {
         var color = drawColor;
         if (content.Length == 0 || color.a <= 0.001f) return;
         var r = rectTransform.worldRect;
-        float k = MathF.Min(rectTransform.worldScale.X, rectTransform.worldScale.Y);
-        if (k <= 0.0001f) return;
-        if (runsStale) { layout.runs.Clear(); BuildRuns(content, layout.runs); runsStale = false; }
-        float maxPx = MathF.Max(1, MathF.Round(fontSize * k)), minPx = MathF.Max(1, MathF.Round(MathF.Min(minFontSize, fontSize) * k));
-        if (!layout.IsValid(content, r.size, maxPx, minPx, weight, alignment, verticalAlignment))
-            layout.Layout(ctx.backend, content, r.size, maxPx, minPx, weight, alignment, verticalAlignment);
+        float px = group?.PixelSize(ctx.backend) ?? FitPixels(ctx.backend);
+        if (px <= 0) return;
+        if (!layout.IsValid(content, r.size, px, weight, alignment, verticalAlignment))
+            layout.Layout(ctx.backend, content, r.size, px, weight, alignment, verticalAlignment);
         foreach (var p in layout.placed)
         {
+            if (p.length == 0) continue;
             var at = r.min + p.offset;
-            if (p.length > 0)
-                list.Add(new DrawCommand(DrawKind.Text, new RectF(MathF.Round(at.X), MathF.Round(at.Y), p.width, p.size), color, p.size, text: content, start: p.start, length: p.length, weight: weight));
-            if (p.underline && p.width > 0)
-            {
-                float y = MathF.Round(at.Y + p.size * 1.08f);
-                list.Add(new DrawCommand(DrawKind.Line, new RectF(at.X, y, p.width, 0), color, thickness: MathF.Max(1, MathF.Round(p.size * 0.07f))));
-            }
+            list.Add(new DrawCommand(DrawKind.Text, new RectF(MathF.Round(at.X), MathF.Round(at.Y), p.width, p.size), color, p.size, text: content, start: p.start, length: p.length, weight: weight));
+        }
+        foreach (var rule in layout.rules)
+        {
+            var at = r.min + rule.offset;
+            list.Add(new DrawCommand(DrawKind.Line, new RectF(MathF.Round(at.X), MathF.Round(at.Y), MathF.Round(rule.width), 0), color, thickness: MathF.Max(1, MathF.Round(rule.thickness))));
         }
     }
 

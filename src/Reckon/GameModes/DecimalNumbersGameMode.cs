@@ -1,0 +1,70 @@
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>
+/// The four operations on numbers with one decimal, written with the player's decimal separator.
+/// Division keeps to pairs that divide exactly, which nearly always means whole numbers.
+/// </summary>
+public sealed class DecimalNumbersGameMode : StandardGameMode
+{
+    public new float firstNumber, secondNumber, answer;
+    /// <summary>Only emptied and added to, so it enumerates in the order the values were added.</summary>
+    public new HashSet<float> wrongAnswers = new();
+
+    private readonly float[] shownWrong = new float[5];
+
+    protected override void GenerateEquation()
+    {
+        firstNumber = Arithmetic.RoundToTenth(rng.Range((float)min, max));
+        secondNumber = Arithmetic.RoundToTenth(rng.Range((float)min, max));
+        switch (rng.Range(1, 5))
+        {
+            case 1: Ask('+', firstNumber + secondNumber); break;
+            case 2: Ask('-', firstNumber - secondNumber); break;
+            case 3: Ask('*', firstNumber * secondNumber); break;
+            default:
+                while (!IsDivisionPair(firstNumber, secondNumber))
+                {
+                    firstNumber = rng.Range(min, max);
+                    secondNumber = rng.Range(min, max);
+                }
+                Ask(':', firstNumber / secondNumber);
+                break;
+        }
+    }
+
+    /// <summary>The division pair rule on single-precision values: an exact remainder of 0, a divisor other than 1 and below the dividend.</summary>
+    public static bool IsDivisionPair(float dividend, float divisor) =>
+        dividend % divisor == 0f && dividend != divisor && divisor != 1f && dividend > divisor;
+
+    private void Ask(char sign, float result)
+    {
+        answer = Arithmetic.RoundToTenth(result);
+        equationText.SetText($"{firstNumber} {sign} {secondNumber} = ?");
+        equationList.Add($"{firstNumber} {sign} {secondNumber} = {answer}");
+    }
+
+    protected override void GenerateAnswers()
+    {
+        int c = rng.Range(0, answerButtons.Count);
+        AnswerOf(answerButtons[c]).isCorrentAnswer = true;
+        answerButtons[c].GetComponentInChildren<TextLabel>()!.SetText($"{answer}");
+        NewNumbers(answer + 10);
+        wrongAnswers.CopyTo(shownWrong);
+        for (int i = 0; i < answerButtons.Count; i++)
+            if (!AnswerOf(answerButtons[i]).isCorrentAnswer)
+                answerButtons[i].GetComponentInChildren<TextLabel>()!.SetText($"{shownWrong[i]}");
+    }
+
+    /// <summary>Refills <see cref="wrongAnswers"/> with 5 distinct one-decimal values from [answer, r], none equal to the answer.</summary>
+    private void NewNumbers(float r)
+    {
+        wrongAnswers.Clear();
+        while (wrongAnswers.Count < 5)
+        {
+            float v = Arithmetic.RoundToTenth(rng.Range(answer, r));
+            if (v != answer) wrongAnswers.Add(v);
+        }
+    }
+}

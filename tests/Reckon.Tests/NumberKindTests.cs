@@ -1,0 +1,240 @@
+using System.Globalization;
+using Reckon.Platform;
+
+namespace Reckon.Tests;
+
+/// <summary>The generators of the decimal, negative, power, square-root and fraction modes, sampled with a seeded source.</summary>
+[Collection("Scenes")]
+public class NumberKindTests
+{
+    /// <summary>Opens a mode and runs <paramref name="count"/> question set-ups, handing each to <paramref name="look"/>.</summary>
+    private static void Sample<TMode>(int scene, int min, int max, int count, Action<TMode, string[]> look, int seed = 7, Action<TMode>? before = null)
+        where TMode : StandardGameMode
+    {
+        var h = SceneHarness.Mode(scene, min, max, seed);
+        var mode = h.Find<TMode>();
+        mode.lvlsAmount = count + 2;
+        before?.Invoke(mode);
+        mode.SetUpGameMode();
+        for (int i = 0; i < count; i++)
+        {
+            look(mode, mode.answerButtons.Select(b => b.GetComponentInChildren<LabelBase>()!.text).ToArray());
+            mode.SetUpGameMode();
+        }
+    }
+
+    private static int Correct(StandardGameMode mode) => mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrentAnswer);
+
+    [Theory]
+    [InlineData(1.5f * 1.5f, "2.2")]   // 22.5 tenths go to the even 22
+    [InlineData(2.5f * 1.5f, "3.8")]   // 37.5 go to 38
+    [InlineData(-2.25f, "-2.2")]
+    [InlineData(10f, "10")]
+    [InlineData(2.3f - 5.1f, "-2.8")]
+    [InlineData(-0.04f, "0")]          // never "-0"
+    [InlineData(0.1f + 0.2f, "0.3")]
+    public void One_decimal_rounding_goes_half_to_even_and_prints_without_trailing_zeros(float x, string text) =>
+        Assert.Equal(text, Arithmetic.RoundToTenth(x).ToString(CultureInfo.InvariantCulture));
+
+    [Theory]
+    [InlineData(8f, 2f, true)]
+    [InlineData(7.5f, 2.5f, true)]
+    [InlineData(6f, 4f, false)]
+    [InlineData(8f, 1f, false)]
+    [InlineData(3f, 3f, false)]
+    [InlineData(2f, 8f, false)]
+    [InlineData(5f, 0f, false)]
+    public void Decimal_division_keeps_pairs_that_divide_exactly(float dividend, float divisor, bool accepted) =>
+        Assert.Equal(accepted, DecimalNumbersGameMode.IsDivisionPair(dividend, divisor));
+
+    [Fact]
+    public void Decimal_questions_use_one_decimal_and_wrong_answers_above_the_answer()
+    {
+        var signs = new HashSet<char>();
+        bool negative = false;
+        Sample<DecimalNumbersGameMode>(8, 1, 10, 400, (m, shown) =>
+        {
+            var (a, b, answer) = (m.firstNumber, m.secondNumber, m.answer);
+            foreach (var v in new[] { a, b, answer }) Assert.Equal(v, Arithmetic.RoundToTenth(v));
+            Assert.InRange(a, 1f, 10f);
+            char sign = m.equationText.text.Split(' ')[1][0];
+            signs.Add(sign);
+            float exact = sign switch { '+' => a + b, '-' => a - b, '*' => a * b, _ => a / b };
+            Assert.Equal(Arithmetic.RoundToTenth(exact), answer);
+            if (sign == ':') Assert.True(DecimalNumbersGameMode.IsDivisionPair(a, b), m.equationText.text);
+            negative |= answer < 0;
+            Assert.Equal($"{a} {sign} {b} = ?", m.equationText.text);
+            Assert.Equal($"{a} {sign} {b} = {answer}", m.equationList[^1]);
+            Assert.Equal($"{answer}", shown[Correct(m)]);
+            Assert.Equal(5, shown.Distinct().Count());
+            Assert.DoesNotContain(shown, t => t == "-0");
+            Assert.All(m.wrongAnswers, w => { Assert.InRange(w, answer + 0.09f, answer + 10.01f); Assert.Equal(w, Arithmetic.RoundToTenth(w)); });
+        });
+        Assert.Equal("*+-:", string.Concat(signs.Order()));
+        Assert.True(negative, "a subtraction with a negative answer occurs");
+    }
+
+    [Fact]
+    public void Texts_keep_their_minus_and_take_the_player_s_decimal_separator()
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            // Swedish writes a comma and the minus sign U+2212; the game keeps "-".
+            CultureInfo.CurrentCulture = new CultureInfo("sv-SE");
+            bool sawComma = false;
+            Sample<DecimalNumbersGameMode>(8, 1, 6, 200, (m, shown) =>
+            {
+                var all = string.Join(" ", shown) + m.equationText.text;
+                Assert.DoesNotContain('.', all);
+                Assert.DoesNotContain('−', all);
+                if (m.firstNumber % 1 != 0 && m.equationText.text.Contains(" + "))
+                {
+                    Assert.StartsWith(m.firstNumber.ToString(new CultureInfo("de-DE")) + " + ", m.equationText.text);
+                    sawComma = true;
+                }
+            });
+            Assert.True(sawComma);
+            Sample<NegativeNumbersGameMode>(12, 1, 10, 30, (m, shown) =>
+            {
+                Assert.StartsWith("-", m.equationText.text);
+                Assert.All(shown, t => Assert.Equal(int.Parse(t, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture), t));
+            });
+        }
+        finally { CultureInfo.CurrentCulture = saved; }
+    }
+
+    [Fact]
+    public void Negative_questions_start_below_zero_and_their_wrong_answers_lie_just_below()
+    {
+        var signs = new HashSet<char>();
+        Sample<NegativeNumbersGameMode>(12, 1, 10, 300, (m, shown) =>
+        {
+            Assert.InRange(m.firstNumber, -10, -2);
+            Assert.InRange(m.secondNumber, 1, 9);
+            char sign = m.equationText.text.Split(' ')[1][0];
+            signs.Add(sign);
+            Assert.Equal(sign == '+' ? m.firstNumber + m.secondNumber : m.firstNumber - m.secondNumber, m.answer);
+            Assert.Equal($"{m.firstNumber} {sign} {m.secondNumber} = ?", m.equationText.text);
+            var values = shown.Select(int.Parse).ToArray();
+            Assert.Equal(m.answer, values.Max());
+            Assert.Equal(5, values.Distinct().Count());
+            Assert.All(values.Where(v => v != m.answer), v => Assert.InRange(v, m.answer - 9, m.answer - 1));
+        });
+        Assert.Equal("+-", string.Concat(signs.Order()));
+    }
+
+    [Theory]
+    [InlineData(5, 0, 1)]
+    [InlineData(0, 0, 1)]
+    [InlineData(7, 1, 7)]
+    [InlineData(3, 4, 81)]
+    [InlineData(73, 5, 2073071593)]
+    public void Powers_are_exact(int number, int exponent, int result) => Assert.Equal(result, Arithmetic.Power(number, exponent));
+
+    [Fact]
+    public void Power_questions_raise_the_exponent_and_store_a_plain_review_line()
+    {
+        var exponents = new HashSet<int>();
+        Sample<NumberPowGameMode>(16, 2, 74, 300, (m, shown) =>
+        {
+            exponents.Add(m.secondNumber);
+            Assert.Equal(Arithmetic.Power(m.firstNumber, m.secondNumber), m.answer);
+            Assert.Equal($"{m.firstNumber} <sup>{m.secondNumber}</sup> = ?", m.equationText.text);
+            Assert.Equal($"{m.firstNumber} {m.secondNumber} = {m.answer}", m.equationList[^1]);
+            Assert.Equal(m.answer, shown.Select(long.Parse).Min());
+        });
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, exponents.Order());
+    }
+
+    [Fact]
+    public void Square_root_questions_show_the_square_and_review_with_two_blanks()
+    {
+        Sample<SquareRootGameMode>(10, 1, 10, 100, (m, shown) =>
+        {
+            Assert.Equal(m.firstNumber, m.answer);
+            int square = m.answer * m.answer;
+            Assert.Equal($"√{square} = ?", m.equationText.text);
+            Assert.Equal($"√{square}  = {m.answer}", m.equationList[^1]);
+            Assert.Equal(m.answer, shown.Select(int.Parse).Min());
+        });
+    }
+
+    [Theory]
+    [InlineData(2, 5, "+", 1, 5, 3, 5)]
+    [InlineData(1, 2, "+", 1, 3, 5, 6)]
+    [InlineData(1, 4, "+", 1, 4, 2, 4)]
+    [InlineData(1, 4, "+", 1, 2, 6, 8)]
+    [InlineData(2, 3, "*", 3, 4, 6, 12)]
+    [InlineData(1, 3, "*", 2, 3, 2, 9)]
+    [InlineData(6, 5, ":", 2, 7, 42, 10)]
+    [InlineData(5, 6, "-", 1, 6, 4, 6)]
+    [InlineData(3, 7, "-", 2, 2, -8, 14)]
+    public void Fractions_combine_without_reducing(int n1, int d1, string sign, int n2, int d2, int n, int d)
+    {
+        var r = FractionNumbersGameMode.Combine(new Fraction(n1, d1), new Fraction(n2, d2), sign);
+        Assert.Equal((n, d), (r.N, r.D));
+    }
+
+    [Theory]
+    [InlineData(1, "+")]
+    [InlineData(2, "+-")]
+    [InlineData(3, "*+-")]
+    [InlineData(4, "*+-:")]
+    [InlineData(7, "*+-:")]
+    public void Fraction_operations_widen_with_the_level(int level, string expected)
+    {
+        var signs = new HashSet<string>();
+        Sample<FractionNumbersGameMode>(17, 1, 10, 200, (m, _) => signs.Add(m.equationList[^1].Operation), before: m => m.lvl = level);
+        Assert.Equal(expected, string.Concat(signs.Order(StringComparer.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(TrainingTypes.Difficulty.Baby)]
+    [InlineData(TrainingTypes.Difficulty.Scientist)]
+    public void Fraction_questions_follow_their_rules(TrainingTypes.Difficulty difficulty)
+    {
+        bool differentDenominators = false;
+        Sample<FractionNumbersGameMode>(17, 1, 10, 400, (m, shown) =>
+        {
+            var q = m.equationList[^1];
+            var (x, y, a) = (q.FirstFraction, q.SecondFraction, q.AnswerFraction);
+            Assert.Equal(FractionNumbersGameMode.Combine(x, y, q.Operation), a);
+            Assert.True(a.N >= 0, $"{x} {q.Operation} {y}");
+            if (q.Operation == ":") Assert.True(Arithmetic.IsDivisionPair(x.N, y.N), $"{x} : {y}");
+            differentDenominators |= x.D != y.D;
+            if (difficulty == TrainingTypes.Difficulty.Baby) Assert.Equal(x.D, y.D);
+            Assert.Equal((float)a.N / a.D, m.answer);
+
+            Assert.Equal(x.RichText, m.equationText[0].text);
+            Assert.Equal(q.Operation, m.equationText[1].text);
+            Assert.Equal(y.RichText, m.equationText[2].text);
+            Assert.Equal(new[] { "=", "?" }, new[] { m.equationText[3].text, m.equationText[4].text });
+
+            // Every button shows the answer's denominator; the numerators are distinct, N once.
+            Assert.Equal(a.RichText, shown[Correct(m)]);
+            Assert.All(shown, t => Assert.EndsWith($"<br>{a.D}", t));
+            Assert.Equal(5, shown.Distinct().Count());
+            Assert.All(m.wrongAnswers, w => { Assert.NotEqual(a.N, w); Assert.InRange(w, (int)m.answer, a.N + 10); });
+        }, before: m =>
+        {
+            m.lvl = 4;
+            TrainingTargetManager.For(m.runtime)!.difficulty = difficulty;
+        });
+        Assert.Equal(difficulty != TrainingTypes.Difficulty.Baby, differentDenominators);
+    }
+
+    [Fact]
+    public void Fraction_wrong_numerators_fill_from_the_answer_s_value_up()
+    {
+        // 5/6 is about 0.83: the wrong numerators are 0 to 15 without 5.
+        var seen = new HashSet<int>();
+        Sample<FractionNumbersGameMode>(17, 1, 10, 3000, (m, _) =>
+        {
+            if (m.answerFraction is { N: 5, D: 6 }) seen.UnionWith(m.wrongAnswers);
+        }, before: m => TrainingTargetManager.For(m.runtime)!.difficulty = TrainingTypes.Difficulty.Scholar);
+        Assert.NotEmpty(seen);
+        Assert.DoesNotContain(5, seen);
+        Assert.All(seen, v => Assert.InRange(v, 0, 15));
+    }
+}
