@@ -29,7 +29,7 @@ public class ScreenFitTests
     private static void AssertBadgeClearOfCaption(GameObject button)
     {
         var badge = button.FindChild("KeyHint")!.rectTransform.worldRect;
-        var caption = button.GetChild(0).GetComponent<TextLabel>()!;
+        var caption = button.GetChild(0).GetComponent<LabelBase>()!;
         var text = TextBounds(caption);
         var overlap = badge.Intersect(text);
         Assert.True(overlap.width <= 0.5f || overlap.height <= 0.5f, $"{button.name}: badge {badge} covers '{caption.text}' at {text}");
@@ -39,6 +39,24 @@ public class ScreenFitTests
     {
         var r = o.rectTransform.worldRect;
         Assert.True(r.x >= -0.5f && r.y >= -0.5f && r.xMax <= window.xMax + 0.5f && r.yMax <= window.yMax + 0.5f, $"{o.name} {r} leaves the window {window}");
+    }
+
+    public static readonly TheoryData<int, int, int> AnswerScreens = new()
+    {
+        { 14, 480, 640 }, { 14, 1920, 1080 }, { 17, 480, 640 }, { 17, 800, 600 }, { 17, 1920, 1080 },
+        { 21, 480, 640 }, { 21, 1920, 1080 }, { 21, 1280, 400 }, { 16, 800, 600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AnswerScreens))]
+    public void Answer_badges_never_cover_their_answers(int scene, int w, int h)
+    {
+        var game = new SceneHarness(new AppOptions { scene = scene, rangeMin = 2, rangeMax = 41, seed = 3 }, w, h);
+        game.Advance(0.1);
+        var buttons = new List<BadgeClearance>();
+        foreach (var root in game.Runtime.Scenes.activeScene.Roots) root.GetComponentsInChildren(buttons);
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons.Where(b => b.enabled)) AssertBadgeClearOfCaption(b.gameObject);
     }
 
     [Theory]
