@@ -23,17 +23,23 @@ public static class MenuExtras
         Link(footer, "RateButton", "Rate").gameObject.AddComponent<Rate>();
         Link(footer, "ShareButton", "Share").gameObject.AddComponent<Share>();
         Link(footer, "PrivacyButton", "Privacy").AddListener(() => privacy.SetActive(true));
-        var promo = Link(footer, "PromoButton", "More games");
+        var promo = Link(footer, "PromoButton", "More<br>games");
         promo.GetComponent<Image>()!.sprite = PromoSprite;
         promo.gameObject.AddComponent<PromoButton>();
-        Link(footer, "ResetButton", "Reset records").AddListener(() => reset.SetActive(true));
+        Link(footer, "ResetButton", "Reset<br>records").AddListener(() => reset.SetActive(true));
 
         // Made after the menu's own objects, so it draws over them; it stays for the run.
         RateUs.Create(runtime);
     }
 
-    private static Button Link(GameObject footer, string name, string caption) =>
-        UiKit.Button(footer, name, caption, ButtonStyle.Secondary, fontSize: 22);
+    /// <summary>A footer button; its caption may break into two lines.</summary>
+    private static Button Link(GameObject footer, string name, string caption)
+    {
+        var b = UiKit.Button(footer, name, "", ButtonStyle.Secondary);
+        b.gameObject.FindChild("Label")!.SetActive(false);
+        UiKit.RichLabel(b.gameObject, "Caption", caption, 22, Palette.Text, FontWeight.Bold).rectTransform.Inset(8, 4, 8, 4);
+        return b;
+    }
 
     public const string PrivacyText =
         "Reckon sends nothing anywhere: no account, no tracking, no ads.<br>" +

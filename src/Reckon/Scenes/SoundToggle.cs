@@ -22,7 +22,7 @@ public static class SoundToggle
         var icon = frame.CreateChild("SoundButton");
         // Keyboard users have M, so Tab and the arrows pass it by.
         // Everything right of the badge takes the click; the speaker sits square in it.
-        icon.rectTransform.Inset(42, 6, 8, 6);
+        icon.rectTransform.Stretch(42, 6, 8, 6);
         icon.AddComponent<Image>(i => { i.color = Color.White; i.sprite = OnAtRest; });
         icon.AddComponent<Button>(b => { b.targetGraphic = frame.GetComponent<Image>(); b.hotkey = Key.M; b.focusable = false; });
         icon.AddComponent<SoundButton>(s =>

@@ -85,8 +85,8 @@ public sealed class Image : Graphic
         }
         // Two arcs: rings around the cone's tip, clipped to the right of the cone.
         var tip = o + new Vector2(s * 0.20f, s * 0.5f);
-        list.Add(new DrawCommand(DrawKind.PushClip, new RectF(o.X + s * 0.58f, o.Y, s * 0.42f, s), Color.Clear));
-        foreach (float radius in stackalloc float[] { 0.50f, 0.72f })
+        list.Add(new DrawCommand(DrawKind.PushClip, new RectF(o.X + s * 0.66f, o.Y + s * 0.1f, s * 0.34f, s * 0.8f), Color.Clear));
+        foreach (float radius in stackalloc float[] { 0.54f, 0.76f })
         {
             float rr = radius * s;
             list.Add(new DrawCommand(DrawKind.StrokeRect, new RectF(tip.X - rr, tip.Y - rr, 2 * rr, 2 * rr), c, rr, t));
