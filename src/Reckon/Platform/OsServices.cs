@@ -93,7 +93,7 @@ public sealed class DesktopOsServices : IOsServices
         foreach (var c in commands)
         {
             if (resolve(c.program) is not { } path) continue;
-            var psi = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardInput = input != null, RedirectStandardOutput = true, RedirectStandardError = true };
+            var psi = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in c.args) psi.ArgumentList.Add(a);
             if (extra != null) psi.ArgumentList.Add(extra);
             try
@@ -105,7 +105,9 @@ public sealed class DesktopOsServices : IOsServices
                 p.ErrorDataReceived += (_, _) => { };
                 p.BeginOutputReadLine();
                 p.BeginErrorReadLine();
-                if (input != null) { p.StandardInput.Write(input); p.StandardInput.Close(); }
+                // The helper never reads the game's own input; a clipboard tool gets its text here.
+                if (input != null) p.StandardInput.Write(input);
+                p.StandardInput.Close();
                 return Launch.Running(p);
             }
             catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
