@@ -42,15 +42,15 @@ public static class MenuExtras
     }
 
     public const string PrivacyText =
-        "Reckon sends nothing anywhere: no account, no tracking, no ads.<br>" +
-        "It keeps only its preferences file on this computer:<br>" +
-        "your first start and your best results.";
+        "Reckon sends nothing anywhere:<br>no account, no tracking, no ads.<br>" +
+        "It keeps only its preferences file<br>on this computer: your first start<br>and your best results.";
 
     private static GameObject PrivacyScreen(Runtime runtime, GameObject canvas)
     {
-        var dialog = Overlays.Dialog(canvas, "PrivacyScreen", "Privacy", PrivacyText, out _, height: 460);
+        var dialog = Overlays.Dialog(canvas, "PrivacyScreen", "Privacy", PrivacyText, out var text, height: 520);
+        text.rectTransform.Inset(32, 92, 32, 176);
         var where = UiKit.Label(dialog.FindChild("Card")!, "PreferencesFile", PreferencesPlace(runtime), 22, Palette.Accent);
-        where.rectTransform.Region(0, 1, 1, 1).Inset(32, -170, 32, 122);
+        where.rectTransform.Region(0, 1, 1, 1).Inset(32, -166, 32, 122);
         var page = Overlays.DialogButton(dialog, "PrivacyPageButton", "Privacy page", ButtonStyle.Primary, Key.Enter, "Enter");
         page.gameObject.AddComponent<PrivacyPolicy>();
         Overlays.DialogButton(dialog, "PrivacyBackButton", "Back", ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
