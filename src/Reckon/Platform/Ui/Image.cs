@@ -73,20 +73,21 @@ public sealed class Image : Graphic
     {
         float s = MathF.Min(r.width, r.height);
         var o = r.center - new Vector2(s, s) * 0.5f;
-        list.Add(new DrawCommand(DrawKind.FillRect, new RectF(o.X + s * 0.10f, o.Y + s * 0.37f, s * 0.16f, s * 0.26f), c, s * 0.03f));
+        var tip = o + new Vector2(s * 0.16f, s * 0.5f);
+        list.Add(new DrawCommand(DrawKind.FillRect, new RectF(o.X + s * 0.08f, o.Y + s * 0.38f, s * 0.16f, s * 0.24f), c, s * 0.03f));
         // The cone: a slice of a disc whose tip hides behind the magnet.
-        list.Add(new DrawCommand(DrawKind.Pie, new RectF(o.X - s * 0.24f, o.Y + s * 0.06f, s * 0.88f, s * 0.88f), c, s * 0.44f, a0: 48, a1: 132));
+        float cone = s * 0.36f;
+        list.Add(new DrawCommand(DrawKind.Pie, new RectF(tip.X - cone, tip.Y - cone, 2 * cone, 2 * cone), c, cone, a0: 50, a1: 130));
         float t = MathF.Max(1.5f, s * 0.07f);
         if (!on)
         {
-            AddLine(list, o + new Vector2(s * 0.62f, s * 0.36f), o + new Vector2(s * 0.90f, s * 0.64f), t, c);
-            AddLine(list, o + new Vector2(s * 0.90f, s * 0.36f), o + new Vector2(s * 0.62f, s * 0.64f), t, c);
+            AddLine(list, o + new Vector2(s * 0.62f, s * 0.37f), o + new Vector2(s * 0.88f, s * 0.63f), t, c);
+            AddLine(list, o + new Vector2(s * 0.88f, s * 0.37f), o + new Vector2(s * 0.62f, s * 0.63f), t, c);
             return;
         }
         // Two arcs: rings around the cone's tip, clipped to the right of the cone.
-        var tip = o + new Vector2(s * 0.20f, s * 0.5f);
-        list.Add(new DrawCommand(DrawKind.PushClip, new RectF(o.X + s * 0.66f, o.Y + s * 0.1f, s * 0.34f, s * 0.8f), Color.Clear));
-        foreach (float radius in stackalloc float[] { 0.54f, 0.76f })
+        list.Add(new DrawCommand(DrawKind.PushClip, new RectF(o.X + s * 0.56f, o.Y + s * 0.08f, s * 0.44f, s * 0.84f), Color.Clear));
+        foreach (float radius in stackalloc float[] { 0.50f, 0.70f })
         {
             float rr = radius * s;
             list.Add(new DrawCommand(DrawKind.StrokeRect, new RectF(tip.X - rr, tip.Y - rr, 2 * rr, 2 * rr), c, rr, t));
