@@ -32,6 +32,7 @@ public class FitAndLinksTests
     [Theory]
     [InlineData(1920, 1200, 160f, "tablet", 1f)]
     [InlineData(1080, 2340, 400f, "phone", 0.5f)]
+    [InlineData(540, 960, 96f, "tablet", 0.5f)]   // a tall window keeps the blend: following its height would squeeze the cards
     public void A_scene_fits_its_canvas_and_says_which_fit(int w, int h, float dpi, string said, float match)
     {
         var harness = new SceneHarness(new AppOptions { scene = 4, seed = 1 }, w, h, dpi: dpi);
