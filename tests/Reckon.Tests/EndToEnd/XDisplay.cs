@@ -15,7 +15,7 @@ public sealed class XDisplay : IDisposable
             if (!Tools.OnPath(tool)) { Problem = $"'{tool}' is not installed: run .ci/run, or apt-get install xvfb xdotool imagemagick"; return; }
         for (int n = 91; n < 140; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp -noreset")
             { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
             for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited; i++) Thread.Sleep(50);
@@ -25,9 +25,25 @@ public sealed class XDisplay : IDisposable
         Problem = "could not start Xvfb on any display from :91 to :139";
     }
 
+    /// <summary>
+    /// Whether a live X server holds display n. A lock left by a server that was killed names a
+    /// process that is gone; Xvfb clears such a lock and its socket itself.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try { return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && Directory.Exists($"/proc/{pid}"); }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
     public void Dispose()
     {
-        if (server is { HasExited: false }) { server.Kill(); server.WaitForExit(5000); }
+        if (server is not { HasExited: false }) return;
+        // Asked to stop, the server removes its lock and socket; killed, it would leave them behind.
+        using (var term = Process.Start(new ProcessStartInfo("kill", $"-TERM {server.Id}") { UseShellExecute = false })) term?.WaitForExit(2000);
+        if (!server.WaitForExit(3000)) { server.Kill(); server.WaitForExit(5000); }
     }
 }
 
