@@ -6,7 +6,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -c Release src/Reckon.Desktop -v q -nologo >/dev/null
 exe=src/Reckon.Desktop/bin/Release/net10.0/Reckon.Desktop
-display=:93
+display=${WINDOW_DISPLAY:-:93}
 Xvfb $display -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 trap 'kill $xvfb 2>/dev/null || true' EXIT

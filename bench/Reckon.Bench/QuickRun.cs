@@ -49,7 +49,8 @@ public static class QuickRun
         if (hoverBytes < 0) return 1;
         Answers(200, warmMs);
         long boardBytes = BoardRun.Run(frames, warmMs);
-        return strict && (idleBytes > 0 || hoverBytes > 0 || boardBytes > 0) ? 2 : 0;
+        long menuBytes = MenuFrames(frames, warmMs);
+        return strict && (idleBytes > 0 || hoverBytes > 0 || boardBytes > 0 || menuBytes > 0) ? 2 : 0;
     }
 
     /// <summary>Measures frames of one question after a warm-up; returns the bytes allocated, or -1 when the question changed.</summary>
@@ -97,6 +98,29 @@ public static class QuickRun
         Console.WriteLine($"  p99       {Us(ticks[(int)(frames * 0.99)]),9:F2} us/frame");
         Console.WriteLine($"  presented {presented} of {frames} frames (the timer's tick once a second)");
         Console.WriteLine($"  allocated {bytes / (double)frames,9:F2} bytes/frame   ({bytes} bytes in {allocatingFrames} frames, {presentedBytes} of them in presented frames)");
+        return bytes;
+    }
+
+    /// <summary>Idle frames of the menu, with its sound button, links row and the rate prompt's hidden canvas; returns the bytes allocated.</summary>
+    private static long MenuFrames(int frames, int warmMs)
+    {
+        var backend = new HeadlessBackend(540, 960) { RecordTexts = false };
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(FirstStartInitializer.FirstStartKey, 1);
+        var rt = ReckonApp.Start(backend, new AppOptions { seed = 1 }, prefs: prefs);
+        double now = 0;
+        bool Step() { backend.Now = now += QuestionScene.Step; return rt.Frame(QuestionScene.Step); }
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < warmMs) for (int i = 0; i < 600; i++) Step();
+        if (rt.Scenes.activeScene.buildIndex != SceneTable.Menu) { Console.Error.WriteLine("the menu did not open"); return -1; }
+        var ticks = new long[frames];
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) { long t = Stopwatch.GetTimestamp(); Step(); ticks[i] = Stopwatch.GetTimestamp() - t; }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        Array.Sort(ticks);
+        Console.WriteLine($"idle frames of the menu: {frames} measured after {warm.ElapsedMilliseconds} ms of warm-up");
+        Console.WriteLine($"  median    {ticks[frames / 2] * 1e6 / Stopwatch.Frequency,9:F2} us/frame");
+        Console.WriteLine($"  allocated {bytes / (double)frames,9:F2} bytes/frame   ({bytes} bytes)");
         return bytes;
     }
 

@@ -30,7 +30,7 @@ public static class Program
         using var owned = backend;
         try
         {
-            var runtime = ReckonApp.Start(backend, options, log);
+            var runtime = ReckonApp.Start(backend, options, log, os: new DesktopOsServices());
             runtime.Backend.SetTitle(ReckonApp.Title);
             var gameFilter = runtime.keyFilter;
             runtime.keyFilter = key =>

@@ -56,8 +56,14 @@ internal sealed class RaylibAudio : IDisposable
         Raylib.PlaySound(voices[pick]);
     }
 
+    /// <summary>The one music loop; its handle is 0.</summary>
+    public int StartLoop(short[] samples, int sampleRate, float gain) => available && RaylibLoop.Start(samples, sampleRate, gain) ? 0 : -1;
+    public void SetLoopGain(int loop, float gain) { if (loop == 0) RaylibLoop.SetGain(gain); }
+    public void StopLoop(int loop) { if (loop == 0) RaylibLoop.Stop(); }
+
     public void Dispose()
     {
+        RaylibLoop.Stop();
         foreach (var voices in clips)
         {
             for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);

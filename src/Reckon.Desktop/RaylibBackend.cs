@@ -219,6 +219,9 @@ public sealed class RaylibBackend : IBackend
 
     public int LoadClip(short[] samples, int sampleRate) => audio.Load(samples, sampleRate);
     public void PlayClip(int clip, float gain) => audio.Play(clip, gain);
+    public int StartLoop(short[] samples, int sampleRate, float gain) => audio.StartLoop(samples, sampleRate, gain);
+    public void SetLoopGain(int loop, float gain) => audio.SetLoopGain(loop, gain);
+    public void StopLoop(int loop) => audio.StopLoop(loop);
 
     // ---- window ----
 

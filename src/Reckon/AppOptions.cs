@@ -17,6 +17,8 @@ public sealed record AppOptions
     /// <summary>4x multisampling; shapes are anti-aliased without it, and it costs a lot on software rendering.</summary>
     public bool msaa { get; init; }
     public bool help { get; init; }
+    /// <summary>Start with the sound off.</summary>
+    public bool muted { get; init; }
     /// <summary>Log every question, answer and screen.</summary>
     public bool verbose { get; init; }
 }

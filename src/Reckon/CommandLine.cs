@@ -17,6 +17,7 @@ public static class CommandLine
           --fullscreen        start in fullscreen (F11 toggles)
           --verbose           log every question, answer and screen
           --msaa              4x multisampling (shapes are smooth without it)
+          --mute              start with the sound off (M or the speaker button turns it on)
           -h, --help          show this help
 
         {{SceneList()}}
@@ -52,6 +53,7 @@ public static class CommandLine
                 case "--fullscreen": options = options with { fullscreen = true }; break;
                 case "--verbose": options = options with { verbose = true }; break;
                 case "--msaa": options = options with { msaa = true }; break;
+                case "--mute": options = options with { muted = true }; break;
                 case "--scene":
                     if (!Int(args, ref i, a, out int scene, out error)) return false;
                     options = options with { scene = scene };

@@ -8,13 +8,15 @@ public static class ReckonApp
     public const string Title = "Reckon — mental arithmetic trainer";
     public const int FirstStartMin = 1, FirstStartMax = 10;
 
-    public static Runtime Start(IBackend backend, AppOptions options, DebugLog? log = null, IPreferenceStore? prefs = null)
+    public static Runtime Start(IBackend backend, AppOptions options, DebugLog? log = null, IPreferenceStore? prefs = null, IOsServices? os = null)
     {
         GameCulture.Apply();
         int seed = options.seed ?? Environment.TickCount;
         log ??= new DebugLog();
         prefs ??= options.profileDir is string dir ? FilePreferenceStore.Open(dir, log) : FilePreferenceStore.OpenDefault(log);
         var runtime = new Runtime(backend, seed, prefs, log);
+        if (os != null) runtime.Os = os;
+        if (options.muted) runtime.Audio.mixer.SetFloat(SoundButton.VolumeParameter, SoundButton.MutedVolume);
         runtime.Log.verbose = options.verbose;
         runtime.Log.Log($"random seed {seed}");
         runtime.Scenes.AddLoadedHandler(index => runtime.Log.Log($"scene {index} loaded"));

@@ -8,10 +8,10 @@ public sealed class SceneHarness
 {
     public const double Step = 1.0 / 60;
 
-    public SceneHarness(AppOptions options, float width = 540, float height = 960, IPreferenceStore? prefs = null)
+    public SceneHarness(AppOptions options, float width = 540, float height = 960, IPreferenceStore? prefs = null, float dpi = 96, IOsServices? os = null)
     {
-        Backend = new HeadlessBackend(width, height);
-        Runtime = ReckonApp.Start(Backend, options, prefs: prefs ?? new MemoryPreferenceStore());
+        Backend = new HeadlessBackend(width, height, dpi);
+        Runtime = ReckonApp.Start(Backend, options, prefs: prefs ?? new MemoryPreferenceStore(), os: os);
         Frame();
     }
 

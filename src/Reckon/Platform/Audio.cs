@@ -16,7 +16,16 @@ public sealed class AudioMixer
 {
     private readonly Dictionary<string, float> parameters = new() { ["Volume"] = 0f };
 
-    public bool SetFloat(string name, float value) { if (!parameters.ContainsKey(name)) return false; parameters[name] = value; return true; }
+    /// <summary>Raised after a parameter changes, so sounds already playing follow it.</summary>
+    public event Action? changed;
+
+    public bool SetFloat(string name, float value)
+    {
+        if (!parameters.ContainsKey(name)) return false;
+        parameters[name] = value;
+        changed?.Invoke();
+        return true;
+    }
     public bool GetFloat(string name, out float value) => parameters.TryGetValue(name, out value);
 
     public float gain => parameters["Volume"] <= -80f ? 0f : MathF.Pow(10f, parameters["Volume"] / 20f);
@@ -29,7 +38,14 @@ public sealed class AudioSystem
     private readonly DebugLog log;
     private bool silentReported;
 
-    internal AudioSystem(IBackend backend, DebugLog log) { this.backend = backend; this.log = log; }
+    private readonly List<(int handle, float volume)> loops = new();
+
+    internal AudioSystem(IBackend backend, DebugLog log)
+    {
+        this.backend = backend;
+        this.log = log;
+        mixer.changed += () => { foreach (var (handle, volume) in loops) backend.SetLoopGain(handle, volume * mixer.gain); };
+    }
 
     public AudioMixer mixer { get; } = new();
     /// <summary>Names of the clips played, in order; tests read it.</summary>
@@ -44,6 +60,22 @@ public sealed class AudioSystem
         if (g > 0) backend.PlayClip(clip.handle, g);
     }
 
+    /// <summary>Starts the clip looping through the mixer; the handle stops it, or -1 without a device.</summary>
+    public int PlayLoop(AudioClip clip, float volume = 1f)
+    {
+        if (!backend.AudioAvailable) { ReportSilent(); return -1; }
+        int handle = backend.StartLoop(clip.samples, clip.sampleRate, volume * mixer.gain);
+        if (handle >= 0) loops.Add((handle, volume));
+        return handle;
+    }
+
+    public void StopLoop(int handle)
+    {
+        if (handle < 0) return;
+        loops.RemoveAll(l => l.handle == handle);
+        backend.StopLoop(handle);
+    }
+
     internal void ReportSilent()
     {
         if (silentReported) return;
@@ -52,10 +84,29 @@ public sealed class AudioSystem
     }
 }
 
-/// <summary>A component that plays its clip.</summary>
+/// <summary>A component that plays its clip, once or, with <see cref="loop"/>, until it goes away.</summary>
 public sealed class AudioSource : Component
 {
     public AudioClip? clip;
     public float volume = 1f;
-    public void Play() { if (clip != null) runtime.Audio.Play(clip, volume); }
+    public bool loop;
+    private int loopHandle = -1;
+
+    public bool isLooping => loopHandle >= 0;
+
+    public void Play()
+    {
+        if (clip == null) return;
+        if (!loop) { runtime.Audio.Play(clip, volume); return; }
+        Stop();
+        loopHandle = runtime.Audio.PlayLoop(clip, volume);
+    }
+
+    public void Stop()
+    {
+        runtime.Audio.StopLoop(loopHandle);
+        loopHandle = -1;
+    }
+
+    protected override void OnDestroy() => Stop();
 }

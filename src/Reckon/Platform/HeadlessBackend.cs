@@ -70,6 +70,13 @@ public class HeadlessBackend : IBackend
     public int LoadClip(short[] samples, int sampleRate) { clipLengths.Add(samples.Length); return clipLengths.Count - 1; }
     public void PlayClip(int clip, float gain) => PlayedClips.Add(clip);
 
+    /// <summary>Gain of each loop started, by handle; a stopped loop is removed.</summary>
+    public Dictionary<int, float> Loops { get; } = new();
+    public int LoopsStarted { get; private set; }
+    public int StartLoop(short[] samples, int sampleRate, float gain) { Loops[LoopsStarted] = gain; return LoopsStarted++; }
+    public void SetLoopGain(int loop, float gain) { if (Loops.ContainsKey(loop)) Loops[loop] = gain; }
+    public void StopLoop(int loop) => Loops.Remove(loop);
+
     public void SetTitle(string title) => Title = title;
     public void ToggleFullscreen() { }
     public virtual void Dispose() { }

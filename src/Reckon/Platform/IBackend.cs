@@ -57,6 +57,11 @@ public interface IBackend : IDisposable
     bool AudioAvailable { get; }
     int LoadClip(short[] samples, int sampleRate);
     void PlayClip(int clip, float gain);
+    /// <summary>Plays the samples over and over, gaplessly, until stopped; -1 when it cannot.
+    /// The device pulls the samples itself, so a loop costs the frame loop nothing.</summary>
+    int StartLoop(short[] samples, int sampleRate, float gain);
+    void SetLoopGain(int loop, float gain);
+    void StopLoop(int loop);
 
     void SetTitle(string title);
     void ToggleFullscreen();

@@ -51,6 +51,8 @@ public sealed class Runtime
     public IPreferenceStore Prefs { get; set; }
     public RandomSource Random { get; }
     public ScreenMetrics Screen { get; }
+    /// <summary>The operating system's URL opener and clipboard; none unless the host provides them.</summary>
+    public IOsServices Os { get; set; } = new NoOsServices();
 
     /// <summary>Whether the last frame was presented (something visible changed).</summary>
     public bool lastFramePresented { get; private set; }

@@ -30,7 +30,7 @@ public static class MenuScene
         header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
         UiKit.Label(header, "Title", "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 0.5f, 1);
         var hint = UiKit.Label(header, "Hint", "Pick a level, then a mode", 24, Palette.Muted, HAlign.Right);
-        hint.rectTransform.Region(0.45f, 0, 1, 1);
+        hint.rectTransform.Region(0.45f, 0, 1, 1).Inset(0, 0, SoundToggle.Width + 16, 0);
 
         var row = UiKit.Node(canvas, "Difficulties");
         row.rectTransform.Region(0, 0, 1, 0).Inset(28, 100, 28, -180);
@@ -38,12 +38,13 @@ public static class MenuScene
         for (int i = 0; i < Difficulties.Length; i++) DifficultyButton(row, Difficulties[i].value, Difficulties[i].name, i);
 
         var viewport = UiKit.Node(canvas, "Modes");
-        viewport.rectTransform.Inset(28, 200, 16, 0);
+        viewport.rectTransform.Inset(28, 200, 16, MenuExtras.FooterHeight + 20);
         viewport.AddComponent<Mask>();
         viewport.AddComponent<ScrollView>();
         var list = viewport.CreateChild("ModeList");
         list.AddComponent<VerticalLayout>(v => { v.fitHeight = true; v.spacing = 10; v.paddingRight = 12; v.paddingBottom = 28; });
         foreach (var group in Groups) Section(list, group);
+        MenuExtras.Build(runtime, canvas, header);
     }
 
     private static void DifficultyButton(GameObject row, TrainingTypes.Difficulty value, string name, int index)

@@ -90,7 +90,7 @@ public static class StandardModeScene
         var bar = UiKit.Node(game, "TopBar");
         bar.rectTransform.Region(0, 0, 1, 0).Inset(24, 20, 24, -96);
         var info = UiKit.Node(bar, "Info");
-        info.rectTransform.Inset(170, 0, 236, 0);
+        info.rectTransform.Inset(174 + SoundToggle.Width, 0, 236, 0);
         var name = UiKit.Label(info, "ModeName", title, 24, Palette.Muted, HAlign.Left, FontWeight.Bold);
         name.rectTransform.Region(0, 0, 1, 0.5f);
         lvlText = UiKit.Label(info, "Level", "Level 1", 32, Palette.Text, HAlign.Left, FontWeight.Bold);
@@ -109,6 +109,7 @@ public static class StandardModeScene
         var menu = UiKit.Button(canvas, "MenuButton", "‹ Menu", ButtonStyle.Secondary, Key.Escape, fontSize: 26);
         menu.rectTransform.Place(new Vector2(0, 0), new Vector2(150, 64), new Vector2(24, 36));
         menu.gameObject.AddComponent<MenuButton>();
+        SoundToggle.Build(canvas).rectTransform.Place(Vector2.Zero, new Vector2(SoundToggle.Width, SoundToggle.Height), new Vector2(186, 36));
         return menu;
     }
 

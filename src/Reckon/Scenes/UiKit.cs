@@ -13,12 +13,14 @@ public static class UiKit
 {
     public const float Radius = 22;
 
-    /// <summary>A root object that fills the window and maps the design size to it.</summary>
+    /// <summary>
+    /// A scene's root object: it fills the window and maps the design size to it, choosing the
+    /// phone or tablet fit. Every scene brings the music object too; only the first one stays.
+    /// </summary>
     public static GameObject Canvas(Runtime runtime, string name = "Canvas")
     {
-        var root = new GameObject(runtime, name);
-        root.AddComponent<CanvasScaler>();
-        return root;
+        BackgroundSound.Create(runtime);
+        return Overlays.Canvas(runtime, name, logsFit: true);
     }
 
     public static GameObject Node(GameObject parent, string name)

@@ -14,6 +14,9 @@ internal static class Layouts
     /// <summary>Centres of the named objects after the keys were pressed, such as Page Down in a long list.</summary>
     public static Dictionary<string, Vector2> CentersAfterKeys(int scene, Key[] keys, params string[] names) => CentersAfter(DefaultWindow, scene, null, keys, names);
 
+    /// <summary>As <see cref="CentersAfterKeys"/>, in a window of another size.</summary>
+    public static Dictionary<string, Vector2> CentersAfterKeysAt(Vector2 window, int scene, Key[] keys, params string[] names) => CentersAfter(window, scene, null, keys, names);
+
     /// <summary>As <see cref="CentersOn"/>, in a window of another size.</summary>
     public static Dictionary<string, Vector2> CentersAt(Vector2 window, int scene, string? show, params string[] names) => CentersAfter(window, scene, show, [], names);
 

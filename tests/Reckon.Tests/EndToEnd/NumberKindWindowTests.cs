@@ -8,7 +8,7 @@ namespace Reckon.Tests.EndToEnd;
 [Trait("Category", "EndToEnd")]
 public sealed class NumberKindWindowTests(XDisplay display) : IDisposable
 {
-    // Tall enough that the number-kind tiles show in the menu without scrolling.
+    // The number-kind tiles show in the menu after one Page Down.
     private static readonly Vector2 Window = new(800, 1000);
     private readonly string profile = Path.Combine(Path.GetTempPath(), "reckon-e2e-profile-" + Guid.NewGuid().ToString("N"));
 
@@ -20,10 +20,12 @@ public sealed class NumberKindWindowTests(XDisplay display) : IDisposable
         using var game = new GameProcess(display, profile, "--seed", "8", "--size", $"{Window.X}x{Window.Y}");
         game.WaitFor(@"^scene 2 loaded$");
         var menuButton = Layouts.CentersAt(Window, 2, null, "MenuButton")["MenuButton"];
-        var tiles = Layouts.CentersAt(Window, 1, null, "Powers", "Fractions");
+        var tiles = Layouts.CentersAfterKeysAt(Window, 1, [Key.PageDown], "Powers", "Fractions");
 
         game.Click(menuButton);
         game.WaitFor(@"^scene 1 loaded$");
+        Thread.Sleep(300);
+        game.Key("Next");
         Thread.Sleep(300);
         game.Click(tiles["Powers"]);
         game.WaitFor(@"^scene 16 loaded$");
@@ -31,6 +33,8 @@ public sealed class NumberKindWindowTests(XDisplay display) : IDisposable
 
         game.Click(menuButton);
         game.WaitFor(@"^scene 1 loaded$");
+        Thread.Sleep(300);
+        game.Key("Next");
         Thread.Sleep(300);
         game.Click(tiles["Fractions"]);
         game.WaitFor(@"^scene 17 loaded$");

@@ -25,6 +25,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public void RemoveListener(Action handler) => clickHandlers.Remove(handler);
 
     public bool isPressed => pressed || runtime.Time.realtime < flashUntil;
+    /// <summary>True while the click handlers of a keyboard click run.</summary>
+    public bool clickFromKeyboard { get; private set; }
 
     protected override void Awake() { targetGraphic ??= GetComponent<Graphic>(); }
 
@@ -50,7 +52,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         if (!interactable || !isActiveAndEnabled) return;
         flashUntil = runtime.Time.realtime + 0.12;
         ApplyTint();
-        Click();
+        clickFromKeyboard = true;
+        try { Click(); }
+        finally { clickFromKeyboard = false; }
     }
 
     protected internal override void Update()

@@ -61,7 +61,38 @@ public sealed class Image : Graphic
                 AddLine(list, o + new Vector2(s * 0.76f, s * 0.24f), o + new Vector2(s * 0.24f, s * 0.76f), t, c);
                 break;
             }
+            case SpriteShape.SpeakerOn:
+            case SpriteShape.SpeakerOff:
+                Speaker(list, r, c, sprite.shape == SpriteShape.SpeakerOn);
+                break;
         }
+    }
+
+    /// <summary>A speaker: magnet and cone at the left, then sound waves, or a cross when it is off.</summary>
+    private static void Speaker(DrawList list, RectF r, Color c, bool on)
+    {
+        float s = MathF.Min(r.width, r.height);
+        var o = r.center - new Vector2(s, s) * 0.5f;
+        var tip = o + new Vector2(s * 0.16f, s * 0.5f);
+        list.Add(new DrawCommand(DrawKind.FillRect, new RectF(o.X + s * 0.08f, o.Y + s * 0.38f, s * 0.16f, s * 0.24f), c, s * 0.03f));
+        // The cone: a slice of a disc whose tip hides behind the magnet.
+        float cone = s * 0.36f;
+        list.Add(new DrawCommand(DrawKind.Pie, new RectF(tip.X - cone, tip.Y - cone, 2 * cone, 2 * cone), c, cone, a0: 50, a1: 130));
+        float t = MathF.Max(1.5f, s * 0.07f);
+        if (!on)
+        {
+            AddLine(list, o + new Vector2(s * 0.62f, s * 0.37f), o + new Vector2(s * 0.88f, s * 0.63f), t, c);
+            AddLine(list, o + new Vector2(s * 0.88f, s * 0.37f), o + new Vector2(s * 0.62f, s * 0.63f), t, c);
+            return;
+        }
+        // Two arcs: rings around the cone's tip, clipped to the right of the cone.
+        list.Add(new DrawCommand(DrawKind.PushClip, new RectF(o.X + s * 0.56f, o.Y + s * 0.08f, s * 0.44f, s * 0.84f), Color.Clear));
+        foreach (float radius in stackalloc float[] { 0.50f, 0.70f })
+        {
+            float rr = radius * s;
+            list.Add(new DrawCommand(DrawKind.StrokeRect, new RectF(tip.X - rr, tip.Y - rr, 2 * rr, 2 * rr), c, rr, t));
+        }
+        list.Add(new DrawCommand(DrawKind.PopClip, default, Color.Clear));
     }
 
     private static void AddLine(DrawList list, Vector2 a, Vector2 b, float t, Color c) =>

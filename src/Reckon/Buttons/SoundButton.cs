@@ -1,0 +1,54 @@
+using Reckon.Platform;
+
+namespace Reckon;
+
+/// <summary>
+/// Mutes and unmutes through the mixer's "Volume", showing a speaker on or off, at rest or pressed.
+/// The mute state lives in the mixer only, so every screen's button shows it as it opens.
+/// </summary>
+public sealed class SoundButton : Component, IPointerDownHandler, IPointerUpHandler
+{
+    public const string VolumeParameter = "Volume";
+    public const float OnVolume = 0f, MutedVolume = -80f;
+
+    public Sprite soundOnNotCLicked = null!, soundOnCLicked = null!, soundOffNotCLicked = null!, soundOffCLicked = null!;
+    public AudioMixer audioMixer = null!;
+    public Image soundToggle = null!;
+    public float volume;
+    public bool mutedSound;
+
+    protected override void Awake()
+    {
+        audioMixer ??= runtime.Audio.mixer;
+        soundToggle = GetComponent<Image>()!;
+        audioMixer.GetFloat(VolumeParameter, out volume);
+        soundToggle.sprite = volume == MutedVolume ? soundOffNotCLicked : soundOnNotCLicked;
+        mutedSound = volume == MutedVolume;
+        GetComponent<Button>()?.AddListener(OnClick);
+    }
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        // The state a click will switch to.
+        mutedSound = volume == OnVolume;
+        soundToggle.sprite = volume == OnVolume ? soundOffCLicked : soundOnCLicked;
+    }
+
+    public void OnPointerUp(PointerEventData e) => soundToggle.sprite = mutedSound ? soundOffNotCLicked : soundOnNotCLicked;
+
+    private void OnClick()
+    {
+        // A key press has no pointer down to choose the new state, so it chooses it here.
+        if (GetComponent<Button>() is { clickFromKeyboard: true }) mutedSound = volume == OnVolume;
+        ToggleSound(mutedSound);
+    }
+
+    /// <summary>Applies <see cref="mutedSound"/> to the mixer; the argument is not used.</summary>
+    public void ToggleSound(bool muted)
+    {
+        volume = mutedSound ? MutedVolume : OnVolume;
+        audioMixer.SetFloat(VolumeParameter, volume);
+        soundToggle.sprite = mutedSound ? soundOffNotCLicked : soundOnNotCLicked;
+        runtime.Log.Verbose(mutedSound ? "sound off" : "sound on");
+    }
+}

@@ -1,0 +1,79 @@
+using System.Text.RegularExpressions;
+
+namespace Reckon.Tests.EndToEnd;
+
+/// <summary>The sound button and the rate prompt in the real window.</summary>
+[Collection("Window")]
+[Trait("Category", "EndToEnd")]
+public sealed class SoundAndRateWindowTests(XDisplay display) : IDisposable
+{
+    private readonly string profile = Path.Combine(Path.GetTempPath(), "reckon-e2e-profile-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true); }
+
+    private static readonly Regex Correct = new(@" correct (\d)$");
+
+    [Fact]
+    public void Mute_by_click_and_by_M_on_a_mode_screen_and_the_menu()
+    {
+        var at = Layouts.Centers(4, "SoundButton");
+        using var game = new GameProcess(display, profile, "--scene", "4", "--range", "1", "10", "--seed", "5");
+        game.WaitFor(@"^level 1 question 1/10: ");
+        var on = game.Capture("sound-on");
+        game.Click(at["SoundButton"]);
+        game.WaitFor(@"^sound off$");
+        Thread.Sleep(200);
+        var off = game.Capture("sound-off");
+        // The speaker's waves give way to a cross: the picture really changes.
+        var c = at["SoundButton"];
+        int changed = 0;
+        for (int y = (int)c.Y - 20; y < c.Y + 20; y++)
+            for (int x = (int)c.X - 20; x < c.X + 24; x++)
+                if (on.Pixel(x, y) != off.Pixel(x, y)) changed++;
+        Assert.True(changed > 40, $"only {changed} pixels of the speaker changed");
+
+        game.Key("m");
+        game.WaitFor(@"^sound on$");
+        game.Key("Escape");
+        game.WaitFor(@"^scene 1 loaded$");
+        game.Key("m");
+        game.WaitFor(@"^sound off$");
+        Assert.False(game.HasExited);
+    }
+
+    [Fact]
+    public void The_rate_prompt_shows_over_the_end_of_the_third_level()
+    {
+        using var game = new GameProcess(display, profile);
+        game.WaitFor(@"^scene 2 loaded$");
+        game.Key("Escape");
+        game.WaitFor(@"^scene 1 loaded$");
+        Thread.Sleep(200);
+        game.Click(Layouts.Centers(1, "Addition")["Addition"]);
+        game.WaitFor(@"^scene 4 loaded$");
+        for (int level = 1; level <= 3; level++)
+        {
+            for (int k = 1; k <= 10; k++)
+            {
+                var q = Correct.Match(game.WaitFor($@"^level {level} question {k}/10: "));
+                game.Key(q.Groups[1].Value);
+            }
+            game.WaitFor($@"^level {level} complete: ");
+            if (level < 3)
+            {
+                Thread.Sleep(300);
+                Assert.DoesNotContain("rate prompt shown", game.Log);
+                game.Key("Return");
+            }
+        }
+        game.WaitFor(@"^rate prompt shown$");
+        Thread.Sleep(500);
+        var shot = game.Capture("rate-prompt");
+        // The prompt's lime Rate button sits over the dimmed end screen.
+        Assert.True(shot.Share(60, 380, 420, 300, Layouts.Rgb(FeedbackColors.Green), 30) > 0.02, "the Rate button shows");
+        game.Key("Return"); // Not now
+        Thread.Sleep(300);
+        game.Key("Return"); // the end screen's Continue
+        game.WaitFor(@"^level 4 question 1/10: ");
+    }
+}
