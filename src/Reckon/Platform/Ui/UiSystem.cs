@@ -224,10 +224,19 @@ public sealed class UiSystem
                 sv?.ScrollBy((key == Platform.Key.PageDown ? 1 : -1) * MathF.Max(60, sv.rectTransform.rect.height * 0.8f));
                 return;
         }
-        // Hotkeys: the topmost active button that carries this key.
+        // Hotkeys: the topmost active button that carries this key; a keypad digit no button
+        // carries stands for the number row's.
         CollectButtons();
+        if (ClickHotkey(key)) return;
+        var digit = key.NumberRowDigit();
+        if (digit != key) ClickHotkey(digit);
+    }
+
+    private bool ClickHotkey(Key key)
+    {
         for (int i = buttons.Count - 1; i >= 0; i--)
-            if (buttons[i].hotkey == key && buttons[i].interactable) { buttons[i].ClickFromKeyboard(); return; }
+            if (buttons[i].hotkey == key && buttons[i].interactable) { buttons[i].ClickFromKeyboard(); return true; }
+        return false;
     }
 
     private void CollectButtons()
