@@ -27,9 +27,10 @@ internal sealed unsafe class SdlWindow : IDisposable
     {
         // A window sits idle for long stretches: never block the screensaver for it.
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
-        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO)) throw new StartupProblem(NoDisplay(SDL_GetError()));
+        X11Errors.Trap();
         try
         {
+            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO)) throw new StartupProblem(NoDisplay(SDL_GetError()));
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
@@ -58,14 +59,16 @@ internal sealed unsafe class SdlWindow : IDisposable
             Dispose();
             throw;
         }
+        finally { X11Errors.Release(); }
     }
 
     private static string DisplayName() =>
         Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } w ? $"Wayland display '{w}'"
-        : $"X display '{Environment.GetEnvironmentVariable("DISPLAY")}'";
+        : Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x ? $"X display '{x}'"
+        : "display: DISPLAY is not set";
 
     private static string NoDisplay(string? why) =>
-        $"it needs a display to open its window, and could not open the {DisplayName()} (is the server running?): {Clean(why)}";
+        $"it needs a display to open its window, and could not open the {DisplayName()}: {Clean(why)}";
 
     private static string NoGlWindow(string? why) =>
         $"it needs an OpenGL window, and the {DisplayName()} cannot give one (no GLX or no Mesa driver?): {Clean(why)}";
@@ -91,7 +94,11 @@ internal sealed unsafe class SdlWindow : IDisposable
     }
 
     /// <summary>Errors on one line, so the message stays one line.</summary>
-    private static string Clean(string? why) => string.IsNullOrWhiteSpace(why) ? "no reason given" : why.ReplaceLineEndings(" ").Trim();
+    private static string Clean(string? why)
+    {
+        string said = string.IsNullOrWhiteSpace(why) ? "no reason given" : why.ReplaceLineEndings(" ").Trim();
+        return X11Errors.First is { } x ? $"{said} ({x})" : said;
+    }
 
     private void UpdateSize()
     {

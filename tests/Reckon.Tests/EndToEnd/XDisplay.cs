@@ -9,14 +9,17 @@ public sealed class XDisplay : IDisposable
     public string Name { get; } = "";
     public string? Problem { get; }
 
-    public XDisplay()
+    public XDisplay() : this("") { }
+
+    /// <param name="extraArgs">More Xvfb options, e.g. "-extension GLX" for a server without OpenGL.</param>
+    internal XDisplay(string extraArgs)
     {
         foreach (var tool in new[] { "Xvfb", "xdotool", "convert", "import" })
             if (!Tools.OnPath(tool)) { Problem = $"'{tool}' is not installed: run .ci/run, or apt-get install xvfb xdotool imagemagick"; return; }
         for (int n = 91; n < 140; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp -noreset")
+            var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp -noreset {extraArgs}")
             { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
             for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited; i++) Thread.Sleep(50);
             if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) { server = p; Name = $":{n}"; return; }
