@@ -10,6 +10,7 @@ namespace Reckon.Desktop;
 /// </summary>
 internal static unsafe partial class X11Errors
 {
+#pragma warning disable CS0649 // filled in by Xlib
     private struct XErrorEvent
     {
         public int type;
@@ -18,6 +19,7 @@ internal static unsafe partial class X11Errors
         public UIntPtr serial;
         public byte error_code, request_code, minor_code;
     }
+#pragma warning restore CS0649
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XSetErrorHandler(IntPtr handler);

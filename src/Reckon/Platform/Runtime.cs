@@ -134,10 +134,13 @@ public sealed class Runtime
 
     // ---- the frame ----
 
-    /// <summary>Runs one frame with the given real time step; returns whether it was presented.</summary>
-    public bool Frame(double realDelta)
+    /// <summary>
+    /// Runs one frame with the given real time step, of which <paramref name="idled"/> seconds the
+    /// loop spent asleep by choice; returns whether it was presented.
+    /// </summary>
+    public bool Frame(double realDelta, double idled = 0)
     {
-        Time.Advance(realDelta);
+        Time.Advance(realDelta, idled);
 
         events.Clear();
         Backend.PollEvents(events);
@@ -240,16 +243,18 @@ public sealed class Runtime
     /// </summary>
     public void Run(double frameInterval = 1.0 / 60, Action? firstFramePresented = null)
     {
-        double last = Backend.Now;
+        double last = Backend.Now, idled = 0;
         while (!quitRequested)
         {
             double now = Backend.Now;
-            bool drawn = Frame(now - last);
+            bool drawn = Frame(now - last, idled);
             last = now;
+            idled = 0;
             if (firstFramePresented != null && framesPresented > 0) { firstFramePresented(); firstFramePresented = null; }
             if (drawn) continue;
             double paced = Math.Max(0, now + frameInterval - Backend.Now);
-            Backend.Idle(paced, Math.Max(paced, IdleBudget(MaxIdle)));
+            idled = Math.Max(paced, IdleBudget(MaxIdle));
+            Backend.Idle(paced, idled);
         }
     }
 }

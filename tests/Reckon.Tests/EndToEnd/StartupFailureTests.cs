@@ -72,7 +72,6 @@ public sealed class StartupFailureTests(XDisplay display)
             foreach (var f in Directory.GetFiles(Path.Combine(built, "runtimes", "linux-x64", "native")))
                 if (Path.GetFileName(f) != missing) File.Copy(f, Path.Combine(native, Path.GetFileName(f)));
             var exe = Path.Combine(copy, Path.GetFileName(GameProcess.Executable));
-            File.SetUnixFileMode(exe, File.GetUnixFileMode(GameProcess.Executable));
             AssertOneLine(Start(exe, new() { ["DISPLAY"] = display.Name }), $"the native library {missing}");
         }
         finally { Directory.Delete(copy, recursive: true); }

@@ -16,21 +16,22 @@ public sealed class XDisplay : IDisposable
     {
         foreach (var tool in new[] { "Xvfb", "xdotool", "convert", "import" })
             if (!Tools.OnPath(tool)) { Problem = $"'{tool}' is not installed: run .ci/run, or apt-get install xvfb xdotool imagemagick"; return; }
-        for (int n = 91; n < 140; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp -noreset {extraArgs}")
-            { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
-            for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited; i++) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) { server = p; Name = $":{n}"; return; }
-            if (!p.HasExited) p.Kill();
-        }
-        Problem = "could not start Xvfb on any display from :91 to :139";
+        // Xvfb picks a free display itself and writes its number once it accepts clients; stale
+        // lock files left by killed servers do not get in its way.
+        var p = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp -noreset {extraArgs}")
+        { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
+        var number = p.StandardOutput.ReadLineAsync();
+        if (number.Wait(10000) && int.TryParse(number.Result, out int n)) { server = p; Name = $":{n}"; return; }
+        if (!p.HasExited) p.Kill();
+        Problem = $"Xvfb did not start: {(p.HasExited ? p.StandardError.ReadToEnd().Trim() : "no display number within 10 s")}";
     }
 
     public void Dispose()
     {
-        if (server is { HasExited: false }) { server.Kill(); server.WaitForExit(5000); }
+        if (server is not { HasExited: false }) return;
+        // Asked to stop, Xvfb removes its lock and socket; killed, it leaves them behind.
+        using (var stop = Process.Start("kill", ["-TERM", server.Id.ToString()])) stop.WaitForExit(5000);
+        if (!server.WaitForExit(5000)) { server.Kill(); server.WaitForExit(5000); }
     }
 }
 
