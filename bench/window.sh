@@ -35,7 +35,7 @@ start_game() {  # start_game LOG [ARGS...]: sets pid and win
   DISPLAY=$display xdotool windowfocus --sync $win
 }
 
-corner() { DISPLAY=$display import -window $win -crop 1x1+10+10 txt:- 2>/dev/null | grep -o '#[0-9A-F]\{6\}' | head -1 | tr -d '#'; }
+corner() { DISPLAY=$display import -window $win -crop 1x1+10+10 -depth 8 txt:- 2>/dev/null | grep -o '#[0-9A-F]\{6\}' | head -1 | tr -d '#'; }
 
 starts=(); cpus=(); rsss=(); exposes=()
 for run in 1 2 3; do
