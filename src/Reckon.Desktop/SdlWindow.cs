@@ -42,7 +42,6 @@ internal sealed unsafe class SdlWindow : IDisposable
                 SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLESAMPLES, 4);
             }
             var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
-            if (fullscreen) flags |= SDL_WindowFlags.SDL_WINDOW_FULLSCREEN;
             window = SDL_CreateWindow(title, Math.Max(minSize, width), Math.Max(minSize, height), flags);
             if (window == null) throw new StartupProblem(NoGlWindow(SDL_GetError()));
             context = SDL_GL_CreateContext(window);
@@ -51,6 +50,7 @@ internal sealed unsafe class SdlWindow : IDisposable
             // Waits for the display's refresh where there is one; the backend paces frames itself where not.
             SDL_GL_SetSwapInterval(1);
             SDL_SetWindowMinimumSize(window, minSize, minSize);
+            if (fullscreen) ToggleFullscreen();
             GetProcAddress = NativeLibrary.GetExport(NativeLibrary.Load("SDL3", typeof(SDL3).Assembly, null), "SDL_GL_GetProcAddress");
             UpdateSize();
         }
@@ -157,11 +157,33 @@ internal sealed unsafe class SdlWindow : IDisposable
 
     public void SetTitle(string title) => SDL_SetWindowTitle(window, title);
 
-    /// <summary>Full screen at the desktop's resolution (no video mode change), or back to a window.</summary>
+    private SDL_Rect? windowed;
+
+    /// <summary>
+    /// A borderless window covering its display (no video mode change), or back to the window it
+    /// was. Done by hand rather than asked of the window manager, so it works where there is none.
+    /// </summary>
     public void ToggleFullscreen()
     {
-        bool on = (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-        SDL_SetWindowFullscreen(window, !on);
+        if (windowed is { } was)
+        {
+            windowed = null;
+            SDL_SetWindowBordered(window, true);
+            SDL_SetWindowSize(window, was.w, was.h);
+            SDL_SetWindowPosition(window, was.x, was.y);
+        }
+        else
+        {
+            SDL_Rect display, now;
+            if (!SDL_GetDisplayBounds(SDL_GetDisplayForWindow(window), &display)) return;
+            SDL_GetWindowPosition(window, &now.x, &now.y);
+            SDL_GetWindowSize(window, &now.w, &now.h);
+            windowed = now;
+            SDL_SetWindowBordered(window, false);
+            SDL_SetWindowPosition(window, display.x, display.y);
+            SDL_SetWindowSize(window, display.w, display.h);
+        }
+        SDL_SyncWindow(window);
     }
 
     public void Dispose()
