@@ -19,12 +19,12 @@ public static class Program
 
         var log = new DebugLog();
         log.AddSink(Console.Out);
-        RaylibBackend backend;
-        try { backend = new RaylibBackend(options.width, options.height, options.fullscreen, msaa: options.msaa, warn: log.Log); }
-        catch (InvalidOperationException e)
+        WindowBackend backend;
+        try { backend = new WindowBackend(options.width, options.height, options.fullscreen, msaa: options.msaa, warn: log.Log); }
+        catch (Exception e) when (e is StartupProblem or DllNotFoundException or InvalidOperationException)
         {
-            // No display or no window: say so plainly, without a stack trace.
-            Console.Error.WriteLine($"Reckon cannot start: {e.Message}");
+            // No display, no OpenGL 3.3, a library missing: say so in one line, without a stack trace.
+            Console.Error.WriteLine($"Reckon cannot start: {FirstLine(e.Message)}");
             return 1;
         }
         using var owned = backend;
@@ -48,6 +48,8 @@ public static class Program
             return 1;
         }
     }
+
+    private static string FirstLine(string message) => message.Split('\n', 2)[0].Trim();
 
     /// <summary>When the process started, so start-up time includes the .NET host.</summary>
     private static DateTime StartTime()

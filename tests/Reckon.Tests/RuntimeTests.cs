@@ -99,6 +99,30 @@ public class RuntimeTests
         Assert.Equal(new[] { "first", "second" }, scaled);
     }
 
+    private static IEnumerator Ticks(Runtime rt, List<double> at, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            yield return new WaitForSeconds(1);
+            at.Add(rt.Backend.Now);
+        }
+        rt.Quit();
+    }
+
+    [Fact]
+    public void The_loop_sleeps_until_the_next_routine_or_event_and_its_clock_keeps_real_time()
+    {
+        var (rt, b) = NewRuntime();
+        var host = new GameObject(rt, "host").AddComponent<Host>();
+        var at = new List<double>();
+        host.StartCoroutine(Ticks(rt, at, 3));
+        rt.Run();
+        // Whole seconds apart in real time, though each sleep is far longer than one frame step may be.
+        Assert.Equal(3, at.Count);
+        for (int i = 0; i < 3; i++) Assert.InRange(at[i], i + 1 - 0.02, i + 1 + 0.02);
+        Assert.InRange(rt.Time.frameCount, 3, 3 + 3 / Runtime.MaxIdle + 2);
+    }
+
     [Fact]
     public void Stopping_a_component_s_routines_leaves_other_components_running()
     {

@@ -136,6 +136,27 @@ public class UiTests
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void A_keypad_digit_presses_the_button_carrying_it_else_the_number_row_one()
+    {
+        var (rt, b, canvas) = NewCanvas();
+        var row = UiKit.Button(canvas, "row", "3", ButtonStyle.Primary, Key.D3);
+        int rowClicks = 0, padClicks = 0;
+        row.AddListener(() => rowClicks++);
+        Frame(rt, b);
+        // Two presses in one frame are two presses.
+        b.Enqueue(InputEvent.KeyPress(Key.Kp3)); b.Enqueue(InputEvent.KeyPress(Key.Kp3));
+        Frame(rt, b);
+        Assert.Equal(2, rowClicks);
+
+        var pad = UiKit.Button(canvas, "pad", "P", ButtonStyle.Primary, Key.Kp3);
+        pad.AddListener(() => padClicks++);
+        Frame(rt, b);
+        b.Enqueue(InputEvent.KeyPress(Key.Kp3)); b.Enqueue(InputEvent.KeyPress(Key.D3));
+        Frame(rt, b);
+        Assert.Equal((3, 1), (rowClicks, padClicks));
+    }
+
     // Short answers come from addition on 1 to 9, ten-digit ones from multiplication on 40000 to 46340.
     [Theory]
     [InlineData(480, 640, false, 3)]

@@ -32,9 +32,10 @@ public sealed class GameTime
     public float unscaledDeltaTime { get; private set; }
     public long frameCount { get; private set; }
 
-    internal void Advance(double realDelta)
+    /// <param name="idled">Real seconds of <paramref name="realDelta"/> the loop chose to sleep: no stall, so never cut.</param>
+    internal void Advance(double realDelta, double idled = 0)
     {
-        double step = Math.Clamp(realDelta, 0, MaxStep);
+        double step = Math.Clamp(realDelta, 0, MaxStep + Math.Max(0, idled));
         unscaledDeltaTime = (float)step;
         deltaTime = (float)(step * timeScale);
         realtime += step;

@@ -41,7 +41,7 @@ public class HeadlessBackend : IBackend
     }
 
     public void PollEvents(List<InputEvent> into) { while (queued.Count > 0) into.Add(queued.Dequeue()); }
-    public void Idle(double seconds) => Now += Math.Max(0, seconds);
+    public void Idle(double atLeast, double atMost) => Now += Math.Max(0, queued.Count > 0 ? atLeast : Math.Max(atLeast, atMost));
 
     public void BeginFrame(Color background) { CommandsInLastFrame = 0; if (RecordTexts) LastFrameTexts.Clear(); }
     public void FillRect(RectF rect, float radius, Color color) => CommandsInLastFrame++;

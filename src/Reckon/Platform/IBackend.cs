@@ -7,7 +7,14 @@ public enum Key
     None, D1, D2, D3, D4, D5, D6, D7, D8, D9, D0,
     Enter, Escape, Tab, Space, Backspace, Up, Down, Left, Right, F11, B, S, M, R, PageUp, PageDown, Home, End,
     Y, N,
-    Kp0, Kp1, Kp2, Kp3, Kp4, Kp5, Kp6, Kp7, Kp8, Kp9
+    /// <summary>The keypad's digits, keys of their own, in the order of the number row's.</summary>
+    Kp1, Kp2, Kp3, Kp4, Kp5, Kp6, Kp7, Kp8, Kp9, Kp0,
+}
+
+public static class Keys
+{
+    /// <summary>The number-row digit for a keypad digit, else the key itself.</summary>
+    public static Key NumberRowDigit(this Key k) => k is >= Key.Kp1 and <= Key.Kp0 ? Key.D1 + (k - Key.Kp1) : k;
 }
 
 public enum InputKind { PointerDown, PointerUp, PointerMove, Wheel, KeyDown, Resized, Exposed }
@@ -38,8 +45,11 @@ public interface IBackend : IDisposable
     double Now { get; }
 
     void PollEvents(List<InputEvent> into);
-    /// <summary>Sleeps for up to <paramref name="seconds"/>, returning early when input may be waiting.</summary>
-    void Idle(double seconds);
+    /// <summary>
+    /// Sleeps <paramref name="atLeast"/> seconds, then on until an event is waiting or
+    /// <paramref name="atMost"/> seconds have passed in all.
+    /// </summary>
+    void Idle(double atLeast, double atMost);
 
     void BeginFrame(Color background);
     void FillRect(RectF rect, float radius, Color color);

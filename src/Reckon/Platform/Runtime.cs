@@ -15,12 +15,10 @@ public sealed class Runtime
     private DrawList current = new(), presented = new();
     private readonly UiContext uiContext;
     private bool forceRedraw = true;
-    private double lastInputAt;
+    private double? frameWanted;
 
-    /// <summary>Seconds without input after which a waiting frame loop polls at the slower rate.</summary>
-    public const double QuietAfter = 2.0;
-    /// <summary>Input poll interval once the player has been still for a while.</summary>
-    public const double QuietPollInterval = 1.0 / 30;
+    /// <summary>The longest the loop sleeps with nothing due, so state read in Update is seen within it.</summary>
+    public const double MaxIdle = 0.5;
     private bool quit;
 
     public Runtime(IBackend backend, int seed = 0, IPreferenceStore? prefs = null, DebugLog? log = null)
@@ -138,14 +136,16 @@ public sealed class Runtime
 
     // ---- the frame ----
 
-    /// <summary>Runs one frame with the given real time step; returns whether it was presented.</summary>
-    public bool Frame(double realDelta)
+    /// <summary>
+    /// Runs one frame with the given real time step, of which <paramref name="idled"/> seconds the
+    /// loop spent asleep by choice; returns whether it was presented.
+    /// </summary>
+    public bool Frame(double realDelta, double idled = 0)
     {
-        Time.Advance(realDelta);
+        Time.Advance(realDelta, idled);
 
         events.Clear();
         Backend.PollEvents(events);
-        if (events.Count > 0) lastInputAt = Time.realtime;
         foreach (var e in events)
         {
             if (e.kind is InputKind.Resized or InputKind.Exposed) { forceRedraw = true; continue; }
@@ -217,34 +217,46 @@ public sealed class Runtime
     /// <summary>Forces the next frame to be drawn even if nothing changed.</summary>
     public void Invalidate() => forceRedraw = true;
 
+    /// <summary>Asks for a frame <paramref name="seconds"/> of real time from now, for a change no routine or tween drives.</summary>
+    public void RequestFrameIn(double seconds)
+    {
+        double at = Time.realtime + Math.Max(0, seconds);
+        if (frameWanted is not double w || at < w || w <= Time.realtime) frameWanted = at;
+    }
+
     /// <summary>Real seconds the loop may sleep before something needs a frame.</summary>
-    public double IdleBudget(double pollInterval)
+    public double IdleBudget(double longest)
     {
         if (Tweens.ActiveCount > 0 || Ui.isPointerDown || Scenes.pendingLoadIndex != null) return 0;
-        double wait = pollInterval;
+        double wait = longest;
         if (Routines.SecondsUntilDue() is double due) wait = Math.Min(wait, due);
+        if (frameWanted is double at)
+        {
+            if (at > Time.realtime) wait = Math.Min(wait, at - Time.realtime);
+            else frameWanted = null;
+        }
         return wait;
     }
 
     /// <summary>
     /// Runs frames until the window closes or <see cref="Quit"/> is called. A presented frame has
-    /// already waited for the display rate; a frame that drew nothing sleeps until the next poll,
-    /// never running faster than <paramref name="frameInterval"/>.
+    /// already waited for the display rate; a frame that drew nothing sleeps out the rest of
+    /// <paramref name="frameInterval"/>, then until the next input event or the next thing due.
     /// </summary>
     public void Run(double frameInterval = 1.0 / 60, Action? firstFramePresented = null)
     {
-        double last = Backend.Now;
+        double last = Backend.Now, idled = 0;
         while (!quitRequested)
         {
             double now = Backend.Now;
-            bool drawn = Frame(now - last);
+            bool drawn = Frame(now - last, idled);
             last = now;
+            idled = 0;
             if (firstFramePresented != null && framesPresented > 0) { firstFramePresented(); firstFramePresented = null; }
             if (drawn) continue;
-            // A still player is polled less often; the first event brings back the full rate.
-            double interval = Time.realtime - lastInputAt > QuietAfter ? Math.Max(frameInterval, QuietPollInterval) : frameInterval;
-            double paced = now + interval - Backend.Now;
-            Backend.Idle(Math.Max(IdleBudget(interval), paced));
+            double paced = Math.Max(0, now + frameInterval - Backend.Now);
+            idled = Math.Max(paced, IdleBudget(MaxIdle));
+            Backend.Idle(paced, idled);
         }
     }
 }

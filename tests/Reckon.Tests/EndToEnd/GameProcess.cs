@@ -15,15 +15,24 @@ public sealed class GameProcess : IDisposable
     public string Window { get; private set; } = "";
     public string Profile { get; }
 
+    /// <summary>The game as built alongside the tests.</summary>
+    public static string Executable
+    {
+        get
+        {
+            var config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // bin/<config>/net10.0
+            var exe = Path.Combine(Tools.RepoRoot(), "src", "Reckon.Desktop", "bin", config, "net10.0", "Reckon.Desktop");
+            Assert.True(File.Exists(exe), $"game not built at {exe}");
+            return exe;
+        }
+    }
+
     public GameProcess(XDisplay display, string profile, params string[] args)
     {
         Assert.True(display.Problem == null, display.Problem);
         Display = display.Name;
         Profile = profile;
-        var root = Tools.RepoRoot();
-        var config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // bin/<config>/net10.0
-        var exe = Path.Combine(root, "src", "Reckon.Desktop", "bin", config, "net10.0", "Reckon.Desktop");
-        Assert.True(File.Exists(exe), $"game not built at {exe}");
+        var exe = Executable;
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "--size", "540x960", "--verbose", "--profile", profile }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
@@ -65,12 +74,8 @@ public sealed class GameProcess : IDisposable
 
     public void Click(Vector2 at)
     {
-        Tools.Run(Display, "xdotool", "mousemove", "--window", Window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-        Thread.Sleep(40);
-        // A press and release inside one input poll are lost, so hold the button for a moment.
-        Tools.Run(Display, "xdotool", "mousedown", "1");
-        Thread.Sleep(60);
-        Tools.Run(Display, "xdotool", "mouseup", "1");
+        // Press and release go out at once, as a touchpad tap sends them.
+        Tools.Run(Display, "xdotool", "mousemove", "--window", Window, ((int)at.X).ToString(), ((int)at.Y).ToString(), "click", "1");
     }
 
     /// <summary>Two clicks at one spot, as quick as a player's double click.</summary>
@@ -78,9 +83,7 @@ public sealed class GameProcess : IDisposable
     {
         Click(at);
         Thread.Sleep(80);
-        Tools.Run(Display, "xdotool", "mousedown", "1");
-        Thread.Sleep(60);
-        Tools.Run(Display, "xdotool", "mouseup", "1");
+        Tools.Run(Display, "xdotool", "click", "1");
     }
 
     private static readonly Regex Question = new(@"^level (\d+) question (\d+)/(\d+): (.*) buttons (.*) correct (\d)$");
@@ -100,7 +103,8 @@ public sealed class GameProcess : IDisposable
         return q.Groups[4].Value;
     }
 
-    public void Key(string key) => Tools.Run(Display, "xdotool", "key", key);
+    /// <summary>Presses and releases the keys one after the other, with no pause between them.</summary>
+    public void Key(params string[] keys) => Tools.Run(Display, "xdotool", ["key", "--delay", "0", .. keys]);
 
     public Screenshot Capture(string name)
     {

@@ -9,37 +9,28 @@ public sealed class XDisplay : IDisposable
     public string Name { get; } = "";
     public string? Problem { get; }
 
-    public XDisplay()
+    public XDisplay() : this("") { }
+
+    /// <param name="extraArgs">More Xvfb options, e.g. "-extension GLX" for a server without OpenGL.</param>
+    internal XDisplay(string extraArgs)
     {
         foreach (var tool in new[] { "Xvfb", "xdotool", "convert", "import" })
             if (!Tools.OnPath(tool)) { Problem = $"'{tool}' is not installed: run .ci/run, or apt-get install xvfb xdotool imagemagick"; return; }
-        for (int n = 91; n < 140; n++)
-        {
-            // A lock left by a server that is gone does not hold the display: Xvfb takes it over.
-            if (LockHolder(n) is int holder && Directory.Exists($"/proc/{holder}")) continue;
-            var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp -noreset")
-            { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
-            for (int i = 0; i < 100 && LockHolder(n) != p.Id && !p.HasExited; i++) Thread.Sleep(50);
-            for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited; i++) Thread.Sleep(50);
-            if (!p.HasExited && LockHolder(n) == p.Id) { server = p; Name = $":{n}"; return; }
-            if (!p.HasExited) p.Kill();
-        }
-        Problem = "could not start Xvfb on any display from :91 to :139";
-    }
-
-    /// <summary>The process that holds display <paramref name="n"/>'s lock file, if there is one.</summary>
-    private static int? LockHolder(int n)
-    {
-        try { return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) ? pid : null; }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        // Xvfb picks a free display itself and writes its number once it accepts clients; stale
+        // lock files left by killed servers do not get in its way.
+        var p = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp -noreset {extraArgs}")
+        { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
+        var number = p.StandardOutput.ReadLineAsync();
+        if (number.Wait(10000) && int.TryParse(number.Result, out int n)) { server = p; Name = $":{n}"; return; }
+        if (!p.HasExited) p.Kill();
+        Problem = $"Xvfb did not start: {(p.HasExited ? p.StandardError.ReadToEnd().Trim() : "no display number within 10 s")}";
     }
 
     public void Dispose()
     {
         if (server is not { HasExited: false }) return;
-        // Asked to stop, the server removes its lock and socket; killed, it would leave them behind.
-        using (var stop = Process.Start(new ProcessStartInfo("kill", $"-TERM {server.Id}") { UseShellExecute = false })) stop?.WaitForExit(2000);
+        // Asked to stop, Xvfb removes its lock and socket; killed, it leaves them behind.
+        using (var stop = Process.Start("kill", ["-TERM", server.Id.ToString()])) stop.WaitForExit(5000);
         if (!server.WaitForExit(5000)) { server.Kill(); server.WaitForExit(5000); }
     }
 }

@@ -46,11 +46,14 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         foreach (var handler in clickHandlers.ToArray()) handler();
     }
 
+    private const double FlashSeconds = 0.12;
+
     /// <summary>A keyboard click: shows the pressed look for a moment, then clicks.</summary>
     public void ClickFromKeyboard()
     {
         if (!interactable || !isActiveAndEnabled) return;
-        flashUntil = runtime.Time.realtime + 0.12;
+        flashUntil = runtime.Time.realtime + FlashSeconds;
+        runtime.RequestFrameIn(FlashSeconds);
         ApplyTint();
         clickFromKeyboard = true;
         try { Click(); }

@@ -262,10 +262,11 @@ public sealed class UiSystem
                 return;
         }
         // Hotkeys: the topmost active button that carries this key; a keypad digit no button
-        // carries works as the number-row digit.
+        // carries stands for the number row's.
         CollectButtons();
         if (ClickHotkey(key)) return;
-        if (key is >= Platform.Key.Kp0 and <= Platform.Key.Kp9) ClickHotkey(key == Platform.Key.Kp0 ? Platform.Key.D0 : Platform.Key.D1 + (key - Platform.Key.Kp1));
+        var digit = key.NumberRowDigit();
+        if (digit != key) ClickHotkey(digit);
     }
 
     private bool ClickHotkey(Key key)

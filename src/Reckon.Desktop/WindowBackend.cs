@@ -7,41 +7,40 @@ using RlColor = Raylib_cs.Color;
 
 namespace Reckon.Desktop;
 
-/// <summary>The real window: a Raylib (GLFW + OpenGL) window, its input, drawing, text and audio.</summary>
-public sealed class RaylibBackend : IBackend
+/// <summary>
+/// The real window: an SDL window, context and event queue, with drawing, text and audio through
+/// raylib's rlgl layer on that context.
+/// </summary>
+public sealed unsafe class WindowBackend : IBackend
 {
     public const int MinWindowSize = 320;
 
     private readonly RaylibFonts fonts;
     private readonly RaylibAudio audio;
-    private readonly RaylibInput input = new();
+    private readonly SdlWindow window;
     private readonly List<RectF> clips = new();
     private readonly long startTicks = Stopwatch.GetTimestamp();
     /// <summary>Null when the GL cannot run the shape shader: shapes are then plain meshes.</summary>
     private readonly SmoothShapes? smooth;
-    private bool inputPolledByPresent;
     private Color? pendingClear;
-    private float dpi;
+    private double lastPresentAt = double.NegativeInfinity;
+
+    /// <summary>The fastest frames are presented where the display does not pace them.</summary>
+    public const double MinFrameInterval = 1.0 / 60;
 
     /// <param name="msaa">Ask for 4x multisampling. Shapes are smooth without it (drawn by a shader);
     /// it only matters where that shader is unavailable, at a large cost on software GL.</param>
     /// <param name="warn">Receives the rare warnings of the backend itself (missing glyphs).</param>
-    public RaylibBackend(int width, int height, bool fullscreen = false, bool msaa = false, Action<string>? warn = null)
+    public WindowBackend(int width, int height, bool fullscreen = false, bool msaa = false, Action<string>? warn = null)
     {
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(MinWindowSize, width), Math.Max(MinWindowSize, height), "Reckon");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window");
-        Raylib.SetWindowMinSize(MinWindowSize, MinWindowSize);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        dpi = MonitorDpi();
+        StartupProblem.CheckNativeLibraries();
+        window = new SdlWindow("Reckon", width, height, fullscreen, msaa, MinWindowSize);
         try
         {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Rlgl.LoadExtensions((void*)window.GetProcAddress);
+            var size = window.PixelSize;
+            Rlgl.GlInit((int)size.X, (int)size.Y);
             fonts = new RaylibFonts(warn);
             audio = new RaylibAudio();
             smooth = SmoothShapes.TryLoad(out string? shaderProblem);
@@ -49,51 +48,42 @@ public sealed class RaylibBackend : IBackend
         }
         catch
         {
-            Raylib.CloseWindow();
+            fonts?.Dispose();
+            audio?.Dispose();
+            Rlgl.GlClose();
+            window.Dispose();
             throw;
         }
     }
 
-    public Vector2 PixelSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-    public float Dpi => dpi;
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public Vector2 PixelSize => window.PixelSize;
+    public float Dpi => window.Dpi;
+    public bool CloseRequested => window.CloseRequested;
     public double Now => Stopwatch.GetElapsedTime(startTicks).TotalSeconds;
     public bool AudioAvailable => audio.Available;
 
     // ---- input and timing ----
 
-    public void PollEvents(List<InputEvent> into)
-    {
-        // EndDrawing polls input itself; poll here only when no frame was presented since last time.
-        if (!inputPolledByPresent) Raylib.PollInputEvents();
-        inputPolledByPresent = false;
-        var size = PixelSize;
-        int before = into.Count;
-        input.Collect(into, size);
-        for (int i = before; i < into.Count; i++)
-            if (into[i].kind == InputKind.Resized) { dpi = MonitorDpi(); break; }
-    }
+    public void PollEvents(List<InputEvent> into) => window.PollEvents(into);
 
-    public void Idle(double seconds)
+    public void Idle(double atLeast, double atMost)
     {
-        int ms = (int)Math.Floor(seconds * 1000);
-        if (ms > 0) Thread.Sleep(ms);
-    }
-
-    private static float MonitorDpi()
-    {
-        int m = Raylib.GetCurrentMonitor();
-        int mm = Raylib.GetMonitorPhysicalWidth(m), px = Raylib.GetMonitorWidth(m);
-        if (mm < 50 || px <= 0) return 96;
-        float d = px * 25.4f / mm;
-        return d is >= 60 and <= 500 ? d : 96;
+        if (atLeast > 0) Thread.Sleep(TimeSpan.FromSeconds(atLeast));
+        window.WaitForEvent(atMost - Math.Max(0, atLeast));
     }
 
     // ---- frame ----
 
     public void BeginFrame(Color background)
     {
-        Raylib.BeginDrawing();
+        var size = window.PixelSize;
+        int w = (int)size.X, h = (int)size.Y;
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         smooth?.Begin();
         clips.Clear();
         // Cleared when the first thing is drawn, so a window-sized backdrop can be the clear itself.
@@ -103,10 +93,14 @@ public sealed class RaylibBackend : IBackend
     public void EndFrame()
     {
         ClearIfPending();
-        if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
+        if (clips.Count > 0) { clips.Clear(); EndScissor(); }
         smooth?.End();
-        Raylib.EndDrawing();
-        inputPolledByPresent = true;
+        Rlgl.DrawRenderBatchActive();
+        window.Swap();
+        // Where the swap does not wait for the display, hold the frame rate down here.
+        double wait = lastPresentAt + MinFrameInterval - Now;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        lastPresentAt = Now;
     }
 
     // ---- shapes ----
@@ -144,7 +138,7 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Whether the rectangle is opaque, square-cornered, unclipped and covers the whole window.</summary>
     private bool CoversWindow(RectF r, float radius, Color color) =>
         clips.Count == 0 && radius <= 0 && color.A8 == 255
-        && r.x <= 0 && r.y <= 0 && r.xMax >= Raylib.GetRenderWidth() && r.yMax >= Raylib.GetRenderHeight();
+        && r.x <= 0 && r.y <= 0 && r.xMax >= PixelSize.X && r.yMax >= PixelSize.Y;
 
     /// <summary>The stroke lies inside the rectangle: its outer edge is the rectangle's edge.</summary>
     public void StrokeRect(RectF r, float radius, float thickness, Color color)
@@ -195,14 +189,23 @@ public sealed class RaylibBackend : IBackend
         if (clips.Count == 0) return;
         clips.RemoveAt(clips.Count - 1);
         if (clips.Count > 0) Scissor(clips[^1]);
-        else Raylib.EndScissorMode();
+        else EndScissor();
     }
 
-    private static void Scissor(RectF r)
+    /// <summary>GL's scissor counts rows from the bottom of the window.</summary>
+    private void Scissor(RectF r)
     {
         int x0 = (int)MathF.Floor(r.x), y0 = (int)MathF.Floor(r.y);
         int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, (int)PixelSize.Y - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static void EndScissor()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
     }
 
     // ---- text ----
@@ -225,17 +228,17 @@ public sealed class RaylibBackend : IBackend
 
     // ---- window ----
 
-    public void SetTitle(string title) => Raylib.SetWindowTitle(title);
+    public void SetTitle(string title) => window.SetTitle(title);
 
-    /// <summary>Borderless full-screen at the desktop's resolution, rather than a video mode change.</summary>
-    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    public void ToggleFullscreen() => window.ToggleFullscreen();
 
     public void Dispose()
     {
         fonts.Dispose();
         smooth?.Dispose();
         audio.Dispose();
-        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        Rlgl.GlClose();
+        window.Dispose();
     }
 
     // ---- helpers ----

@@ -1,0 +1,195 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Reckon.Platform;
+using SDL;
+using static SDL.SDL3;
+
+namespace Reckon.Desktop;
+
+/// <summary>
+/// The SDL window with its OpenGL 3.3 core context, and its event queue: every event the window
+/// system delivers is handed on, in order, however many arrive between two frames.
+/// </summary>
+internal sealed unsafe class SdlWindow : IDisposable
+{
+    private const int GlVersion = 0x1F02, GlRenderer = 0x1F01;
+
+    private SDL_Window* window;
+    private SDL_GLContextState* context;
+    private float density = 1;
+
+    public Vector2 PixelSize { get; private set; }
+    public bool CloseRequested { get; private set; }
+    /// <summary>SDL's GL function loader, for code that loads GL entry points itself.</summary>
+    public IntPtr GetProcAddress { get; }
+
+    public SdlWindow(string title, int width, int height, bool fullscreen, bool msaa, int minSize)
+    {
+        // A window sits idle for long stretches: never block the screensaver for it.
+        SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
+        X11Errors.Trap();
+        try
+        {
+            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO)) throw new StartupProblem(NoDisplay(SDL_GetError()));
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
+            if (msaa)
+            {
+                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLEBUFFERS, 1);
+                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLESAMPLES, 4);
+            }
+            var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+            window = SDL_CreateWindow(title, Math.Max(minSize, width), Math.Max(minSize, height), flags);
+            if (window == null) throw new StartupProblem(NoGlWindow(SDL_GetError()));
+            context = SDL_GL_CreateContext(window);
+            if (context == null) throw new StartupProblem(NoGl33(SDL_GetError()));
+            SDL_GL_MakeCurrent(window, context);
+            // Waits for the display's refresh where there is one; the backend paces frames itself where not.
+            SDL_GL_SetSwapInterval(1);
+            SDL_SetWindowMinimumSize(window, minSize, minSize);
+            if (fullscreen) ToggleFullscreen();
+            GetProcAddress = NativeLibrary.GetExport(NativeLibrary.Load("SDL3", typeof(SDL3).Assembly, null), "SDL_GL_GetProcAddress");
+            UpdateSize();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+        finally { X11Errors.Release(); }
+    }
+
+    private static string DisplayName() =>
+        Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } w ? $"Wayland display '{w}'"
+        : Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x ? $"X display '{x}'"
+        : "display: DISPLAY is not set";
+
+    private static string NoDisplay(string? why) =>
+        $"it needs a display to open its window, and could not open the {DisplayName()}: {Clean(why)}";
+
+    private static string NoGlWindow(string? why) =>
+        $"it needs an OpenGL window, and the {DisplayName()} cannot give one (no GLX or no Mesa driver?): {Clean(why)}";
+
+    /// <summary>Names the version the display does offer, read from a context of whatever version it gives.</summary>
+    private string NoGl33(string? why)
+    {
+        string found = "none could be created";
+        SDL_GL_ResetAttributes();
+        var probe = SDL_GL_CreateContext(window);
+        if (probe != null)
+        {
+            var getString = (delegate* unmanaged<int, byte*>)SDL_GL_GetProcAddress("glGetString");
+            if (getString != null)
+            {
+                string? version = Marshal.PtrToStringUTF8((IntPtr)getString(GlVersion));
+                string? renderer = Marshal.PtrToStringUTF8((IntPtr)getString(GlRenderer));
+                found = $"this display offers OpenGL {version} ({renderer})";
+            }
+            SDL_GL_DestroyContext(probe);
+        }
+        return $"it needs OpenGL 3.3 (core profile); {found}: {Clean(why)}";
+    }
+
+    /// <summary>Errors on one line, so the message stays one line.</summary>
+    private static string Clean(string? why)
+    {
+        string said = string.IsNullOrWhiteSpace(why) ? "no reason given" : why.ReplaceLineEndings(" ").Trim();
+        return X11Errors.First is { } x ? $"{said} ({x})" : said;
+    }
+
+    private void UpdateSize()
+    {
+        int w, h;
+        SDL_GetWindowSizeInPixels(window, &w, &h);
+        PixelSize = new Vector2(w, h);
+        float d = SDL_GetWindowPixelDensity(window);
+        density = d > 0 ? d : 1;
+    }
+
+    /// <summary>Screen density in dots per inch, from the display's content scale.</summary>
+    public float Dpi
+    {
+        get
+        {
+            float scale = SDL_GetWindowDisplayScale(window);
+            return scale > 0 ? 96 * scale : 96;
+        }
+    }
+
+    /// <summary>Moves every queued event into <paramref name="into"/>, in the order they happened.</summary>
+    public void PollEvents(List<InputEvent> into)
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            switch ((SDL_EventType)e.type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    CloseRequested = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                    UpdateSize();
+                    into.Add(new InputEvent(InputKind.Resized, PixelSize));
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED or SDL_EventType.SDL_EVENT_WINDOW_SHOWN
+                    or SDL_EventType.SDL_EVENT_WINDOW_RESTORED or SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                    into.Add(new InputEvent(InputKind.Exposed, PixelSize));
+                    break;
+                default:
+                    if (SdlInput.Translate(e, density) is { } input) into.Add(input);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Sleeps until an event is queued or <paramref name="seconds"/> have passed; the event stays queued.</summary>
+    public void WaitForEvent(double seconds)
+    {
+        if (seconds <= 0) return;
+        int ms = (int)Math.Min(int.MaxValue, Math.Ceiling(seconds * 1000));
+        SDL_WaitEventTimeout(null, ms);
+    }
+
+    public void Swap() => SDL_GL_SwapWindow(window);
+
+    public void SetTitle(string title) => SDL_SetWindowTitle(window, title);
+
+    private SDL_Rect? windowed;
+
+    /// <summary>
+    /// A borderless window covering its display (no video mode change), or back to the window it
+    /// was. Done by hand rather than asked of the window manager, so it works where there is none.
+    /// </summary>
+    public void ToggleFullscreen()
+    {
+        if (windowed is { } was)
+        {
+            windowed = null;
+            SDL_SetWindowBordered(window, true);
+            SDL_SetWindowSize(window, was.w, was.h);
+            SDL_SetWindowPosition(window, was.x, was.y);
+        }
+        else
+        {
+            SDL_Rect display, now;
+            if (!SDL_GetDisplayBounds(SDL_GetDisplayForWindow(window), &display)) return;
+            SDL_GetWindowPosition(window, &now.x, &now.y);
+            SDL_GetWindowSize(window, &now.w, &now.h);
+            windowed = now;
+            SDL_SetWindowBordered(window, false);
+            SDL_SetWindowPosition(window, display.x, display.y);
+            SDL_SetWindowSize(window, display.w, display.h);
+        }
+        SDL_SyncWindow(window);
+    }
+
+    public void Dispose()
+    {
+        if (context != null) { SDL_GL_DestroyContext(context); context = null; }
+        if (window != null) { SDL_DestroyWindow(window); window = null; }
+        SDL_Quit();
+    }
+}
