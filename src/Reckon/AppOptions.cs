@@ -17,6 +17,7 @@ public sealed record AppOptions
     /// <summary>4x multisampling; shapes are anti-aliased without it, and it costs a lot on software rendering.</summary>
     public bool msaa { get; init; }
     public bool help { get; init; }
+    public bool version { get; init; }
     /// <summary>Log every question, answer and screen.</summary>
     public bool verbose { get; init; }
 }

@@ -6,7 +6,7 @@ namespace Reckon;
 public static class CommandLine
 {
     public static string Usage => """
-        Usage: Reckon [options]
+        Usage: reckon [options]
 
           --scene N           open training mode scene N directly (2 to 23)
           --range MIN MAX     number range for --scene: numbers are drawn from MIN up to MAX - 1
@@ -17,10 +17,11 @@ public static class CommandLine
           --fullscreen        start in fullscreen (F11 toggles)
           --verbose           log every question, answer and screen
           --msaa              4x multisampling (shapes are smooth without it)
+          --version           print the version and exit
           -h, --help          show this help
 
         Scenes: 2 Mixed operations, 4 Addition, 5 Subtraction, 6 Multiplication, 7 Division, ...
-        Example: Reckon --scene 4 --range 1 10
+        Example: reckon --scene 4 --range 1 10
         """;
 
     public static bool TryParse(string[] args, out AppOptions options, out string error)
@@ -33,6 +34,7 @@ public static class CommandLine
             switch (a)
             {
                 case "-h" or "--help": options = options with { help = true }; break;
+                case "--version": options = options with { version = true }; break;
                 case "--fullscreen": options = options with { fullscreen = true }; break;
                 case "--verbose": options = options with { verbose = true }; break;
                 case "--msaa": options = options with { msaa = true }; break;
