@@ -20,9 +20,7 @@ public sealed class GameProcess : IDisposable
         Assert.True(display.Problem == null, display.Problem);
         Display = display.Name;
         Profile = profile;
-        var root = Tools.RepoRoot();
-        var config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // bin/<config>/net10.0
-        var exe = Path.Combine(root, "src", "Reckon.Desktop", "bin", config, "net10.0", "Reckon.Desktop");
+        var exe = Executable();
         Assert.True(File.Exists(exe), $"game not built at {exe}");
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "--size", "540x960", "--verbose", "--profile", profile }.Concat(args)) psi.ArgumentList.Add(a);
@@ -37,6 +35,17 @@ public sealed class GameProcess : IDisposable
         cursor = 0; // the tests read the log from its start
         Window = Tools.Run(Display, "xdotool", "search", "--sync", "--limit", "1", "--pid", process.Id.ToString()).Trim().Split('\n')[0];
         Tools.Run(Display, "xdotool", "windowfocus", "--sync", Window);
+    }
+
+    /// <summary>
+    /// The game to start: the executable that RECKON_EXE names (such as the published release),
+    /// else the development build next to these tests.
+    /// </summary>
+    public static string Executable()
+    {
+        if (Environment.GetEnvironmentVariable("RECKON_EXE") is { Length: > 0 } named) return Path.GetFullPath(named);
+        var config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // bin/<config>/net10.0
+        return Path.Combine(Tools.RepoRoot(), "src", "Reckon.Desktop", "bin", config, "net10.0", "Reckon.Desktop");
     }
 
     public string Log { get { lock (gate) return string.Join('\n', lines); } }
