@@ -15,7 +15,7 @@ public sealed class XDisplay : IDisposable
             if (!Tools.OnPath(tool)) { Problem = $"'{tool}' is not installed: run .ci/run, or apt-get install xvfb xdotool imagemagick"; return; }
         for (int n = 91; n < 140; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp -noreset")
             { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
             for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited; i++) Thread.Sleep(50);
@@ -23,6 +23,19 @@ public sealed class XDisplay : IDisposable
             if (!p.HasExited) p.Kill();
         }
         Problem = "could not start Xvfb on any display from :91 to :139";
+    }
+
+    /// <summary>
+    /// Whether display n belongs to a running server. A lock naming a process that is gone is
+    /// stale (its server was killed); Xvfb clears such a lock and its socket itself.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try { return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}"); }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     public void Dispose()
