@@ -19,6 +19,7 @@ public static class Program
         if (options.help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (options.version) { Console.WriteLine($"Reckon {Version()}"); return 0; }
 
+        Sounds.PrepareInBackground(); // while the window opens
         var log = new DebugLog();
         log.AddSink(Console.Out);
         RaylibBackend backend;

@@ -33,8 +33,15 @@ public sealed class RaylibBackend : IBackend
         var flags = ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        // Neither needs the window, so both get ready while it opens.
+        var fontsReady = Task.Run(() => new RaylibFonts(warn));
+        var audioReady = Task.Run(() => new RaylibAudio());
         Raylib.InitWindow(Math.Max(MinWindowSize, width), Math.Max(MinWindowSize, height), "Reckon");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window");
+        if (!Raylib.IsWindowReady())
+        {
+            try { audioReady.GetAwaiter().GetResult().Dispose(); } catch (Exception) { }
+            throw new InvalidOperationException("could not open a window");
+        }
         Raylib.SetWindowMinSize(MinWindowSize, MinWindowSize);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -42,13 +49,14 @@ public sealed class RaylibBackend : IBackend
         dpi = MonitorDpi();
         try
         {
-            fonts = new RaylibFonts(warn);
-            audio = new RaylibAudio();
+            audio = audioReady.GetAwaiter().GetResult();
+            fonts = fontsReady.GetAwaiter().GetResult();
             smooth = SmoothShapes.TryLoad(out string? shaderProblem);
             if (shaderProblem != null) warn?.Invoke($"shapes: {shaderProblem}; drawing them as meshes{(msaa ? "" : " with hard edges")}");
         }
         catch
         {
+            audio?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
