@@ -44,9 +44,11 @@ check "an interrupted install leaves the old one working" unchanged
 
 if [ "$(id -u)" -eq 0 ] && command -v setpriv >/dev/null; then
   # As another user, without write access to this tree: a clear message and nothing written.
-  chmod -R a+rX "$scratch" && chmod a+rx "$(dirname "$scratch")"
+  # A copy of the scripts that user can read wherever the checkout lies.
+  mkdir -p "$scratch/copy/packaging" && cp "$root/install.sh" "$scratch/copy/" && cp "$root/packaging/layout.sh" "$scratch/copy/packaging/"
+  chmod -R a+rX "$scratch"
   check "without write access it says so and writes nothing" bash -c '
-    out=$(setpriv --reuid=65534 --regid=65534 --clear-groups env HOME=/nonexistent bash "'"$root"'/install.sh" 2>&1); rc=$?
+    out=$(setpriv --reuid=65534 --regid=65534 --clear-groups env HOME=/nonexistent bash "'"$scratch"'/copy/install.sh" 2>&1); rc=$?
     [ $rc -ne 0 ] && grep -q "no write access" <<<"$out" && grep -q "nothing was installed" <<<"$out"'
   check "... and the install is unchanged" same_tree "$installed"
 fi
