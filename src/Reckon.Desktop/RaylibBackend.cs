@@ -20,6 +20,7 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Null when the GL cannot run the shape shader: shapes are then plain meshes.</summary>
     private readonly SmoothShapes? smooth;
     private bool inputPolledByPresent;
+    private bool paced;
     private Color? pendingClear;
     private float dpi;
 
@@ -44,7 +45,6 @@ public sealed class RaylibBackend : IBackend
         }
         Raylib.SetWindowMinSize(MinWindowSize, MinWindowSize);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
         dpi = MonitorDpi();
         try
@@ -115,6 +115,9 @@ public sealed class RaylibBackend : IBackend
         smooth?.End();
         Raylib.EndDrawing();
         inputPolledByPresent = true;
+        // Raylib waits out the rest of a 60 Hz frame after presenting; the first frame has
+        // nothing to keep pace with, so pacing starts after it.
+        if (!paced) { paced = true; Raylib.SetTargetFPS(60); }
     }
 
     // ---- shapes ----
