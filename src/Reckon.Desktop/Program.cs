@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using Reckon.Platform;
 
 namespace Reckon.Desktop;
@@ -16,7 +17,9 @@ public static class Program
             return 2;
         }
         if (options.help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (options.version) { Console.WriteLine($"Reckon {Version()}"); return 0; }
 
+        Sounds.PrepareInBackground(); // while the window opens
         var log = new DebugLog();
         log.AddSink(Console.Out);
         WindowBackend backend;
@@ -50,6 +53,14 @@ public static class Program
     }
 
     private static string FirstLine(string message) => message.Split('\n', 2)[0].Trim();
+
+    /// <summary>The version the build was stamped with, and its commit when it was built from one.</summary>
+    private static string Version()
+    {
+        var v = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+        int plus = v.IndexOf('+');
+        return plus < 0 ? v : $"{v[..plus]} (commit {v[(plus + 1)..Math.Min(v.Length, plus + 13)]})";
+    }
 
     /// <summary>When the process started, so start-up time includes the .NET host.</summary>
     private static DateTime StartTime()

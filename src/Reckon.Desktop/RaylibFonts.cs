@@ -14,8 +14,6 @@ namespace Reckon.Desktop;
 internal sealed class RaylibFonts : IDisposable
 {
     public const int Capacity = 32;
-    /// <summary>Atlases up to this size hold the whole glyph set; larger ones only the glyphs drawn so far.</summary>
-    public const int FullSetMaxSize = 48;
     /// <summary>Height of the layout's line box, in ems.</summary>
     private const float LineBox = 1.2f;
 
@@ -133,15 +131,19 @@ internal sealed class RaylibFonts : IDisposable
     }
 
     /// <summary>
-    /// A small atlas gets the whole set; a large one what it had, the text's glyphs, the digits and '?'
-    /// (rasterising hundreds of big glyphs would take tens of milliseconds).
+    /// A new atlas holds the text's glyphs, the digits and '?'; when it first lacks one it is
+    /// rebuilt with printable ASCII besides, so most atlases are built at most twice and none
+    /// rasterises glyphs that are never drawn.
     /// </summary>
     private GlyphAtlas Build(FontWeight weight, int size, GlyphAtlas? old, ReadOnlySpan<char> text)
     {
         var wanted = new List<int>();
         for (int g = 0; g < set.Count; g++)
-            if (size <= FullSetMaxSize || (old != null && old.Has(g)) || g == set.Fallback || set.Codepoint(g) is >= '0' and <= '9')
+        {
+            int cp = set.Codepoint(g);
+            if (g == set.Fallback || cp is >= '0' and <= '9' || (old != null && (old.Has(g) || cp is >= 32 and <= 126)))
                 wanted.Add(g);
+        }
         for (int i = 0; i < text.Length;)
         {
             int g = NextGlyph(text, ref i);

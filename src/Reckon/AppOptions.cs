@@ -19,6 +19,7 @@ public sealed record AppOptions
     public bool help { get; init; }
     /// <summary>Start with the sound off.</summary>
     public bool muted { get; init; }
+    public bool version { get; init; }
     /// <summary>Log every question, answer and screen.</summary>
     public bool verbose { get; init; }
 }

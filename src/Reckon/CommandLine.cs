@@ -6,7 +6,7 @@ namespace Reckon;
 public static class CommandLine
 {
     public static string Usage => $$"""
-        Usage: Reckon [options]
+        Usage: reckon [options]
 
           --scene N           open training mode scene N directly (2 to 23)
           --range MIN MAX     number range for --scene: numbers are drawn from MIN up to MAX - 1
@@ -18,10 +18,11 @@ public static class CommandLine
           --verbose           log every question, answer and screen
           --msaa              4x multisampling (shapes are smooth without it)
           --mute              start with the sound off (M or the speaker button turns it on)
+          --version           print the version and exit
           -h, --help          show this help
 
         {{SceneList()}}
-        Example: Reckon --scene 4 --range 1 10
+        Example: reckon --scene 4 --range 1 10
         """;
 
     /// <summary>The training scenes that can be opened, wrapped to the width of the help.</summary>
@@ -50,6 +51,7 @@ public static class CommandLine
             switch (a)
             {
                 case "-h" or "--help": options = options with { help = true }; break;
+                case "--version": options = options with { version = true }; break;
                 case "--fullscreen": options = options with { fullscreen = true }; break;
                 case "--verbose": options = options with { verbose = true }; break;
                 case "--msaa": options = options with { msaa = true }; break;

@@ -24,6 +24,13 @@ public static class Sounds
         .Tone(0.33, 783.99, 0.80, 0.2, decay: 3.5)
         .Build("win"));
 
+    /// <summary>
+    /// Synthesises the sounds on a worker thread, so that the first scene finds them ready; a
+    /// scene that asks before they are done waits for them.
+    /// </summary>
+    public static void PrepareInBackground() =>
+        ThreadPool.UnsafeQueueUserWorkItem(_ => { _ = correct.Value; _ = wrong.Value; _ = win.Value; }, null);
+
     public static AudioClip Correct => correct.Value;
     public static AudioClip Wrong => wrong.Value;
     public static AudioClip Win => win.Value;

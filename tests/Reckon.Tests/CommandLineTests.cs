@@ -54,4 +54,21 @@ public class CommandLineTests
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.Contains(message, error);
     }
+
+    /// <summary>Every option the parser takes, with arguments it accepts: each must show in the help.</summary>
+    public static TheoryData<string[]> EveryOption => new()
+    {
+        new[] { "--scene", "4", "--range", "1", "10" }, new[] { "--profile", "/tmp/p" }, new[] { "--seed", "3" },
+        new[] { "--size", "800x600" }, new[] { "--fullscreen" }, new[] { "--verbose" }, new[] { "--msaa" },
+        new[] { "--version" }, new[] { "--help" }, new[] { "-h" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EveryOption))]
+    public void Every_option_is_listed_in_the_help(string[] args)
+    {
+        Assert.True(CommandLine.TryParse(args, out _, out var error), error);
+        foreach (var option in args.Where(a => a.StartsWith('-')))
+            Assert.Matches($@"(^|[\s,]){System.Text.RegularExpressions.Regex.Escape(option)}\b", CommandLine.Usage);
+    }
 }

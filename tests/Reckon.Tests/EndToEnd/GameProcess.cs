@@ -15,24 +15,12 @@ public sealed class GameProcess : IDisposable
     public string Window { get; private set; } = "";
     public string Profile { get; }
 
-    /// <summary>The game as built alongside the tests.</summary>
-    public static string Executable
-    {
-        get
-        {
-            var config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // bin/<config>/net10.0
-            var exe = Path.Combine(Tools.RepoRoot(), "src", "Reckon.Desktop", "bin", config, "net10.0", "Reckon.Desktop");
-            Assert.True(File.Exists(exe), $"game not built at {exe}");
-            return exe;
-        }
-    }
-
     public GameProcess(XDisplay display, string profile, params string[] args)
     {
         Assert.True(display.Problem == null, display.Problem);
         Display = display.Name;
         Profile = profile;
-        var exe = Executable;
+        var exe = Executable();
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "--size", "540x960", "--verbose", "--profile", profile }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
@@ -46,6 +34,23 @@ public sealed class GameProcess : IDisposable
         cursor = 0; // the tests read the log from its start
         Window = Tools.Run(Display, "xdotool", "search", "--sync", "--limit", "1", "--pid", process.Id.ToString()).Trim().Split('\n')[0];
         Tools.Run(Display, "xdotool", "windowfocus", "--sync", Window);
+    }
+
+    /// <summary>
+    /// The game to start: the executable that RECKON_EXE names (such as the published release),
+    /// else the development build next to these tests.
+    /// </summary>
+    public static string Executable()
+    {
+        string exe;
+        if (Environment.GetEnvironmentVariable("RECKON_EXE") is { Length: > 0 } named) exe = Path.GetFullPath(named);
+        else
+        {
+            var config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // bin/<config>/net10.0
+            exe = Path.Combine(Tools.RepoRoot(), "src", "Reckon.Desktop", "bin", config, "net10.0", "Reckon.Desktop");
+        }
+        Assert.True(File.Exists(exe), $"game not built at {exe}");
+        return exe;
     }
 
     public string Log { get { lock (gate) return string.Join('\n', lines); } }

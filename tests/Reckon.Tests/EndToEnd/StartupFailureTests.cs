@@ -45,7 +45,7 @@ public sealed class StartupFailureTests(XDisplay display)
     {
         Assert.True(display.Problem == null, display.Problem);
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, [variable] = value };
-        AssertOneLine(Start(GameProcess.Executable, env), says);
+        AssertOneLine(Start(GameProcess.Executable(), env), says);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class StartupFailureTests(XDisplay display)
     {
         using var noGlx = new XDisplay("-extension GLX");
         Assert.True(noGlx.Problem == null, noGlx.Problem);
-        AssertOneLine(Start(GameProcess.Executable, new() { ["DISPLAY"] = noGlx.Name }), "GLX is not supported");
+        AssertOneLine(Start(GameProcess.Executable(), new() { ["DISPLAY"] = noGlx.Name }), "GLX is not supported");
     }
 
     [Theory]
@@ -62,16 +62,20 @@ public sealed class StartupFailureTests(XDisplay display)
     public void Without_a_native_library_the_game_names_it_in_one_line(string missing)
     {
         Assert.True(display.Problem == null, display.Problem);
-        var built = Path.GetDirectoryName(GameProcess.Executable)!;
+        var built = Path.GetDirectoryName(GameProcess.Executable())!;
         var copy = Path.Combine(Path.GetTempPath(), "reckon-e2e-nolib-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var native = Path.Combine(copy, "runtimes", "linux-x64", "native");
-            Directory.CreateDirectory(native);
-            foreach (var f in Directory.GetFiles(built)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
-            foreach (var f in Directory.GetFiles(Path.Combine(built, "runtimes", "linux-x64", "native")))
-                if (Path.GetFileName(f) != missing) File.Copy(f, Path.Combine(native, Path.GetFileName(f)));
-            var exe = Path.Combine(copy, Path.GetFileName(GameProcess.Executable));
+            // The whole program folder but the one library, wherever the build keeps it (the
+            // development build under runtimes/, the release beside the executable).
+            foreach (var f in Directory.GetFiles(built, "*", SearchOption.AllDirectories))
+            {
+                if (Path.GetFileName(f) == missing) continue;
+                var to = Path.Combine(copy, Path.GetRelativePath(built, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(f, to);
+            }
+            var exe = Path.Combine(copy, Path.GetFileName(GameProcess.Executable()));
             AssertOneLine(Start(exe, new() { ["DISPLAY"] = display.Name }), $"the native library {missing}");
         }
         finally { Directory.Delete(copy, recursive: true); }

@@ -26,6 +26,19 @@ public sealed class XDisplay : IDisposable
         Problem = $"Xvfb did not start: {(p.HasExited ? p.StandardError.ReadToEnd().Trim() : "no display number within 10 s")}";
     }
 
+    /// <summary>
+    /// Whether display n belongs to a running server. A lock naming a process that is gone is
+    /// stale (its server was killed); Xvfb clears such a lock and its socket itself.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try { return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}"); }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
     public void Dispose()
     {
         if (server is not { HasExited: false }) return;

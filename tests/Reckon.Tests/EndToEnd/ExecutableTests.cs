@@ -1,0 +1,41 @@
+using System.Diagnostics;
+
+namespace Reckon.Tests.EndToEnd;
+
+/// <summary>The executable's own answers that need no window: version and help.</summary>
+[Trait("Category", "EndToEnd")]
+public sealed class ExecutableTests
+{
+    private static (int code, string output, string errors) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo(GameProcess.Executable()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY"); // neither answer may need a display
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        var errors = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(20000), "the executable hung");
+        return (p.ExitCode, output, errors);
+    }
+
+    [Fact]
+    public void Version_and_help_answer_without_a_window()
+    {
+        var (code, output, _) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Reckon \d+\.\d+\.\d+", output);
+
+        (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Equal(CommandLine.Usage.Trim(), output.Trim());
+    }
+
+    [Fact]
+    public void Bad_options_are_refused_with_the_usage()
+    {
+        var (code, _, errors) = Run("--scene", "four");
+        Assert.Equal(2, code);
+        Assert.Contains("--scene needs a whole number, not 'four'", errors);
+        Assert.Contains("Usage: reckon", errors);
+    }
+}
