@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Reckon.Platform;
 
 namespace Reckon.Desktop;
@@ -35,6 +36,11 @@ public static class Program
         {
             var runtime = ReckonApp.Start(backend, options, log, os: new DesktopOsServices());
             runtime.Backend.SetTitle(ReckonApp.Title);
+            // A terminate or interrupt signal ends the loop as the close button does, so the audio
+            // device and the window shut down in order instead of under the audio thread's feet.
+            void Stop(PosixSignalContext signal) { signal.Cancel = true; runtime.Quit(); }
+            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
             var gameFilter = runtime.keyFilter;
             runtime.keyFilter = key =>
             {

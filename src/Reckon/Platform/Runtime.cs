@@ -19,7 +19,7 @@ public sealed class Runtime
 
     /// <summary>The longest the loop sleeps with nothing due, so state read in Update is seen within it.</summary>
     public const double MaxIdle = 0.5;
-    private bool quit;
+    private volatile bool quit; // set from a signal handler's thread too
 
     public Runtime(IBackend backend, int seed = 0, IPreferenceStore? prefs = null, DebugLog? log = null)
     {

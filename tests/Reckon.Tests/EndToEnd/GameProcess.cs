@@ -120,6 +120,13 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>Sends SIGTERM, as a session ending does; the exit code, or null when it is still running after the wait.</summary>
+    public int? Terminate(int waitMs)
+    {
+        using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString()])) kill.WaitForExit(2000);
+        return process.WaitForExit(waitMs) ? process.ExitCode : null;
+    }
+
     public void Dispose()
     {
         if (!process.HasExited) { process.Kill(); process.WaitForExit(5000); }

@@ -71,6 +71,15 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     }
 
     [Fact]
+    public void A_terminate_signal_ends_the_game_as_the_close_button_does()
+    {
+        using var game = new GameProcess(display, profile, "--scene", "4");
+        game.WaitFor(@"^level 1 question 1/10: ");
+        Assert.Equal(0, game.Terminate(3000));
+        Assert.DoesNotContain("fatal", game.Log);
+    }
+
+    [Fact]
     public void A_fresh_profile_starts_in_the_mixed_mode_and_the_menu_starts_addition_as_scholar()
     {
         var menu = Layouts.Centers(1, "Scholar", "Addition");
