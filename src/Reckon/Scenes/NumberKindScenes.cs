@@ -53,6 +53,9 @@ public static class NumberKindScenes
         StandardModeScene.MarkWith(label.gameObject, img).text = label;
     });
 
+    // Shares of the row's width: the fractions get the room, the signs a narrow column.
+    private static readonly float[] QuestionColumns = [3f, 1.3f, 3f, 1.3f, 2f], ReviewColumns = [3f, 1.3f, 3f, 1.3f, 3f];
+
     /// <summary>A row of the review: first fraction, sign, second fraction, "=" and the answer, each stacked.</summary>
     public static readonly Prefab FractionReviewRow = new("AnswerRow", row =>
     {
@@ -63,9 +66,6 @@ public static class NumberKindScenes
         row.AddComponent<FractionAnswerText>(f => f.texts = texts);
         StandardModeScene.MarkWith(row, img);
     });
-
-    // Shares of the row's width: the fractions get the room, the signs a narrow column.
-    private static readonly float[] QuestionColumns = [3f, 1.3f, 3f, 1.3f, 2f], ReviewColumns = [3f, 1.3f, 3f, 1.3f, 3f];
 
     /// <summary>Five labels side by side at one common size: fraction, sign, fraction, "=", and the last part.</summary>
     private static RichTextLabel[] EquationRow(GameObject row, string name, float fontSize, Color color, float[] columns, string last)
