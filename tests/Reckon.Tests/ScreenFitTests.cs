@@ -60,6 +60,27 @@ public class ScreenFitTests
     }
 
     [Theory]
+    [InlineData(4)]
+    [InlineData(13)]
+    [InlineData(18)]
+    [InlineData(21)]
+    [InlineData(22)]
+    public void The_top_bar_s_texts_keep_clear_of_the_menu_and_sound_buttons(int scene)
+    {
+        foreach (var (w, h) in new[] { (480, 640), (800, 600), (1920, 1080) })
+        {
+            var game = new SceneHarness(new AppOptions { scene = scene, rangeMin = 2, rangeMax = 21, seed = 3 }, w, h);
+            game.Advance(0.1);
+            var info = game.Object("Info").rectTransform.worldRect;
+            foreach (var name in new[] { "SoundFrame", "MenuButton" })
+            {
+                var overlap = info.Intersect(game.Object(name).rectTransform.worldRect);
+                Assert.True(overlap.width <= 0.5f || overlap.height <= 0.5f, $"scene {scene} at {w}x{h}: the mode name and level run under {name}");
+            }
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Sizes))]
     public void Difficulty_badges_never_cover_their_captions(int w, int h)
     {

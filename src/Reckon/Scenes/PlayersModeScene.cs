@@ -28,7 +28,7 @@ public static class PlayersModeScene
         bool race = typeof(TMode) == typeof(TwoPlayersGameMode);
         var canvas = StandardModeScene.SceneCanvas(runtime);
         var game = UiKit.Node(canvas, "GameScreen");
-        var bar = TopBar(game, title, out var lvlText);
+        var bar = TopBar(game, title, race, out var lvlText);
         Image? timer = race ? TimerBar(bar) : null;
 
         var halves = UiKit.Node(game, "Halves");
@@ -68,12 +68,13 @@ public static class PlayersModeScene
         return mode;
     }
 
-    private static GameObject TopBar(GameObject game, string title, out TextLabel lvlText)
+    private static GameObject TopBar(GameObject game, string title, bool clock, out TextLabel lvlText)
     {
         var bar = UiKit.Node(game, "TopBar");
         bar.rectTransform.Region(0, 0, 1, 0).Inset(24, 20, 24, -96);
         var info = UiKit.Node(bar, "Info");
-        info.rectTransform.Inset(170, 0, 290, 0);
+        // The race's clock takes the right of the bar; the duel's progress sits on each half.
+        info.rectTransform.Inset(StandardModeScene.InfoLeft, 0, clock ? 290 : 0, 0);
         UiKit.Label(info, "ModeName", title, 24, Palette.Muted, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 1, 0.5f);
         lvlText = UiKit.Label(info, "Level", "Level 1", 32, Palette.Text, HAlign.Left, FontWeight.Bold);
         lvlText.rectTransform.Region(0, 0.45f, 1, 1);

@@ -90,7 +90,7 @@ public static class StandardModeScene
         var bar = UiKit.Node(game, "TopBar");
         bar.rectTransform.Region(0, 0, 1, 0).Inset(24, 20, 24, -96);
         var info = UiKit.Node(bar, "Info");
-        info.rectTransform.Inset(174 + SoundToggle.Width, 0, 236, 0);
+        info.rectTransform.Inset(InfoLeft, 0, 236, 0);
         var name = UiKit.Label(info, "ModeName", title, 24, Palette.Muted, HAlign.Left, FontWeight.Bold);
         name.rectTransform.Region(0, 0, 1, 0.5f);
         lvlText = UiKit.Label(info, "Level", "Level 1", 32, Palette.Text, HAlign.Left, FontWeight.Bold);
@@ -102,6 +102,9 @@ public static class StandardModeScene
         scoreText.rectTransform.Inset(8, 4, 8, 4);
         return bar;
     }
+
+    /// <summary>Where a top bar's mode name and level start: right of the menu and sound buttons.</summary>
+    internal const float InfoLeft = 174 + SoundToggle.Width;
 
     /// <summary>Back to the menu, on every screen of the mode and on Esc.</summary>
     public static Button MenuButtonOn(GameObject canvas)
