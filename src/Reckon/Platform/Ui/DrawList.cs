@@ -34,6 +34,61 @@ public sealed class DrawList
         return true;
     }
 
+    /// <summary>Pixels past a shape's bounds its smoothed edge may still touch.</summary>
+    public const float EdgeReach = 2;
+
+    /// <summary>
+    /// The region whose pixels differ between this list and <paramref name="before"/>: the union
+    /// of the bounds, in both lists, of every command that changed. False when the lists cannot be
+    /// matched command for command (a different count, kind or clip), so the whole frame changed.
+    /// </summary>
+    public bool TryGetDamage(DrawList before, out RectF damage)
+    {
+        damage = default;
+        if (before.Count != Count) return false;
+        bool any = false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < Count; i++)
+        {
+            ref readonly var now = ref items[i];
+            ref readonly var was = ref before.items[i];
+            if (now.Equals(was)) continue;
+            // A moved clip changes what everything inside it shows.
+            if (now.kind != was.kind || now.kind is DrawKind.PushClip or DrawKind.PopClip) return false;
+            for (int k = 0; k < 2; k++)
+            {
+                var r = Bounds(k == 0 ? now : was);
+                x0 = MathF.Min(x0, r.x); y0 = MathF.Min(y0, r.y);
+                x1 = MathF.Max(x1, r.xMax); y1 = MathF.Max(y1, r.yMax);
+            }
+            any = true;
+        }
+        if (any) damage = new RectF(x0 - EdgeReach, y0 - EdgeReach, x1 - x0 + 2 * EdgeReach, y1 - y0 + 2 * EdgeReach);
+        return true;
+    }
+
+    /// <summary>The pixels a command can touch, before the edge fringe.</summary>
+    private static RectF Bounds(in DrawCommand c)
+    {
+        switch (c.kind)
+        {
+            case DrawKind.Circle or DrawKind.Pie:
+                var m = c.rect.center;
+                return new RectF(m.X - c.radius, m.Y - c.radius, 2 * c.radius, 2 * c.radius);
+            case DrawKind.Line:
+                var a = c.rect.min;
+                var b = a + c.rect.size;
+                float h = c.thickness * 0.5f;
+                return new RectF(MathF.Min(a.X, b.X) - h, MathF.Min(a.Y, b.Y) - h, MathF.Abs(b.X - a.X) + c.thickness, MathF.Abs(b.Y - a.Y) + c.thickness);
+            case DrawKind.Text:
+                // Measured width by line height; glyphs may overhang both, so half a line each way.
+                float o = c.radius * 0.5f;
+                return new RectF(c.rect.x - o, c.rect.y - o, c.rect.width + 2 * o, c.rect.height + 2 * o);
+            default:
+                return c.rect;
+        }
+    }
+
     public void Replay(IBackend b)
     {
         for (int i = 0; i < Count; i++)
