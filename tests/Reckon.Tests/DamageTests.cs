@@ -42,21 +42,34 @@ public class DamageTests
     }
 
     [Fact]
-    public void Lists_that_do_not_match_command_for_command_are_damaged_whole()
+    public void A_command_added_or_removed_damages_what_lies_between_the_shared_start_and_end()
+    {
+        var bar = new DrawCommand(DrawKind.FillRect, new RectF(10, 10, 300, 8), Ink);
+        var badge = new DrawCommand(DrawKind.Circle, new RectF(400, 400, 0, 0), Ink, 20);
+        var before = Frame(bar);
+        var after = Frame(bar);
+        after.Add(badge);
+        float e = DrawList.EdgeReach;
+        foreach (var (now, was) in new[] { (after, before), (before, after) })
+        {
+            Assert.True(now.TryGetDamage(was, out var damage));
+            Assert.Equal(new RectF(380 - e, 380 - e, 40 + 2 * e, 40 + 2 * e), damage);
+        }
+    }
+
+    [Fact]
+    public void A_changed_clip_damages_the_whole_frame()
     {
         var bar = new DrawCommand(DrawKind.FillRect, new RectF(10, 10, 300, 8), Ink);
         var before = Frame(bar);
-
-        var longer = Frame(bar);
-        longer.Add(bar);
-        Assert.False(longer.TryGetDamage(before, out _));
-
-        Assert.False(Frame(bar with { kind = DrawKind.StrokeRect, thickness = 2 }).TryGetDamage(before, out _));
+        var clipped = Frame(bar);
+        clipped.Add(new DrawCommand(DrawKind.PushClip, new RectF(0, 0, 100, 100), default));
+        Assert.False(clipped.TryGetDamage(before, out _));
 
         // Moving a clip changes whatever is drawn inside it, wherever that is.
-        var clipped = Frame(new DrawCommand(DrawKind.PushClip, new RectF(0, 0, 100, 100), default));
+        var inside = Frame(new DrawCommand(DrawKind.PushClip, new RectF(0, 0, 100, 100), default));
         var moved = Frame(new DrawCommand(DrawKind.PushClip, new RectF(0, 0, 120, 100), default));
-        Assert.False(moved.TryGetDamage(clipped, out _));
+        Assert.False(moved.TryGetDamage(inside, out _));
     }
 
     [Fact]

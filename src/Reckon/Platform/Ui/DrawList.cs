@@ -39,36 +39,59 @@ public sealed class DrawList
 
     /// <summary>
     /// The region whose pixels differ between this list and <paramref name="before"/>: the union
-    /// of the bounds, in both lists, of every command that changed. False when the lists cannot be
-    /// matched command for command (a different count, kind or clip), so the whole frame changed.
+    /// of the bounds, in both lists, of every command that changed. Commands the two lists share at
+    /// their start and end are matched in place, and so are those between when both have as many;
+    /// otherwise everything between counts as changed. False when a clip is among the changes
+    /// (it changes what everything inside it shows), so the whole frame changed.
     /// </summary>
     public bool TryGetDamage(DrawList before, out RectF damage)
     {
         damage = default;
-        if (before.Count != Count) return false;
-        bool any = false;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int i = 0; i < Count; i++)
+        int head = 0, shorter = Math.Min(Count, before.Count);
+        while (head < shorter && items[head].Equals(before.items[head])) head++;
+        int tail = 0;
+        while (tail < shorter - head && items[Count - 1 - tail].Equals(before.items[before.Count - 1 - tail])) tail++;
+        bool paired = Count == before.Count;
+        var box = new Bounds();
+        for (int i = head; i < Count - tail; i++)
         {
             ref readonly var now = ref items[i];
-            ref readonly var was = ref before.items[i];
-            if (now.Equals(was)) continue;
-            // A moved clip changes what everything inside it shows.
-            if (now.kind != was.kind || now.kind is DrawKind.PushClip or DrawKind.PopClip) return false;
-            for (int k = 0; k < 2; k++)
+            if (paired)
             {
-                var r = Bounds(k == 0 ? now : was);
-                x0 = MathF.Min(x0, r.x); y0 = MathF.Min(y0, r.y);
-                x1 = MathF.Max(x1, r.xMax); y1 = MathF.Max(y1, r.yMax);
+                ref readonly var was = ref before.items[i];
+                if (now.Equals(was)) continue;
+                if (!box.Add(was)) return false;
             }
-            any = true;
+            if (!box.Add(now)) return false;
         }
-        if (any) damage = new RectF(x0 - EdgeReach, y0 - EdgeReach, x1 - x0 + 2 * EdgeReach, y1 - y0 + 2 * EdgeReach);
+        if (!paired)
+            for (int i = head; i < before.Count - tail; i++)
+                if (!box.Add(before.items[i])) return false;
+        if (box.Empty) return true;
+        damage = new RectF(box.x0 - EdgeReach, box.y0 - EdgeReach, box.x1 - box.x0 + 2 * EdgeReach, box.y1 - box.y0 + 2 * EdgeReach);
         return true;
     }
 
+    private struct Bounds
+    {
+        public float x0, y0, x1, y1;
+        private bool any;
+        public readonly bool Empty => !any;
+
+        /// <summary>Grows to take in the command; false for a clip, which damages more than its bounds.</summary>
+        public bool Add(in DrawCommand c)
+        {
+            if (c.kind is DrawKind.PushClip or DrawKind.PopClip) return false;
+            var r = BoundsOf(c);
+            if (!any) { x0 = r.x; y0 = r.y; x1 = r.xMax; y1 = r.yMax; any = true; return true; }
+            x0 = MathF.Min(x0, r.x); y0 = MathF.Min(y0, r.y);
+            x1 = MathF.Max(x1, r.xMax); y1 = MathF.Max(y1, r.yMax);
+            return true;
+        }
+    }
+
     /// <summary>The pixels a command can touch, before the edge fringe.</summary>
-    private static RectF Bounds(in DrawCommand c)
+    private static RectF BoundsOf(in DrawCommand c)
     {
         switch (c.kind)
         {
