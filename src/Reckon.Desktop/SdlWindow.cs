@@ -51,6 +51,7 @@ internal sealed unsafe class SdlWindow : IDisposable
             SDL_GL_SetSwapInterval(1);
             SDL_SetWindowMinimumSize(window, minSize, minSize);
             if (fullscreen) ToggleFullscreen();
+            RegionCopy = GlxRegionCopy.TryLoad();
             GetProcAddress = NativeLibrary.GetExport(NativeLibrary.Load("SDL3", typeof(SDL3).Assembly, null), "SDL_GL_GetProcAddress");
             UpdateSize();
         }
@@ -154,6 +155,9 @@ internal sealed unsafe class SdlWindow : IDisposable
     }
 
     public void Swap() => SDL_GL_SwapWindow(window);
+
+    /// <summary>Shows part of the back buffer and keeps all of it; null where the window system cannot.</summary>
+    public GlxRegionCopy? RegionCopy { get; private set; }
 
     public void SetTitle(string title) => SDL_SetWindowTitle(window, title);
 

@@ -23,6 +23,10 @@ public sealed unsafe class WindowBackend : IBackend
     /// <summary>Null when the GL cannot run the shape shader: shapes are then plain meshes.</summary>
     private readonly SmoothShapes? smooth;
     private Color? pendingClear;
+    /// <summary>Whether the back buffer still holds the last presented frame (it was shown by a copy, not a swap).</summary>
+    private bool backBufferKept;
+    /// <summary>The scissor of a frame that redraws only its damage, in whole pixels; null for a whole frame.</summary>
+    private (int x0, int y0, int x1, int y1)? frameRegion;
     private double lastPresentAt = double.NegativeInfinity;
 
     /// <summary>The fastest frames are presented where the display does not pace them.</summary>
@@ -74,10 +78,21 @@ public sealed unsafe class WindowBackend : IBackend
 
     // ---- frame ----
 
-    public void BeginFrame(Color background)
+    public void BeginFrame(Color background) => BeginFrame(background, null);
+
+    /// <summary>
+    /// Where the back buffer kept the last frame, only the damaged pixels are shaded and shown;
+    /// the first such frame after a swap is drawn whole, and shown by a copy so the next can build on it.
+    /// A change over most of the window is swapped whole, so the display paces it.
+    /// </summary>
+    public void BeginFrame(Color background, RectF damage) => BeginFrame(background, (RectF?)damage);
+
+    private void BeginFrame(Color background, RectF? damage)
     {
+        frameRegion = null;
         var size = window.PixelSize;
         int w = (int)size.X, h = (int)size.Y;
+        bool byCopy = window.RegionCopy != null && damage is { } d && d.width * d.height < 0.5f * w * h;
         Rlgl.Viewport(0, 0, w, h);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -86,6 +101,14 @@ public sealed unsafe class WindowBackend : IBackend
         Rlgl.LoadIdentity();
         smooth?.Begin();
         clips.Clear();
+        if (byCopy)
+        {
+            var r = backBufferKept ? damage!.Value : new RectF(0, 0, w, h);
+            int x0 = Math.Max(0, (int)MathF.Floor(r.x)), y0 = Math.Max(0, (int)MathF.Floor(r.y));
+            int x1 = Math.Min(w, (int)MathF.Ceiling(r.xMax)), y1 = Math.Min(h, (int)MathF.Ceiling(r.yMax));
+            frameRegion = (x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
+            ScissorPixels(frameRegion.Value);
+        }
         // Cleared when the first thing is drawn, so a window-sized backdrop can be the clear itself.
         pendingClear = background;
     }
@@ -96,7 +119,18 @@ public sealed unsafe class WindowBackend : IBackend
         if (clips.Count > 0) { clips.Clear(); EndScissor(); }
         smooth?.End();
         Rlgl.DrawRenderBatchActive();
-        window.Swap();
+        if (frameRegion is { } f)
+        {
+            EndScissor();
+            frameRegion = null;
+            if (f.x1 > f.x0 && f.y1 > f.y0) window.RegionCopy!.Copy(f.x0, (int)PixelSize.Y - f.y1, f.x1 - f.x0, f.y1 - f.y0);
+            backBufferKept = true;
+        }
+        else
+        {
+            window.Swap();
+            backBufferKept = false;
+        }
         // Where the swap does not wait for the display, hold the frame rate down here.
         double wait = lastPresentAt + MinFrameInterval - Now;
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
@@ -180,7 +214,8 @@ public sealed unsafe class WindowBackend : IBackend
     {
         // The scissor would limit the clear.
         ClearIfPending();
-        clips.Add(clips.Count > 0 ? clips[^1].Intersect(rect) : rect);
+        var within = clips.Count > 0 ? clips[^1] : FrameRect;
+        clips.Add(within is { } w ? w.Intersect(rect) : rect);
         Scissor(clips[^1]);
     }
 
@@ -189,17 +224,25 @@ public sealed unsafe class WindowBackend : IBackend
         if (clips.Count == 0) return;
         clips.RemoveAt(clips.Count - 1);
         if (clips.Count > 0) Scissor(clips[^1]);
+        else if (frameRegion is { } f) ScissorPixels(f);
         else EndScissor();
     }
+
+    private RectF? FrameRect => frameRegion is { } f ? new RectF(f.x0, f.y0, f.x1 - f.x0, f.y1 - f.y0) : null;
 
     /// <summary>GL's scissor counts rows from the bottom of the window.</summary>
     private void Scissor(RectF r)
     {
         int x0 = (int)MathF.Floor(r.x), y0 = (int)MathF.Floor(r.y);
         int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
+        ScissorPixels((x0, y0, x1, y1));
+    }
+
+    private void ScissorPixels((int x0, int y0, int x1, int y1) r)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, (int)PixelSize.Y - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Rlgl.Scissor(r.x0, (int)PixelSize.Y - r.y1, Math.Max(0, r.x1 - r.x0), Math.Max(0, r.y1 - r.y0));
     }
 
     private static void EndScissor()

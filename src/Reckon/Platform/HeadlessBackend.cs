@@ -43,7 +43,10 @@ public class HeadlessBackend : IBackend
     public void PollEvents(List<InputEvent> into) { while (queued.Count > 0) into.Add(queued.Dequeue()); }
     public void Idle(double atLeast, double atMost) => Now += Math.Max(0, queued.Count > 0 ? atLeast : Math.Max(atLeast, atMost));
 
-    public void BeginFrame(Color background) { CommandsInLastFrame = 0; if (RecordTexts) LastFrameTexts.Clear(); }
+    public void BeginFrame(Color background) { LastDamage = null; CommandsInLastFrame = 0; if (RecordTexts) LastFrameTexts.Clear(); }
+    public void BeginFrame(Color background, RectF damage) { BeginFrame(background); LastDamage = damage; }
+    /// <summary>The region the last presented frame was said to change; null when it was drawn whole.</summary>
+    public RectF? LastDamage { get; private set; }
     public void FillRect(RectF rect, float radius, Color color) => CommandsInLastFrame++;
     public void StrokeRect(RectF rect, float radius, float thickness, Color color) => CommandsInLastFrame++;
     public void FillCircle(Vector2 center, float radius, Color color) => CommandsInLastFrame++;

@@ -52,6 +52,11 @@ public interface IBackend : IDisposable
     void Idle(double atLeast, double atMost);
 
     void BeginFrame(Color background);
+    /// <summary>
+    /// Starts a frame in which only the pixels within <paramref name="damage"/> change: a backend
+    /// that keeps the last presented frame may draw those alone. The whole list is still replayed.
+    /// </summary>
+    void BeginFrame(Color background, RectF damage) => BeginFrame(background);
     void FillRect(RectF rect, float radius, Color color);
     void StrokeRect(RectF rect, float radius, float thickness, Color color);
     void FillCircle(Vector2 center, float radius, Color color);

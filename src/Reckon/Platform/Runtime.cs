@@ -15,6 +15,7 @@ public sealed class Runtime
     private DrawList current = new(), presented = new();
     private readonly UiContext uiContext;
     private bool forceRedraw = true;
+    private Color presentedBackground;
     private double? frameWanted;
 
     /// <summary>The longest the loop sleeps with nothing due, so state read in Update is seen within it.</summary>
@@ -205,8 +206,12 @@ public sealed class Runtime
         bool changed = forceRedraw || !current.SameAs(presented);
         lastFramePresented = changed;
         if (!changed) return false;
+        // Drawn whole after an exposure, a resize or a new backdrop; otherwise only what changed.
+        if (!forceRedraw && Ui.background == presentedBackground && current.TryGetDamage(presented, out var damage))
+            Backend.BeginFrame(Ui.background, damage);
+        else Backend.BeginFrame(Ui.background);
         forceRedraw = false;
-        Backend.BeginFrame(Ui.background);
+        presentedBackground = Ui.background;
         current.Replay(Backend);
         Backend.EndFrame();
         (current, presented) = (presented, current);
