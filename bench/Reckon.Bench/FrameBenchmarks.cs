@@ -2,7 +2,10 @@ using BenchmarkDotNet.Attributes;
 
 namespace Reckon.Bench;
 
-/// <summary>Frame costs of a question scene with a question showing: addition, and fractions stacked on the question and every button.</summary>
+/// <summary>
+/// Frame costs of a question scene with a question showing: addition, fractions stacked on the
+/// question and every button, six answer buttons (find the unknown) and the row of sequence items.
+/// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class FrameBenchmarks
@@ -11,7 +14,7 @@ public class FrameBenchmarks
     private int startLevel;
     private int startQuestion;
 
-    [Params(QuestionScene.AdditionScene, QuestionScene.FractionScene)]
+    [Params(QuestionScene.AdditionScene, QuestionScene.FractionScene, QuestionScene.SixButtonScene, QuestionScene.SequenceScene)]
     public int Scene { get; set; }
 
     [GlobalSetup(Targets = [nameof(IdleFrame), nameof(RedrawFrame), nameof(HoverFrame)])]
@@ -68,39 +71,4 @@ public class FrameBenchmarks
     /// <summary>A correct answer: the click, the feedback pause frame by frame, the next question.</summary>
     [Benchmark]
     public int AnswerAndNextQuestion() => scene.AnswerAndNextQuestion();
-}
-
-/// <summary>Frame costs of the six-button and the sequence screens with a question showing.</summary>
-[MemoryDiagnoser]
-[MedianColumn]
-public class ModeScreenBenchmarks
-{
-    private QuestionScene scene = null!;
-
-    [Params(QuestionScene.SixButtonScene, QuestionScene.SequenceScene)]
-    public int Scene { get; set; }
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        scene = new QuestionScene(Scene);
-        scene.Warm(600);
-    }
-
-    /// <summary>A steady-state frame while the question waits.</summary>
-    [Benchmark]
-    public bool IdleFrame()
-    {
-        scene.KeepQuestionAlive();
-        return scene.Frame();
-    }
-
-    /// <summary>A frame that must be drawn.</summary>
-    [Benchmark]
-    public bool RedrawFrame()
-    {
-        scene.KeepQuestionAlive();
-        scene.Runtime.Invalidate();
-        return scene.Frame();
-    }
 }
