@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# The real window under Xvfb, side by side: a bare Raylib window (the floor), the development
-# build (JIT) and the release (ahead-of-time), each showing scene 4 with a question and nobody
-# pressing anything. Per run: time from process start to the first presented frame, CPU over
+# The real window under Xvfb, side by side: a bare Raylib window (the floor), the same window
+# drawing a rectangle and a line of text (what drawing anything at all costs), the development
+# build (JIT) and the release (ahead-of-time), each game showing scene 4 with a question and
+# nobody pressing anything. Per run: time from process start to the first presented frame, CPU over
 # IDLE_SECONDS of idling, resident memory. Runs are interleaved (ROUNDS rounds, the order turning
 # each round); prints every run, the medians and the ratios to the bare window.
 # Needs xvfb (apt-get install xvfb); RELEASE=DIR measures an already published release.
@@ -23,11 +24,13 @@ release=${RELEASE:-$work/release}
 
 declare -A exe=(
   [bare]="$work/bare/BareWindow"
+  [drawing]="$work/bare/BareWindow"
   [dev]=src/Reckon.Desktop/bin/Release/net10.0/Reckon.Desktop
   [release]="$release/Reckon.Desktop"
 )
 declare -A args=(
   [bare]="--size 540x960"
+  [drawing]="--size 540x960 --draw"
   [dev]="${WINDOW_ARGS:-} --scene 4 --range 1 10 --seed 1 --size 540x960 --profile $work/profile"
 )
 args[release]=${args[dev]}
@@ -61,9 +64,9 @@ measure() {  # name round
   starts[$name]+="$start "; cpus[$name]+="$cpu "; rsss[$name]+="$rss "
 }
 
-names=(bare dev release)
+names=(bare drawing dev release)
 for ((r = 1; r <= rounds; r++)); do
-  for ((k = 0; k < 3; k++)); do measure "${names[(r - 1 + k) % 3]}" "$r"; done
+  for ((k = 0; k < ${#names[@]}; k++)); do measure "${names[(r - 1 + k) % ${#names[@]}]}" "$r"; done
 done
 
 median() { printf '%s\n' $1 | sort -g | awk '{v[NR] = $1} END {print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2}'; }
@@ -73,8 +76,11 @@ for n in "${names[@]}"; do
   printf '  %-8s first frame after %4s ms, idle CPU %5s%% of one core, resident %6s kB\n' \
     "$n" "$(median "${starts[$n]}")" "$(median "${cpus[$n]}")" "$(median "${rsss[$n]}")"
 done
-bs=$(median "${starts[bare]}"); bm=$(median "${rsss[bare]}")
-for n in dev release; do
-  awk -v n="$n" -v s="$(median "${starts[$n]}")" -v m="$(median "${rsss[$n]}")" -v bs="$bs" -v bm="$bm" \
-    'BEGIN {printf "  %-8s / bare: start-up %.2f x, resident memory %.2f x\n", n, s / bs, m / bm}'
+for floor in bare drawing; do
+  fs=$(median "${starts[$floor]}"); fm=$(median "${rsss[$floor]}")
+  for n in drawing dev release; do
+    [ "$n" = "$floor" ] && continue
+    awk -v n="$n" -v f="$floor" -v s="$(median "${starts[$n]}")" -v m="$(median "${rsss[$n]}")" -v fs="$fs" -v fm="$fm" \
+      'BEGIN {printf "  %-8s / %-8s start-up %.2f x, resident memory %.2f x\n", n, f":", s / fs, m / fm}'
+  done
 done

@@ -1,21 +1,29 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Reckon.Desktop;
 
-/// <summary>One embedded TrueType face: its bytes for rasterising and its metrics for measuring.</summary>
-internal sealed class FontFace
+/// <summary>
+/// One embedded TrueType face: its bytes for rasterising and its metrics for measuring. The bytes
+/// are read where the program image holds them, so only the tables and glyphs in use are ever
+/// paged in.
+/// </summary>
+internal sealed unsafe class FontFace
 {
     private readonly TrueTypeMetrics metrics;
     private readonly int lineUnits;
 
-    public FontFace(byte[] ttf)
+    /// <param name="data">The font file; it must stay valid and unmoved for the life of the face.</param>
+    private FontFace(byte* data, int length)
     {
-        this.ttf = ttf;
-        metrics = new TrueTypeMetrics(ttf);
+        this.data = data;
+        this.length = length;
+        metrics = new TrueTypeMetrics(data, length);
         lineUnits = metrics.ascent - metrics.descent;
     }
 
-    public byte[] ttf { get; }
+    public byte* data { get; }
+    public int length { get; }
 
     public bool Has(int codepoint) => metrics.GlyphIndex(codepoint) != 0;
     public int AdvanceUnits(int codepoint) => metrics.AdvanceUnits(codepoint);
@@ -34,10 +42,18 @@ internal sealed class FontFace
 
     public static FontFace FromResource(string name)
     {
-        using var s = Assembly.GetExecutingAssembly().GetManifestResourceStream(name)
+        var s = Assembly.GetExecutingAssembly().GetManifestResourceStream(name)
             ?? throw new InvalidOperationException($"missing embedded font {name}");
-        using var ms = new MemoryStream();
-        s.CopyTo(ms);
-        return new FontFace(ms.ToArray());
+        // Embedded resources are streams over the mapped program image, which lives as long as the
+        // process: the face reads them in place and the stream is never closed.
+        if (s is UnmanagedMemoryStream image && image.Length <= int.MaxValue)
+            return new FontFace(image.PositionPointer, (int)image.Length);
+        using (s)
+        {
+            // Elsewhere the bytes are copied once into memory that is never moved or freed.
+            var copy = (byte*)NativeMemory.Alloc((nuint)s.Length);
+            s.ReadExactly(new Span<byte>(copy, (int)s.Length));
+            return new FontFace(copy, (int)s.Length);
+        }
     }
 }

@@ -31,7 +31,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     }
 
     /// <param name="setIndices">Indices into <paramref name="set"/> to hold; must include the digit '0'.</param>
-    public GlyphAtlas(byte[] ttf, int size, GlyphSet set, IReadOnlyList<int> setIndices)
+    public GlyphAtlas(FontFace face, int size, GlyphSet set, IReadOnlyList<int> setIndices)
     {
         int n = setIndices.Count;
         var cps = new int[n];
@@ -40,8 +40,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         GlyphInfo* glyphs;
         // Raylib warns about every glyph taller than the nominal size (accents, √): expected here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        fixed (byte* data = ttf) fixed (int* cp = cps)
-            glyphs = Raylib.LoadFontData(data, ttf.Length, size, cp, n, FontType.Default);
+        fixed (int* cp = cps)
+            glyphs = Raylib.LoadFontData(face.data, face.length, size, cp, n, FontType.Default);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (glyphs == null) throw new InvalidOperationException($"could not rasterise the font at {size}px");
         try { Build(glyphs, n, set, setIndices); }

@@ -10,7 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = StartTime();
-        GameCulture.Apply();
+        GameCulture.Apply(PlayerLocale.DecimalSeparator());
         if (!CommandLine.TryParse(args, out AppOptions options, out string error))
         {
             Console.Error.WriteLine(error);
@@ -20,11 +20,12 @@ public static class Program
         if (options.help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (options.version) { Console.WriteLine($"Reckon {Version()}"); return 0; }
 
-        Sounds.PrepareInBackground(); // while the window opens
         var log = new DebugLog();
         log.AddSink(Console.Out);
         WindowBackend backend;
-        try { backend = new WindowBackend(options.width, options.height, options.fullscreen, msaa: options.msaa, warn: log.Log); }
+        try { backend = new WindowBackend(options.width, options.height, options.fullscreen, msaa: options.msaa, warn: log.Log,
+                // Without a device nothing is ever played: the music is not even made.
+                audioOpened: available => { if (available) Sounds.PrepareInBackground(); }); }
         catch (Exception e) when (e is StartupProblem or DllNotFoundException or InvalidOperationException)
         {
             // No display, no OpenGL 3.3, a library missing: say so in one line, without a stack trace.

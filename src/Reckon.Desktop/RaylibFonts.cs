@@ -149,7 +149,7 @@ internal sealed class RaylibFonts : IDisposable
             int g = NextGlyph(text, ref i);
             if (g >= 0 && !wanted.Contains(g)) wanted.Add(g);
         }
-        return new GlyphAtlas(faces[(int)weight].ttf, size, set, wanted);
+        return new GlyphAtlas(faces[(int)weight], size, set, wanted);
     }
 
     public void Dispose()

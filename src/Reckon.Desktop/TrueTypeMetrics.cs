@@ -6,9 +6,10 @@ namespace Reckon.Desktop;
 /// The few numbers of a TrueType font that text measuring needs, read from its tables:
 /// units per em, the hhea ascent and descent, and each codepoint's advance width.
 /// </summary>
-internal sealed class TrueTypeMetrics
+internal sealed unsafe class TrueTypeMetrics
 {
-    private readonly byte[] data;
+    private readonly byte* data;
+    private readonly int length;
     private readonly int hmtx, numHMetrics, cmapSubtable;
     private readonly bool cmapFormat12;
 
@@ -17,9 +18,11 @@ internal sealed class TrueTypeMetrics
     /// <summary>Negative, below the baseline.</summary>
     public int descent { get; }
 
-    public TrueTypeMetrics(byte[] ttf)
+    /// <param name="ttf">The font file, which must outlive the metrics.</param>
+    public TrueTypeMetrics(byte* ttf, int length)
     {
         data = ttf;
+        this.length = length;
         int head = Table("head"), hhea = Table("hhea");
         hmtx = Table("hmtx");
         unitsPerEm = U16(head + 18);
@@ -84,16 +87,25 @@ internal sealed class TrueTypeMetrics
 
     private int Table(string tag)
     {
+        Span<byte> tagBytes = stackalloc byte[4];
+        for (int i = 0; i < 4; i++) tagBytes[i] = (byte)tag[i];
         int n = U16(4);
         for (int i = 0; i < n; i++)
         {
             int rec = 12 + i * 16;
-            if (data[rec] == tag[0] && data[rec + 1] == tag[1] && data[rec + 2] == tag[2] && data[rec + 3] == tag[3])
+            if (Bytes(rec, 4).SequenceEqual(tagBytes))
                 return (int)U32(rec + 8);
         }
         throw new InvalidDataException($"font has no '{tag}' table");
     }
 
-    private int U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(at));
-    private uint U32(int at) => BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(at));
+    /// <summary>The bytes at an offset, checked against the file's end, as reading an array would be.</summary>
+    private ReadOnlySpan<byte> Bytes(int at, int count)
+    {
+        if ((uint)at > (uint)length || (uint)count > (uint)(length - at)) throw new InvalidDataException($"font table offset {at} lies past the end of the file");
+        return new ReadOnlySpan<byte>(data + at, count);
+    }
+
+    private int U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(Bytes(at, 2));
+    private uint U32(int at) => BinaryPrimitives.ReadUInt32BigEndian(Bytes(at, 4));
 }

@@ -35,29 +35,49 @@ public sealed unsafe class WindowBackend : IBackend
     /// <param name="msaa">Ask for 4x multisampling. Shapes are smooth without it (drawn by a shader);
     /// it only matters where that shader is unavailable, at a large cost on software GL.</param>
     /// <param name="warn">Receives the rare warnings of the backend itself (missing glyphs).</param>
-    public WindowBackend(int width, int height, bool fullscreen = false, bool msaa = false, Action<string>? warn = null)
+    /// <param name="audioOpened">Called on a worker thread once the audio device is open (true) or found missing (false).</param>
+    public WindowBackend(int width, int height, bool fullscreen = false, bool msaa = false, Action<string>? warn = null, Action<bool>? audioOpened = null)
     {
         StartupProblem.CheckNativeLibraries();
-        window = new SdlWindow("Reckon", width, height, fullscreen, msaa, MinWindowSize);
+        // The fonts and the audio device need no window: they are made on workers while the
+        // window and its context are, which is most of the start-up.
+        var fontsMade = Task.Run(() => new RaylibFonts(warn));
+        var audioOpen = Task.Run(() =>
+        {
+            var a = new RaylibAudio();
+            audioOpened?.Invoke(a.Available);
+            return a;
+        });
         try
         {
+            window = new SdlWindow("Reckon", width, height, fullscreen, msaa, MinWindowSize);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Rlgl.LoadExtensions((void*)window.GetProcAddress);
             var size = window.PixelSize;
             Rlgl.GlInit((int)size.X, (int)size.Y);
-            fonts = new RaylibFonts(warn);
-            audio = new RaylibAudio();
             smooth = SmoothShapes.TryLoad(out string? shaderProblem);
             if (shaderProblem != null) warn?.Invoke($"shapes: {shaderProblem}; drawing them as meshes{(msaa ? "" : " with hard edges")}");
+            fonts = fontsMade.GetAwaiter().GetResult();
+            audio = audioOpen.GetAwaiter().GetResult();
         }
         catch
         {
-            fonts?.Dispose();
-            audio?.Dispose();
-            Rlgl.GlClose();
-            window.Dispose();
+            Finished(fontsMade)?.Dispose();
+            Finished(audioOpen)?.Dispose();
+            if (window != null)
+            {
+                Rlgl.GlClose();
+                window.Dispose();
+            }
             throw;
         }
+    }
+
+    /// <summary>What a start-up worker made, once it is done; null when it failed.</summary>
+    private static T? Finished<T>(Task<T> work) where T : class
+    {
+        try { return work.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
     }
 
     public Vector2 PixelSize => window.PixelSize;

@@ -27,12 +27,11 @@ public static class Music
 
     public static double LoopSeconds => Chords.Length * BeatsPerChord * Beat;
 
-    private static readonly Lazy<AudioClip> clip = new(Build);
-    public static AudioClip Clip => clip.Value;
+    public static AudioClip Clip { get; } = new("music", SampleRate, Build);
 
     public static double Frequency(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
 
-    private static AudioClip Build()
+    private static short[] Build()
     {
         var synth = new ToneSynth(SampleRate, LoopSeconds);
         double chordLength = BeatsPerChord * Beat;
@@ -49,6 +48,6 @@ public static class Music
                 if (Arpeggio[b] >= 0)
                     synth.Tone(at + b * Beat, Frequency(pad[Arpeggio[b]] + 12), 2.2, 0.16, decay: 2.2, warmth: 0.18, attack: 0.01);
         }
-        return synth.Build("music");
+        return synth.Render();
     }
 }

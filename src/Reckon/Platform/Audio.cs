@@ -1,13 +1,28 @@
 namespace Reckon.Platform;
 
-/// <summary>A sound held in memory: 16-bit mono PCM.</summary>
+/// <summary>
+/// A sound held in memory: 16-bit mono PCM. A clip can be made before its samples: they are then
+/// made the first time anything asks for them, once, and a second thread asking meanwhile waits.
+/// </summary>
 public sealed class AudioClip
 {
-    public AudioClip(string name, short[] samples, int sampleRate) { this.name = name; this.samples = samples; this.sampleRate = sampleRate; }
+    private readonly Lazy<short[]> made;
+
+    public AudioClip(string name, short[] samples, int sampleRate) : this(name, sampleRate, () => samples) { }
+
+    public AudioClip(string name, int sampleRate, Func<short[]> make)
+    {
+        this.name = name;
+        this.sampleRate = sampleRate;
+        made = new Lazy<short[]>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
     public string name { get; }
-    public short[] samples { get; }
+    public short[] samples => made.Value;
     public int sampleRate { get; }
     public float length => samples.Length / (float)sampleRate;
+    /// <summary>Whether the samples have been made.</summary>
+    public bool isMade => made.IsValueCreated;
     internal int handle = -1;
 }
 

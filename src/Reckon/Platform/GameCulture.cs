@@ -13,14 +13,18 @@ public static class GameCulture
     /// <summary>The culture the player's machine had before <see cref="Apply"/>.</summary>
     public static CultureInfo Player { get; private set; } = CultureInfo.CurrentCulture;
 
-    /// <summary>Makes the game culture current on this thread and the default for new ones.</summary>
-    public static void Apply()
+    /// <summary>
+    /// Makes the game culture current on this thread and the default for new ones.
+    /// <paramref name="decimalSeparator"/> is the player's separator where the caller knows it
+    /// better than the culture does; otherwise the culture's own is kept.
+    /// </summary>
+    public static void Apply(string? decimalSeparator = null)
     {
         var current = CultureInfo.CurrentCulture;
-        if (ReferenceEquals(current, applied)) return;
-        Player = current;
+        if (ReferenceEquals(current, applied) && decimalSeparator == null) return;
+        if (!ReferenceEquals(current, applied)) Player = current;
         var game = (CultureInfo)CultureInfo.InvariantCulture.Clone();
-        game.NumberFormat.NumberDecimalSeparator = current.NumberFormat.NumberDecimalSeparator;
+        game.NumberFormat.NumberDecimalSeparator = decimalSeparator ?? Player.NumberFormat.NumberDecimalSeparator;
         applied = CultureInfo.ReadOnly(game);
         CultureInfo.CurrentCulture = applied;
         CultureInfo.DefaultThreadCurrentCulture = applied;

@@ -15,7 +15,10 @@ public sealed class GameProcess : IDisposable
     public string Window { get; private set; } = "";
     public string Profile { get; }
 
-    public GameProcess(XDisplay display, string profile, params string[] args)
+    public GameProcess(XDisplay display, string profile, params string[] args) : this(display, profile, [], args) { }
+
+    /// <param name="environment">Variables set for the game besides the display's.</param>
+    public GameProcess(XDisplay display, string profile, (string name, string value)[] environment, params string[] args)
     {
         Assert.True(display.Problem == null, display.Problem);
         Display = display.Name;
@@ -25,6 +28,7 @@ public sealed class GameProcess : IDisposable
         foreach (var a in new[] { "--size", "540x960", "--verbose", "--profile", profile }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
         psi.Environment["ALSA_CONFIG_PATH"] = "/dev/null"; // no sound card here: keep ALSA quiet
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         process = Process.Start(psi)!;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (gate) { lines.Add(e.Data); Monitor.PulseAll(gate); } };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (gate) { lines.Add("stderr: " + e.Data); Monitor.PulseAll(gate); } };

@@ -46,6 +46,17 @@ public sealed class NumberKindWindowTests(XDisplay display) : IDisposable
         Assert.False(game.HasExited);
     }
 
+    [Theory]
+    [InlineData("de_DE.UTF-8", ",")]
+    [InlineData("sv_SE.UTF-8", ",")]
+    [InlineData("en_US.UTF-8", ".")]
+    public void Decimals_are_written_with_the_separator_of_the_player_s_locale(string locale, string separator)
+    {
+        using var game = new GameProcess(display, profile, [("LC_ALL", locale)], "--scene", "8", "--range", "1", "10", "--seed", "1");
+        var question = game.WaitFor(@"^level 1 question 1/10: ");
+        Assert.Contains($": 3{separator}2 * 2 = ? buttons 6{separator}4 9{separator}6 ", question);
+    }
+
     /// <summary>Plays a level of ten by clicks, two of them wrong, then opens the review; checks the first question's fraction bar on the way.</summary>
     private (int right, double Share) PlayLevel(GameProcess game, int scene, Action<string> checkQuestion)
     {
