@@ -39,6 +39,7 @@ public sealed unsafe class WindowBackend : IBackend
     public WindowBackend(int width, int height, bool fullscreen = false, bool msaa = false, Action<string>? warn = null, Action<bool>? audioOpened = null)
     {
         StartupProblem.CheckNativeLibraries();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The fonts and the audio device need no window: they are made on workers while the
         // window and its context are, which is most of the start-up.
         var fontsMade = Task.Run(() => new RaylibFonts(warn));
@@ -51,7 +52,6 @@ public sealed unsafe class WindowBackend : IBackend
         try
         {
             window = new SdlWindow("Reckon", width, height, fullscreen, msaa, MinWindowSize);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Rlgl.LoadExtensions((void*)window.GetProcAddress);
             var size = window.PixelSize;
             Rlgl.GlInit((int)size.X, (int)size.Y);

@@ -42,6 +42,25 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : IDisposable
     }
 
     [Fact]
+    public void The_music_is_heard_through_a_sound_device_and_M_silences_it()
+    {
+        using var sound = new SoundServer();
+        Assert.True(sound.Problem == null, sound.Problem);
+        using var game = new GameProcess(display, profile, [("PULSE_SERVER", sound.Address)], "--scene", "4", "--range", "1", "10", "--seed", "5");
+        game.WaitFor(@"^music playing$");
+        game.WaitFor(@"^level 1 question 1/10: ");
+        int playing = sound.Peak(1.5);
+        Assert.True(playing > 1000, $"the music peaks at {playing} of 32767");
+
+        game.Key("m");
+        game.WaitFor(@"^sound off$");
+        Thread.Sleep(300); // what the device had already queued plays out
+        int muted = sound.Peak(1.0);
+        Assert.True(muted < 50, $"muted, the sink still peaks at {muted}");
+        Assert.False(game.HasExited);
+    }
+
+    [Fact]
     public void The_rate_prompt_shows_over_the_end_of_the_third_level()
     {
         using var game = new GameProcess(display, profile);

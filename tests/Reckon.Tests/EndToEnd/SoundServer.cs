@@ -1,0 +1,63 @@
+using System.Diagnostics;
+
+namespace Reckon.Tests.EndToEnd;
+
+/// <summary>
+/// A private PulseAudio server whose only output is a null sink, so a test can hear what the game
+/// plays by recording that sink's monitor.
+/// </summary>
+public sealed class SoundServer : IDisposable
+{
+    private const int Rate = 22050;
+    private readonly Process? server;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "reckon-sound-" + Guid.NewGuid().ToString("N"));
+    public string? Problem { get; }
+    /// <summary>What a client's PULSE_SERVER must say to reach this server.</summary>
+    public string Address => $"unix:{Path.Combine(folder, "native")}";
+
+    public SoundServer()
+    {
+        foreach (var tool in new[] { "pulseaudio", "parec" })
+            if (!Tools.OnPath(tool)) { Problem = $"'{tool}' is not installed: run .ci/run, or apt-get install pulseaudio pulseaudio-utils"; return; }
+        Directory.CreateDirectory(folder);
+        var psi = new ProcessStartInfo("pulseaudio") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no", "--log-target=stderr",
+                     "-L", "module-null-sink sink_name=heard", "-L", $"module-native-protocol-unix socket={Path.Combine(folder, "native")} auth-anonymous=1" })
+            psi.ArgumentList.Add(a);
+        // Its state and runtime files stay in the scratch folder, away from any real session.
+        foreach (var v in new[] { "HOME", "XDG_RUNTIME_DIR", "XDG_CONFIG_HOME", "PULSE_RUNTIME_PATH", "PULSE_STATE_PATH" }) psi.Environment[v] = folder;
+        server = Process.Start(psi)!;
+        server.BeginOutputReadLine();
+        var errors = new System.Text.StringBuilder();
+        server.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+        server.BeginErrorReadLine();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!File.Exists(Path.Combine(folder, "native")) && !server.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
+        if (!File.Exists(Path.Combine(folder, "native"))) lock (errors) Problem = $"pulseaudio did not start: {errors.ToString().Trim()}";
+    }
+
+    /// <summary>The loudest sample heard over the next <paramref name="seconds"/>, on a scale to 32767.</summary>
+    public int Peak(double seconds)
+    {
+        var psi = new ProcessStartInfo("parec") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-d", "heard.monitor", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=1", "--latency-msec=20" }) psi.ArgumentList.Add(a);
+        psi.Environment["PULSE_SERVER"] = Address;
+        using var rec = Process.Start(psi)!;
+        var bytes = new byte[(int)(seconds * Rate) * 2];
+        int got = 0, n;
+        using (var output = rec.StandardOutput.BaseStream)
+            while (got < bytes.Length && (n = output.Read(bytes, got, bytes.Length - got)) > 0) got += n;
+        if (!rec.HasExited) rec.Kill();
+        Assert.True(got == bytes.Length, $"parec stopped after {got} bytes: {rec.StandardError.ReadToEnd()}");
+        int peak = 0;
+        for (int i = 0; i + 1 < got; i += 2) peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(bytes, i)));
+        return peak;
+    }
+
+    public void Dispose()
+    {
+        if (server is { HasExited: false }) { server.Kill(); server.WaitForExit(5000); }
+        server?.Dispose();
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
