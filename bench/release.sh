@@ -6,6 +6,8 @@
 # IDLE_SECONDS of idling, resident memory. Runs are interleaved (ROUNDS rounds, the order turning
 # each round); prints every run, the medians and the ratios to the bare window.
 # Needs xvfb (apt-get install xvfb); RELEASE=DIR measures an already published release.
+# The games find no sound device unless SOUND=1, which gives them a private PulseAudio server
+# with a null sink (apt-get install pulseaudio); the bare windows never open one.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${ROUNDS:-5}
@@ -13,7 +15,7 @@ idle=${IDLE_SECONDS:-10}
 settle=${SETTLE_SECONDS:-4}   # past start-up work (JIT tiering, the first atlases)
 display=${BENCH_DISPLAY:-:93}
 work=$(mktemp -d)
-cleanup() { [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null; rm -rf "$work"; }
+cleanup() { [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null; [ -n "${pulse:-}" ] && kill "$pulse" 2>/dev/null; rm -rf "$work"; }
 trap cleanup EXIT
 
 echo "building..." >&2
@@ -37,6 +39,14 @@ args[release]=${args[dev]}
 
 Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp -noreset >/dev/null 2>&1 &
 xvfb=$!
+sound=PULSE_SERVER=unix:/nonexistent
+if [ "${SOUND:-0}" = 1 ]; then
+  mkdir -p "$work/pulse"
+  HOME=$work/pulse XDG_RUNTIME_DIR=$work/pulse pulseaudio -n --daemonize=no --exit-idle-time=-1 --use-pid-file=no \
+    -L "module-null-sink sink_name=bench" -L "module-native-protocol-unix socket=$work/pulse/native auth-anonymous=1" >/dev/null 2>&1 &
+  pulse=$!
+  sound=PULSE_SERVER=unix:$work/pulse/native
+fi
 sleep 1
 hz=$(getconf CLK_TCK)
 declare -A starts cpus rsss
@@ -45,7 +55,7 @@ measure() {  # name round
   local name=$1 log="$work/$1.log" pid start t0 t1 rss cpu
   # Questions last far longer than the measurement, so the screen stays put.
   # shellcheck disable=SC2086
-  DISPLAY=$display ALSA_CONFIG_PATH=/dev/null "${exe[$name]}" ${args[$name]} >"$log" 2>/dev/null &
+  DISPLAY=$display ALSA_CONFIG_PATH=/dev/null env "$sound" "${exe[$name]}" ${args[$name]} >"$log" 2>/dev/null &
   pid=$!
   for _ in $(seq 200); do grep -q "first frame presented" "$log" && break; sleep 0.05; done
   start=$(sed -n 's/^first frame presented after \([0-9]*\) ms$/\1/p' "$log")

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Reckon.Desktop;
@@ -6,9 +7,30 @@ namespace Reckon.Desktop;
 /// The audio device and the loaded clips. Each clip keeps a few aliases sharing its samples,
 /// so the same clip can overlap itself.
 /// </summary>
-internal sealed class RaylibAudio : IDisposable
+internal sealed partial class RaylibAudio : IDisposable
 {
     public const int VoicesPerClip = 4;
+
+    /// <summary>
+    /// The sound server's buffer, in milliseconds. The audio library asks PulseAudio for about
+    /// 10 ms, which wakes its thread a hundred times a second and costs half a percent of a core
+    /// while the music plays; this much is still well under what a player notices after a press.
+    /// </summary>
+    public const int ServerLatencyMs = 80;
+
+    /// <summary>
+    /// Sets the sound server's buffer for this process, unless the player set one. The C library's
+    /// environment is not safe to change while other threads read it: call this before any start.
+    /// </summary>
+    public static void ChooseServerLatency()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { SetEnv("PULSE_LATENCY_MSEC", ServerLatencyMs.ToString(System.Globalization.CultureInfo.InvariantCulture), overwrite: 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
 
     private readonly List<Sound[]> clips = new();
     private readonly List<int> nextVoice = new();

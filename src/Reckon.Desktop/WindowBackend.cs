@@ -40,10 +40,11 @@ public sealed unsafe class WindowBackend : IBackend
     {
         StartupProblem.CheckNativeLibraries();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibAudio.ChooseServerLatency();
         // The fonts and the audio device need no window: they are made on workers while the
         // window and its context are, which is most of the start-up.
         var fontsMade = Task.Run(() => new RaylibFonts(warn));
-        var audioOpen = Task.Run(() =>
+        var audioOpen = OnOwnThread("Reckon audio", () =>
         {
             var a = new RaylibAudio();
             audioOpened?.Invoke(a.Available);
@@ -71,6 +72,21 @@ public sealed unsafe class WindowBackend : IBackend
             }
             throw;
         }
+    }
+
+    /// <summary>
+    /// Runs work on a thread of its own name. The audio library's mixing thread is started from it
+    /// and takes that name, so it shows as the game's audio in a task manager.
+    /// </summary>
+    private static Task<T> OnOwnThread<T>(string name, Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        }) { Name = name, IsBackground = true }.Start();
+        return done.Task;
     }
 
     /// <summary>What a start-up worker made, once it is done; null when it failed.</summary>
