@@ -8,46 +8,19 @@ namespace Reckon;
 /// screen, the review and the next level. The cards judge and report themselves; the timer
 /// shows the seconds the level has taken so far, and the end screen the seconds it took.
 /// </summary>
-public abstract class BoardGameMode : GameMode
+public abstract class BoardGameMode : LevelGameMode
 {
-    public int min, max;
-
     // Scene configuration.
-    public GameObject gameScreen = null!;
-    public TextLabel lvlText = null!, timerText = null!, scoreText = null!;
-    public GameObject endScreen = null!;
-    public TextLabel correctText = null!, wrongText = null!, totalTImeText = null!;
-    public TextLabel answerCorrectText = null!, answerWrongText = null!;
-    public GameObject answersPlaceholder = null!, answersPanel = null!;
-    public Prefab answerText = null!;
-    public GameObject answersButton = null!;
     /// <summary>The control that drops the selection (Esc); shown only while something is selected.</summary>
     public Button? dropSelection;
     /// <summary>The line of key hints, hidden while the drop control shows in its place.</summary>
     public GameObject? boardHint;
-    public int lvlsAmount = 5;
-    public int timeTillEnd = 10;
-    public int pointForCorrectAnswer = 1;
 
     // Level state.
-    public int correctAnswerCount;
-    /// <summary>Whole seconds the last finished level took.</summary>
-    public int totalTime;
-    public int firstNumber, secondNumber, answer;
-    public int currentLvl;
-    public int score;
-    /// <summary>Whole seconds of game time since the level's first board.</summary>
-    public int currentTime;
-
-    public override event NextLevelAction? OnNextLevel;
-
     /// <summary>Game time, in seconds, that the board screen has shown in this level.</summary>
     public double levelSeconds;
-    private static readonly WaitForSeconds OneSecond = new(1f);
 
-    protected RandomSource rng => runtime.Random;
-
-    protected override void Awake() => instance = this;
+    protected BoardGameMode() => lvlsAmount = 5;
 
     public override void SetDifficulty(int minNumber, int maxNumber)
     {
@@ -57,8 +30,7 @@ public abstract class BoardGameMode : GameMode
         SetUpGameMode();
     }
 
-    /// <summary>The wrong count of the end screen and the review; the rows of the review.</summary>
-    protected abstract int WrongCount { get; }
+    /// <summary>The rows of the review.</summary>
     protected abstract int ReviewCount { get; }
     protected abstract string ReviewLine(int i);
     protected abstract bool ReviewMark(int i);
@@ -75,16 +47,7 @@ public abstract class BoardGameMode : GameMode
     }
 
     /// <summary>The standard countdown; no board runs one, since a board has no time limit.</summary>
-    public override IEnumerator CountTillLvlEnd()
-    {
-        while (currentTime > 0)
-        {
-            currentTime--;
-            yield return OneSecond;
-        }
-        correctAnswerList.Add(false);
-        SetUpGameMode();
-    }
+    public override IEnumerator CountTillLvlEnd() => CountDown(SetUpGameMode);
 
     public override void SelectCorrectAnswer() { }
     public override void SelectWrongAnswer() { }
@@ -118,13 +81,6 @@ public abstract class BoardGameMode : GameMode
         boardHint?.SetActive(!picked);
     }
 
-    protected void UpdateTexts()
-    {
-        lvlText.SetText($"Level {lvl}");
-        timerText.SetText($"{currentTime}");
-        scoreText.SetText($"{currentLvl}/{lvlsAmount}");
-    }
-
     protected void EndLevel()
     {
         StopAllCoroutines();
@@ -132,37 +88,13 @@ public abstract class BoardGameMode : GameMode
         ShowEndScreen();
     }
 
-    private void ShowEndScreen()
+    protected override void ShowEndScreen()
     {
-        questionSerial++;
         totalTime = currentTime;
-        runtime.Log.Log($"level {lvl} complete: {correctAnswerCount} correct, {WrongCount} wrong, {totalTime} s");
-        endScreen.SetActive(true);
-        gameScreen.SetActive(false);
-        OnNextLevel?.Invoke();
-        correctText.SetText($"{correctAnswerCount}");
-        wrongText.SetText($"{WrongCount}");
-        totalTImeText.SetText($"{totalTime}");
+        base.ShowEndScreen();
     }
 
-    public void ShowAnswersPanel()
-    {
-        endScreen.SetActive(false);
-        answersPlaceholder.SetActive(true);
-        answerCorrectText.SetText($"{correctAnswerCount}");
-        answerWrongText.SetText($"{WrongCount}");
-        answersButton.SetActive(false);
-        ReviewRows.Fill(answersPanel, answerText, ReviewCount, ReviewLine, ReviewMark);
-    }
-
-    public void HideAnswersPlaceHolder()
-    {
-        endScreen.SetActive(true);
-        answersButton.SetActive(true);
-        answersPlaceholder.SetActive(false);
-    }
-
-    protected void PlayWinSound() => runtime.Find("WinSound")?.GetComponent<AudioSource>()?.Play();
+    protected override void FillReview() => ReviewRows.Fill(answersPanel, answerText, ReviewCount, ReviewLine, ReviewMark);
 
     /// <summary>
     /// Draws one expression of the four operations into <see cref="firstNumber"/>,
@@ -183,11 +115,5 @@ public abstract class BoardGameMode : GameMode
                 while (!Arithmetic.IsDivisionPair(firstNumber, secondNumber)) DrawPair();
                 answer = firstNumber / secondNumber; return ':';
         }
-    }
-
-    private void DrawPair()
-    {
-        firstNumber = rng.Range(min, max);
-        secondNumber = rng.Range(min, max);
     }
 }

@@ -16,6 +16,10 @@ public abstract class GameMode : Component
 
     public int lvl = 1;
     public List<bool> correctAnswerList = new();
+    /// <summary>The level clock in whole seconds: what is left of a countdown, or on a board the seconds the level has taken.</summary>
+    public int currentTime;
+
+    protected static readonly WaitForSeconds OneSecond = new(1f);
 
     /// <summary>Rises with every question shown and every level end, so a late report can tell its question is gone.</summary>
     public int questionSerial { get; protected set; }
@@ -32,6 +36,21 @@ public abstract class GameMode : Component
     /// <summary>A new countdown routine, not yet started.</summary>
     public abstract IEnumerator CountTillLvlEnd();
     public abstract void SelectWrongAnswer();
+
+    /// <summary>
+    /// The countdown: one step a second of game time until <see cref="currentTime"/> reaches 0;
+    /// the question on screen then counts as unanswered and <paramref name="expired"/> runs.
+    /// </summary>
+    protected IEnumerator CountDown(Action expired)
+    {
+        while (currentTime > 0)
+        {
+            currentTime--;
+            yield return OneSecond;
+        }
+        correctAnswerList.Add(false);
+        expired();
+    }
 
     /// <summary>A correct answer reported by the button that was pressed; modes with a row per player book it to that row's player.</summary>
     public virtual void SelectCorrectAnswer(Answer button) => SelectCorrectAnswer();

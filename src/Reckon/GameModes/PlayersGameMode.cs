@@ -33,12 +33,10 @@ public abstract class PlayersGameMode : GameMode
     public int totalTime;
     public int currentLvl;
     public int score;
-    public int currentTime;
 
     public override event NextLevelAction? OnNextLevel;
 
     protected RandomSource rng => runtime.Random;
-    protected static readonly WaitForSeconds OneSecond = new(1f);
 
     protected override void Awake() => instance = this;
 
@@ -165,17 +163,8 @@ public abstract class PlayersGameMode : GameMode
         SetUpGameMode();
     }
 
-    /// <summary>The race clock: one step a second of game time until it reaches 0, then the level ends.</summary>
-    public override IEnumerator CountTillLvlEnd()
-    {
-        while (currentTime > 0)
-        {
-            currentTime--;
-            yield return OneSecond;
-        }
-        correctAnswerList.Add(false);
-        ShowEndScreen();
-    }
+    /// <summary>The race clock: when it reaches 0 the level ends.</summary>
+    public override IEnumerator CountTillLvlEnd() => CountDown(ShowEndScreen);
 
     protected abstract void ShowEndScreen();
 }

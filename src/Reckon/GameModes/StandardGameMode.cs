@@ -9,50 +9,23 @@ namespace Reckon;
 /// Concrete modes supply the question generator and, where they differ, the moments that
 /// play "WinSound" and the reaction to a second range.
 /// </summary>
-public abstract class StandardGameMode : GameMode
+public abstract class StandardGameMode : LevelGameMode
 {
-    public int min, max;
-
     // Scene configuration.
-    public GameObject gameScreen = null!;
     public RichTextLabel equationText = null!;
-    public TextLabel lvlText = null!, timerText = null!, scoreText = null!;
-    public GameObject endScreen = null!;
-    public TextLabel correctText = null!, wrongText = null!, totalTImeText = null!;
-    public TextLabel answerCorrectText = null!, answerWrongText = null!;
-    public GameObject answersPlaceholder = null!, answersPanel = null!;
-    public Prefab answerText = null!;
-    public GameObject answersButton = null!;
     public List<Button> answerButtons = new();
-    public int lvlsAmount = 10;
-    public int timeTillEnd = 10;
-    public int pointForCorrectAnswer = 1;
 
     // Level state.
     public List<string> equationList = new();
-    public int correctAnswerCount;
-    public int totalTime;
-    public int firstNumber, secondNumber, answer;
     /// <summary>Only emptied and added to, so it enumerates in the order the values were added.</summary>
     public HashSet<int> wrongAnswers = new();
-    public int currentLvl;
-    public int score;
-    public int currentTime;
-
-    public override event NextLevelAction? OnNextLevel;
-
-    protected void RaiseNextLevel() => OnNextLevel?.Invoke();
 
     /// <summary>Whether the level end reached through <see cref="SetUpGameMode"/> plays "WinSound".</summary>
     protected virtual bool WinSoundWhenQuestionsRunOut => true;
     /// <summary>Whether a correct last answer plays "WinSound".</summary>
     protected virtual bool WinSoundOnCorrectLastAnswer => false;
 
-    protected RandomSource rng => runtime.Random;
-    private static readonly WaitForSeconds OneSecond = new(1f);
     private readonly int[] shownWrong = new int[5];
-
-    protected override void Awake() => instance = this;
 
     public override void SetDifficulty(int minNumber, int maxNumber)
     {
@@ -89,16 +62,7 @@ public abstract class StandardGameMode : GameMode
         if (runtime.Log.verbose) LogQuestion();
     }
 
-    public override IEnumerator CountTillLvlEnd()
-    {
-        while (currentTime > 0)
-        {
-            currentTime--;
-            yield return OneSecond;
-        }
-        correctAnswerList.Add(false);
-        TimeUp();
-    }
+    public override IEnumerator CountTillLvlEnd() => CountDown(TimeUp);
 
     /// <summary>What the countdown does at 0, once the question on screen is counted as unanswered.</summary>
     protected virtual void TimeUp() => SetUpGameMode();
@@ -143,13 +107,6 @@ public abstract class StandardGameMode : GameMode
 
     protected internal override void Update() => UpdateTexts();
 
-    protected void UpdateTexts()
-    {
-        lvlText.SetText($"Level {lvl}");
-        timerText.SetText($"{currentTime}");
-        scoreText.SetText($"{currentLvl}/{lvlsAmount}");
-    }
-
     private void LogQuestion()
     {
         var texts = string.Join(" ", Enumerable.Range(0, answerButtons.Count).Select(LoggedButton));
@@ -162,40 +119,14 @@ public abstract class StandardGameMode : GameMode
 
     protected virtual string LoggedButton(int i) => answerButtons[i].GetComponentInChildren<LabelBase>()!.text;
 
-    protected virtual void ShowEndScreen()
-    {
-        questionSerial++;
-        runtime.Log.Log($"level {lvl} complete: {correctAnswerCount} correct, {lvlsAmount - correctAnswerCount} wrong, {totalTime} s");
-        endScreen.SetActive(true);
-        gameScreen.SetActive(false);
-        OnNextLevel?.Invoke();
-        correctText.SetText($"{correctAnswerCount}");
-        wrongText.SetText($"{lvlsAmount - correctAnswerCount}");
-        totalTImeText.SetText($"{totalTime}");
-    }
+    protected override int WrongCount => lvlsAmount - correctAnswerCount;
 
-    public void ShowAnswersPanel()
-    {
-        endScreen.SetActive(false);
-        answersPlaceholder.SetActive(true);
-        answerCorrectText.SetText($"{correctAnswerCount}");
-        answerWrongText.SetText($"{lvlsAmount - correctAnswerCount}");
-        answersButton.SetActive(false);
+    protected override void FillReview() =>
         ReviewRows.Fill(answersPanel, answerText, lvlsAmount, (row, i) => FillReviewRow(row, i, i < correctAnswerList.Count && correctAnswerList[i]));
-    }
-
-    public void HideAnswersPlaceHolder()
-    {
-        endScreen.SetActive(true);
-        answersButton.SetActive(true);
-        answersPlaceholder.SetActive(false);
-    }
 
     /// <summary>Writes question <paramref name="i"/> of the level and its mark into a new review row.</summary>
     protected virtual void FillReviewRow(GameObject row, int i, bool correct) =>
         ReviewRows.Write(row, i < equationList.Count ? equationList[i] : "", correct);
-
-    protected void PlayWinSound() => runtime.Find("WinSound")?.GetComponent<AudioSource>()?.Play();
 
     protected static Answer AnswerOf(Button b) => b.GetComponent<Answer>()!;
 
@@ -243,12 +174,6 @@ public abstract class StandardGameMode : GameMode
     protected static TextLabel LabelOf(Button b) => b.GetComponentInChildren<TextLabel>()!;
 
     // Shared question shapes of the basic operations.
-
-    protected void DrawPair()
-    {
-        firstNumber = rng.Range(min, max);
-        secondNumber = rng.Range(min, max);
-    }
 
     /// <summary>Draws both numbers anew until the difference is 0 or more.</summary>
     protected void DrawSubtractionPair()
