@@ -21,8 +21,6 @@ public sealed class AudioClip
     public short[] samples => made.Value;
     public int sampleRate { get; }
     public float length => samples.Length / (float)sampleRate;
-    /// <summary>Whether the samples have been made.</summary>
-    public bool isMade => made.IsValueCreated;
     internal int handle = -1;
 }
 

@@ -20,11 +20,7 @@ public static class BoardModeScene
     public static TMode Build<TMode>(Runtime runtime, string title, BoardTexts texts, int cells, Prefab reviewRow,
         Action<TMode, GameObject, GameObject> configure) where TMode : BoardGameMode, new()
     {
-        var canvas = UiKit.Canvas(runtime);
-        UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
-        UiKit.Sound(canvas, "CorrectAnswer", Sounds.Correct);
-        UiKit.Sound(canvas, "WrongAnswer", Sounds.Wrong);
-        UiKit.Sound(canvas, "WinSound", Sounds.Win);
+        var canvas = StandardModeScene.SceneCanvas(runtime);
 
         var game = UiKit.Node(canvas, "GameScreen");
         var top = StandardModeScene.TopBar(game, title, out var lvlText, out var scoreText);
@@ -35,11 +31,10 @@ public static class BoardModeScene
         var hint = UiKit.Label(game, "BoardHint", texts.hint, 22, Palette.Muted);
         hint.rectTransform.Region(0, 1, 1, 1).Inset(24, -84, 24, 14);
 
-        var end = StandardModeScene.EndScreen(canvas, out var correctText, out var wrongText, out var totalText, out var answersButton, out _);
-        Caption(end, "Correct", texts.correctCaption);
-        Caption(end, "Wrong", texts.wrongCaption);
-        Caption(end, "TotalTime", "Time (s)");
-        var review = StandardModeScene.ReviewPanel(canvas, out var answerCorrectText, out var answerWrongText, out var answersPanel, out var backButton);
+        var screens = LevelScreens.Build(canvas);
+        Caption(screens.end, "Correct", texts.correctCaption);
+        Caption(screens.end, "Wrong", texts.wrongCaption);
+        Caption(screens.end, "TotalTime", "Time (s)");
         StandardModeScene.TimerDial(top, out var timerText);
         StandardModeScene.MenuButtonOn(canvas);
 
@@ -51,22 +46,14 @@ public static class BoardModeScene
         var modeObject = canvas.CreateChild("GameMode");
         var mode = modeObject.AddComponent<TMode>(m =>
         {
-            m.gameScreen = game;
-            m.lvlText = lvlText; m.timerText = timerText; m.scoreText = scoreText;
-            m.endScreen = end;
-            m.correctText = correctText; m.wrongText = wrongText; m.totalTImeText = totalText;
-            m.answerCorrectText = answerCorrectText; m.answerWrongText = answerWrongText;
-            m.answersPlaceholder = review; m.answersPanel = answersPanel;
-            m.answerText = reviewRow;
-            m.answersButton = answersButton.gameObject;
+            screens.Wire(m, game, lvlText, timerText, scoreText, reviewRow);
             m.dropSelection = drop;
             m.boardHint = hint.gameObject;
             m.lvlsAmount = BoardsPerLevel;
             configure(m, left, right);
         });
         drop.AddListener(mode.DropSelection);
-        answersButton.AddListener(mode.ShowAnswersPanel);
-        backButton.AddListener(mode.HideAnswersPlaceHolder);
+        screens.Listen(mode);
         return mode;
     }
 

@@ -22,8 +22,7 @@ public static class StandardModeScene
         var game = QuestionScreen(canvas, title, out var equation, out var lvlText, out var scoreText, out var buttons, answerCount, richAnswers);
         var top = game.FindChild("TopBar")!;
 
-        var end = EndScreen(canvas, out var correctText, out var wrongText, out var totalText, out var answersButton, out _);
-        var review = ReviewPanel(canvas, out var answerCorrectText, out var answerWrongText, out var answersPanel, out var backButton);
+        var screens = LevelScreens.Build(canvas);
 
         var timer = TimerDial(top, out var timerText);
         MenuButtonOn(canvas);
@@ -31,21 +30,13 @@ public static class StandardModeScene
         var modeObject = canvas.CreateChild("GameMode");
         var mode = modeObject.AddComponent<TMode>(m =>
         {
-            m.gameScreen = game;
+            screens.Wire(m, game, lvlText, timerText, scoreText, reviewRow ?? ReviewRow);
             m.equationText = equation;
-            m.lvlText = lvlText; m.timerText = timerText; m.scoreText = scoreText;
-            m.endScreen = end;
-            m.correctText = correctText; m.wrongText = wrongText; m.totalTImeText = totalText;
-            m.answerCorrectText = answerCorrectText; m.answerWrongText = answerWrongText;
-            m.answersPlaceholder = review; m.answersPanel = answersPanel;
-            m.answerText = reviewRow ?? ReviewRow;
-            m.answersButton = answersButton.gameObject;
             m.answerButtons = buttons;
             m.lvlsAmount = QuestionsPerLevel;
         });
         timer.AddComponent<CountdownDial>(d => { d.mode = mode; d.fill = timer.FindChild("Fill")!.GetComponent<Image>()!; });
-        answersButton.AddListener(mode.ShowAnswersPanel);
-        backButton.AddListener(mode.HideAnswersPlaceHolder);
+        screens.Listen(mode);
         return mode;
     }
 
