@@ -113,7 +113,7 @@ public class ConnectPairsTests
         Assert.Equal("12", mode.correctText.text);
         Assert.Equal("0", mode.wrongText.text);
         // The time the level took, about 4 s per board plus the clicks.
-        Assert.InRange(int.Parse(mode.totalTImeText.text), 12, 20);
+        Assert.InRange(double.Parse(mode.totalTImeText.text), 12, 20);
 
         h.Click("AnswersButton");
         mode.ShowAnswersPanel(); // a second showing lists the rows once
