@@ -270,15 +270,45 @@ public class JudgingAndUnknownsGeneratorTests
     }
 
     [Theory]
-    [InlineData(12, 2, 4, true)]   // 6 : 4 truncates to 1, which is kept
+    [InlineData(12, 2, 4, false)]  // 6 : 4 is not whole
+    [InlineData(18, 2, 7, false)]  // 9 : 7 is not whole
+    [InlineData(21, 3, 2, false)]  // 7 : 2 is not whole
     [InlineData(12, 2, 6, true)]
+    [InlineData(12, 2, 3, true)]
     [InlineData(12, 2, 7, false)]  // would be 0 only by truncation
     [InlineData(12, 2, 0, false)]  // would divide by 0
     [InlineData(9, 3, 3, true)]
+    [InlineData(8, 2, 1, true)]
     [InlineData(7, 7, 1, false)]   // the first pair fails
     [InlineData(9, 0, 1, false)]
-    public void Three_number_division_needs_a_whole_first_quotient_that_the_third_number_leaves_above_0(int a, int b, int c, bool ok) =>
+    public void Three_number_division_needs_both_quotients_whole(int a, int b, int c, bool ok) =>
         Assert.Equal(ok, ThreeVariableGameMode.IsTeachingDivision(a, b, c));
+
+    [Theory]
+    [InlineData(1, 10)]
+    [InlineData(2, 21)]
+    [InlineData(2, 41)]
+    [InlineData(2, 74)]
+    public void Every_three_number_chain_divides_exactly(int min, int max)
+    {
+        int chains = 0;
+        var results = Sample<ThreeVariableGameMode>(15, min, max, 10_000, m =>
+        {
+            // Level 4 or later, with every operator free again, so about a quarter are chains.
+            m.lvl = 4;
+            m.substractionCount = m.multiplicationCount = m.divisionCount = 0;
+        });
+        foreach (var q in results.Skip(1))
+        {
+            var m = Regex.Match(q.review, @"^(\d+) : (\d+) : (\d+) = (\d+)$");
+            if (!m.Success) continue;
+            chains++;
+            long a = long.Parse(m.Groups[1].Value), b = long.Parse(m.Groups[2].Value), c = long.Parse(m.Groups[3].Value), stated = long.Parse(m.Groups[4].Value);
+            Assert.True(a == stated * c * b && stated > 0, q.review);
+            Assert.Equal($"{stated}", q.labels[q.correct]);
+        }
+        Assert.InRange(chains, 2_000, 3_000);
+    }
 
     [Fact]
     public void Three_numbers_widen_their_operators_by_level_using_each_at_most_once()
