@@ -96,6 +96,42 @@ public class JudgingAndUnknownsGeneratorTests
         Assert.All(hidden, n => Assert.InRange(n, 90, 210)); // first, middle and last items are all hidden
     }
 
+    /// <summary>Which rule the items follow: "step", "growing step", "ratio", or null for none.</summary>
+    private static string? RuleOf(IReadOnlyList<long> items)
+    {
+        var steps = items.Zip(items.Skip(1), (x, y) => y - x).ToArray();
+        var growth = steps.Zip(steps.Skip(1), (x, y) => y - x).Distinct().ToArray();
+        if (growth.Length == 1) return growth[0] == 0 ? "step" : "growing step";
+        var ratios = items.Zip(items.Skip(1), (x, y) => x == 0 ? decimal.MinValue : (decimal)y / x).Distinct().ToArray();
+        return ratios.Length == 1 && ratios[0] != decimal.MinValue ? "ratio" : null;
+    }
+
+    [Theory]
+    [InlineData(1, 10, "step")]
+    [InlineData(2, 21, "step")]
+    [InlineData(2, 41, "growing step,ratio,step")]
+    [InlineData(2, 74, "growing step,ratio,step")]
+    public void Every_sequence_follows_a_rule_that_exactly_one_button_continues(int min, int max, string rules)
+    {
+        var seen = new HashSet<string>();
+        foreach (var q in Sample<ContinueSequenceGameMode>(19, min, max, 10_000))
+        {
+            var items = q.review.Split(',').Select(long.Parse).ToArray();
+            Assert.Equal(5, items.Length);
+            Assert.True(items.Zip(items.Skip(1)).All(p => p.First < p.Second), q.review);
+            Assert.InRange(items[0], min, max - 1);
+            seen.Add(RuleOf(items) ?? throw new Xunit.Sdk.XunitException($"no rule: {q.review}"));
+            int at = Array.IndexOf(q.text.Split(','), "?");
+            var fitting = q.labels.Where(l => RuleOf(items.Select((v, i) => i == at ? long.Parse(l) : v).ToArray()) != null).ToArray();
+            Assert.True(fitting.Length == 1 && fitting[0] == $"{items[at]}", $"{q.text}: {string.Join(" ", q.labels)}");
+            Assert.Equal($"{items[at]}", q.labels[q.correct]);
+            var wrong = q.labels.Where((_, i) => i != q.correct).Select(long.Parse).ToArray();
+            Assert.Equal(wrong.Length, wrong.Distinct().Count());
+            Assert.All(wrong, v => Assert.InRange(v, items[at] + 5, items[at] + 19));
+        }
+        Assert.Equal(rules, string.Join(",", seen.Order()));
+    }
+
     [Fact]
     public void Sequence_cards_show_the_items_with_the_hidden_one_as_a_question_mark()
     {
