@@ -36,8 +36,9 @@ public static class Arithmetic
 
     /// <summary>
     /// Whether [min, max) holds a chain a : b : c whose first step passes the division pair rule and
-    /// whose second divides by a c other than 0 without truncating to 0 (1 ≤ c ≤ a / b). The smallest
-    /// divisor m = max(2, min) gives the largest quotient, (max − 1) / m, which must reach m itself.
+    /// whose second divides the quotient exactly by a c other than 0. The smallest divisor
+    /// m = max(2, min) twice gives the smallest such chain, m·m : m : m, so one exists exactly when
+    /// m·m is below max.
     /// </summary>
     public static bool RangeAllowsChainDivision(int min, int max)
     {
@@ -50,9 +51,14 @@ public static class Arithmetic
     {
         if (!RangeAllowsChainDivision(min, max)) return double.PositiveInfinity;
         long lowestThird = Math.Max(1, min), triples = 0;
+        // For each divisor b the first quotients k run over [kFirst, kLast]; a third number c passes
+        // when it divides k, so count the multiples of each c in that run.
         for (long b = Math.Max(2, min); 2 * b < max; b++)
-            for (long k = Math.Max(2, (min + b - 1) / b); k * b < max; k++)
-                triples += Math.Max(0, Math.Min(k, max - 1) - lowestThird + 1);
+        {
+            long kFirst = Math.Max(2, (min + b - 1) / b), kLast = (max - 1) / b;
+            for (long c = lowestThird; c <= Math.Min(kLast, max - 1); c++)
+                triples += Math.Max(0, kLast / c - (kFirst - 1) / c);
+        }
         double n = (double)max - min;
         return n * n * n / triples;
     }

@@ -9,7 +9,7 @@ public class ConnectPairsTests
     private static SceneHarness Start(int seed = 2) => SceneHarness.Mode(BoardFixture.Connect, 1, 10, seed);
 
     [Fact]
-    public void A_right_pair_locks_both_cards_green_and_a_wrong_pair_flashes_orange_and_records_nothing()
+    public void A_right_pair_locks_both_cards_green_and_a_wrong_pair_flashes_orange_and_counts_as_a_miss()
     {
         var h = Start();
         var mode = h.ConnectMode();
@@ -27,7 +27,9 @@ public class ConnectPairsTests
         Assert.True(wrong.outlineImg.color.r > 0.9f && wrong.outlineImg.color.g < 0.6f, "the result flashes orange");
         Assert.Null(EquationPair.instance.currentEquation);
         Assert.Null(EquationPair.instance.currentEquationAnswer);
-        Assert.Empty(mode.results);
+        var miss = new EquationResult($"{e.text}{wrong.answer}", false);
+        Assert.Equal(new[] { miss }, mode.results);
+        Assert.Equal(1, mode.missCount);
         Assert.True(e.isTouchable && wrong.isTouchable);
         Assert.Equal(1f, h.Runtime.Time.timeScale); // a board never stops game time
         h.Advance(0.6);
@@ -41,15 +43,16 @@ public class ConnectPairsTests
         Assert.Equal(FeedbackColors.Green, e.outlineImg.color);
         Assert.Equal(FeedbackColors.Green, right.outlineImg.color);
         Assert.False(e.isTouchable || right.isTouchable || e.butt.interactable || right.butt.interactable);
-        Assert.Equal(new[] { new EquationResult($"{e.text}{e.answer}", true) }, mode.results);
+        Assert.Equal(new[] { miss, new EquationResult($"{e.text}{e.answer}", true) }, mode.results);
         Assert.Equal(1, mode.correctAnswerCount);
+        Assert.Equal(1, mode.missCount);
 
         // A locked card of either column ignores taps.
         h.Click(right.gameObject);
         h.Click(e.gameObject);
         Assert.Null(EquationPair.instance.currentEquation);
         Assert.Null(EquationPair.instance.currentEquationAnswer);
-        Assert.Single(mode.results);
+        Assert.Equal(2, mode.results.Count);
     }
 
     [Fact]
@@ -89,21 +92,28 @@ public class ConnectPairsTests
     }
 
     [Fact]
-    public void A_level_of_boards_ends_in_the_review_of_its_pairs_and_continues()
+    public void A_level_of_boards_ends_in_the_review_of_its_pairs_and_misses_and_continues()
     {
         var h = Start(seed: 5);
         var mode = h.ConnectMode();
         mode.lvlsAmount = 3;
         h.Frame();
+        var expected = new List<(string line, bool mark)>();
         for (int board = 1; board <= 3; board++)
         {
             Assert.Equal($"{board}/3", h.Text("Score"));
             var before = mode.Expressions();
-            // A few mismatches first: they change nothing.
-            var e = before[0];
-            h.Click(e.gameObject);
-            h.Click(mode.Results().First(r => r.answer != e.answer).gameObject);
+            // Wrong pairs first, one on the first board and two on the others: each is a miss.
+            for (int k = 0; k < Math.Min(board, 2); k++)
+            {
+                var e = before[k];
+                var tried = mode.Results().First(r => r.answer != e.answer);
+                h.Click(e.gameObject);
+                h.Click(tried.gameObject);
+                expected.Add(($"{e.text}{tried.answer}", false));
+            }
             h.Advance(4);
+            expected.AddRange(before.Select(c => ($"{c.text}{c.answer}", true)));
             h.SolveByClicks();
             Assert.All(before, c => Assert.True(c.gameObject.isDestroyed));
         }
@@ -111,23 +121,33 @@ public class ConnectPairsTests
         Assert.False(mode.gameScreen.activeSelf);
         Assert.Contains("win", h.Runtime.Audio.played);
         Assert.Equal("12", mode.correctText.text);
-        Assert.Equal("0", mode.wrongText.text);
+        Assert.Equal("5", mode.wrongText.text);
+        Assert.Contains("level 1 complete: 12 correct, 5 wrong, ", string.Join("\n", h.Runtime.Log.Lines));
         // The time the level took, about 4 s per board plus the clicks.
-        Assert.InRange(int.Parse(mode.totalTImeText.text), 12, 20);
+        Assert.InRange(double.Parse(mode.totalTImeText.text), 12, 20);
 
         h.Click("AnswersButton");
         mode.ShowAnswersPanel(); // a second showing lists the rows once
         h.Frame();
+        Assert.Equal("5", mode.answerWrongText.text);
         var rows = mode.answersPanel.Children.Where(r => !r.destroyPending).ToList();
-        Assert.Equal(12, rows.Count);
-        Assert.All(rows, r => Assert.Matches(@"^\d+ [-+*:] \d+ = \d+$", r.GetComponentInChildren<TextLabel>()!.text));
-        Assert.All(rows, r => Assert.Equal("correct", r.FindChild("Mark")!.GetComponent<Image>()!.sprite.name));
+        // The review lists each wrong pair where it was tried, then the board's pairs as connected.
+        var listed = rows.Select(r => (r.GetComponentInChildren<TextLabel>()!.text, r.FindChild("Mark")!.GetComponent<Image>()!.sprite.name == "correct")).ToList();
+        Assert.Equal(expected.Count, listed.Count);
+        for (int i = 0; i < expected.Count; i++)
+        {
+            Assert.Matches(@"^\d+ [-+*:] \d+ = \d+$", listed[i].Item1);
+            Assert.Equal(expected[i].mark, listed[i].Item2);
+            if (!expected[i].mark) Assert.Equal(expected[i].line, listed[i].Item1);
+        }
+        Assert.Equal(expected.Where(x => x.mark).Select(x => x.line).Order(), listed.Where(x => x.Item2).Select(x => x.Item1).Order());
 
         h.Click("BackButton");
         h.Key(Key.Enter);
         Assert.Equal("Level 2", h.Text("Level"));
         Assert.Equal("1/3", h.Text("Score"));
         Assert.Empty(mode.results);
+        Assert.Equal(0, mode.missCount);
         h.Advance(0.6);
         h.SolveByClicks();
         Assert.Equal(4, mode.results.Count);

@@ -96,6 +96,42 @@ public class JudgingAndUnknownsGeneratorTests
         Assert.All(hidden, n => Assert.InRange(n, 90, 210)); // first, middle and last items are all hidden
     }
 
+    /// <summary>Which rule the items follow: "step", "growing step", "ratio", or null for none.</summary>
+    private static string? RuleOf(IReadOnlyList<long> items)
+    {
+        var steps = items.Zip(items.Skip(1), (x, y) => y - x).ToArray();
+        var growth = steps.Zip(steps.Skip(1), (x, y) => y - x).Distinct().ToArray();
+        if (growth.Length == 1) return growth[0] == 0 ? "step" : "growing step";
+        var ratios = items.Zip(items.Skip(1), (x, y) => x == 0 ? decimal.MinValue : (decimal)y / x).Distinct().ToArray();
+        return ratios.Length == 1 && ratios[0] != decimal.MinValue ? "ratio" : null;
+    }
+
+    [Theory]
+    [InlineData(1, 10, "step")]
+    [InlineData(2, 21, "step")]
+    [InlineData(2, 41, "growing step,ratio,step")]
+    [InlineData(2, 74, "growing step,ratio,step")]
+    public void Every_sequence_follows_a_rule_that_exactly_one_button_continues(int min, int max, string rules)
+    {
+        var seen = new HashSet<string>();
+        foreach (var q in Sample<ContinueSequenceGameMode>(19, min, max, 10_000))
+        {
+            var items = q.review.Split(',').Select(long.Parse).ToArray();
+            Assert.Equal(5, items.Length);
+            Assert.True(items.Zip(items.Skip(1)).All(p => p.First < p.Second), q.review);
+            Assert.InRange(items[0], min, max - 1);
+            seen.Add(RuleOf(items) ?? throw new Xunit.Sdk.XunitException($"no rule: {q.review}"));
+            int at = Array.IndexOf(q.text.Split(','), "?");
+            var fitting = q.labels.Where(l => RuleOf(items.Select((v, i) => i == at ? long.Parse(l) : v).ToArray()) != null).ToArray();
+            Assert.True(fitting.Length == 1 && fitting[0] == $"{items[at]}", $"{q.text}: {string.Join(" ", q.labels)}");
+            Assert.Equal($"{items[at]}", q.labels[q.correct]);
+            var wrong = q.labels.Where((_, i) => i != q.correct).Select(long.Parse).ToArray();
+            Assert.Equal(wrong.Length, wrong.Distinct().Count());
+            Assert.All(wrong, v => Assert.InRange(v, items[at] + 5, items[at] + 19));
+        }
+        Assert.Equal(rules, string.Join(",", seen.Order()));
+    }
+
     [Fact]
     public void Sequence_cards_show_the_items_with_the_hidden_one_as_a_question_mark()
     {
@@ -270,15 +306,45 @@ public class JudgingAndUnknownsGeneratorTests
     }
 
     [Theory]
-    [InlineData(12, 2, 4, true)]   // 6 : 4 truncates to 1, which is kept
+    [InlineData(12, 2, 4, false)]  // 6 : 4 is not whole
+    [InlineData(18, 2, 7, false)]  // 9 : 7 is not whole
+    [InlineData(21, 3, 2, false)]  // 7 : 2 is not whole
     [InlineData(12, 2, 6, true)]
+    [InlineData(12, 2, 3, true)]
     [InlineData(12, 2, 7, false)]  // would be 0 only by truncation
     [InlineData(12, 2, 0, false)]  // would divide by 0
     [InlineData(9, 3, 3, true)]
+    [InlineData(8, 2, 1, true)]
     [InlineData(7, 7, 1, false)]   // the first pair fails
     [InlineData(9, 0, 1, false)]
-    public void Three_number_division_needs_a_whole_first_quotient_that_the_third_number_leaves_above_0(int a, int b, int c, bool ok) =>
+    public void Three_number_division_needs_both_quotients_whole(int a, int b, int c, bool ok) =>
         Assert.Equal(ok, ThreeVariableGameMode.IsTeachingDivision(a, b, c));
+
+    [Theory]
+    [InlineData(1, 10)]
+    [InlineData(2, 21)]
+    [InlineData(2, 41)]
+    [InlineData(2, 74)]
+    public void Every_three_number_chain_divides_exactly(int min, int max)
+    {
+        int chains = 0;
+        var results = Sample<ThreeVariableGameMode>(15, min, max, 10_000, m =>
+        {
+            // Level 4 or later, with every operator free again, so about a quarter are chains.
+            m.lvl = 4;
+            m.substractionCount = m.multiplicationCount = m.divisionCount = 0;
+        });
+        foreach (var q in results.Skip(1))
+        {
+            var m = Regex.Match(q.review, @"^(\d+) : (\d+) : (\d+) = (\d+)$");
+            if (!m.Success) continue;
+            chains++;
+            long a = long.Parse(m.Groups[1].Value), b = long.Parse(m.Groups[2].Value), c = long.Parse(m.Groups[3].Value), stated = long.Parse(m.Groups[4].Value);
+            Assert.True(a == stated * c * b && stated > 0, q.review);
+            Assert.Equal($"{stated}", q.labels[q.correct]);
+        }
+        Assert.InRange(chains, 2_000, 3_000);
+    }
 
     [Fact]
     public void Three_numbers_widen_their_operators_by_level_using_each_at_most_once()

@@ -6,29 +6,40 @@ namespace Reckon.Tests;
 public class LevelLoopTests
 {
     [Fact]
-    public void Total_time_adds_the_seconds_each_question_took()
+    public void Total_time_is_the_game_time_from_the_first_question_to_the_last_answer()
     {
         var h = SceneHarness.Mode(4);
         var mode = h.Mode();
-        mode.lvlsAmount = 3;
-        Assert.Equal(10, mode.totalTime);
-        Assert.Equal("9", h.Text("Seconds"));
-
+        mode.lvlsAmount = 4;
+        double shown = h.Runtime.Time.time, real = h.Runtime.Time.realtime;
         h.Advance(2.5);
         Assert.Equal("7", h.Text("Seconds"));
-        h.Answer(correct: true);
-        Assert.Equal(13, mode.totalTime);
-        Assert.Equal("2/3", h.Text("Score"));
-
-        h.Answer(correct: true);
-        Assert.Equal(14, mode.totalTime);
-        h.Answer(correct: false);
+        h.Answer(correct: true);   // 2.5 s; the feedback hold stops game time
+        h.Answer(correct: true);   // at once
+        h.Advance(10.1);           // expires after 10 s
+        h.Advance(1.2);
+        h.Click(h.WrongButton().gameObject);
+        double answered = h.Runtime.Time.time;
+        h.Advance(Answer.PauseSeconds + 0.05);
 
         Assert.True(mode.endScreen.activeSelf);
-        Assert.False(mode.gameScreen.activeSelf);
-        Assert.Equal("14", mode.totalTImeText.text);
+        Assert.Equal(answered - shown, mode.totalTime, 9);
+        // The scripted 13.7 s and the frames the presses and holds end on; the three holds, 0.9 s
+        // of real time, are not in it.
+        Assert.InRange(mode.totalTime, 13.7, 13.95);
+        Assert.True(h.Runtime.Time.realtime - real - mode.totalTime > 0.9);
+        string text = $"{mode.totalTime:0.0}";
+        Assert.Matches(@"^13\.[789]$", text);
+        Assert.Equal(text, mode.totalTImeText.text);
+        Assert.Contains($"level 1 complete: 2 correct, 2 wrong, {text} s", h.Runtime.Log.Lines);
         Assert.Equal("2", mode.correctText.text);
-        Assert.Equal("1", mode.wrongText.text);
+        Assert.Equal("2", mode.wrongText.text);
+
+        // The next level's time is its own: the end screen's seconds do not count.
+        h.Advance(5);
+        h.Key(Key.Enter);
+        for (int i = 0; i < 4; i++) { h.Advance(0.5); h.Answer(correct: true); }
+        Assert.InRange(mode.totalTime, 2.0, 2.3);
     }
 
     [Fact]
@@ -105,7 +116,7 @@ public class LevelLoopTests
     }
 
     [Fact]
-    public void Next_level_starts_fresh_but_keeps_counting_time()
+    public void Next_level_starts_fresh()
     {
         var h = SceneHarness.Mode(5);
         var mode = h.Mode();
@@ -116,7 +127,6 @@ public class LevelLoopTests
         h.Advance(3);
         h.Answer(false);
         Assert.Equal(1, raised);
-        int timeAfterLevel1 = mode.totalTime;
 
         h.Key(Key.Enter);
 
@@ -126,7 +136,6 @@ public class LevelLoopTests
         Assert.Single(mode.equationList);
         Assert.Empty(mode.correctAnswerList);
         Assert.Equal(0, mode.correctAnswerCount);
-        Assert.True(mode.totalTime > timeAfterLevel1);
         Assert.All(mode.answerButtons, b => Assert.False(b.GetComponent<Answer>()!.isGivenCorrectAnswer));
     }
 
@@ -140,7 +149,6 @@ public class LevelLoopTests
 
         Assert.Equal("1/10", h.Text("Score"));
         Assert.Single(mode.equationList);
-        Assert.Equal(11, mode.totalTime);
         Assert.InRange(mode.firstNumber, 20, 59);
         for (int i = 0; i < 10; i++) h.Answer(i % 2 == 0);
         Assert.Equal(10, mode.equationList.Count);

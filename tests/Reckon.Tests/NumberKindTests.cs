@@ -74,6 +74,38 @@ public class NumberKindTests
         Assert.True(negative, "a subtraction with a negative answer occurs");
     }
 
+    [Theory]
+    [InlineData(2.5f, 1.2f, true)]    // 3
+    [InlineData(4f, 3.1f, true)]      // a whole operand
+    [InlineData(0.5f, 0.4f, true)]    // 0.2
+    [InlineData(5.3f, 5.3f, false)]   // 28.09
+    [InlineData(8.8f, 18.3f, false)]  // 161.04
+    [InlineData(2.3f, 1.1f, false)]   // 2.53
+    public void A_product_is_short_when_its_exact_value_has_one_decimal(float a, float b, bool shortProduct) =>
+        Assert.Equal(shortProduct, DecimalNumbersGameMode.IsShortProduct(a, b));
+
+    [Theory]
+    [InlineData(1, 10)]
+    [InlineData(2, 21)]
+    [InlineData(2, 41)]
+    [InlineData(2, 74)]
+    public void Every_decimal_question_states_its_exact_result(int min, int max)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        var products = 0;
+        Sample<DecimalNumbersGameMode>(8, min, max, 10_000, (m, shown) =>
+        {
+            // The review line, read back as exact decimals: nothing rounded is shown as equal.
+            var parts = m.equationList[^1].Split(' ');
+            decimal a = decimal.Parse(parts[0], culture), b = decimal.Parse(parts[2], culture), stated = decimal.Parse(parts[4], culture);
+            decimal exact = parts[1] switch { "+" => a + b, "-" => a - b, "*" => a * b, _ => a / b };
+            Assert.True(exact == stated, m.equationList[^1]);
+            Assert.Equal(decimal.Round(exact, 1), exact);
+            if (parts[1] == "*") products++;
+        });
+        Assert.InRange(products, 2_300, 2_700); // the operations keep their shares
+    }
+
     [Fact]
     public void Texts_keep_their_minus_and_take_the_player_s_decimal_separator()
     {

@@ -55,6 +55,9 @@ public class RangeRuleTests
     [InlineData(4, 17)]
     [InlineData(5, 40)]
     [InlineData(1, 4)]
+    [InlineData(1, 10)]
+    [InlineData(2, 41)]
+    [InlineData(2, 74)]
     public void A_range_allows_a_three_number_division_exactly_when_a_chain_passes(int min, int max)
     {
         var range = Enumerable.Range(min, max - min).ToArray();

@@ -70,11 +70,12 @@ public abstract class ConnectCard : BoardCard
         TweenTextColor();
     }
 
-    /// <summary>Both picked cards flash orange; nothing is recorded and nothing locks.</summary>
+    /// <summary>Both picked cards flash orange and the pair counts as a miss; nothing locks.</summary>
     protected static void Mismatch(ConnectCard tapped, ConnectCard other)
     {
         var mode = tapped.gameMode;
         if (mode.runtime.Log.verbose) mode.runtime.Log.Log($"mismatch: {pair.currentEquation?.text}with {pair.currentEquationAnswer?.text}");
+        if (pair.currentEquation is { } e && pair.currentEquationAnswer is { } r) mode.AddMiss(e, r);
         pair.currentEquation = null;
         pair.currentEquationAnswer = null;
         tapped.PlayWrongAnim();

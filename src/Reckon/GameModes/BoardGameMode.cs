@@ -88,11 +88,7 @@ public abstract class BoardGameMode : LevelGameMode
         ShowEndScreen();
     }
 
-    protected override void ShowEndScreen()
-    {
-        totalTime = currentTime;
-        base.ShowEndScreen();
-    }
+    protected override double LevelTime => levelSeconds;
 
     protected override void FillReview() => ReviewRows.Fill(answersPanel, answerText, ReviewCount, ReviewLine, ReviewMark);
 

@@ -11,8 +11,10 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
 {
     /// <summary>The expression cards of the board on screen that are not yet connected.</summary>
     public List<Equation> equations = new();
-    /// <summary>Every expression card settled in the level, in settling order.</summary>
+    /// <summary>Every expression card settled in the level and every wrong pair tried, in order.</summary>
     public List<EquationResult> results = new();
+    /// <summary>Wrong pairs tried in the level.</summary>
+    public int missCount;
 
     // Scene configuration.
     public GameObject equationPlaceholder = null!, answerPlaceholder = null!;
@@ -23,11 +25,22 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
     public List<string> equationList = new();
     public List<int> answerList = new();
 
-    protected override int WrongCount => equationsAmount * lvlsAmount - correctAnswerCount;
+    protected override int WrongCount => missCount;
     protected override int ReviewCount => results.Count;
     protected override string ReviewLine(int i) => results[i].Equation;
     protected override bool ReviewMark(int i) => results[i].IsCorrect;
-    protected override void ClearLevel() => results.Clear();
+    protected override void ClearLevel()
+    {
+        results.Clear();
+        missCount = 0;
+    }
+
+    /// <summary>Counts a wrong pair as a miss and lists it in the review: the expression with the result tried.</summary>
+    public void AddMiss(Equation expression, EquationAnswer result)
+    {
+        results.Add(new EquationResult($"{expression.text}{result.answer}", false));
+        missCount++;
+    }
 
     private static EquationPair? pair => EquationPair.instance;
     protected override bool HasSelection => pair is { } p && (p.currentEquation != null || p.currentEquationAnswer != null);

@@ -1,8 +1,10 @@
 namespace Reckon;
 
 /// <summary>
-/// An increasing sequence with one item shown as "?"; the buttons offer the missing item and
-/// five larger wrong ones. The review line is the whole sequence.
+/// A sequence that follows a rule, with one item shown as "?"; the buttons offer the missing item
+/// and five larger wrong ones, none of which would also fit. Ranges up to Scholar's keep to a
+/// constant step; wider ones also draw a step that grows by a constant, or a constant ratio.
+/// The review line is the whole sequence.
 /// </summary>
 public sealed class ContinueSequenceGameMode : StandardGameMode
 {
@@ -11,6 +13,8 @@ public sealed class ContinueSequenceGameMode : StandardGameMode
     public List<int> numbers = new();
     /// <summary>The hidden item.</summary>
     public int answerNumber;
+    /// <summary>The largest range end (exclusive) that draws only constant steps: Scholar's.</summary>
+    public int constantStepsUpTo = 21;
 
     /// <summary>Which item is hidden.</summary>
     public int hiddenIndex { get; private set; }
@@ -20,12 +24,22 @@ public sealed class ContinueSequenceGameMode : StandardGameMode
     protected override void GenerateEquation()
     {
         numbers.Clear();
-        firstNumber = 0;
-        for (int i = 0; i < numbersAmount; i++)
+        int kind = max > constantStepsUpTo ? rng.Range(0, 3) : 0;
+        int lowestStep = Math.Max(1, min);
+        if (kind == 2)
         {
-            int v = rng.Range(firstNumber + 1, firstNumber + max);
-            numbers.Add(v);
-            firstNumber = v;
+            // A constant ratio of 2 or 3 from a small start.
+            int ratio = rng.Range(2, 4);
+            int v = rng.Range(lowestStep, Math.Max(lowestStep + 1, max / 8));
+            for (int i = 0; i < numbersAmount; i++, v *= ratio) numbers.Add(v);
+        }
+        else
+        {
+            // A constant step, or one that grows by a constant.
+            int v = rng.Range(min, max);
+            int step = rng.Range(lowestStep, max);
+            int growth = kind == 1 ? rng.Range(1, Math.Max(2, max / 5)) : 0;
+            for (int i = 0; i < numbersAmount; i++, v += step, step += growth) numbers.Add(v);
         }
         equationList.Add(string.Join(",", numbers));
     }
@@ -42,14 +56,35 @@ public sealed class ContinueSequenceGameMode : StandardGameMode
         FillAnswers(answerNumber);
     }
 
-    /// <summary>Five distinct values from [r − 5, r + 10) other than the hidden item: all at least 5 above it.</summary>
+    /// <summary>
+    /// Five distinct values from [r − 5, r + 10), all at least 5 above the hidden item; a value that
+    /// would also complete the sequence by some rule is drawn again.
+    /// </summary>
     protected override void NewNumbers(int r)
     {
         wrongAnswers.Clear();
         while (wrongAnswers.Count < 5)
         {
             int v = rng.Range(r - 5, r + 10);
-            if (v != answerNumber) wrongAnswers.Add(v);
+            if (v != answerNumber && !Fits(numbers, hiddenIndex, v)) wrongAnswers.Add(v);
         }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="items"/> with <paramref name="value"/> in place of item
+    /// <paramref name="at"/> follows a rule of the mode: a step that is constant or grows by a
+    /// constant (constant second differences), or a constant ratio.
+    /// </summary>
+    public static bool Fits(IReadOnlyList<int> items, int at, int value)
+    {
+        long Item(int i) => i == at ? value : items[i];
+        bool steps = true, ratio = true;
+        for (int i = 2; i < items.Count; i++)
+        {
+            long a = Item(i - 2), b = Item(i - 1), c = Item(i);
+            if (c - 2 * b + a != Item(2) - 2 * Item(1) + Item(0)) steps = false;
+            if (a == 0 || b * b != a * c) ratio = false;
+        }
+        return steps || ratio;
     }
 }

@@ -4,7 +4,9 @@ namespace Reckon;
 
 /// <summary>
 /// The four operations on numbers with one decimal, written with the player's decimal separator.
-/// Division keeps to pairs that divide exactly, which nearly always means whole numbers.
+/// Every result is exact at one decimal: a product is drawn again until it is (one operand whole,
+/// or a pair such as 2.5 * 1.2), and division keeps to pairs that divide exactly, which nearly
+/// always means whole numbers.
 /// </summary>
 public sealed class DecimalNumbersGameMode : StandardGameMode
 {
@@ -22,7 +24,14 @@ public sealed class DecimalNumbersGameMode : StandardGameMode
         {
             case 1: Ask('+', firstNumber + secondNumber); break;
             case 2: Ask('-', firstNumber - secondNumber); break;
-            case 3: Ask('*', firstNumber * secondNumber); break;
+            case 3:
+                while (!IsShortProduct(firstNumber, secondNumber))
+                {
+                    firstNumber = Arithmetic.RoundToTenth(rng.Range((float)min, max));
+                    secondNumber = Arithmetic.RoundToTenth(rng.Range((float)min, max));
+                }
+                Ask('*', firstNumber * secondNumber);
+                break;
             default:
                 while (!IsDivisionPair(firstNumber, secondNumber))
                 {
@@ -37,6 +46,11 @@ public sealed class DecimalNumbersGameMode : StandardGameMode
     /// <summary>The division pair rule on single-precision values: an exact remainder of 0, a divisor other than 1 and below the dividend.</summary>
     public static bool IsDivisionPair(float dividend, float divisor) =>
         dividend % divisor == 0f && dividend != divisor && divisor != 1f && dividend > divisor;
+
+    /// <summary>Whether the exact product of two one-decimal numbers has at most one decimal itself.</summary>
+    public static bool IsShortProduct(float a, float b) => Tenths(a) * Tenths(b) % 10 == 0;
+
+    private static long Tenths(float x) => (long)MathF.Round(x * 10f);
 
     private void Ask(char sign, float result)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Reckon.Platform;
 
 namespace Reckon;
@@ -25,8 +26,14 @@ public abstract class LevelGameMode : GameMode
 
     // Level state.
     public int correctAnswerCount;
-    /// <summary>Whole seconds the level took, as the end screen shows it.</summary>
-    public int totalTime;
+    /// <summary>
+    /// Game time, in seconds, that the level took: from its first question appearing to its last
+    /// answer. Game time stands still during the feedback after a press and while the game is held,
+    /// as the countdown does, so only the player's own time counts.
+    /// </summary>
+    public double totalTime;
+    /// <summary>Game time at which the level's first question appeared.</summary>
+    protected double levelStartTime;
     public int firstNumber, secondNumber, answer;
     public int currentLvl;
     public int score;
@@ -52,16 +59,23 @@ public abstract class LevelGameMode : GameMode
         scoreText.SetText($"{currentLvl}/{lvlsAmount}");
     }
 
+    /// <summary>Starts the level's clock; called as the level's first question appears.</summary>
+    protected void StartLevelClock() => levelStartTime = runtime.Time.time;
+
+    /// <summary>Game time since the level's first question appeared.</summary>
+    protected virtual double LevelTime => runtime.Time.time - levelStartTime;
+
     protected virtual void ShowEndScreen()
     {
         questionSerial++;
-        runtime.Log.Log($"level {lvl} complete: {correctAnswerCount} correct, {WrongCount} wrong, {totalTime} s");
+        totalTime = LevelTime;
+        runtime.Log.Log($"level {lvl} complete: {correctAnswerCount} correct, {WrongCount} wrong, {totalTime.ToString("0.0", CultureInfo.InvariantCulture)} s");
         endScreen.SetActive(true);
         gameScreen.SetActive(false);
         RaiseNextLevel();
         correctText.SetText($"{correctAnswerCount}");
         wrongText.SetText($"{WrongCount}");
-        totalTImeText.SetText($"{totalTime}");
+        totalTImeText.SetText($"{totalTime:0.0}");
     }
 
     public void ShowAnswersPanel()

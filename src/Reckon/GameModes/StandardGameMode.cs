@@ -44,9 +44,8 @@ public abstract class StandardGameMode : LevelGameMode
             return;
         }
         AskNextQuestion();
-        int left = currentTime;
         currentTime = timeTillEnd;
-        totalTime = totalTime + timeTillEnd - left;
+        if (currentLvl == 0) StartLevelClock();
         currentLvl++;
         StopAllCoroutines();
         StartCoroutine(CountTillLvlEnd());

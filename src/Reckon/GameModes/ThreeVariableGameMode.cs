@@ -3,8 +3,8 @@ namespace Reckon;
 /// <summary>
 /// Three numbers chained with one operator, as in "2 + 5 + 3 = ?". Level 1 adds only; from level 2
 /// subtraction, from level 3 multiplication and from level 4 division may come up, each at most
-/// once a level. A division is drawn again until both of its steps leave a whole quotient other
-/// than 0, so no question teaches that truncation gives 0 and none divides by 0.
+/// once a level. A division is drawn again until both of its steps divide exactly, so no question
+/// states a cut quotient and none divides by 0.
 /// </summary>
 public sealed class ThreeVariableGameMode : CompactAnswersGameMode
 {
@@ -46,11 +46,11 @@ public sealed class ThreeVariableGameMode : CompactAnswersGameMode
     };
 
     /// <summary>
-    /// The division pair rule for the first two numbers, and a third number that is not 0 and not
-    /// larger than the first quotient, so the second division neither fails nor truncates to 0.
+    /// The division pair rule for the first two numbers, and a third number other than 0 that
+    /// divides the first quotient exactly, so the chain's result is whole and above 0.
     /// </summary>
     public static bool IsTeachingDivision(int first, int second, int third) =>
-        Arithmetic.IsDivisionPair(first, second) && third != 0 && first / second / third != 0;
+        Arithmetic.IsDivisionPair(first, second) && third != 0 && first / second % third == 0;
 
     private void DrawTriple()
     {

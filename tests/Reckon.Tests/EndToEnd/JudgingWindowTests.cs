@@ -28,7 +28,7 @@ public sealed class JudgingWindowTests(XDisplay display) : IDisposable
             game.WaitFor($@"^pressed Answer{button}: {(answerRight ? "correct" : "wrong")}");
             if (answerRight) right++;
         }
-        game.WaitFor($@"^level 1 complete: {right} correct, {10 - right} wrong, \d+ s$");
+        game.WaitFor($@"^level 1 complete: {right} correct, {10 - right} wrong, \d+\.\d s$");
         return right;
     }
 

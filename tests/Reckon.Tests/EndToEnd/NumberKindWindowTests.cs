@@ -77,7 +77,7 @@ public sealed class NumberKindWindowTests(XDisplay display) : IDisposable
                 share = game.Capture("fraction-question").Share((int)at.X - 12, (int)at.Y - 1, 24, 3, Layouts.Rgb(Palette.Ink), 40);
             }
         }
-        game.WaitFor($@"^level 1 complete: {right} correct, {10 - right} wrong, \d+ s$");
+        game.WaitFor($@"^level 1 complete: {right} correct, {10 - right} wrong, \d+\.\d s$");
         Thread.Sleep(600);
         game.Click(end["AnswersButton"]);
         game.WaitFor(@"^review shows 10 rows$");

@@ -28,7 +28,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
             game.AnswerByClick(1, k, buttons, answerRight);
             if (answerRight) right++;
         }
-        game.WaitFor($@"^level 1 complete: {right} correct, {10 - right} wrong, \d+ s$");
+        game.WaitFor($@"^level 1 complete: {right} correct, {10 - right} wrong, \d+\.\d s$");
         Thread.Sleep(600); // let the end card finish growing into view
         var shot = game.Capture("end-screen");
         var cont = end["ContinueButton"];
