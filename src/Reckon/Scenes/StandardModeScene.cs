@@ -157,7 +157,7 @@ public static class StandardModeScene
         heading.rectTransform.Region(0, 0, 1, 0).Inset(24, 28, 24, -88);
 
         correct = Stat(card, "Correct", "✓  Correct", FeedbackColors.Green, 0);
-        wrong = Stat(card, "Wrong", "✗  Wrong", FeedbackColors.Orange, 1);
+        wrong = Stat(card, "Wrong", "✗  Wrong", FeedbackColors.OrangeText, 1);
         total = Stat(card, "TotalTime", "Total time (s)", Palette.Accent, 2);
 
         answers = UiKit.Button(card, "AnswersButton", "Review answers", ButtonStyle.Secondary, Key.R, "R", fontSize: 28);
@@ -193,7 +193,7 @@ public static class StandardModeScene
         correct = UiKit.Label(card, "CorrectCount", "0", 34, FeedbackColors.Green, HAlign.Left, FontWeight.Bold);
         correct.rectTransform.Region(1, 0, 1, 0).Inset(-186, 20, 130, -84);
         MarkIcon(card, "WrongIcon", SpriteShape.Cross, FeedbackColors.Orange, -76);
-        wrong = UiKit.Label(card, "WrongCount", "0", 34, FeedbackColors.Orange, HAlign.Left, FontWeight.Bold);
+        wrong = UiKit.Label(card, "WrongCount", "0", 34, FeedbackColors.OrangeText, HAlign.Left, FontWeight.Bold);
         wrong.rectTransform.Region(1, 0, 1, 0).Inset(-74, 20, 18, -84);
 
         var viewport = UiKit.Node(card, "Viewport");
