@@ -64,6 +64,7 @@ public static class StandardModeScene
 
         var grid = UiKit.Node(game, "AnswerButtons");
         AnswerAreaFit.PlaceGrid(grid.rectTransform, AnswerAreaFit.NormalSplit);
+        grid.AddComponent<ArrowScope>();
         var flow = grid.AddComponent<FlowGrid>(g => { g.minCellWidth = 150; g.maxColumns = answerCount; g.spacing = 18; g.maxCellHeight = 150; g.maxCellWidth = 260; });
         var list = new List<Button>();
         for (int i = 0; i < answerCount; i++) list.Add(AnswerButton(grid, i, richAnswers));
