@@ -20,9 +20,8 @@ public static class RecordModeScene
         var canvas = StandardModeScene.SceneCanvas(runtime);
         var game = StandardModeScene.QuestionScreen(canvas, title, out var equation, out var lvlText, out var scoreText, out var buttons);
         var timer = StandardModeScene.TimerDial(game.FindChild("TopBar")!, out var timerText);
-        var best = UiKit.Label(game.FindChild("Info")!, "BestSoFar", "", 24, Palette.Accent, HAlign.Right, FontWeight.Bold);
-        best.rectTransform.Region(0.58f, 0, 1, 0.5f);
-        game.FindChild("ModeName")!.rectTransform.Region(0, 0, 0.58f, 0.5f);
+        var best = UiKit.Label(game.FindChild("Info")!, "BestSoFar", "", UiKit.BodySize, Palette.Accent, HAlign.Right, FontWeight.Bold);
+        TopBarFit.Of(game).best = best;
         var end = EndScreen(canvas, out var newRecord, out var levelFinished, out var bestResult, out var correct, out var wrong);
         StandardModeScene.MenuButtonOn(canvas);
 

@@ -59,6 +59,7 @@ public static class StandardModeScene
         TopBar(game, title, out lvlText, out scoreText);
         var question = UiKit.Panel(game, "QuestionCard", Palette.Card, radius: 28).gameObject;
         AnswerAreaFit.PlaceCard(question.rectTransform, AnswerAreaFit.NormalSplit);
+        TopBarFit.Of(game).Push(question.rectTransform);
         equation = UiKit.RichLabel(question, "Question", "", 104, Palette.Ink, FontWeight.Bold);
         equation.rectTransform.Inset(28, 16, 28, 16);
 
@@ -83,10 +84,12 @@ public static class StandardModeScene
         bar.rectTransform.Region(0, 0, 1, 0).Inset(24, 20, 24, -96);
         var info = UiKit.Node(bar, "Info");
         info.rectTransform.Inset(InfoLeft, 0, 236, 0);
-        var name = UiKit.Label(info, "ModeName", title, 24, Palette.Muted, HAlign.Left, FontWeight.Bold);
+        var name = UiKit.Label(info, "ModeName", title, UiKit.BodySize, Palette.Muted, HAlign.Left, FontWeight.Bold);
         name.rectTransform.Region(0, 0, 1, 0.5f);
         lvlText = UiKit.Label(info, "Level", "Level 1", 32, Palette.Text, HAlign.Left, FontWeight.Bold);
         lvlText.rectTransform.Region(0, 0.45f, 1, 1);
+        var level = lvlText;
+        bar.AddComponent<TopBarFit>(f => { f.info = info.rectTransform; f.modeName = name; f.level = level; f.reserveRight = 236; });
 
         var pill = UiKit.Panel(bar, "Progress", Palette.Panel, radius: 32).gameObject;
         pill.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(116, 64));

@@ -12,6 +12,8 @@ public enum HintPlace { End, Above }
 public static class UiKit
 {
     public const float Radius = 22;
+    /// <summary>The size of body text, in canvas units: the smallest a screen's title may be drawn.</summary>
+    public const float BodySize = 24;
 
     /// <summary>
     /// A scene's root object: it fills the window and maps the design size to it, choosing the
