@@ -29,6 +29,11 @@ public class FocusTests
         { 540, 960, "Division", Key.Down, "Decimals" },
         { 480, 640, "Powers", Key.Right, "Fractions" },
         { 800, 600, "Multiplication", Key.Down, "Decimals" },
+        { 1920, 1080, "Multiplication", Key.Down, "Powers" },
+        { 1920, 1080, "Division", Key.Right, "Connect pairs" },
+        { 1920, 1080, "Powers", Key.Down, "Find the unknown" },
+        { 1920, 1080, "Ascending order", Key.Down, "Duel" },
+        { 1920, 1080, "Record run", Key.Left, "Sequences" },
     };
 
     [Theory]

@@ -189,7 +189,8 @@ public static class StandardModeScene
         var screen = UiKit.Node(canvas, "AnswersPlaceholder");
         var card = UiKit.Panel(screen, "Card", Palette.Panel, radius: 32, blocksPointer: true).gameObject;
         card.rectTransform.Inset(24, 112, 24, 24);
-        card.AddComponent<SizeLimit>(l => l.maxWidth = 680);
+        // Wide windows get a wider card with the rows in two columns.
+        card.AddComponent<SizeLimit>(l => l.maxWidth = 1240);
         var heading = UiKit.Label(card, "Title", "Your answers", 38, Palette.Text, HAlign.Left, FontWeight.Bold);
         heading.rectTransform.Region(0, 0, 1, 0).Inset(28, 20, 250, -84);
         // Counts at the right: tick and number, cross and number.
@@ -205,7 +206,7 @@ public static class StandardModeScene
         viewport.AddComponent<Mask>();
         viewport.AddComponent<ScrollView>();
         rows = viewport.CreateChild("AnswersPanel");
-        rows.AddComponent<VerticalLayout>(v => { v.spacing = 10; v.fitHeight = true; v.paddingRight = 14; });
+        rows.AddComponent<VerticalLayout>(v => { v.spacing = 10; v.fitHeight = true; v.paddingRight = 14; v.maxColumns = 2; v.minColumnWidth = 460; });
 
         back = UiKit.Button(card, "BackButton", "Back", ButtonStyle.Secondary, Key.Backspace, "⌫", fontSize: 30);
         back.rectTransform.Region(0, 1, 1, 1).Inset(28, -92, 28, 24);

@@ -324,7 +324,8 @@ public sealed class UiSystem
     /// <summary>
     /// Moves the focus to the nearest button in an arrow's direction: the one whose near edge is
     /// closest past the focused button's far edge, weighed against how far it lies to the side,
-    /// so the next row comes before a row further on straight ahead. Inside an
+    /// so the next row comes before a row further on straight ahead; buttons in line with the
+    /// focused one come before those off to the side. Inside an
     /// <see cref="ArrowScope"/> the arrows stay among that scope's buttons; in a scroll view they
     /// try its buttons first (those below the fold too), and leave it only when none lies that way.
     /// </summary>
@@ -367,7 +368,9 @@ public sealed class UiSystem
             float gap = dir.X > 0 ? to.x - from.xMax : dir.X < 0 ? from.x - to.xMax : dir.Y > 0 ? to.y - from.yMax : from.y - to.yMax;
             gap = MathF.Max(0, gap);
             float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
-            float score = 13 * gap * gap + across * across;
+            // A button that overlaps the focused one across the move (in its beam) comes before any that does not.
+            bool beam = dir.X != 0 ? to.y < from.yMax && to.yMax > from.y : to.x < from.xMax && to.xMax > from.x;
+            float score = 13 * gap * gap + across * across + (beam ? 0 : 1e12f);
             if (score < bestScore) { bestScore = score; best = b; }
         }
         return best;
