@@ -11,12 +11,6 @@ public class BigScreenTests
         { 480, 640, false }, { 540, 960, false }, { 800, 600, false }, { 1280, 720, true }, { 1920, 1080, true }, { 3840, 2160, true },
     };
 
-    private static bool Overlap(RectF a, RectF b)
-    {
-        var o = a.Intersect(b);
-        return o.width > 0.5f && o.height > 0.5f;
-    }
-
     [Theory]
     [MemberData(nameof(Sizes))]
     public void The_menu_s_tiles_and_captions_never_overlap_and_a_wide_window_shows_them_all(int w, int h, bool whole)
@@ -38,7 +32,7 @@ public class BigScreenTests
         {
             Assert.True(boxes[i].box.x >= listBox.x - 0.5f && boxes[i].box.xMax <= listBox.xMax + 0.5f, $"{boxes[i].name} {boxes[i].box} leaves the list {listBox}");
             for (int j = i + 1; j < boxes.Count; j++)
-                Assert.False(Overlap(boxes[i].box, boxes[j].box), $"{boxes[i].name} {boxes[i].box} overlaps {boxes[j].name} {boxes[j].box}");
+                Assert.False(TopBarTests.Overlap(boxes[i].box, boxes[j].box), $"{boxes[i].name} {boxes[i].box} overlaps {boxes[j].name} {boxes[j].box}");
         }
         var scroll = menu.Find<ScrollView>();
         if (whole) Assert.Equal(0, scroll.maxOffset, 0.5);
@@ -74,7 +68,7 @@ public class BigScreenTests
         var boxes = rows.Children.Select(r => r.rectTransform.worldRect).ToList();
         Assert.NotEmpty(boxes);
         for (int i = 0; i < boxes.Count; i++)
-            for (int j = i + 1; j < boxes.Count; j++) Assert.False(Overlap(boxes[i], boxes[j]), $"rows {i} and {j} overlap");
+            for (int j = i + 1; j < boxes.Count; j++) Assert.False(TopBarTests.Overlap(boxes[i], boxes[j]), $"rows {i} and {j} overlap");
         if (w >= 1280) Assert.Equal(0, game.Object("Viewport").GetComponent<ScrollView>()!.maxOffset, 0.5);
     }
 }

@@ -16,7 +16,8 @@ public class TopBarTests
         return data;
     }
 
-    private static bool Overlap(RectF a, RectF b)
+    /// <summary>Whether two boxes share more than a sliver.</summary>
+    internal static bool Overlap(RectF a, RectF b)
     {
         var o = a.Intersect(b);
         return o.width > 0.5f && o.height > 0.5f;
