@@ -43,9 +43,7 @@ public static class MenuScene
         viewport.AddComponent<ScrollView>();
         var list = viewport.CreateChild("ModeList");
         list.AddComponent<ModeListLayout>(l => { l.paddingRight = 12; l.paddingBottom = 12; });
-        // One size for every tile's title, so a long one is not drawn smaller than its neighbours.
-        var titles = new TextSizeGroup();
-        foreach (var group in Groups) Section(list, group, titles);
+        foreach (var group in Groups) Section(list, group);
         MenuExtras.Build(runtime, canvas, header);
     }
 
@@ -57,17 +55,17 @@ public static class MenuScene
         b.gameObject.AddComponent<DifficultyButton>(d => { d.difficulty = value; d.normalSprite = DifficultyNormal; d.pressedSprite = DifficultyPressed; });
     }
 
-    private static void Section(GameObject list, string group, TextSizeGroup titles)
+    private static void Section(GameObject list, string group)
     {
         var caption = UiKit.Label(list, group + " caption", group.ToUpperInvariant(), 22, Palette.Muted, HAlign.Left, FontWeight.Bold);
         caption.verticalAlignment = VAlign.Bottom;
         var grid = list.CreateChild(group + " modes");
         grid.AddComponent<FlowGrid>(g => g.spacing = ModeListLayout.TileGap);
         foreach (var mode in SceneTable.Modes)
-            if (mode.group == group) Tile(grid, mode, titles);
+            if (mode.group == group) Tile(grid, mode);
     }
 
-    private static void Tile(GameObject grid, ModeInfo mode, TextSizeGroup titles)
+    private static void Tile(GameObject grid, ModeInfo mode)
     {
         var o = grid.CreateChild(mode.title);
         var img = o.AddComponent<Image>(i => { i.color = Palette.Panel; i.sprite = new Sprite("tile", SpriteShape.Rounded, 22); });
@@ -76,7 +74,6 @@ public static class MenuScene
         sign.rectTransform.Region(0, 0, 1, 0.62f).Inset(12, 12, 12, 0);
         var title = UiKit.Label(o, "Title", mode.title, 24, Palette.Text, weight: FontWeight.Bold);
         title.rectTransform.Region(0, 0.6f, 1, 1).Inset(12, 0, 12, mode.available ? 14 : 34);
-        title.sizeGroup = titles;
         if (!mode.available)
             UiKit.Label(o, "Soon", "coming soon", 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);
         o.AddComponent<SceneButton>(s => s.selectedMethod = mode.method);
