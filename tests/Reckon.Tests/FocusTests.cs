@@ -96,16 +96,22 @@ public class FocusTests
         Assert.Same(At(to), game.Runtime.Ui.focused);
     }
 
-    [Fact]
-    public void Up_from_an_answer_stays_among_the_answers()
+    [Theory]
+    [InlineData(4, "GameScreen")]
+    [InlineData(21, "Player1")]
+    [InlineData(22, "Player1")]
+    public void Up_from_a_top_answer_stays_among_the_answers(int scene, string holder)
     {
-        var game = new SceneHarness(new AppOptions { scene = 4, seed = 1 });
-        var first = game.Mode().answerButtons[0];
-        game.Runtime.Ui.Focus(first);
+        var game = new SceneHarness(new AppOptions { scene = scene, seed = 1 }, 800, 600);
+        var buttons = new List<Button>();
+        game.Object(holder).GetComponentsInChildren(buttons);
+        var start = buttons.Where(b => b.name.Contains("Answer")).OrderBy(b => b.rectTransform.worldRect.y).ThenBy(b => b.rectTransform.worldRect.x).First();
+        game.Runtime.Ui.Focus(start);
         game.Key(Key.Up);
-        Assert.Same(first, game.Runtime.Ui.focused);
+        Assert.Same(start, game.Runtime.Ui.focused);
         game.Key(Key.Right);
-        Assert.Same(game.Mode().answerButtons[1], game.Runtime.Ui.focused);
+        Assert.Contains("Answer", game.Runtime.Ui.focused!.name);
+        Assert.NotSame(start, game.Runtime.Ui.focused);
     }
 
     [Fact]

@@ -35,6 +35,8 @@ public static class PlayersModeScene
         halves.rectTransform.Inset(16, 112, 16, 16);
         halves.AddComponent<SplitLayout>(s => s.spacing = 16);
         bar.GetComponent<TopBarFit>()!.Push(halves.rectTransform);
+        // The arrows move among the players' answers, never up to the menu button.
+        halves.AddComponent<ArrowScope>();
         var players = new List<Player>();
         for (int i = 0; i < Seats.Length; i++) players.Add(Half(halves, i, showProgress: !race));
 
