@@ -13,7 +13,7 @@ public class BigScreenTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_menu_s_tiles_and_captions_never_overlap_and_a_wide_window_shows_them_all(int w, int h, bool whole)
+    public void The_menu_s_tiles_and_captions_never_overlap_its_hint_reads_and_a_wide_window_shows_them_all(int w, int h, bool whole)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("firstStart", 1);
@@ -34,6 +34,8 @@ public class BigScreenTests
             for (int j = i + 1; j < boxes.Count; j++)
                 Assert.False(TopBarTests.Overlap(boxes[i].box, boxes[j].box), $"{boxes[i].name} {boxes[i].box} overlaps {boxes[j].name} {boxes[j].box}");
         }
+        var hint = menu.Object("Hint").GetComponent<TextLabel>()!;
+        Assert.True(hint.fittedPixelSize >= MathF.Round(UiKit.BodySize * hint.rectTransform.worldScale.X) - 0.5f, $"the hint drawn at {hint.fittedPixelSize} px");
         var scroll = menu.Find<ScrollView>();
         if (whole) Assert.Equal(0, scroll.maxOffset, 0.5);
         // The footer never covers a tile that shows.

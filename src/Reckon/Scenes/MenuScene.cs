@@ -29,7 +29,8 @@ public static class MenuScene
         var header = UiKit.Node(canvas, "Header");
         header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
         UiKit.Label(header, "Title", "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 0.5f, 1);
-        var hint = UiKit.Label(header, "Hint", "Pick a level, then a mode", 24, Palette.Muted, HAlign.Right);
+        // Two short lines keep the hint at body size beside the sound button on narrow windows too.
+        var hint = UiKit.Label(header, "Hint", "Pick a level,\nthen a mode", UiKit.BodySize, Palette.Muted, HAlign.Right);
         hint.rectTransform.Region(0.45f, 0, 1, 1).Inset(0, 0, SoundToggle.Width + 16, 0);
 
         var row = UiKit.Node(canvas, "Difficulties");
