@@ -133,6 +133,18 @@ public class FocusTests
         Assert.NotEmpty(Rings(game));
     }
 
+    [Fact]
+    public void After_a_card_is_picked_by_the_mouse_a_tab_goes_on_to_the_next_card()
+    {
+        var game = Board(BoardFixture.Ascending);
+        var (tray, _) = Columns(game, BoardFixture.Ascending);
+        game.Click(tray[1].gameObject);
+        Assert.Same(tray[1].GetComponent<AscendingEquation>(), game.AscendingMode().selected);
+        game.Key(Key.Tab);
+        Assert.Same(tray[2], game.Runtime.Ui.focused);
+        Assert.True(game.Runtime.Ui.focusVisible);
+    }
+
     /// <summary>The focus ring's bands in the last frame: the last two outlines drawn.</summary>
     private static List<DrawCommand> Rings(SceneHarness game)
     {

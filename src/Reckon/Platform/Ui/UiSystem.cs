@@ -219,6 +219,8 @@ public sealed class UiSystem
         dragTarget = HandlerOf<IDragHandler>(hit);
         if (pressTarget != null && EchoesLastClick(pressTarget, p)) pressTarget = dragTarget = null;
         pointer.pointerPress = pressTarget;
+        // The keyboard carries on from what the mouse pressed: the next Tab goes to the button after it.
+        if (pressTarget?.GetComponent<Button>() is { focusable: true, interactable: true } pressed) focused = pressed;
         Send<IPointerDownHandler>(pressTarget, h => h.OnPointerDown(pointer));
     }
 
