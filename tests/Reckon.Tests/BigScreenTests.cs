@@ -34,6 +34,12 @@ public class BigScreenTests
             for (int j = i + 1; j < boxes.Count; j++)
                 Assert.False(TopBarTests.Overlap(boxes[i].box, boxes[j].box), $"{boxes[i].name} {boxes[i].box} overlaps {boxes[j].name} {boxes[j].box}");
         }
+        // Narrow tiles of the wide layout break their titles over two lines rather than shrink them far.
+        foreach (var tile in list.Children.Where(c => c.GetComponent<FlowGrid>() != null).SelectMany(g => g.Children))
+        {
+            var title = tile.FindChild("Title")!.GetComponent<TextLabel>()!;
+            Assert.True(title.fittedPixelSize >= UiKit.BodySize * 2 / 3 * title.rectTransform.worldScale.X, $"'{title.text}' drawn at {title.fittedPixelSize} px");
+        }
         var hint = menu.Object("Hint").GetComponent<TextLabel>()!;
         Assert.True(hint.fittedPixelSize >= MathF.Round(UiKit.BodySize * hint.rectTransform.worldScale.X) - 0.5f, $"the hint drawn at {hint.fittedPixelSize} px");
         var scroll = menu.Find<ScrollView>();

@@ -72,9 +72,8 @@ public static class MenuScene
         var img = o.AddComponent<Image>(i => { i.color = Palette.Panel; i.sprite = new Sprite("tile", SpriteShape.Rounded, 22); });
         o.AddComponent<Button>(b => { b.targetGraphic = img; b.interactable = mode.available; });
         var sign = UiKit.Label(o, "Sign", mode.sign, 52, mode.available ? Palette.Primary : Palette.Muted, weight: FontWeight.Bold);
-        sign.rectTransform.Region(0, 0, 1, 0.62f).Inset(12, 12, 12, 0);
         var title = UiKit.Label(o, "Title", mode.title, 24, Palette.Text, weight: FontWeight.Bold);
-        title.rectTransform.Region(0, 0.6f, 1, 1).Inset(12, 0, 12, mode.available ? 14 : 34);
+        o.AddComponent<ModeTile>(t => { t.sign = sign; t.title = title; t.bottom = mode.available ? 14 : 34; }).Show(false, false);
         if (!mode.available)
             UiKit.Label(o, "Soon", "coming soon", 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);
         o.AddComponent<SceneButton>(s => s.selectedMethod = mode.method);

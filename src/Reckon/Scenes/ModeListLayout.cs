@@ -89,9 +89,27 @@ public sealed class ModeListLayout : LayoutGroup
         return (view - fixedPart) / Math.Max(1, tiles);
     }
 
+    /// <summary>Every tile compact when one needs the room, so the signs stay in line.</summary>
+    private static void FitTiles(List<GameObject> children, int sections, float cell)
+    {
+        bool any = false;
+        for (int s = 0; s < sections; s++)
+        {
+            var grid = children[2 * s + 1];
+            for (int i = 0; i < grid.childCount; i++) if (grid.GetChild(i).GetComponent<ModeTile>() is { } t && t.NeedsRoom(cell)) any = true;
+        }
+        for (int s = 0; s < sections; s++)
+        {
+            var grid = children[2 * s + 1];
+            for (int i = 0; i < grid.childCount; i++)
+                if (grid.GetChild(i).GetComponent<ModeTile>() is { } t) t.Show(any, any && t.NeedsRoom(cell));
+        }
+    }
+
     private void Place(RectF own, RectF content, List<GameObject> children, int sections, int cols, float tile)
     {
         float cell = (content.width - TileGap * (cols - 1)) / cols;
+        FitTiles(children, sections, cell);
         float y = content.y;
         for (int r = 0; r < rowCount; r++)
         {
@@ -118,5 +136,62 @@ public sealed class ModeListLayout : LayoutGroup
             y += CaptionHeight + CaptionGap + rowTiles[r] * tile + (rowTiles[r] - 1) * TileGap + RowGap;
         }
         FitOwnHeight(own, y - RowGap - content.y + paddingTop + paddingBottom);
+    }
+}
+
+/// <summary>
+/// A menu tile's sign and title. When a tile is too narrow for its title on one line at nearly
+/// its full size, the list's tiles give their titles more room and their signs less, and a title
+/// of several words that needs it takes two lines.
+/// </summary>
+public sealed class ModeTile : Component
+{
+    /// <summary>How much a one-line title may shrink before it takes two lines.</summary>
+    public const float LeastShare = 0.9f;
+    public TextLabel sign = null!, title = null!;
+    /// <summary>Room under the title, for a note such as "coming soon".</summary>
+    public float bottom;
+    private string? oneLine, twoLines;
+    private bool? compact, split;
+    private float measuredWidth = -1, measuredScale;
+    private bool needsRoom;
+
+    /// <summary>Whether the title, on one line in a tile of this width, would shrink past <see cref="LeastShare"/>; measured only when the width or the scale changed.</summary>
+    public bool NeedsRoom(float width)
+    {
+        float k = rectTransform.worldScale.X;
+        if (width == measuredWidth && k == measuredScale) return needsRoom;
+        measuredWidth = width; measuredScale = k;
+        Show(compact ?? false, false);
+        float px = MathF.Max(1, MathF.Round(title.fontSize * k));
+        needsRoom = k > 0 && title.NaturalSize(runtime.Backend, px).X / k * LeastShare > width - 24;
+        return needsRoom;
+    }
+
+    /// <summary>Lays the tile out roomy or compact; a compact tile's title takes two lines if it needs them.</summary>
+    public void Show(bool compactTile, bool twoLineTitle)
+    {
+        oneLine ??= title.text;
+        twoLines ??= Split(oneLine);
+        if (compact != compactTile)
+        {
+            compact = compactTile;
+            sign.rectTransform.Region(0, 0, 1, compactTile ? 0.5f : 0.62f).Inset(12, compactTile ? 8 : 12, 12, 0);
+            title.rectTransform.Region(0, compactTile ? 0.48f : 0.6f, 1, 1).Inset(compactTile ? 6 : 12, 0, compactTile ? 6 : 12, compactTile ? 8 : bottom);
+        }
+        if (split != twoLineTitle)
+        {
+            split = twoLineTitle;
+            title.text = twoLineTitle ? twoLines : oneLine;
+        }
+    }
+
+    /// <summary>The words on two lines, broken at the space nearest the middle; one word stays as it is.</summary>
+    public static string Split(string words)
+    {
+        int best = -1;
+        for (int i = 0; i < words.Length; i++)
+            if (words[i] == ' ' && (best < 0 || Math.Abs(i - words.Length / 2) < Math.Abs(best - words.Length / 2))) best = i;
+        return best < 0 ? words : words[..best] + "\n" + words[(best + 1)..];
     }
 }
