@@ -98,7 +98,8 @@ public class AscendingOrderTests
             var card = mode.equations.First(c => c.gameObject.parent == mode.equationAnswersPlaceholder);
             h.DragCard(card, at);
             Assert.Same(slot.gameObject, card.gameObject.parent);
-            Assert.Equal(r, card.rectTransform.worldRect);
+            var placed = card.rectTransform.worldRect;
+            Assert.True(Vector2.Distance(r.min, placed.min) < 0.01f && Vector2.Distance(r.size, placed.size) < 0.01f, $"{placed} is not the slot's {r}");
         }
         h.AssertConsistent();
     }

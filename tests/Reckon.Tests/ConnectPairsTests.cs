@@ -19,7 +19,7 @@ public class ConnectPairsTests
 
         h.Click(e.gameObject);
         Assert.Same(e, EquationPair.instance!.currentEquation);
-        Assert.Equal(FeedbackColors.White, e.equationText.color);
+        Assert.Equal(FeedbackColors.LitText, e.equationText.color);
         Assert.True(h.Object("DropSelection").activeSelf);
         h.Click(wrong.gameObject);
         h.Advance(0.1);
@@ -68,7 +68,7 @@ public class ConnectPairsTests
         h.Click(b.gameObject);
         Assert.Same(b, EquationPair.instance.currentEquation);
         Assert.Equal(FeedbackColors.DarkGreen, a.equationText.color);
-        Assert.Equal(FeedbackColors.White, b.equationText.color);
+        Assert.Equal(FeedbackColors.LitText, b.equationText.color);
         Assert.True(b.selectionRing!.activeSelf);
         Assert.False(a.selectionRing!.activeSelf);
     }

@@ -23,7 +23,7 @@ public class FeedbackTests
         h.Advance(0.2);
         var flash = correct ? FeedbackColors.Green : FeedbackColors.Orange;
         Assert.Equal(flash, answer.outlineColor!.color);
-        Assert.Equal(FeedbackColors.White, answer.answerText!.color);
+        Assert.Equal(FeedbackColors.LitText, answer.answerText!.color);
         Assert.Equal(secondsLeft, mode.currentTime);
         Assert.Empty(mode.correctAnswerList);
 

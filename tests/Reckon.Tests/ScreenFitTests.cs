@@ -12,7 +12,7 @@ public class ScreenFitTests
     };
 
     /// <summary>The box the label's text really occupies, in window pixels.</summary>
-    private static RectF TextBounds(LabelBase label)
+    internal static RectF TextBounds(LabelBase label)
     {
         var r = label.rectTransform.worldRect;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;

@@ -84,14 +84,14 @@ public sealed class Answer : Component
     private IEnumerator Feedback(Color flash, bool correct, GameMode? mode, int stamp)
     {
         startColor = FeedbackColors.Clear; endColor = flash;
-        textStartColor = FeedbackColors.DarkGreen; textEndColor = FeedbackColors.White;
+        textStartColor = FeedbackColors.DarkGreen; textEndColor = FeedbackColors.LitText;
         StartTweens();
         inPause = true;
         runtime.Time.Hold(this);
         yield return Pause;
         EndPause();
         startColor = flash; endColor = FeedbackColors.Clear;
-        textStartColor = FeedbackColors.White; textEndColor = FeedbackColors.DarkGreen;
+        textStartColor = FeedbackColors.LitText; textEndColor = FeedbackColors.DarkGreen;
         StartTweens();
         if (mode == null || mode != GameMode.instance) yield break;
         if (mode.QuestionStamp(this) != stamp)

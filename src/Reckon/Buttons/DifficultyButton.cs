@@ -34,8 +34,8 @@ public sealed class DifficultyButton : Component
         // The key badge takes the caption's ink, so it stays readable on the selected fill.
         if (gameObject.FindChild("KeyHint") is { } hint)
         {
-            if (hint.GetComponent<Image>() is { } badge) badge.color = ink.WithAlpha(0.14f);
-            if (hint.GetComponentInChildren<TextLabel>() is { } key) key.color = ink.WithAlpha(0.8f);
+            if (hint.GetComponent<Image>() is { } badge) badge.color = UiKit.HintWash(ink);
+            if (hint.GetComponentInChildren<TextLabel>() is { } key) key.color = ink;
         }
     }
 }

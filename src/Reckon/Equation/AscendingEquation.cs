@@ -39,7 +39,7 @@ public sealed class AscendingEquation : BoardCard, IPointerDownHandler, IPointer
 
     public void OnPointerDown(PointerEventData e)
     {
-        if (movable) SetLabelColor(FeedbackColors.White);
+        if (movable) SetLabelColor(FeedbackColors.LitText);
     }
 
     /// <summary>A press that neither picks the card nor drags it leaves its label as it was.</summary>
@@ -64,7 +64,7 @@ public sealed class AscendingEquation : BoardCard, IPointerDownHandler, IPointer
         grab = (world.center - e.pressPosition) / k;
         dragging = true;
         gameMode.dragged = this;
-        SetLabelColor(FeedbackColors.White);
+        SetLabelColor(FeedbackColors.LitText);
         Follow(e.position);
     }
 
@@ -178,7 +178,7 @@ public sealed class AscendingEquation : BoardCard, IPointerDownHandler, IPointer
         runtime.Log.Log(verdict);
         startColor = endColor = img.color;
         outlineStartColor = FeedbackColors.Clear; outlineEndColor = flash;
-        startTextColor = equationText.color; endTextColor = FeedbackColors.White;
+        startTextColor = equationText.color; endTextColor = FeedbackColors.LitText;
         TweenColor();
         TweenTextColor();
         holding = true;

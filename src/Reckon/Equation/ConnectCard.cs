@@ -27,11 +27,16 @@ public abstract class ConnectCard : BoardCard
     /// <summary>A tap or a keyboard press on the card.</summary>
     public abstract void OnTap();
 
+    private static readonly Color LockedTint = new(1, 1, 1, 0.3f);
+
     /// <summary>A connected card takes no more taps.</summary>
     public void Lock()
     {
         isTouchable = false;
+        // A connected card fades well back, under a light label that stays readable on it.
+        butt.disabledTint = LockedTint;
         butt.interactable = false;
+        SetLabelColor(Palette.Text);
     }
 
     public void PlayCorectAnim()
@@ -49,7 +54,7 @@ public abstract class ConnectCard : BoardCard
     private IEnumerator PlayCorrectAnswerAnim()
     {
         startColor = img.color; endColor = FeedbackColors.Green;
-        startTextColor = equationText.color; endTextColor = FeedbackColors.White;
+        startTextColor = equationText.color; endTextColor = FeedbackColors.LitText;
         outlineStartColor = FeedbackColors.Clear; outlineEndColor = FeedbackColors.Green;
         TweenColor();
         yield return Pause;
@@ -59,13 +64,13 @@ public abstract class ConnectCard : BoardCard
     {
         startColor = img.color; outlineStartColor = FeedbackColors.Clear;
         endColor = FeedbackColors.Green; outlineEndColor = FeedbackColors.Orange;
-        startTextColor = FeedbackColors.DarkGreen; endTextColor = FeedbackColors.White;
+        startTextColor = FeedbackColors.DarkGreen; endTextColor = FeedbackColors.LitText;
         TweenColor();
         yield return Pause;
-        outlineEndColor = FeedbackColors.Clear; startTextColor = FeedbackColors.White;
+        outlineEndColor = FeedbackColors.Clear; startTextColor = FeedbackColors.LitText;
         outlineStartColor = FeedbackColors.Orange;
         // A card picked again during the flash keeps the white label of its new selection.
-        endTextColor = isSelected ? FeedbackColors.White : FeedbackColors.DarkGreen;
+        endTextColor = isSelected ? FeedbackColors.LitText : FeedbackColors.DarkGreen;
         TweenColor();
         TweenTextColor();
     }

@@ -9,7 +9,7 @@ public sealed class Equation : ConnectCard
     {
         if (!isTouchable) return;
         if (pair.currentEquation is { } previous && previous != this) previous.SetLabelColor(FeedbackColors.DarkGreen);
-        SetLabelColor(FeedbackColors.White);
+        SetLabelColor(FeedbackColors.LitText);
         pair.currentEquation = this;
         runtime.Log.Verbose($"picked {text}");
         if (pair.currentEquationAnswer is not { } result) return;

@@ -9,7 +9,7 @@ public sealed class EquationAnswer : ConnectCard
     {
         if (!isTouchable) return;
         if (pair.currentEquationAnswer is { } previous && previous != this) previous.SetLabelColor(FeedbackColors.DarkGreen);
-        SetLabelColor(FeedbackColors.White);
+        SetLabelColor(FeedbackColors.LitText);
         pair.currentEquationAnswer = this;
         runtime.Log.Verbose($"picked {text}");
         if (pair.currentEquation is not { } expression) return;

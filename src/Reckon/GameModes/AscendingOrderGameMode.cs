@@ -134,7 +134,7 @@ public sealed class AscendingOrderGameMode : BoardGameMode
     {
         if (selected != null && selected != card) selected.SetLabelColor(FeedbackColors.DarkGreen);
         selected = card;
-        card?.SetLabelColor(FeedbackColors.White);
+        card?.SetLabelColor(FeedbackColors.LitText);
         if (card != null) runtime.Log.Verbose($"picked {card.text}");
     }
 

@@ -219,6 +219,9 @@ public sealed class Runtime
         return true;
     }
 
+    /// <summary>What the last presented frame drew, for tests that read the picture.</summary>
+    internal DrawList Presented => presented;
+
     /// <summary>Forces the next frame to be drawn even if nothing changed.</summary>
     public void Invalidate() => forceRedraw = true;
 

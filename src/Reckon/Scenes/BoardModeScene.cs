@@ -26,6 +26,9 @@ public static class BoardModeScene
         var top = StandardModeScene.TopBar(game, title, out var lvlText, out var scoreText);
         var board = UiKit.Node(game, "Board");
         board.rectTransform.Inset(24, 132, 24, 96);
+        // Up from the top card stays on the board rather than landing on the menu button.
+        board.AddComponent<ArrowScope>();
+        top.GetComponent<TopBarFit>()!.Push(board.rectTransform);
         var left = Column(board, texts.leftName, texts.leftCaption, 0, texts.leftShare, cells);
         var right = Column(board, texts.rightName, texts.rightCaption, texts.leftShare, 1, cells);
         var hint = UiKit.Label(game, "BoardHint", texts.hint, 22, Palette.Muted);

@@ -29,7 +29,8 @@ public static class MenuScene
         var header = UiKit.Node(canvas, "Header");
         header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
         UiKit.Label(header, "Title", "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 0.5f, 1);
-        var hint = UiKit.Label(header, "Hint", "Pick a level, then a mode", 24, Palette.Muted, HAlign.Right);
+        // Two short lines keep the hint at body size beside the sound button on narrow windows too.
+        var hint = UiKit.Label(header, "Hint", "Pick a level,\nthen a mode", UiKit.BodySize, Palette.Muted, HAlign.Right);
         hint.rectTransform.Region(0.45f, 0, 1, 1).Inset(0, 0, SoundToggle.Width + 16, 0);
 
         var row = UiKit.Node(canvas, "Difficulties");
@@ -42,7 +43,7 @@ public static class MenuScene
         viewport.AddComponent<Mask>();
         viewport.AddComponent<ScrollView>();
         var list = viewport.CreateChild("ModeList");
-        list.AddComponent<VerticalLayout>(v => { v.fitHeight = true; v.spacing = 10; v.paddingRight = 12; v.paddingBottom = 28; });
+        list.AddComponent<ModeListLayout>(l => { l.paddingRight = 12; l.paddingBottom = 12; });
         foreach (var group in Groups) Section(list, group);
         MenuExtras.Build(runtime, canvas, header);
     }
@@ -58,10 +59,9 @@ public static class MenuScene
     private static void Section(GameObject list, string group)
     {
         var caption = UiKit.Label(list, group + " caption", group.ToUpperInvariant(), 22, Palette.Muted, HAlign.Left, FontWeight.Bold);
-        caption.gameObject.AddComponent<LayoutElement>(le => le.preferredHeight = 44);
         caption.verticalAlignment = VAlign.Bottom;
         var grid = list.CreateChild(group + " modes");
-        grid.AddComponent<FlowGrid>(g => { g.minCellWidth = 200; g.maxColumns = 4; g.spacing = 14; g.fixedCellHeight = 132; });
+        grid.AddComponent<FlowGrid>(g => g.spacing = ModeListLayout.TileGap);
         foreach (var mode in SceneTable.Modes)
             if (mode.group == group) Tile(grid, mode);
     }
@@ -72,9 +72,8 @@ public static class MenuScene
         var img = o.AddComponent<Image>(i => { i.color = Palette.Panel; i.sprite = new Sprite("tile", SpriteShape.Rounded, 22); });
         o.AddComponent<Button>(b => { b.targetGraphic = img; b.interactable = mode.available; });
         var sign = UiKit.Label(o, "Sign", mode.sign, 52, mode.available ? Palette.Primary : Palette.Muted, weight: FontWeight.Bold);
-        sign.rectTransform.Region(0, 0, 1, 0.62f).Inset(12, 12, 12, 0);
         var title = UiKit.Label(o, "Title", mode.title, 24, Palette.Text, weight: FontWeight.Bold);
-        title.rectTransform.Region(0, 0.6f, 1, 1).Inset(12, 0, 12, mode.available ? 14 : 34);
+        o.AddComponent<ModeTile>(t => { t.sign = sign; t.title = title; t.bottom = mode.available ? 14 : 34; }).Show(false, false);
         if (!mode.available)
             UiKit.Label(o, "Soon", "coming soon", 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);
         o.AddComponent<SceneButton>(s => s.selectedMethod = mode.method);

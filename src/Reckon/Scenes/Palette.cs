@@ -11,7 +11,7 @@ public static class Palette
     public static readonly Color Card = Color.Hex(0xF7F4EC);
     public static readonly Color Ink = Color.Hex(0x1D2B4F);
     public static readonly Color Text = Color.Hex(0xF3F6FF);
-    public static readonly Color Muted = Color.Hex(0xA9B8E0);
+    public static readonly Color Muted = Color.Hex(0xB0BFE6);
     public static readonly Color Accent = Color.Hex(0xFFD166);
     public static readonly Color Warning = FeedbackColors.Orange;
     public static readonly Color Primary = FeedbackColors.Green;

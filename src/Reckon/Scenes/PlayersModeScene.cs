@@ -34,6 +34,9 @@ public static class PlayersModeScene
         var halves = UiKit.Node(game, "Halves");
         halves.rectTransform.Inset(16, 112, 16, 16);
         halves.AddComponent<SplitLayout>(s => s.spacing = 16);
+        bar.GetComponent<TopBarFit>()!.Push(halves.rectTransform);
+        // The arrows move among the players' answers, never up to the menu button.
+        halves.AddComponent<ArrowScope>();
         var players = new List<Player>();
         for (int i = 0; i < Seats.Length; i++) players.Add(Half(halves, i, showProgress: !race));
 
@@ -75,9 +78,12 @@ public static class PlayersModeScene
         var info = UiKit.Node(bar, "Info");
         // The race's clock takes the right of the bar; the duel's progress sits on each half.
         info.rectTransform.Inset(StandardModeScene.InfoLeft, 0, clock ? 290 : 0, 0);
-        UiKit.Label(info, "ModeName", title, 24, Palette.Muted, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 1, 0.5f);
+        var name = UiKit.Label(info, "ModeName", title, UiKit.BodySize, Palette.Muted, HAlign.Left, FontWeight.Bold);
+        name.rectTransform.Region(0, 0, 1, 0.5f);
         lvlText = UiKit.Label(info, "Level", "Level 1", 32, Palette.Text, HAlign.Left, FontWeight.Bold);
         lvlText.rectTransform.Region(0, 0.45f, 1, 1);
+        var level = lvlText;
+        bar.AddComponent<TopBarFit>(f => { f.info = info.rectTransform; f.modeName = name; f.level = level; f.reserveRight = clock ? 290 : 0; });
         return bar;
     }
 

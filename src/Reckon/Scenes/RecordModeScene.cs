@@ -20,9 +20,8 @@ public static class RecordModeScene
         var canvas = StandardModeScene.SceneCanvas(runtime);
         var game = StandardModeScene.QuestionScreen(canvas, title, out var equation, out var lvlText, out var scoreText, out var buttons);
         var timer = StandardModeScene.TimerDial(game.FindChild("TopBar")!, out var timerText);
-        var best = UiKit.Label(game.FindChild("Info")!, "BestSoFar", "", 24, Palette.Accent, HAlign.Right, FontWeight.Bold);
-        best.rectTransform.Region(0.58f, 0, 1, 0.5f);
-        game.FindChild("ModeName")!.rectTransform.Region(0, 0, 0.58f, 0.5f);
+        var best = UiKit.Label(game.FindChild("Info")!, "BestSoFar", "", UiKit.BodySize, Palette.Accent, HAlign.Right, FontWeight.Bold);
+        TopBarFit.Of(game).best = best;
         var end = EndScreen(canvas, out var newRecord, out var levelFinished, out var bestResult, out var correct, out var wrong);
         StandardModeScene.MenuButtonOn(canvas);
 
@@ -64,7 +63,7 @@ public static class RecordModeScene
         best = UiKit.Label(card, "BestResult", "RECORD: 0", 40, Palette.Accent, weight: FontWeight.Bold);
         best.rectTransform.Region(0, 0, 1, 0).Inset(28, 110, 28, -186);
         correct = StandardModeScene.Stat(card, "Correct", "✓  Correct", FeedbackColors.Green, 1);
-        wrong = StandardModeScene.Stat(card, "Wrong", "✗  Wrong", FeedbackColors.Orange, 2);
+        wrong = StandardModeScene.Stat(card, "Wrong", "✗  Wrong", FeedbackColors.OrangeText, 2);
 
         var next = UiKit.Button(card, "ContinueButton", "Play again", ButtonStyle.Primary, Key.Enter, "Enter", fontSize: 30);
         next.rectTransform.Region(0, 1, 1, 1).Inset(28, -112, 28, 28);

@@ -59,11 +59,13 @@ public static class StandardModeScene
         TopBar(game, title, out lvlText, out scoreText);
         var question = UiKit.Panel(game, "QuestionCard", Palette.Card, radius: 28).gameObject;
         AnswerAreaFit.PlaceCard(question.rectTransform, AnswerAreaFit.NormalSplit);
+        TopBarFit.Of(game).Push(question.rectTransform);
         equation = UiKit.RichLabel(question, "Question", "", 104, Palette.Ink, FontWeight.Bold);
         equation.rectTransform.Inset(28, 16, 28, 16);
 
         var grid = UiKit.Node(game, "AnswerButtons");
         AnswerAreaFit.PlaceGrid(grid.rectTransform, AnswerAreaFit.NormalSplit);
+        grid.AddComponent<ArrowScope>();
         var flow = grid.AddComponent<FlowGrid>(g => { g.minCellWidth = 150; g.maxColumns = answerCount; g.spacing = 18; g.maxCellHeight = 150; g.maxCellWidth = 260; });
         var list = new List<Button>();
         for (int i = 0; i < answerCount; i++) list.Add(AnswerButton(grid, i, richAnswers));
@@ -82,10 +84,12 @@ public static class StandardModeScene
         bar.rectTransform.Region(0, 0, 1, 0).Inset(24, 20, 24, -96);
         var info = UiKit.Node(bar, "Info");
         info.rectTransform.Inset(InfoLeft, 0, 236, 0);
-        var name = UiKit.Label(info, "ModeName", title, 24, Palette.Muted, HAlign.Left, FontWeight.Bold);
+        var name = UiKit.Label(info, "ModeName", title, UiKit.BodySize, Palette.Muted, HAlign.Left, FontWeight.Bold);
         name.rectTransform.Region(0, 0, 1, 0.5f);
         lvlText = UiKit.Label(info, "Level", "Level 1", 32, Palette.Text, HAlign.Left, FontWeight.Bold);
         lvlText.rectTransform.Region(0, 0.45f, 1, 1);
+        var level = lvlText;
+        bar.AddComponent<TopBarFit>(f => { f.info = info.rectTransform; f.modeName = name; f.level = level; f.reserveRight = 236; });
 
         var pill = UiKit.Panel(bar, "Progress", Palette.Panel, radius: 32).gameObject;
         pill.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(116, 64));
@@ -157,7 +161,7 @@ public static class StandardModeScene
         heading.rectTransform.Region(0, 0, 1, 0).Inset(24, 28, 24, -88);
 
         correct = Stat(card, "Correct", "✓  Correct", FeedbackColors.Green, 0);
-        wrong = Stat(card, "Wrong", "✗  Wrong", FeedbackColors.Orange, 1);
+        wrong = Stat(card, "Wrong", "✗  Wrong", FeedbackColors.OrangeText, 1);
         total = Stat(card, "TotalTime", "Total time (s)", Palette.Accent, 2);
 
         answers = UiKit.Button(card, "AnswersButton", "Review answers", ButtonStyle.Secondary, Key.R, "R", fontSize: 28);
@@ -185,7 +189,8 @@ public static class StandardModeScene
         var screen = UiKit.Node(canvas, "AnswersPlaceholder");
         var card = UiKit.Panel(screen, "Card", Palette.Panel, radius: 32, blocksPointer: true).gameObject;
         card.rectTransform.Inset(24, 112, 24, 24);
-        card.AddComponent<SizeLimit>(l => l.maxWidth = 680);
+        // Wide windows get a wider card with the rows in two columns.
+        card.AddComponent<SizeLimit>(l => l.maxWidth = 1240);
         var heading = UiKit.Label(card, "Title", "Your answers", 38, Palette.Text, HAlign.Left, FontWeight.Bold);
         heading.rectTransform.Region(0, 0, 1, 0).Inset(28, 20, 250, -84);
         // Counts at the right: tick and number, cross and number.
@@ -193,7 +198,7 @@ public static class StandardModeScene
         correct = UiKit.Label(card, "CorrectCount", "0", 34, FeedbackColors.Green, HAlign.Left, FontWeight.Bold);
         correct.rectTransform.Region(1, 0, 1, 0).Inset(-186, 20, 130, -84);
         MarkIcon(card, "WrongIcon", SpriteShape.Cross, FeedbackColors.Orange, -76);
-        wrong = UiKit.Label(card, "WrongCount", "0", 34, FeedbackColors.Orange, HAlign.Left, FontWeight.Bold);
+        wrong = UiKit.Label(card, "WrongCount", "0", 34, FeedbackColors.OrangeText, HAlign.Left, FontWeight.Bold);
         wrong.rectTransform.Region(1, 0, 1, 0).Inset(-74, 20, 18, -84);
 
         var viewport = UiKit.Node(card, "Viewport");
@@ -201,7 +206,7 @@ public static class StandardModeScene
         viewport.AddComponent<Mask>();
         viewport.AddComponent<ScrollView>();
         rows = viewport.CreateChild("AnswersPanel");
-        rows.AddComponent<VerticalLayout>(v => { v.spacing = 10; v.fitHeight = true; v.paddingRight = 14; });
+        rows.AddComponent<VerticalLayout>(v => { v.spacing = 10; v.fitHeight = true; v.paddingRight = 14; v.maxColumns = 2; v.minColumnWidth = 460; });
 
         back = UiKit.Button(card, "BackButton", "Back", ButtonStyle.Secondary, Key.Backspace, "⌫", fontSize: 30);
         back.rectTransform.Region(0, 1, 1, 1).Inset(28, -92, 28, 24);

@@ -12,6 +12,8 @@ public enum HintPlace { End, Above }
 public static class UiKit
 {
     public const float Radius = 22;
+    /// <summary>The size of body text, in canvas units: the smallest a screen's title may be drawn.</summary>
+    public const float BodySize = 24;
 
     /// <summary>
     /// A scene's root object: it fills the window and maps the design size to it, choosing the
@@ -94,9 +96,16 @@ public static class UiKit
     {
         var badge = button.CreateChild("KeyHint");
         badge.rectTransform.Place(new Vector2(0, 0), new Vector2(KeyHintWidth(key), 30), new Vector2(10, 10));
-        badge.AddComponent<Image>(i => { i.color = ink.WithAlpha(0.14f); i.sprite = new Sprite("hint", SpriteShape.Rounded, 8); i.raycastTarget = false; });
-        return Label(badge, "Key", key, 18, ink.WithAlpha(0.8f), weight: FontWeight.Bold);
+        badge.AddComponent<Image>(i => { i.color = HintWash(ink); i.sprite = new Sprite("hint", SpriteShape.Rounded, 8); i.raycastTarget = false; });
+        return Label(badge, "Key", key, 18, ink, weight: FontWeight.Bold);
     }
+
+    /// <summary>
+    /// A key badge's fill: a wash away from the ink (light under dark ink, dark under light ink),
+    /// so the badge stands out and its letter stays as readable as the caption.
+    /// </summary>
+    public static Color HintWash(Color ink) =>
+        ink.r * 0.2126f + ink.g * 0.7152f + ink.b * 0.0722f < 0.5f ? Color.White.WithAlpha(0.3f) : Color.Black.WithAlpha(0.22f);
 
     private static float KeyHintWidth(string key) => key.Length > 1 ? 14 + key.Length * 11 : 30;
 

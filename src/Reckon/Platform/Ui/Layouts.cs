@@ -54,25 +54,42 @@ public abstract class LayoutGroup : Component
     }
 }
 
-/// <summary>Stacks children top to bottom at their preferred heights, stretched to the width.</summary>
+/// <summary>
+/// Stacks children top to bottom at their preferred heights, stretched to the width. With
+/// <see cref="maxColumns"/> above 1 and room for columns of <see cref="minColumnWidth"/>, the
+/// list continues in further columns side by side, as many children in each as it takes.
+/// </summary>
 public sealed class VerticalLayout : LayoutGroup
 {
     /// <summary>Grows or shrinks the object's own height to fit its children (for scroll content).</summary>
     public bool fitHeight;
+    public int maxColumns = 1;
+    public float minColumnWidth;
+    /// <summary>Space between columns, when there are several.</summary>
+    public float columnSpacing = 16;
+
+    public int columns { get; private set; } = 1;
 
     protected override void Arrange(RectF own, RectF content, List<GameObject> children)
     {
         if (children.Count == 0) return;
-        float total = spacing * (children.Count - 1);
-        foreach (var c in children) total += Preferred(c).Y;
-        if (fitHeight) FitOwnHeight(own, total + paddingTop + paddingBottom);
-        float y = content.y;
-        foreach (var c in children)
+        int cols = maxColumns <= 1 ? 1
+            : (int)Math.Clamp(MathF.Floor((content.width + columnSpacing) / (MathF.Max(1, minColumnWidth) + columnSpacing)), 1, Math.Min(maxColumns, children.Count));
+        columns = cols;
+        int perColumn = (children.Count + cols - 1) / cols;
+        float width = (content.width - columnSpacing * (cols - 1)) / cols, tallest = 0;
+        for (int col = 0; col < cols; col++)
         {
-            float h = Preferred(c).Y;
-            Put(c, own, new RectF(content.x, y, content.width, h));
-            y += h + spacing;
+            float x = content.x + col * (width + columnSpacing), y = content.y;
+            for (int i = col * perColumn; i < Math.Min(children.Count, (col + 1) * perColumn); i++)
+            {
+                float h = Preferred(children[i]).Y;
+                Put(children[i], own, new RectF(x, y, width, h));
+                y += h + spacing;
+            }
+            tallest = MathF.Max(tallest, y - spacing - content.y);
         }
+        if (fitHeight) FitOwnHeight(own, tallest + paddingTop + paddingBottom);
     }
 }
 

@@ -26,7 +26,12 @@ public sealed class UiSystem
     internal UiSystem(Runtime runtime) => this.runtime = runtime;
 
     public Color background = Color.Hex(0x1F2A44);
+    /// <summary>The focus ring's outer band, which stands out on dark ground.</summary>
     public Color focusColor = Color.Hex(0xFFD166);
+    /// <summary>The focus ring's inner band, round the button's edge, which stands out on light fills.</summary>
+    public Color focusInnerColor = Color.Hex(0x0B1020);
+    /// <summary>How thick each band of the focus ring is, in canvas units; never under <see cref="FocusBandMinPixels"/> pixels.</summary>
+    public const float FocusBand = 3.5f, FocusBandMinPixels = 3;
     public Button? focused { get; private set; }
     /// <summary>Set by keyboard navigation, cleared by the mouse: the focus ring shows only for keyboard users.</summary>
     public bool focusVisible { get; private set; }
@@ -89,9 +94,11 @@ public sealed class UiSystem
         for (int i = 0; i < runtime.Scenes.RootCount; i++) DrawNode(runtime.Scenes.RootAt(i), list, ctx);
         if (focusVisible && focused is { isActiveAndEnabled: true } f)
         {
+            // Two bands, dark inside and light outside, so the ring reads on light and dark alike.
             var r = f.rectTransform.worldRect;
-            float k = f.rectTransform.worldScale.X;
-            list.Add(new DrawCommand(DrawKind.StrokeRect, new RectF(r.x - 5 * k, r.y - 5 * k, r.width + 10 * k, r.height + 10 * k), focusColor, 18 * k, 3 * k));
+            float k = f.rectTransform.worldScale.X, band = MathF.Max(FocusBandMinPixels, MathF.Round(FocusBand * k));
+            list.Add(new DrawCommand(DrawKind.StrokeRect, r.Inset(-band), focusInnerColor, 18 * k + band, band));
+            list.Add(new DrawCommand(DrawKind.StrokeRect, r.Inset(-2 * band), focusColor, 18 * k + 2 * band, band));
         }
     }
 
@@ -212,6 +219,8 @@ public sealed class UiSystem
         dragTarget = HandlerOf<IDragHandler>(hit);
         if (pressTarget != null && EchoesLastClick(pressTarget, p)) pressTarget = dragTarget = null;
         pointer.pointerPress = pressTarget;
+        // The keyboard carries on from what the mouse pressed: the next Tab goes to the button after it.
+        if (pressTarget?.GetComponent<Button>() is { focusable: true, interactable: true } pressed) focused = pressed;
         Send<IPointerDownHandler>(pressTarget, h => h.OnPointerDown(pointer));
     }
 
@@ -307,27 +316,66 @@ public sealed class UiSystem
         focusVisible = true;
     }
 
-    /// <summary>Moves the focus to the nearest button in an arrow's direction.</summary>
+    /// <summary>Gives a button the keyboard focus and shows the ring, as a Tab onto it would.</summary>
+    public void Focus(Button button)
+    {
+        focused = button;
+        focusVisible = true;
+    }
+
+    /// <summary>
+    /// Moves the focus to the nearest button in an arrow's direction: the one whose near edge is
+    /// closest past the focused button's far edge, weighed against how far it lies to the side,
+    /// so the next row comes before a row further on straight ahead; buttons in line with the
+    /// focused one come before those off to the side. Inside an
+    /// <see cref="ArrowScope"/> the arrows stay among that scope's buttons; in a scroll view they
+    /// try its buttons first (those below the fold too), and leave it only when none lies that way.
+    /// </summary>
     public void MoveFocusSpatial(Key key)
     {
         var list = Focusable();
         if (list.Count == 0) return;
         if (focused == null || !list.Contains(focused) || !focusVisible) { focused = list[0]; focusVisible = true; return; }
-        var from = focused.rectTransform.worldRect.center;
         var dir = key switch { Platform.Key.Up => new Vector2(0, -1), Platform.Key.Down => new Vector2(0, 1), Platform.Key.Left => new Vector2(-1, 0), _ => new Vector2(1, 0) };
-        Button? best = null; float bestScore = float.MaxValue;
-        foreach (var b in list)
+        GameObject? scope = ArrowScope.Of(focused.gameObject)?.gameObject;
+        var best = scope != null ? Nearest(list, dir, scope) : null;
+        if (scope == null)
         {
-            if (b == focused) continue;
-            var d = b.rectTransform.worldRect.center - from;
-            float along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
-            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
-            float score = along + across * 2.5f;
-            if (score < bestScore) { bestScore = score; best = b; }
+            GameObject? scroll = null;
+            for (var p = focused.gameObject.parent; p != null && scroll == null; p = p.parent) if (p.GetComponent<ScrollView>() != null) scroll = p;
+            if (scroll != null) best = Nearest(list, dir, scroll);
+            best ??= Nearest(list, dir, null);
         }
         if (best != null) focused = best;
         focusVisible = true;
+    }
+
+    private static bool Under(GameObject o, GameObject ancestor)
+    {
+        for (GameObject? p = o; p != null; p = p.parent) if (p == ancestor) return true;
+        return false;
+    }
+
+    private Button? Nearest(List<Button> list, Vector2 dir, GameObject? within)
+    {
+        var from = focused!.rectTransform.worldRect;
+        Button? best = null; float bestScore = float.MaxValue;
+        foreach (var b in list)
+        {
+            if (b == focused || (within != null && !Under(b.gameObject, within))) continue;
+            var to = b.rectTransform.worldRect;
+            var d = to.center - from.center;
+            if (Vector2.Dot(d, dir) <= 1f) continue;
+            // The gap between the facing edges (0 when they overlap) and the offset of the centres across.
+            float gap = dir.X > 0 ? to.x - from.xMax : dir.X < 0 ? from.x - to.xMax : dir.Y > 0 ? to.y - from.yMax : from.y - to.yMax;
+            gap = MathF.Max(0, gap);
+            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            // A button that overlaps the focused one across the move (in its beam) comes before any that does not.
+            bool beam = dir.X != 0 ? to.y < from.yMax && to.yMax > from.y : to.x < from.xMax && to.xMax > from.x;
+            float score = 13 * gap * gap + across * across + (beam ? 0 : 1e12f);
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
     }
 
     internal void OnSceneChanged()
