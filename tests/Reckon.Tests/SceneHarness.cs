@@ -15,8 +15,8 @@ public sealed class SceneHarness
         Frame();
     }
 
-    public static SceneHarness Mode(int scene, int min = 1, int max = 10, int seed = 1) =>
-        new(new AppOptions { scene = scene, rangeMin = min, rangeMax = max, seed = seed });
+    public static SceneHarness Mode(int scene, int min = 1, int max = 10, int seed = 1, bool verbose = false) =>
+        new(new AppOptions { scene = scene, rangeMin = min, rangeMax = max, seed = seed, verbose = verbose });
 
     public HeadlessBackend Backend { get; }
     public Runtime Runtime { get; }

@@ -55,7 +55,7 @@ public abstract class LevelGameMode : GameMode
     protected virtual void ShowEndScreen()
     {
         questionSerial++;
-        runtime.Log.Log($"level {lvl} complete: {correctAnswerCount} correct, {WrongCount} wrong, {totalTime} s");
+        runtime.Log.Verbose($"level {lvl} complete: {correctAnswerCount} correct, {WrongCount} wrong, {totalTime} s");
         endScreen.SetActive(true);
         gameScreen.SetActive(false);
         RaiseNextLevel();

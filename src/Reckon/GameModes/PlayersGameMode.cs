@@ -101,8 +101,8 @@ public abstract class PlayersGameMode : GameMode
         int first = playersList[0].correctAnswerCount, second = playersList[1].correctAnswerCount;
         firstPlayerCrown.SetActive(second < first);
         secondPlayerCrown.SetActive(first < second);
-        runtime.Log.Log(second < first ? "First player won" : first < second ? "Second player won" : "forefit");
-        runtime.Log.Log($"level {lvl} complete: Player 1 {first} correct, Player 2 {second} correct");
+        runtime.Log.Verbose(second < first ? "First player won" : first < second ? "Second player won" : "forefit");
+        runtime.Log.Verbose($"level {lvl} complete: Player 1 {first} correct, Player 2 {second} correct");
         endScreen.SetActive(true);
         gameScreen.SetActive(false);
         OnNextLevel?.Invoke();
