@@ -47,7 +47,7 @@ public static class NumberKindScenes
     public static readonly Prefab PowerReviewRow = new("AnswerRow", row =>
     {
         var img = StandardModeScene.RowFrame(row, 60);
-        var label = UiKit.RichLabel(row, "Text", "", 32, Palette.Text, FontWeight.Bold);
+        var label = UiKit.RichLabel(row, "Text", "", 32, Palette.Text, FontWeight.Bold).AsExpression();
         label.alignment = HAlign.Left;
         label.rectTransform.Inset(22, 6, 72, 6);
         StandardModeScene.MarkWith(label.gameObject, img).text = label;
@@ -75,7 +75,7 @@ public static class NumberKindScenes
         float total = columns.Sum(), x = 0;
         for (int i = 0; i < labels.Length; i++)
         {
-            var label = UiKit.RichLabel(row, $"{name}{i}", i == 3 ? "=" : i == 4 ? last : "", fontSize, color, FontWeight.Bold);
+            var label = UiKit.RichLabel(row, $"{name}{i}", i == 3 ? "=" : i == 4 ? last : "", fontSize, color, FontWeight.Bold).AsExpression();
             label.rectTransform.Region(x / total, 0, (x + columns[i]) / total, 1).Inset(4, 0, 4, 0);
             label.sizeGroup = group;
             labels[i] = label;

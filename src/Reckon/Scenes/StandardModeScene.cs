@@ -59,7 +59,7 @@ public static class StandardModeScene
         TopBar(game, title, out lvlText, out scoreText);
         var question = UiKit.Panel(game, "QuestionCard", Palette.Card, radius: 28).gameObject;
         AnswerAreaFit.PlaceCard(question.rectTransform, AnswerAreaFit.NormalSplit);
-        equation = UiKit.RichLabel(question, "Question", "", 104, Palette.Ink, FontWeight.Bold);
+        equation = UiKit.RichLabel(question, "Question", "", 104, Palette.Ink, FontWeight.Bold).AsExpression();
         equation.rectTransform.Inset(28, 16, 28, 16);
 
         var grid = UiKit.Node(game, "AnswerButtons");
@@ -132,8 +132,8 @@ public static class StandardModeScene
         var img = o.AddComponent<Image>(i => { i.color = FeedbackColors.Green; i.sprite = new Sprite("answer", SpriteShape.Rounded, 26); });
         var button = o.AddComponent<Button>(b => { b.targetGraphic = img; b.hotkey = key; b.altHotkey = secondKey; });
         LabelBase label = rich
-            ? UiKit.RichLabel(o, "Label", "", 60, FeedbackColors.DarkGreen, FontWeight.Bold)
-            : UiKit.Label(o, "Label", "", 60, FeedbackColors.DarkGreen, weight: FontWeight.Bold);
+            ? UiKit.RichLabel(o, "Label", "", 60, FeedbackColors.DarkGreen, FontWeight.Bold).AsExpression()
+            : UiKit.Label(o, "Label", "", 60, FeedbackColors.DarkGreen, weight: FontWeight.Bold).AsExpression();
         label.rectTransform.Inset(BadgeClearance.BelowX, BadgeClearance.BelowY, BadgeClearance.BelowX, BadgeClearance.BelowY);
         o.AddComponent<BadgeClearance>(c => c.label = label);
         UiKit.KeyHint(o, keyHint, FeedbackColors.DarkGreen);
@@ -227,7 +227,7 @@ public static class StandardModeScene
     public static Prefab ReviewRowOf(string name, float height, float fontSize) => new(name, row =>
     {
         var img = RowFrame(row, height);
-        var label = UiKit.Label(row, "Text", "", fontSize, Palette.Text, HAlign.Left, FontWeight.Bold);
+        var label = UiKit.Label(row, "Text", "", fontSize, Palette.Text, HAlign.Left, FontWeight.Bold).AsExpression();
         label.rectTransform.Inset(22, 6, 72, 6);
         MarkWith(label.gameObject, img);
     });
