@@ -50,6 +50,9 @@ public abstract class PlayersGameMode : GameMode
 
     public override int QuestionStamp(Answer button) => PlayerOf(button)?.questionSerial ?? questionSerial;
 
+    public override List<bool> VerdictsOf(Answer button) => PlayerOf(button)?.correctAnswersList ?? correctAnswerList;
+    public override GivenAnswers GivenOf(Answer button) => PlayerOf(button)?.given ?? given;
+
     public Player? PlayerOf(Answer button)
     {
         foreach (var p in playersList) if (p.Owns(button)) return p;
@@ -129,6 +132,7 @@ public abstract class PlayersGameMode : GameMode
                 var label = row.GetComponentInChildren<TextLabel>()!;
                 label.GetComponent<AnswerText>()!.SetSprite(p.correctAnswersList[i]);
                 label.text = i < p.equationList.Count ? p.equationList[i] : "";
+                ReviewRows.WriteGiven(row, p.given.At(lvl, i), p.correctAnswersList[i]);
                 rows++;
             }
         }

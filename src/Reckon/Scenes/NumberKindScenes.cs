@@ -49,8 +49,9 @@ public static class NumberKindScenes
         var img = StandardModeScene.RowFrame(row, 60);
         var label = UiKit.RichLabel(row, "Text", "", 32, Palette.Text, FontWeight.Bold).AsExpression();
         label.alignment = HAlign.Left;
-        label.rectTransform.Inset(22, 6, 72, 6);
+        label.rectTransform.Inset(22, 6, StandardModeScene.TextRightWithGiven, 6);
         StandardModeScene.MarkWith(label.gameObject, img).text = label;
+        StandardModeScene.GivenColumn(row);
     });
 
     // Shares of the row's width: the fractions get the room, the signs a narrow column.
@@ -61,10 +62,11 @@ public static class NumberKindScenes
     {
         var img = StandardModeScene.RowFrame(row, 92);
         var labels = UiKit.Node(row, "Text");
-        labels.rectTransform.Inset(12, 4, 72, 4);
+        labels.rectTransform.Inset(12, 4, StandardModeScene.TextRightWithGiven, 4);
         var texts = EquationRow(labels, "Text", 34, Palette.Text, ReviewColumns, "");
         row.AddComponent<FractionAnswerText>(f => f.texts = texts);
         StandardModeScene.MarkWith(row, img);
+        StandardModeScene.GivenColumn(row);
     });
 
     /// <summary>Five labels side by side at one common size: fraction, sign, fraction, "=", and the last part.</summary>

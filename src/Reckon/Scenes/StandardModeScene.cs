@@ -220,17 +220,39 @@ public static class StandardModeScene
     private static readonly Sprite CorrectMark = new("correct", SpriteShape.Check);
     private static readonly Sprite WrongMark = new("wrong", SpriteShape.Cross);
 
-    /// <summary>One review row: the question with its answer, and a correct or wrong mark.</summary>
-    public static readonly Prefab ReviewRow = ReviewRowOf("AnswerRow", 60, 32);
+    /// <summary>One review row: the question with its answer, the answer given, and a correct or wrong mark.</summary>
+    public static readonly Prefab ReviewRow = ReviewRowOf("AnswerRow", 60, 32, given: true);
 
-    /// <summary>A review row of a given height and text size: a label and a correct or wrong mark.</summary>
-    public static Prefab ReviewRowOf(string name, float height, float fontSize) => new(name, row =>
+    /// <summary>A review row of a board: its line and a correct or wrong mark.</summary>
+    public static readonly Prefab BoardReviewRow = ReviewRowOf("AnswerRow", 60, 32);
+
+    /// <summary>A review row of a given height and text size: a label, with <paramref name="given"/> the answer given, and a correct or wrong mark.</summary>
+    public static Prefab ReviewRowOf(string name, float height, float fontSize, bool given = false) => new(name, row =>
     {
         var img = RowFrame(row, height);
         var label = UiKit.Label(row, "Text", "", fontSize, Palette.Text, HAlign.Left, FontWeight.Bold).AsExpression();
-        label.rectTransform.Inset(22, 6, 72, 6);
+        label.rectTransform.Inset(22, 6, given ? TextRightWithGiven : 72, 6);
         MarkWith(label.gameObject, img);
+        if (given) GivenColumn(row);
     });
+
+    /// <summary>Width of a review row's column for the answer given, and where a row's text ends when it has one.</summary>
+    public const float GivenWidth = 128, TextRightWithGiven = 72 + GivenWidth + 8;
+
+    /// <summary>
+    /// The column left of a row's mark for the answer given: a small caption over the value,
+    /// hidden until the review writes it (<see cref="ReviewRows.WriteGiven"/>).
+    /// </summary>
+    public static void GivenColumn(GameObject row)
+    {
+        var column = row.CreateChild("Given");
+        column.rectTransform.Region(1, 0, 1, 1).Inset(-TextRightWithGiven + 8, 4, 72, 4);
+        UiKit.Label(column, "Caption", ReviewRows.GivenCaption, 16, Palette.Muted, HAlign.Right).rectTransform.Region(0, 0, 1, 0.36f);
+        var value = UiKit.RichLabel(column, "Value", "", 30, Palette.Text, FontWeight.Bold).AsExpression();
+        value.alignment = HAlign.Right;
+        value.rectTransform.Region(0, 0.32f, 1, 1);
+        column.SetActive(false);
+    }
 
     /// <summary>A review row's background and its mark at the right; returns the mark's image. The text goes in at inset (22, 6, 72, 6).</summary>
     public static Image RowFrame(GameObject row, float height)
