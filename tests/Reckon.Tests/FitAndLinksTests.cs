@@ -88,7 +88,7 @@ public class FitAndLinksTests
             Assert.Empty(os.opened);
 
             // A new visit to the mode counts its levels from 1 again; this time the player rates.
-            h.Click("MenuButton");
+            h.BackToMenu();
             h.Click("Addition");
             for (int level = 1; level <= 3; level++) { PlayLevel(h); if (level < 3) h.Click("ContinueButton"); }
             h.Click("RateButton");
@@ -98,7 +98,7 @@ public class FitAndLinksTests
             // Never again, in this run or after a restart that reads the file back.
             h.Click("ContinueButton");
             PlayLevel(h);
-            h.Click("MenuButton");
+            h.BackToMenu();
             h.Click("Addition");
             for (int level = 1; level <= 3; level++) { PlayLevel(h); Assert.False(PromptShowing(h)); h.Click("ContinueButton"); }
 

@@ -52,6 +52,13 @@ public sealed class SceneHarness
 
     public void Key(Key key) { Backend.Enqueue(InputEvent.KeyPress(key)); Frame(); }
 
+    /// <summary>The menu button, confirmed when the level in play asks first.</summary>
+    public void BackToMenu()
+    {
+        Click("MenuButton");
+        if (Runtime.Find("AskDialog") != null) Click("ConfirmLeave");
+    }
+
     public Button CorrectButton() => Mode().answerButtons.First(b => b.GetComponent<Answer>()!.isCorrentAnswer);
     public Button WrongButton() => Mode().answerButtons.First(b => !b.GetComponent<Answer>()!.isCorrentAnswer);
 

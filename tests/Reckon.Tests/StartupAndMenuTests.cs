@@ -21,7 +21,7 @@ public class StartupAndMenuTests
         Assert.Equal("1/10", h.Text("Score"));
 
         // Through the menu the mixed mode gets 1 to 10 first, then the chosen range replaces it.
-        h.Click("MenuButton");
+        h.BackToMenu();
         h.Click("Scholar");
         h.Click("Mixed operations");
         mode = Assert.IsType<AllOperationsGameMode>(h.Mode());
@@ -95,6 +95,7 @@ public class StartupAndMenuTests
         h.Click("Addition");
         Assert.Equal((range.min, range.max), (h.Mode().min, h.Mode().max));
         h.Key(Key.Escape);
+        h.Key(Key.Enter);
         Assert.Equal(SceneTable.Menu, h.Runtime.Scenes.activeScene.buildIndex);
         Assert.True(h.Object(difficulty).GetComponent<DifficultyButton>()!.isPressed);
         h.Click("Division");
@@ -109,7 +110,7 @@ public class StartupAndMenuTests
         for (int i = 0; i < 3; i++)
         {
             h.Click("Subtraction");
-            h.Click("MenuButton");
+            h.BackToMenu();
         }
         h.Frame();
         var managers = new List<TrainingTargetManager>();

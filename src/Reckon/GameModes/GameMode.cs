@@ -52,6 +52,9 @@ public abstract class GameMode : Component
         expired();
     }
 
+    /// <summary>Whether a level is being played (its question or board shows), so leaving it would lose it.</summary>
+    public virtual bool levelInPlay => false;
+
     /// <summary>What was pressed in this level, for the review.</summary>
     public readonly GivenAnswers given = new();
 

@@ -37,6 +37,8 @@ public abstract class LevelGameMode : GameMode
 
     protected RandomSource rng => runtime.Random;
 
+    public override bool levelInPlay => gameScreen != null && gameScreen.activeInHierarchy;
+
     protected override void Awake() => instance = this;
 
     /// <summary>The wrong count of the end screen and of the review's heading.</summary>

@@ -38,6 +38,8 @@ public abstract class PlayersGameMode : GameMode
 
     protected RandomSource rng => runtime.Random;
 
+    public override bool levelInPlay => gameScreen != null && gameScreen.activeInHierarchy;
+
     protected override void Awake() => instance = this;
 
     public override void SetDifficulty(int minNumber, int maxNumber)

@@ -97,9 +97,10 @@ public static class StandardModeScene
     /// <summary>Where a top bar's mode name and level start: right of the menu and sound buttons.</summary>
     internal const float InfoLeft = 174 + SoundToggle.Width;
 
-    /// <summary>Back to the menu, on every screen of the mode and on Esc.</summary>
+    /// <summary>Back to the menu, on every screen of the mode and on Esc, asking first in the middle of a level.</summary>
     public static Button MenuButtonOn(GameObject canvas)
     {
+        LevelGuard.Build(canvas);
         var menu = UiKit.Button(canvas, "MenuButton", "‹ Menu", ButtonStyle.Secondary, Key.Escape, fontSize: 26);
         menu.rectTransform.Place(new Vector2(0, 0), new Vector2(150, 64), new Vector2(24, 36));
         menu.gameObject.AddComponent<MenuButton>();
