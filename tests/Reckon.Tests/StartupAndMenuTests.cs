@@ -32,6 +32,42 @@ public class StartupAndMenuTests
         Assert.InRange(mode.firstNumber, manager.scholarDiffMin, manager.scholarDiffMax - 1);
     }
 
+    /// <summary>The line over the first question: shown on the first start, gone at the first press, never again.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_start_explains_the_first_question_once(bool byKey)
+    {
+        const string FirstLine = "Pick the right answer before the ring runs out —";
+        var prefs = new MemoryPreferenceStore();
+        var h = Start(prefs);
+        h.Frame();
+        Assert.Contains(FirstLine, h.Backend.LastFrameTexts);
+        var question = h.Mode().equationText.rectTransform.worldRect;
+        var hint = h.Object("FirstStartHint").rectTransform.worldRect;
+        Assert.True(question.yMax <= hint.y, $"the question {question} runs into the line {hint}");
+
+        h.Advance(3);                                   // it waits for the player, not the clock
+        Assert.NotNull(h.Runtime.Find("FirstStartHint"));
+        if (byKey) h.Key(Key.D1 + h.Mode().answerButtons.IndexOf(h.WrongButton()));
+        else h.Click(h.CorrectButton().gameObject);
+        h.Frame();
+        Assert.Null(h.Runtime.Find("FirstStartHint"));
+        Assert.DoesNotContain(FirstLine, h.Backend.LastFrameTexts);
+        var label = h.Mode().equationText.rectTransform;   // the question has its room back
+        Assert.Equal(question.height + FirstStartHint.Band * label.worldScale.Y, label.worldRect.height, 1);
+
+        // Back to the mixed mode in the same run, and in a later run: no line.
+        h.BackToMenu();
+        h.Click("Mixed operations");
+        Assert.Null(h.Runtime.Find("FirstStartHint"));
+        var later = Start(prefs);
+        later.Frame();
+        later.Click("Mixed operations");
+        Assert.Equal(2, later.Runtime.Scenes.activeScene.buildIndex);
+        Assert.Null(later.Runtime.Find("FirstStartHint"));
+    }
+
     [Fact]
     public void A_later_start_opens_the_menu_and_writes_nothing()
     {
