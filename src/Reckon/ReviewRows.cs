@@ -26,7 +26,7 @@ public static class ReviewRows
     /// Shows in the row's "Given" column what was pressed for it (the right answer is in the row's
     /// text), or that the time ran out; rows made without that column are left as they are.
     /// </summary>
-    public static void WriteGiven(GameObject row, string? given, bool correct)
+    public static void WriteGiven(GameObject row, string? given)
     {
         if (row.FindChild("Given") is not { } column) return;
         column.SetActive(true);

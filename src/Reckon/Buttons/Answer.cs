@@ -155,7 +155,6 @@ public sealed class Answer : Component
         runtime.Time.Release(this);
     }
 
-    /// <summary>A feedback cut short (its screen hidden, its scene left) gives game time back and reports nothing.</summary>
     /// <summary>Ends the right-answer outline at once: this button is pressed, or its screen goes.</summary>
     private void StopRightOutline()
     {
@@ -165,6 +164,7 @@ public sealed class Answer : Component
         if (outlineColor != null) outlineColor.color = FeedbackColors.Clear;
     }
 
+    /// <summary>A feedback cut short (its screen hidden, its scene left) gives game time back and reports nothing.</summary>
     protected override void OnDisable()
     {
         if (showingRight) StopRightOutline();

@@ -134,7 +134,7 @@ public abstract class PlayersGameMode : GameMode
                 var label = row.GetComponentInChildren<TextLabel>()!;
                 label.GetComponent<AnswerText>()!.SetSprite(p.correctAnswersList[i]);
                 label.text = i < p.equationList.Count ? p.equationList[i] : "";
-                ReviewRows.WriteGiven(row, p.given.At(lvl, i), p.correctAnswersList[i]);
+                ReviewRows.WriteGiven(row, p.given.At(lvl, i));
                 rows++;
             }
         }

@@ -126,7 +126,7 @@ public abstract class StandardGameMode : LevelGameMode
         {
             bool booked = i < correctAnswerList.Count;
             FillReviewRow(row, i, booked && correctAnswerList[i]);
-            if (booked) ReviewRows.WriteGiven(row, given.At(lvl, i), correctAnswerList[i]);
+            if (booked) ReviewRows.WriteGiven(row, given.At(lvl, i));
         });
 
     /// <summary>Writes question <paramref name="i"/> of the level and its mark into a new review row.</summary>
