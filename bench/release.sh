@@ -33,7 +33,7 @@ declare -A exe=(
 declare -A args=(
   [bare]="--size 540x960"
   [drawing]="--size 540x960 --draw"
-  [dev]="${WINDOW_ARGS:-} --scene 4 --range 1 10 --seed 1 --size 540x960 --profile $work/profile"
+  [dev]="${WINDOW_ARGS:-} --scene 4 --range 1 10 --seed 1 --size 540x960 --profile $work/profile --verbose"
 )
 args[release]=${args[dev]}
 

@@ -17,7 +17,7 @@ profile=$(mktemp -d)
 log=$(mktemp)
 ok=0; segv=0; aborted=0; refused=0; other=0
 for i in $(seq "$n"); do
-  DISPLAY=$display ALSA_CONFIG_PATH=/dev/null "$exe" --scene 4 --range 1 10 --size 540x960 --profile "$profile" >"$log" 2>&1 &
+  DISPLAY=$display ALSA_CONFIG_PATH=/dev/null "$exe" --scene 4 --range 1 10 --size 540x960 --profile "$profile" --verbose >"$log" 2>&1 &
   pid=$!
   for _ in $(seq 500); do
     grep -q "first frame presented" "$log" && break

@@ -49,7 +49,7 @@ public static class Program
                 runtime.Backend.ToggleFullscreen();
                 return true;
             };
-            runtime.Run(firstFramePresented: () => log.Log($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms"));
+            runtime.Run(firstFramePresented: () => log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms"));
             return 0;
         }
         catch (Exception e)

@@ -41,6 +41,7 @@ internal static class SdlInput
             SDL_Keycode.SDLK_R => Key.R,
             SDL_Keycode.SDLK_Y => Key.Y,
             SDL_Keycode.SDLK_N => Key.N,
+            SDL_Keycode.SDLK_P => Key.P,
             _ => Key.None,
         },
     };
@@ -60,6 +61,8 @@ internal static class SdlInput
                 float y = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
                 if (y == 0) return null;
                 return new InputEvent(InputKind.Wheel, new Vector2(e.wheel.mouse_x, e.wheel.mouse_y) * density, wheel: y);
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                return InputEvent.LostFocus();
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
                 var key = Map(e.key.scancode, e.key.key);
                 if (key == Key.None || (e.key.repeat && !Repeats(key))) return null;

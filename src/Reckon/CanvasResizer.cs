@@ -38,7 +38,7 @@ public sealed class CanvasResizer : Component
         if (longer < MinTabletSide) return false;
         float w = width / dpi, h = height / dpi;
         float diagonal = MathF.Sqrt(w * w + h * h);
-        log?.Log(diagonal.ToString("0.##", CultureInfo.InvariantCulture));
+        log?.Verbose(diagonal.ToString("0.##", CultureInfo.InvariantCulture));
         return diagonal >= TabletDiagonal;
     }
 
@@ -52,7 +52,7 @@ public sealed class CanvasResizer : Component
         width = runtime.Screen.width;
         height = runtime.Screen.height;
         bool now = IsTablet(width, height, runtime.Screen.dpi, tablet == null && logsDecision ? runtime.Log : null);
-        if (now != tablet && logsDecision) runtime.Log.Log(now ? "tablet" : "phone");
+        if (now != tablet && logsDecision) runtime.Log.Verbose(now ? "tablet" : "phone");
         tablet = now;
         scaler.matchWidthOrHeight = now && width >= height ? TabletMatch : PhoneMatch;
     }

@@ -4,11 +4,14 @@ namespace Reckon;
 
 /// <summary>
 /// Opens the menu, or on the very first start the mixed mode with the range 1 to 10. After a
-/// first start it stays for the run and hands every later load of that scene the same range.
+/// first start it stays for the run and hands every later load of that scene the same range;
+/// the first load also shows the <see cref="FirstStartHint"/>.
 /// </summary>
 public sealed class FirstStartInitializer : Component
 {
     public const string FirstStartKey = "firstStart";
+
+    private bool hintShown;
 
     protected override void Awake()
     {
@@ -28,7 +31,8 @@ public sealed class FirstStartInitializer : Component
 
     private void OnSceneLoaded(int index)
     {
-        if (index == SceneTable.FirstMode)
-            runtime.FindObjectOfType<GameMode>()?.SetDifficulty(ReckonApp.FirstStartMin, ReckonApp.FirstStartMax);
+        if (index != SceneTable.FirstMode) return;
+        runtime.FindObjectOfType<GameMode>()?.SetDifficulty(ReckonApp.FirstStartMin, ReckonApp.FirstStartMax);
+        if (!hintShown) hintShown = FirstStartHint.ShowOn(runtime);
     }
 }

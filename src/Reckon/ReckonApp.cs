@@ -18,8 +18,8 @@ public static class ReckonApp
         if (os != null) runtime.Os = os;
         if (options.muted) runtime.Audio.mixer.SetFloat(SoundButton.VolumeParameter, SoundButton.MutedVolume);
         runtime.Log.verbose = options.verbose;
-        runtime.Log.Log($"random seed {seed}");
-        runtime.Scenes.AddLoadedHandler(index => runtime.Log.Log($"scene {index} loaded"));
+        runtime.Log.Verbose($"random seed {seed}");
+        runtime.Scenes.AddLoadedHandler(index => runtime.Log.Verbose($"scene {index} loaded"));
         SceneTable.Register(runtime);
         backend.SetTitle(Title);
         if (options.scene is int scene)

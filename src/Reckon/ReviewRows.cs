@@ -20,6 +20,22 @@ public static class ReviewRows
         panel.parent?.GetComponent<ScrollView>()?.ScrollToTop();
     }
 
+    public const string GivenCaption = "your answer", TimeUpCaption = "time ran out", NothingGiven = "–";
+
+    /// <summary>
+    /// Shows in the row's "Given" column what was pressed for it (the right answer is in the row's
+    /// text), or that the time ran out; rows made without that column are left as they are.
+    /// </summary>
+    public static void WriteGiven(GameObject row, string? given)
+    {
+        if (row.FindChild("Given") is not { } column) return;
+        column.SetActive(true);
+        column.FindChild("Caption")!.GetComponent<TextLabel>()!.text = given == null ? TimeUpCaption : GivenCaption;
+        var value = column.FindChild("Value")!.GetComponent<RichTextLabel>()!;
+        value.text = given ?? NothingGiven;
+        value.color = given == null ? Palette.Muted : Palette.Text;
+    }
+
     /// <summary>A plain row: the first text label shows the line, its <see cref="AnswerText"/> the mark.</summary>
     public static void Write(GameObject row, string text, bool correct)
     {

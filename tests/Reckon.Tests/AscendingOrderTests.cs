@@ -8,7 +8,7 @@ namespace Reckon.Tests;
 public class AscendingOrderTests
 {
     private static SceneHarness Start(float width = 540, float height = 960, int seed = 2) =>
-        new(new AppOptions { scene = BoardFixture.Ascending, rangeMin = 2, rangeMax = 21, seed = seed }, width, height);
+        new(new AppOptions { scene = BoardFixture.Ascending, rangeMin = 2, rangeMax = 21, seed = seed, verbose = true }, width, height);
 
     private static bool IsOrange(Color c) => c.r > 0.9f && c.g < 0.6f;
 

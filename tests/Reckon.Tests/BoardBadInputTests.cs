@@ -135,6 +135,7 @@ public class BoardBadInputTests
         h.SolveByDrags();
         Assert.Equal(0f, h.Runtime.Time.timeScale);
         h.Key(Key.Escape);
+        h.Key(Key.Enter);
         h.Frame();
         Assert.Equal(SceneTable.Menu, h.Runtime.Scenes.activeScene.buildIndex);
         Assert.Equal(1f, h.Runtime.Time.timeScale);

@@ -181,7 +181,9 @@ public class ConnectPairsTests
         h.Key(Key.Space);
         Assert.Single(mode.results);
 
-        h.Key(Key.Escape); // nothing picked: back to the menu
+        h.Key(Key.Escape); // nothing picked: the level asks before it is left
+        Assert.NotNull(h.Runtime.Find("AskDialog"));
+        h.Key(Key.Enter);
         h.Frame();
         Assert.Equal(SceneTable.Menu, h.Runtime.Scenes.activeScene.buildIndex);
     }

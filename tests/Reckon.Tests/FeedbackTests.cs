@@ -39,14 +39,31 @@ public class FeedbackTests
         Assert.Equal(FeedbackColors.DarkGreen, answer.answerText.color);
     }
 
-    [Fact]
-    public void A_wrong_press_reveals_no_correct_button()
+    [Theory]
+    [InlineData(4)]    // five answers
+    [InlineData(3)]    // yes or no: the other judging button
+    [InlineData(21)]   // two players: the right button of the presser's own row
+    public void A_wrong_press_outlines_the_right_button_while_it_flashes(int scene)
     {
-        var h = SceneHarness.Mode(4);
-        var correctButton = h.CorrectButton().GetComponent<Answer>()!;
-        h.Click(h.WrongButton().gameObject);
-        h.Advance(0.1);
-        Assert.Equal(FeedbackColors.Clear, correctButton.outlineColor!.color);
+        var h = SceneHarness.Mode(scene);
+        var all = AnswersIn(h);
+        var wrong = all.First(a => !a.isCorrentAnswer);
+        var right = all.Single(a => a.isCorrentAnswer && a.gameObject.parent == wrong.gameObject.parent);
+        h.Click(wrong.gameObject);
+        h.Advance(0.2);
+        Assert.Equal(FeedbackColors.Orange, wrong.outlineColor!.color);
+        Assert.Equal(FeedbackColors.Green, right.outlineColor!.color);
+        Assert.All(all.Where(a => a != wrong && a != right), a => Assert.Equal(FeedbackColors.Clear, a.outlineColor!.color));
+
+        h.Advance(0.4);
+        Assert.All(all, a => Assert.Equal(FeedbackColors.Clear, a.outlineColor!.color));
+    }
+
+    private static List<Answer> AnswersIn(SceneHarness h)
+    {
+        var list = new List<Answer>();
+        h.Object("Canvas").GetComponentsInChildren(list);
+        return list.Where(a => a.gameObject.activeInHierarchy).ToList();
     }
 
     [Fact]
@@ -96,5 +113,69 @@ public class FeedbackTests
         h.Runtime.Scenes.LoadScene(5);
         h.Frame();
         Assert.Equal(1f, h.Runtime.Time.timeScale);
+    }
+
+    private static (string caption, string value)? Given(GameObject row) =>
+        row.FindChild("Given") is { activeSelf: true } g
+            ? (g.FindChild("Caption")!.GetComponent<TextLabel>()!.text, g.FindChild("Value")!.GetComponent<RichTextLabel>()!.text)
+            : null;
+
+    /// <summary>A wrong press, a right one and a time-out; then a second level, so nothing of the first one shows again.</summary>
+    [Fact]
+    public void Each_review_row_shows_the_answer_given_beside_the_right_one()
+    {
+        var h = SceneHarness.Mode(12);   // negative numbers: answers such as -3
+        var mode = h.Mode();
+        mode.lvlsAmount = 3;
+        for (int level = 1; level <= 2; level++)
+        {
+            var picked = new string?[3];
+            for (int q = 0; q < 3; q++)
+            {
+                bool expire = level == 1 ? q == 2 : q == 0;
+                if (expire) { h.Advance(mode.timeTillEnd + 0.5); continue; }
+                var button = (level + q) % 2 == 0 ? h.CorrectButton() : h.WrongButton();
+                picked[q] = button.GetComponent<Answer>()!.shownAnswer;
+                h.Click(button.gameObject);
+                h.Advance(Answer.PauseSeconds + 0.05);
+            }
+            h.Key(Key.R);
+            var rows = mode.answersPanel.Children.Where(r => !r.destroyPending).ToList();
+            Assert.Equal(3, rows.Count);
+            for (int q = 0; q < 3; q++)
+            {
+                var expected = picked[q] is { } p ? (ReviewRows.GivenCaption, p) : (ReviewRows.TimeUpCaption, ReviewRows.NothingGiven);
+                Assert.Equal(expected, Given(rows[q]));
+                Assert.Equal(mode.equationList[q], rows[q].GetComponentInChildren<TextLabel>()!.text);
+            }
+            h.Key(Key.Backspace);
+            h.Key(Key.Enter);
+        }
+    }
+
+    [Fact]
+    public void A_duels_review_shows_each_players_answers()
+    {
+        var h = SceneHarness.Mode(22);
+        var mode = h.Find<PlayersGameMode>();
+        var first = mode.playersList[0];
+        var wrong = first.answerButtons.First(a => !a.isCorrentAnswer);
+        string text = wrong.shownAnswer;
+        h.Click(wrong.gameObject);
+        h.Advance(Answer.PauseSeconds + 0.05);
+        mode.ShowAnswersPanel();
+        h.Frame();
+        var row = mode.answersPanel.Children.First(r => r.FindChild("Given") != null);
+        Assert.Equal((ReviewRows.GivenCaption, text), Given(row));
+    }
+
+    [Fact]
+    public void Board_reviews_have_no_answer_column()
+    {
+        var h = SceneHarness.Mode(BoardFixture.Connect);
+        for (int i = 0; i < 5 && h.Runtime.Find("EndScreen") == null; i++) h.SolveByClicks();
+        h.Key(Key.R);
+        var mode = h.ConnectMode();
+        Assert.All(mode.answersPanel.Children, r => Assert.Null(r.FindChild("Given")));
     }
 }

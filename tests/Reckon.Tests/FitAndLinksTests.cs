@@ -24,7 +24,7 @@ public class FitAndLinksTests
     [InlineData(600, 799, 40f, false, null)]
     public void Phone_or_tablet_from_size_and_density(int w, int h, float dpi, bool tablet, string? diagonal)
     {
-        var log = new DebugLog();
+        var log = new DebugLog { verbose = true };
         Assert.Equal(tablet, CanvasResizer.IsTablet(w, h, dpi, log));
         Assert.Equal(diagonal == null ? Array.Empty<string>() : new[] { diagonal }, log.Lines);
     }
@@ -35,7 +35,7 @@ public class FitAndLinksTests
     [InlineData(540, 960, 96f, "tablet", 0.5f)]   // a tall window keeps the blend: following its height would squeeze the cards
     public void A_scene_fits_its_canvas_and_says_which_fit(int w, int h, float dpi, string said, float match)
     {
-        var harness = new SceneHarness(new AppOptions { scene = 4, seed = 1 }, w, h, dpi: dpi);
+        var harness = new SceneHarness(new AppOptions { scene = 4, seed = 1, verbose = true }, w, h, dpi: dpi);
         harness.Frame();
         Assert.Equal(match, harness.Object("Canvas").GetComponent<CanvasScaler>()!.matchWidthOrHeight);
         Assert.Contains(said, harness.Runtime.Log.Lines);
@@ -88,7 +88,7 @@ public class FitAndLinksTests
             Assert.Empty(os.opened);
 
             // A new visit to the mode counts its levels from 1 again; this time the player rates.
-            h.Click("MenuButton");
+            h.BackToMenu();
             h.Click("Addition");
             for (int level = 1; level <= 3; level++) { PlayLevel(h); if (level < 3) h.Click("ContinueButton"); }
             h.Click("RateButton");
@@ -98,7 +98,7 @@ public class FitAndLinksTests
             // Never again, in this run or after a restart that reads the file back.
             h.Click("ContinueButton");
             PlayLevel(h);
-            h.Click("MenuButton");
+            h.BackToMenu();
             h.Click("Addition");
             for (int level = 1; level <= 3; level++) { PlayLevel(h); Assert.False(PromptShowing(h)); h.Click("ContinueButton"); }
 

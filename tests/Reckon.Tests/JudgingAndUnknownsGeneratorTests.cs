@@ -152,7 +152,7 @@ public class JudgingAndUnknownsGeneratorTests
     public void True_or_false_compares_the_shown_side_with_the_true_side_as_text()
     {
         int previous = 0, shownTrue = 0, okLines = 0;
-        var h = SceneHarness.Mode(11, 1, 10, seed: 5);
+        var h = SceneHarness.Mode(11, 1, 10, seed: 5, verbose: true);
         var mode = (EquationGameMode)h.Mode();
         mode.lvlsAmount = 1000;
         for (int i = 0; i < 800; i++)

@@ -126,6 +126,7 @@ public class NumberKindSceneTests
 
         // The menu keeps that one manager.
         h.Key(Key.Escape);
+        h.Key(Key.Escape);
         h.Click("Scientist");
         Assert.Same(manager, TrainingTargetManager.For(h.Runtime));
         h.Object("Fractions").GetComponent<SceneButton>()!.ExecuteEvent();

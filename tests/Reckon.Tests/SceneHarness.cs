@@ -15,8 +15,8 @@ public sealed class SceneHarness
         Frame();
     }
 
-    public static SceneHarness Mode(int scene, int min = 1, int max = 10, int seed = 1) =>
-        new(new AppOptions { scene = scene, rangeMin = min, rangeMax = max, seed = seed });
+    public static SceneHarness Mode(int scene, int min = 1, int max = 10, int seed = 1, bool verbose = false) =>
+        new(new AppOptions { scene = scene, rangeMin = min, rangeMax = max, seed = seed, verbose = verbose });
 
     public HeadlessBackend Backend { get; }
     public Runtime Runtime { get; }
@@ -51,6 +51,13 @@ public sealed class SceneHarness
     public void Click(string name) => Click(Object(name));
 
     public void Key(Key key) { Backend.Enqueue(InputEvent.KeyPress(key)); Frame(); }
+
+    /// <summary>The menu button, confirmed when the level in play asks first.</summary>
+    public void BackToMenu()
+    {
+        Click("MenuButton");
+        if (Runtime.Find("AskDialog") != null) Click("ConfirmLeave");
+    }
 
     public Button CorrectButton() => Mode().answerButtons.First(b => b.GetComponent<Answer>()!.isCorrentAnswer);
     public Button WrongButton() => Mode().answerButtons.First(b => !b.GetComponent<Answer>()!.isCorrentAnswer);

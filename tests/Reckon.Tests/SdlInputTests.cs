@@ -32,6 +32,8 @@ public class SdlInputTests
         // The judging letters: Z and Y swap places on a German layout.
         { SDL_Scancode.SDL_SCANCODE_Z, SDL_Keycode.SDLK_Y, Key.Y },
         { SDL_Scancode.SDL_SCANCODE_N, SDL_Keycode.SDLK_N, Key.N },
+        // Pause.
+        { SDL_Scancode.SDL_SCANCODE_P, SDL_Keycode.SDLK_P, Key.P },
     };
 
     [Theory]
@@ -47,6 +49,14 @@ public class SdlInputTests
         Assert.Null(SdlInput.Translate(KeyDown(SDL_Scancode.SDL_SCANCODE_1, SDL_Keycode.SDLK_1, repeat: true), 1));
         var tab = SdlInput.Translate(KeyDown(SDL_Scancode.SDL_SCANCODE_TAB, SDL_Keycode.SDLK_TAB, repeat: true, mod: SDL_Keymod.SDL_KMOD_LSHIFT), 1);
         Assert.Equal(InputEvent.KeyPress(Key.Tab, shift: true), tab);
+    }
+
+    [Fact]
+    public void The_window_losing_the_keyboard_is_passed_on()
+    {
+        var e = new SDL_Event();
+        e.window.type = SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST;
+        Assert.Equal(InputEvent.LostFocus(), SdlInput.Translate(e, 1));
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public class SoundTests
         for (int i = 0; i < 2; i++)
         {
             h.Click("Subtraction");
-            h.Click("MenuButton");
+            h.BackToMenu();
         }
         h.Frame();
         Assert.Same(music, BackgroundSound.Instance);

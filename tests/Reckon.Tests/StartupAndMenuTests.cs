@@ -21,7 +21,7 @@ public class StartupAndMenuTests
         Assert.Equal("1/10", h.Text("Score"));
 
         // Through the menu the mixed mode gets 1 to 10 first, then the chosen range replaces it.
-        h.Click("MenuButton");
+        h.BackToMenu();
         h.Click("Scholar");
         h.Click("Mixed operations");
         mode = Assert.IsType<AllOperationsGameMode>(h.Mode());
@@ -30,6 +30,42 @@ public class StartupAndMenuTests
         Assert.Equal("1/10", h.Text("Score"));
         Assert.Single(mode.equationList);
         Assert.InRange(mode.firstNumber, manager.scholarDiffMin, manager.scholarDiffMax - 1);
+    }
+
+    /// <summary>The line over the first question: shown on the first start, gone at the first press, never again.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_start_explains_the_first_question_once(bool byKey)
+    {
+        const string FirstLine = "Pick the right answer before the ring runs out —";
+        var prefs = new MemoryPreferenceStore();
+        var h = Start(prefs);
+        h.Frame();
+        Assert.Contains(FirstLine, h.Backend.LastFrameTexts);
+        var question = h.Mode().equationText.rectTransform.worldRect;
+        var hint = h.Object("FirstStartHint").rectTransform.worldRect;
+        Assert.True(question.yMax <= hint.y, $"the question {question} runs into the line {hint}");
+
+        h.Advance(3);                                   // it waits for the player, not the clock
+        Assert.NotNull(h.Runtime.Find("FirstStartHint"));
+        if (byKey) h.Key(Key.D1 + h.Mode().answerButtons.IndexOf(h.WrongButton()));
+        else h.Click(h.CorrectButton().gameObject);
+        h.Frame();
+        Assert.Null(h.Runtime.Find("FirstStartHint"));
+        Assert.DoesNotContain(FirstLine, h.Backend.LastFrameTexts);
+        var label = h.Mode().equationText.rectTransform;   // the question has its room back
+        Assert.Equal(question.height + FirstStartHint.Band * label.worldScale.Y, label.worldRect.height, 1);
+
+        // Back to the mixed mode in the same run, and in a later run: no line.
+        h.BackToMenu();
+        h.Click("Mixed operations");
+        Assert.Null(h.Runtime.Find("FirstStartHint"));
+        var later = Start(prefs);
+        later.Frame();
+        later.Click("Mixed operations");
+        Assert.Equal(2, later.Runtime.Scenes.activeScene.buildIndex);
+        Assert.Null(later.Runtime.Find("FirstStartHint"));
     }
 
     [Fact]
@@ -95,6 +131,7 @@ public class StartupAndMenuTests
         h.Click("Addition");
         Assert.Equal((range.min, range.max), (h.Mode().min, h.Mode().max));
         h.Key(Key.Escape);
+        h.Key(Key.Enter);
         Assert.Equal(SceneTable.Menu, h.Runtime.Scenes.activeScene.buildIndex);
         Assert.True(h.Object(difficulty).GetComponent<DifficultyButton>()!.isPressed);
         h.Click("Division");
@@ -109,7 +146,7 @@ public class StartupAndMenuTests
         for (int i = 0; i < 3; i++)
         {
             h.Click("Subtraction");
-            h.Click("MenuButton");
+            h.BackToMenu();
         }
         h.Frame();
         var managers = new List<TrainingTargetManager>();

@@ -36,6 +36,7 @@ public class TimedModesMenuTests
                 Assert.All(players.playersList, p => Assert.InRange(p.firstNumber, min, max - 1));
             }
             h.Key(Key.Escape);
+            h.Key(Key.Escape); // the second Esc confirms
             Assert.Equal(SceneTable.Menu, h.Runtime.Scenes.activeScene.buildIndex);
         }
     }

@@ -10,7 +10,7 @@ public class TwoPlayerTests
 
     private static (SceneHarness h, PlayersGameMode mode) Open(int scene, int seed = 1)
     {
-        var h = SceneHarness.Mode(scene, seed: seed);
+        var h = SceneHarness.Mode(scene, seed: seed, verbose: true);
         return (h, h.Find<PlayersGameMode>());
     }
 

@@ -5,7 +5,8 @@ namespace Reckon;
 
 /// <summary>
 /// An answer button. A click plays the correct or wrong sound, fades the outline in green or
-/// orange while game time stands still for 0.3 s of real time, then reports to the mode.
+/// orange while game time stands still for 0.3 s of real time, then reports to the mode. After a
+/// wrong press the right button of the same row is outlined in green for as long.
 /// </summary>
 public sealed class Answer : Component
 {
@@ -26,7 +27,8 @@ public sealed class Answer : Component
     private static readonly WaitForSecondsRealtime Pause = new(PauseSeconds);
     private Color startColor = FeedbackColors.Green, endColor, textStartColor, textEndColor;
     private Action<float>? updateColor, updateTextColor;
-    private bool inPause;
+    private bool inPause, showingRight;
+    private Action<float>? updateRightOutline;
 
     /// <summary>True while this button's feedback holds game time still.</summary>
     public bool isPausing => inPause;
@@ -53,6 +55,7 @@ public sealed class Answer : Component
     public void OnPress()
     {
         if (SiblingPausing()) return;
+        if (showingRight) StopRightOutline();
         var mode = GameMode.instance;
         int stamp = mode?.QuestionStamp(this) ?? 0;
         if (runtime.Log.verbose) runtime.Log.Log($"pressed {name}: {(isCorrentAnswer ? "correct" : "wrong")}");
@@ -61,15 +64,51 @@ public sealed class Answer : Component
             correctAnswer?.Play();
             isGivenCorrectAnswer = true;
             isGivenWrongAnswer = false;
-            StartCoroutine(Feedback(FeedbackColors.Green, correct: true, mode, stamp));
+            StartCoroutine(Feedback(FeedbackColors.Green, correct: true, mode, stamp, shownAnswer));
         }
         else
         {
             wrongAnswer?.Play();
             isGivenCorrectAnswer = false;
             isGivenWrongAnswer = true;
-            StartCoroutine(Feedback(FeedbackColors.Orange, correct: false, mode, stamp));
+            StartCoroutine(Feedback(FeedbackColors.Orange, correct: false, mode, stamp, shownAnswer));
+            RightSibling()?.ShowAsRight();
         }
+    }
+
+    /// <summary>The answer this button shows, as its label holds it.</summary>
+    public string shownAnswer => (answerText as LabelBase ?? answerTextTMPro)?.text ?? "";
+
+    /// <summary>The button of this row that holds the right answer, when another one does.</summary>
+    private Answer? RightSibling()
+    {
+        var row = gameObject.parent;
+        if (row == null) return null;
+        for (int i = 0; i < row.childCount; i++)
+            if (row.GetChild(i).GetComponent<Answer>() is { isCorrentAnswer: true } a && a != this && a.gameObject.activeInHierarchy) return a;
+        return null;
+    }
+
+    /// <summary>Outlines this button in green while a wrong press beside it flashes, then fades the outline out.</summary>
+    public void ShowAsRight()
+    {
+        if (outlineColor == null || inPause) return;
+        StartCoroutine(RightOutline());
+    }
+
+    private IEnumerator RightOutline()
+    {
+        showingRight = true;
+        FadeRightOutline(FeedbackColors.Clear, FeedbackColors.Green);
+        yield return Pause;
+        FadeRightOutline(FeedbackColors.Green, FeedbackColors.Clear);
+        showingRight = false;
+    }
+
+    private void FadeRightOutline(Color from, Color to)
+    {
+        startColor = from; endColor = to;
+        runtime.Tweens.Value(outline!, 0, 1, FadeSeconds, updateRightOutline ??= UpdateColor, ignoreTimeScale: true);
     }
 
     private bool SiblingPausing()
@@ -81,7 +120,7 @@ public sealed class Answer : Component
         return false;
     }
 
-    private IEnumerator Feedback(Color flash, bool correct, GameMode? mode, int stamp)
+    private IEnumerator Feedback(Color flash, bool correct, GameMode? mode, int stamp, string pressed)
     {
         startColor = FeedbackColors.Clear; endColor = flash;
         textStartColor = FeedbackColors.DarkGreen; textEndColor = FeedbackColors.LitText;
@@ -99,12 +138,15 @@ public sealed class Answer : Component
             runtime.Log.Verbose($"{name}: its question ended during the feedback, the press is not booked");
             yield break;
         }
+        var verdicts = mode.VerdictsOf(this);
+        int at = verdicts.Count;
         if (correct)
         {
             mode.correctAnswerList.Add(true);
             mode.SelectCorrectAnswer(this);
         }
         else mode.SelectWrongAnswer(this);
+        if (verdicts.Count > at) mode.GivenOf(this).Note(mode.lvl, at, pressed);
     }
 
     private void EndPause()
@@ -113,9 +155,19 @@ public sealed class Answer : Component
         runtime.Time.Release(this);
     }
 
+    /// <summary>Ends the right-answer outline at once: this button is pressed, or its screen goes.</summary>
+    private void StopRightOutline()
+    {
+        showingRight = false;
+        StopAllCoroutines();
+        if (outline != null) runtime.Tweens.Cancel(outline, includeChildren: true);
+        if (outlineColor != null) outlineColor.color = FeedbackColors.Clear;
+    }
+
     /// <summary>A feedback cut short (its screen hidden, its scene left) gives game time back and reports nothing.</summary>
     protected override void OnDisable()
     {
+        if (showingRight) StopRightOutline();
         if (!inPause) return;
         EndPause();
         if (outline != null) runtime.Tweens.Cancel(outline, includeChildren: true);

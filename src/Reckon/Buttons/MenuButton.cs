@@ -2,12 +2,16 @@ using Reckon.Platform;
 
 namespace Reckon;
 
-/// <summary>Returns to the menu.</summary>
+/// <summary>Returns to the menu; in the middle of a level, the scene's <see cref="LevelGuard"/> asks first.</summary>
 public sealed class MenuButton : Component
 {
     public const int MenuScene = 1;
 
     protected override void Awake() => GetComponent<Button>()?.AddListener(OnClick);
 
-    public void OnClick() => runtime.Scenes.LoadScene(MenuScene);
+    public void OnClick()
+    {
+        if (LevelGuard.Of(runtime) is { } guard) guard.RequestLeave();
+        else runtime.Scenes.LoadScene(MenuScene);
+    }
 }

@@ -175,7 +175,7 @@ public sealed class AscendingEquation : BoardCard, IPointerDownHandler, IPointer
 
     private IEnumerator Feedback(Color flash, string verdict)
     {
-        runtime.Log.Log(verdict);
+        runtime.Log.Verbose(verdict);
         startColor = endColor = img.color;
         outlineStartColor = FeedbackColors.Clear; outlineEndColor = flash;
         startTextColor = equationText.color; endTextColor = FeedbackColors.LitText;

@@ -6,7 +6,7 @@ public sealed class AdditionGameMode : StandardGameMode
     protected override void Awake()
     {
         base.Awake();
-        runtime.Log.Log(instance != null ? "not null" : "null");
+        runtime.Log.Verbose(instance != null ? "not null" : "null");
     }
 
     protected override void GenerateEquation()

@@ -35,7 +35,7 @@ public sealed class EquationGameMode : StandardGameMode
         equationList.Add(left + equationAnswer);
         if (rng.Range(1, 3) == 2)
         {
-            runtime.Log.Log("OK");
+            runtime.Log.Verbose("OK");
             equationWrong = equationAnswer;
         }
         equationText.text = left + equationWrong;

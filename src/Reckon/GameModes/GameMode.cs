@@ -52,6 +52,18 @@ public abstract class GameMode : Component
         expired();
     }
 
+    /// <summary>Whether a level is being played (its question or board shows), so leaving it would lose it.</summary>
+    public virtual bool levelInPlay => false;
+
+    /// <summary>What was pressed in this level, for the review.</summary>
+    public readonly GivenAnswers given = new();
+
+    /// <summary>The verdicts a press on this button is booked to: the level's, or in a two-player mode its player's.</summary>
+    public virtual List<bool> VerdictsOf(Answer button) => correctAnswerList;
+
+    /// <summary>Where the answer pressed on this button is kept, beside <see cref="VerdictsOf"/>.</summary>
+    public virtual GivenAnswers GivenOf(Answer button) => given;
+
     /// <summary>A correct answer reported by the button that was pressed; modes with a row per player book it to that row's player.</summary>
     public virtual void SelectCorrectAnswer(Answer button) => SelectCorrectAnswer();
 

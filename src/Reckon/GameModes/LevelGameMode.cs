@@ -44,6 +44,8 @@ public abstract class LevelGameMode : GameMode
 
     protected RandomSource rng => runtime.Random;
 
+    public override bool levelInPlay => gameScreen != null && gameScreen.activeInHierarchy;
+
     protected override void Awake() => instance = this;
 
     /// <summary>The wrong count of the end screen and of the review's heading.</summary>
@@ -69,7 +71,7 @@ public abstract class LevelGameMode : GameMode
     {
         questionSerial++;
         totalTime = LevelTime;
-        runtime.Log.Log($"level {lvl} complete: {correctAnswerCount} correct, {WrongCount} wrong, {totalTime.ToString("0.0", CultureInfo.InvariantCulture)} s");
+        runtime.Log.Verbose($"level {lvl} complete: {correctAnswerCount} correct, {WrongCount} wrong, {totalTime.ToString("0.0", CultureInfo.InvariantCulture)} s");
         endScreen.SetActive(true);
         gameScreen.SetActive(false);
         RaiseNextLevel();

@@ -19,6 +19,8 @@ public sealed class Player
     public RichTextLabel equationText = null!;
     public List<Answer> answerButtons = new();
     public List<string> equationList = new();
+    /// <summary>What this player pressed, for the review.</summary>
+    public readonly GivenAnswers given = new();
 
     /// <summary>"Player 1" or "Player 2", for the log and the review.</summary>
     public string name = "";

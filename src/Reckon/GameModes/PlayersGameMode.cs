@@ -38,6 +38,8 @@ public abstract class PlayersGameMode : GameMode
 
     protected RandomSource rng => runtime.Random;
 
+    public override bool levelInPlay => gameScreen != null && gameScreen.activeInHierarchy;
+
     protected override void Awake() => instance = this;
 
     public override void SetDifficulty(int minNumber, int maxNumber)
@@ -49,6 +51,9 @@ public abstract class PlayersGameMode : GameMode
     }
 
     public override int QuestionStamp(Answer button) => PlayerOf(button)?.questionSerial ?? questionSerial;
+
+    public override List<bool> VerdictsOf(Answer button) => PlayerOf(button)?.correctAnswersList ?? correctAnswerList;
+    public override GivenAnswers GivenOf(Answer button) => PlayerOf(button)?.given ?? given;
 
     public Player? PlayerOf(Answer button)
     {
@@ -101,8 +106,8 @@ public abstract class PlayersGameMode : GameMode
         int first = playersList[0].correctAnswerCount, second = playersList[1].correctAnswerCount;
         firstPlayerCrown.SetActive(second < first);
         secondPlayerCrown.SetActive(first < second);
-        runtime.Log.Log(second < first ? "First player won" : first < second ? "Second player won" : "forefit");
-        runtime.Log.Log($"level {lvl} complete: Player 1 {first} correct, Player 2 {second} correct");
+        runtime.Log.Verbose(second < first ? "First player won" : first < second ? "Second player won" : "forefit");
+        runtime.Log.Verbose($"level {lvl} complete: Player 1 {first} correct, Player 2 {second} correct");
         endScreen.SetActive(true);
         gameScreen.SetActive(false);
         OnNextLevel?.Invoke();
@@ -129,6 +134,7 @@ public abstract class PlayersGameMode : GameMode
                 var label = row.GetComponentInChildren<TextLabel>()!;
                 label.GetComponent<AnswerText>()!.SetSprite(p.correctAnswersList[i]);
                 label.text = i < p.equationList.Count ? p.equationList[i] : "";
+                ReviewRows.WriteGiven(row, p.given.At(lvl, i));
                 rows++;
             }
         }

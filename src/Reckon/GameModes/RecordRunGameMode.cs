@@ -86,7 +86,7 @@ public abstract class RecordRunGameMode : StandardGameMode
             runtime.Prefs.SetInt(BestKey, correctAnswerCount);
         }
         else bestResultText.SetText($"RECORD: {best.GetValueOrDefault()}");
-        runtime.Log.Log($"level {lvl} run over: {correctAnswerCount} correct, {wrong} wrong, {(record ? "new record" : "record stays")} {bestResultText.text}");
+        runtime.Log.Verbose($"level {lvl} run over: {correctAnswerCount} correct, {wrong} wrong, {(record ? "new record" : "record stays")} {bestResultText.text}");
     }
 
     /// <summary>

@@ -121,7 +121,12 @@ public abstract class StandardGameMode : LevelGameMode
     protected override int WrongCount => lvlsAmount - correctAnswerCount;
 
     protected override void FillReview() =>
-        ReviewRows.Fill(answersPanel, answerText, lvlsAmount, (row, i) => FillReviewRow(row, i, i < correctAnswerList.Count && correctAnswerList[i]));
+        ReviewRows.Fill(answersPanel, answerText, lvlsAmount, (row, i) =>
+        {
+            bool booked = i < correctAnswerList.Count;
+            FillReviewRow(row, i, booked && correctAnswerList[i]);
+            if (booked) ReviewRows.WriteGiven(row, given.At(lvl, i));
+        });
 
     /// <summary>Writes question <paramref name="i"/> of the level and its mark into a new review row.</summary>
     protected virtual void FillReviewRow(GameObject row, int i, bool correct) =>

@@ -42,6 +42,6 @@ public sealed class TwoPlayersGameMode : PlayersGameMode
         ShowWinner();
         totalTime = timeTillEnd - currentTime;
         totalTImeText?.SetText($"{totalTime}");
-        runtime.Log.Log($"race lasted {totalTime} s");
+        runtime.Log.Verbose($"race lasted {totalTime} s");
     }
 }

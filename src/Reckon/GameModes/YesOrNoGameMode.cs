@@ -14,7 +14,7 @@ public sealed class YesOrNoGameMode : StandardGameMode
     protected override void Awake()
     {
         base.Awake();
-        runtime.Log.Log(instance == this ? "this" : "not this");
+        runtime.Log.Verbose(instance == this ? "this" : "not this");
     }
 
     protected override void GenerateEquation()

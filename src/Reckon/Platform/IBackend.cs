@@ -9,6 +9,7 @@ public enum Key
     Y, N,
     /// <summary>The keypad's digits, keys of their own, in the order of the number row's.</summary>
     Kp1, Kp2, Kp3, Kp4, Kp5, Kp6, Kp7, Kp8, Kp9, Kp0,
+    P,
 }
 
 public static class Keys
@@ -17,7 +18,8 @@ public static class Keys
     public static Key NumberRowDigit(this Key k) => k is >= Key.Kp1 and <= Key.Kp0 ? Key.D1 + (k - Key.Kp1) : k;
 }
 
-public enum InputKind { PointerDown, PointerUp, PointerMove, Wheel, KeyDown, Resized, Exposed }
+/// <summary>What an input event reports; <see cref="FocusLost"/>: the window no longer takes the keyboard.</summary>
+public enum InputKind { PointerDown, PointerUp, PointerMove, Wheel, KeyDown, Resized, Exposed, FocusLost }
 
 /// <summary>One input event from the backend, in window pixels.</summary>
 public readonly record struct InputEvent(InputKind kind, Vector2 position, Key key = Key.None, float wheel = 0, bool shift = false)
@@ -26,6 +28,7 @@ public readonly record struct InputEvent(InputKind kind, Vector2 position, Key k
     public static InputEvent Up(float x, float y) => new(InputKind.PointerUp, new Vector2(x, y));
     public static InputEvent Move(float x, float y) => new(InputKind.PointerMove, new Vector2(x, y));
     public static InputEvent KeyPress(Key key, bool shift = false) => new(InputKind.KeyDown, default, key, 0, shift);
+    public static InputEvent LostFocus() => new(InputKind.FocusLost, default);
 }
 
 public enum FontWeight { Regular, Bold }

@@ -58,6 +58,8 @@ public sealed class Runtime
     public long framesPresented { get; private set; }
     /// <summary>Called for each key press before the UI sees it; return true to consume it.</summary>
     public Func<Key, bool>? keyFilter;
+    /// <summary>Raised when the window stops taking the keyboard (another window came to the front).</summary>
+    public event Action? FocusLost;
 
     public void Quit() => quit = true;
     public bool quitRequested => quit || Backend.CloseRequested;
@@ -150,6 +152,7 @@ public sealed class Runtime
         foreach (var e in events)
         {
             if (e.kind is InputKind.Resized or InputKind.Exposed) { forceRedraw = true; continue; }
+            if (e.kind == InputKind.FocusLost) { FocusLost?.Invoke(); continue; }
             if (e.kind == InputKind.KeyDown && keyFilter != null && keyFilter(e.key)) continue;
             Ui.Handle(e);
         }

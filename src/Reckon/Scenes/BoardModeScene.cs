@@ -84,7 +84,7 @@ public static class BoardModeScene
     {
         var fill = o.AddComponent<Image>(i => { i.color = FeedbackColors.Green; i.sprite = new Sprite("card", SpriteShape.Rounded, 20); });
         o.AddComponent<Button>(b => b.targetGraphic = fill);
-        var label = UiKit.RichLabel(o, "Label", "", 44, FeedbackColors.DarkGreen, FontWeight.Bold);
+        var label = UiKit.RichLabel(o, "Label", "", 44, FeedbackColors.DarkGreen, FontWeight.Bold).AsExpression();
         label.rectTransform.Inset(16, 6, 16, 6);
         var outline = UiKit.Node(o, "outline");
         outline.rectTransform.Inset(-7, -7, -7, -7);

@@ -15,7 +15,7 @@ public static class ConnectEquationsScene
     public static void Build(Runtime runtime)
     {
         new GameObject(runtime, "EquationPair").AddComponent<EquationPair>();
-        BoardModeScene.Build<ConnectEquationsGameMode>(runtime, "Connect pairs", Texts, EquationsPerBoard, StandardModeScene.ReviewRow, (m, left, right) =>
+        BoardModeScene.Build<ConnectEquationsGameMode>(runtime, "Connect pairs", Texts, EquationsPerBoard, StandardModeScene.BoardReviewRow, (m, left, right) =>
         {
             m.equationPlaceholder = left;
             m.answerPlaceholder = right;

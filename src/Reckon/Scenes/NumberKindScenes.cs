@@ -47,10 +47,11 @@ public static class NumberKindScenes
     public static readonly Prefab PowerReviewRow = new("AnswerRow", row =>
     {
         var img = StandardModeScene.RowFrame(row, 60);
-        var label = UiKit.RichLabel(row, "Text", "", 32, Palette.Text, FontWeight.Bold);
+        var label = UiKit.RichLabel(row, "Text", "", 32, Palette.Text, FontWeight.Bold).AsExpression();
         label.alignment = HAlign.Left;
-        label.rectTransform.Inset(22, 6, 72, 6);
+        label.rectTransform.Inset(22, 6, StandardModeScene.TextRightWithGiven, 6);
         StandardModeScene.MarkWith(label.gameObject, img).text = label;
+        StandardModeScene.GivenColumn(row);
     });
 
     // Shares of the row's width: the fractions get the room, the signs a narrow column.
@@ -61,10 +62,11 @@ public static class NumberKindScenes
     {
         var img = StandardModeScene.RowFrame(row, 92);
         var labels = UiKit.Node(row, "Text");
-        labels.rectTransform.Inset(12, 4, 72, 4);
+        labels.rectTransform.Inset(12, 4, StandardModeScene.TextRightWithGiven, 4);
         var texts = EquationRow(labels, "Text", 34, Palette.Text, ReviewColumns, "");
         row.AddComponent<FractionAnswerText>(f => f.texts = texts);
         StandardModeScene.MarkWith(row, img);
+        StandardModeScene.GivenColumn(row);
     });
 
     /// <summary>Five labels side by side at one common size: fraction, sign, fraction, "=", and the last part.</summary>
@@ -75,7 +77,7 @@ public static class NumberKindScenes
         float total = columns.Sum(), x = 0;
         for (int i = 0; i < labels.Length; i++)
         {
-            var label = UiKit.RichLabel(row, $"{name}{i}", i == 3 ? "=" : i == 4 ? last : "", fontSize, color, FontWeight.Bold);
+            var label = UiKit.RichLabel(row, $"{name}{i}", i == 3 ? "=" : i == 4 ? last : "", fontSize, color, FontWeight.Bold).AsExpression();
             label.rectTransform.Region(x / total, 0, (x + columns[i]) / total, 1).Inset(4, 0, 4, 0);
             label.sizeGroup = group;
             labels[i] = label;

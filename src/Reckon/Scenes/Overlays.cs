@@ -34,6 +34,6 @@ public static class Overlays
         return screen;
     }
 
-    public static Button DialogButton(GameObject dialog, string name, string caption, ButtonStyle style, Key key, string hint) =>
+    public static Button DialogButton(GameObject dialog, string name, string caption, ButtonStyle style, Key key, string? hint) =>
         UiKit.Button(dialog.FindChild("Card")!.FindChild("Buttons")!, name, caption, style, key, hint, fontSize: 28);
 }

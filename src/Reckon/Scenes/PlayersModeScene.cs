@@ -127,7 +127,7 @@ public static class PlayersModeScene
 
         var card = UiKit.Panel(half, "QuestionCard", Palette.Card, radius: 22).gameObject;
         card.rectTransform.Region(0, 0, 1, 0.5f).Inset(16, 72, 16, 4);
-        var equation = UiKit.RichLabel(card, "Question", "", 84, Palette.Ink, FontWeight.Bold);
+        var equation = UiKit.RichLabel(card, "Question", "", 84, Palette.Ink, FontWeight.Bold).AsExpression();
         equation.rectTransform.Inset(20, 10, 20, 10);
 
         var grid = UiKit.Node(half, "AnswerButtons");

@@ -26,7 +26,7 @@ public static class SequenceScene
         {
             var o = row.CreateChild($"Item{i + 1}");
             fills[i] = o.AddComponent<Image>(img => { img.color = SequenceRow.ItemFill; img.sprite = new Sprite("item", SpriteShape.Rounded, 20); img.raycastTarget = false; });
-            items[i] = UiKit.Label(o, "Value", "", 60, Palette.Ink, weight: FontWeight.Bold);
+            items[i] = UiKit.Label(o, "Value", "", 60, Palette.Ink, weight: FontWeight.Bold).AsExpression();
             items[i].rectTransform.Inset(8, 6, 8, 6);
         }
         mode.row = row.AddComponent<SequenceRow>(r => { r.items = items; r.fills = fills; });

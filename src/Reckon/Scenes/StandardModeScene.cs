@@ -60,7 +60,7 @@ public static class StandardModeScene
         var question = UiKit.Panel(game, "QuestionCard", Palette.Card, radius: 28).gameObject;
         AnswerAreaFit.PlaceCard(question.rectTransform, AnswerAreaFit.NormalSplit);
         TopBarFit.Of(game).Push(question.rectTransform);
-        equation = UiKit.RichLabel(question, "Question", "", 104, Palette.Ink, FontWeight.Bold);
+        equation = UiKit.RichLabel(question, "Question", "", 104, Palette.Ink, FontWeight.Bold).AsExpression();
         equation.rectTransform.Inset(28, 16, 28, 16);
 
         var grid = UiKit.Node(game, "AnswerButtons");
@@ -101,9 +101,10 @@ public static class StandardModeScene
     /// <summary>Where a top bar's mode name and level start: right of the menu and sound buttons.</summary>
     internal const float InfoLeft = 174 + SoundToggle.Width;
 
-    /// <summary>Back to the menu, on every screen of the mode and on Esc.</summary>
+    /// <summary>Back to the menu, on every screen of the mode and on Esc, asking first in the middle of a level.</summary>
     public static Button MenuButtonOn(GameObject canvas)
     {
+        LevelGuard.Build(canvas);
         var menu = UiKit.Button(canvas, "MenuButton", "‹ Menu", ButtonStyle.Secondary, Key.Escape, fontSize: 26);
         menu.rectTransform.Place(new Vector2(0, 0), new Vector2(150, 64), new Vector2(24, 36));
         menu.gameObject.AddComponent<MenuButton>();
@@ -136,8 +137,8 @@ public static class StandardModeScene
         var img = o.AddComponent<Image>(i => { i.color = FeedbackColors.Green; i.sprite = new Sprite("answer", SpriteShape.Rounded, 26); });
         var button = o.AddComponent<Button>(b => { b.targetGraphic = img; b.hotkey = key; b.altHotkey = secondKey; });
         LabelBase label = rich
-            ? UiKit.RichLabel(o, "Label", "", 60, FeedbackColors.DarkGreen, FontWeight.Bold)
-            : UiKit.Label(o, "Label", "", 60, FeedbackColors.DarkGreen, weight: FontWeight.Bold);
+            ? UiKit.RichLabel(o, "Label", "", 60, FeedbackColors.DarkGreen, FontWeight.Bold).AsExpression()
+            : UiKit.Label(o, "Label", "", 60, FeedbackColors.DarkGreen, weight: FontWeight.Bold).AsExpression();
         label.rectTransform.Inset(BadgeClearance.BelowX, BadgeClearance.BelowY, BadgeClearance.BelowX, BadgeClearance.BelowY);
         o.AddComponent<BadgeClearance>(c => c.label = label);
         UiKit.KeyHint(o, keyHint, FeedbackColors.DarkGreen);
@@ -225,17 +226,39 @@ public static class StandardModeScene
     private static readonly Sprite CorrectMark = new("correct", SpriteShape.Check);
     private static readonly Sprite WrongMark = new("wrong", SpriteShape.Cross);
 
-    /// <summary>One review row: the question with its answer, and a correct or wrong mark.</summary>
-    public static readonly Prefab ReviewRow = ReviewRowOf("AnswerRow", 60, 32);
+    /// <summary>One review row: the question with its answer, the answer given, and a correct or wrong mark.</summary>
+    public static readonly Prefab ReviewRow = ReviewRowOf("AnswerRow", 60, 32, given: true);
 
-    /// <summary>A review row of a given height and text size: a label and a correct or wrong mark.</summary>
-    public static Prefab ReviewRowOf(string name, float height, float fontSize) => new(name, row =>
+    /// <summary>A review row of a board: its line and a correct or wrong mark.</summary>
+    public static readonly Prefab BoardReviewRow = ReviewRowOf("AnswerRow", 60, 32);
+
+    /// <summary>A review row of a given height and text size: a label, with <paramref name="given"/> the answer given, and a correct or wrong mark.</summary>
+    public static Prefab ReviewRowOf(string name, float height, float fontSize, bool given = false) => new(name, row =>
     {
         var img = RowFrame(row, height);
-        var label = UiKit.Label(row, "Text", "", fontSize, Palette.Text, HAlign.Left, FontWeight.Bold);
-        label.rectTransform.Inset(22, 6, 72, 6);
+        var label = UiKit.Label(row, "Text", "", fontSize, Palette.Text, HAlign.Left, FontWeight.Bold).AsExpression();
+        label.rectTransform.Inset(22, 6, given ? TextRightWithGiven : 72, 6);
         MarkWith(label.gameObject, img);
+        if (given) GivenColumn(row);
     });
+
+    /// <summary>Width of a review row's column for the answer given, and where a row's text ends when it has one.</summary>
+    public const float GivenWidth = 128, TextRightWithGiven = 72 + GivenWidth + 8;
+
+    /// <summary>
+    /// The column left of a row's mark for the answer given: a small caption over the value,
+    /// hidden until the review writes it (<see cref="ReviewRows.WriteGiven"/>).
+    /// </summary>
+    public static void GivenColumn(GameObject row)
+    {
+        var column = row.CreateChild("Given");
+        column.rectTransform.Region(1, 0, 1, 1).Inset(-TextRightWithGiven + 8, 4, 72, 4);
+        UiKit.Label(column, "Caption", ReviewRows.GivenCaption, 16, Palette.Muted, HAlign.Right).rectTransform.Region(0, 0, 1, 0.36f);
+        var value = UiKit.RichLabel(column, "Value", "", 30, Palette.Text, FontWeight.Bold).AsExpression();
+        value.alignment = HAlign.Right;
+        value.rectTransform.Region(0, 0.32f, 1, 1);
+        column.SetActive(false);
+    }
 
     /// <summary>A review row's background and its mark at the right; returns the mark's image. The text goes in at inset (22, 6, 72, 6).</summary>
     public static Image RowFrame(GameObject row, float height)

@@ -50,7 +50,7 @@ public sealed class BoardWindowTests(XDisplay display) : IDisposable
         var menu = Layouts.Centers(SceneTable.Menu, "Scholar", "Modes");
         var game = new GameProcess(display, profile, "--seed", "11");
         game.WaitFor(@"^scene 2 loaded$");
-        game.Key("Escape");
+        game.EscapeToMenu();
         game.WaitFor(@"^scene 1 loaded$");
         Thread.Sleep(200);
         if (difficulty != null)

@@ -112,6 +112,18 @@ public sealed class GameProcess : IDisposable
         return q.Groups[4].Value;
     }
 
+    /// <summary>
+    /// Esc to the menu. In the middle of a level the game asks first and a second Esc, sent once
+    /// the question shows (X would take a press right after a release for a key repeat), confirms;
+    /// elsewhere the menu's load is left for the caller to wait for.
+    /// </summary>
+    public void EscapeToMenu()
+    {
+        Key("Escape");
+        if (WaitFor(@"^(asked before leaving the level|scene 1 loaded)$").StartsWith("asked")) Key("Escape");
+        else lock (gate) cursor--;
+    }
+
     /// <summary>Presses and releases the keys one after the other, with no pause between them.</summary>
     public void Key(params string[] keys) => Tools.Run(Display, "xdotool", ["key", "--delay", "0", .. keys]);
 

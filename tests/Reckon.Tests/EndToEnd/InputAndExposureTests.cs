@@ -14,7 +14,7 @@ public sealed class InputAndExposureTests(XDisplay display) : IDisposable
     private GameProcess Menu()
     {
         var game = new GameProcess(display, profile, "--scene", "4", "--range", "1", "10");
-        game.Key("Escape");
+        game.EscapeToMenu();
         game.WaitFor(@"^scene 1 loaded$");
         Thread.Sleep(200);
         return game;

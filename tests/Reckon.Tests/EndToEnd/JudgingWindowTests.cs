@@ -42,7 +42,7 @@ public sealed class JudgingWindowTests(XDisplay display) : IDisposable
         game.WaitFor(@"^scene 2 loaded$");
         foreach (var (tile, scene, centers, count) in new[] { ("Yes or no", 3, judging, 2), ("Missing sign", 9, signs, 4) })
         {
-            game.Key("Escape");
+            game.EscapeToMenu();
             game.WaitFor(@"^scene 1 loaded$");
             Thread.Sleep(200);
             game.Key("Next"); // Page Down: the equation modes sit below the first screen of tiles

@@ -23,6 +23,8 @@ public sealed class NumberKindWindowTests(XDisplay display) : IDisposable
         var tiles = Layouts.CentersAfterKeysAt(Window, 1, [Key.PageDown], "Powers", "Fractions");
 
         game.Click(menuButton);
+        game.WaitFor(@"^asked before leaving the level$");
+        game.Key("Return");
         game.WaitFor(@"^scene 1 loaded$");
         Thread.Sleep(300);
         game.Key("Next");

@@ -34,7 +34,7 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : IDisposable
 
         game.Key("m");
         game.WaitFor(@"^sound on$");
-        game.Key("Escape");
+        game.EscapeToMenu();
         game.WaitFor(@"^scene 1 loaded$");
         game.Key("m");
         game.WaitFor(@"^sound off$");
@@ -65,7 +65,7 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : IDisposable
     {
         using var game = new GameProcess(display, profile);
         game.WaitFor(@"^scene 2 loaded$");
-        game.Key("Escape");
+        game.EscapeToMenu();
         game.WaitFor(@"^scene 1 loaded$");
         Thread.Sleep(200);
         game.Click(Layouts.Centers(1, "Addition")["Addition"]);

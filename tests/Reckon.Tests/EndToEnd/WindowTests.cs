@@ -89,7 +89,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
             var first = Question.Match(game.WaitFor(@"^level 1 question 1/10: "));
             Assert.Matches(@"^[1-9] [-+*:] [1-9] = \?$", first.Groups[4].Value);
 
-            game.Key("Escape");
+            game.EscapeToMenu();
             game.WaitFor(@"^scene 1 loaded$");
             Thread.Sleep(200);
             game.Click(menu["Scholar"]);
@@ -102,7 +102,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
             Assert.InRange(int.Parse(numbers[2]), 2, 20);
 
             // The same by keyboard: back, the Scholar key, arrows to Addition, Enter.
-            game.Key("Escape");
+            game.EscapeToMenu();
             game.WaitFor(@"^scene 1 loaded$");
             game.Key("2");
             game.WaitFor(@"^difficulty Scholar$");

@@ -7,6 +7,9 @@ namespace Reckon.Platform;
 public abstract class LabelBase : Graphic
 {
     private string content = "";
+    /// <summary>The text as drawn: <see cref="content"/>, or what <see cref="shownAs"/> makes of it.</summary>
+    private string drawn = "";
+    private Func<string, string>? shown;
     internal readonly TextLayout layout = new();
     private bool runsStale = true;
 
@@ -29,6 +32,19 @@ public abstract class LabelBase : Graphic
             runsStale = true;
         }
     }
+
+    /// <summary>
+    /// How the text is drawn when that differs from the text kept: a substitution that keeps every
+    /// character in its place (so tags and runs stay where they are), or null to draw it as written.
+    /// </summary>
+    public Func<string, string>? shownAs
+    {
+        get => shown;
+        set { shown = value; runsStale = true; }
+    }
+
+    /// <summary>The text as it is drawn.</summary>
+    public string shownText { get { EnsureRuns(); return drawn; } }
 
     /// <summary>Sets the text from an interpolated string, allocating only when the text really changes.</summary>
     public void SetText(ref LabelText value)
@@ -58,7 +74,7 @@ public abstract class LabelBase : Graphic
         if (k <= 0.0001f || size.X <= 0 || size.Y <= 0) return 0;
         EnsureRuns();
         float maxPx = MathF.Max(1, MathF.Round(fontSize * k)), minPx = MathF.Max(1, MathF.Round(MathF.Min(minFontSize, fontSize) * k));
-        return layout.Fit(backend, content, size, maxPx, minPx, weight);
+        return layout.Fit(backend, drawn, size, maxPx, minPx, weight);
     }
 
     /// <summary>Width and height of the text drawn at <paramref name="px"/> pixels, before any fitting.</summary>
@@ -66,7 +82,7 @@ public abstract class LabelBase : Graphic
     {
         if (content.Length == 0) return default;
         EnsureRuns();
-        var (w, h) = layout.MeasureAt(backend, content, px, weight);
+        var (w, h) = layout.MeasureAt(backend, drawn, px, weight);
         return new System.Numerics.Vector2(w, h);
     }
 
@@ -75,6 +91,7 @@ public abstract class LabelBase : Graphic
         if (!runsStale) return;
         layout.runs.Clear();
         BuildRuns(content, layout.runs);
+        drawn = shown?.Invoke(content) ?? content;
         layout.Invalidate();
         runsStale = false;
     }
@@ -86,13 +103,14 @@ public abstract class LabelBase : Graphic
         var r = rectTransform.worldRect;
         float px = group?.PixelSize(ctx.backend) ?? FitPixels(ctx.backend);
         if (px <= 0) return;
-        if (!layout.IsValid(content, r.size, px, weight, alignment, verticalAlignment))
-            layout.Layout(ctx.backend, content, r.size, px, weight, alignment, verticalAlignment);
+        EnsureRuns();
+        if (!layout.IsValid(drawn, r.size, px, weight, alignment, verticalAlignment))
+            layout.Layout(ctx.backend, drawn, r.size, px, weight, alignment, verticalAlignment);
         foreach (var p in layout.placed)
         {
             if (p.length == 0) continue;
             var at = r.min + p.offset;
-            list.Add(new DrawCommand(DrawKind.Text, new RectF(MathF.Round(at.X), MathF.Round(at.Y), p.width, p.size), color, p.size, text: content, start: p.start, length: p.length, weight: weight));
+            list.Add(new DrawCommand(DrawKind.Text, new RectF(MathF.Round(at.X), MathF.Round(at.Y), p.width, p.size), color, p.size, text: drawn, start: p.start, length: p.length, weight: weight));
         }
         foreach (var rule in layout.rules)
         {

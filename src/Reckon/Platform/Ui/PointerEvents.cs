@@ -22,3 +22,6 @@ public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 public interface IScrollHandler { void OnScroll(float amount); }
+
+/// <summary>Sees every key before the buttons and the focus do; returns true to keep the key from them.</summary>
+public interface IKeyHandler { bool OnKey(Key key); }

@@ -258,6 +258,7 @@ public sealed class UiSystem
 
     private void Key(Key key, bool shift)
     {
+        if (OfferKey(key)) return;
         switch (key)
         {
             case Platform.Key.Tab: MoveFocus(shift ? -1 : 1); return;
@@ -276,6 +277,25 @@ public sealed class UiSystem
         if (ClickHotkey(key)) return;
         var digit = key.NumberRowDigit();
         if (digit != key) ClickHotkey(digit);
+    }
+
+    /// <summary>Offers a key to the key handlers of the active objects, in draw order; true when one kept it.</summary>
+    private bool OfferKey(Key key)
+    {
+        for (int i = 0; i < runtime.Scenes.RootCount; i++)
+            if (OfferKey(runtime.Scenes.RootAt(i), key)) return true;
+        return false;
+    }
+
+    private static bool OfferKey(GameObject o, Key key)
+    {
+        if (!o.activeSelf || o.isDestroyed) return false;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IKeyHandler h && comps[i].isActiveAndEnabled && h.OnKey(key)) return true;
+        for (int i = 0; i < o.childCount; i++)
+            if (OfferKey(o.GetChild(i), key)) return true;
+        return false;
     }
 
     private bool ClickHotkey(Key key)
