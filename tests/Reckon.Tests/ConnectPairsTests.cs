@@ -6,7 +6,7 @@ namespace Reckon.Tests;
 [Collection("Scenes")]
 public class ConnectPairsTests
 {
-    private static SceneHarness Start(int seed = 2) => SceneHarness.Mode(BoardFixture.Connect, 1, 10, seed);
+    private static SceneHarness Start(int seed = 2) => SceneHarness.Mode(BoardFixture.Connect, 1, 10, seed, verbose: true);
 
     [Fact]
     public void A_right_pair_locks_both_cards_green_and_a_wrong_pair_flashes_orange_and_counts_as_a_miss()

@@ -8,7 +8,7 @@ public class LevelLoopTests
     [Fact]
     public void Total_time_is_the_game_time_from_the_first_question_to_the_last_answer()
     {
-        var h = SceneHarness.Mode(4);
+        var h = SceneHarness.Mode(4, verbose: true);
         var mode = h.Mode();
         mode.lvlsAmount = 4;
         double shown = h.Runtime.Time.time, real = h.Runtime.Time.realtime;
