@@ -10,6 +10,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = StartTime();
+        ProcessGuards.KeepStandardStreamsOpen();
+        using var onFileSize = ProcessGuards.IgnoreFileSizeLimitSignal();
         GameCulture.Apply(PlayerLocale.DecimalSeparator());
         if (!CommandLine.TryParse(args, out AppOptions options, out string error))
         {
@@ -21,7 +23,8 @@ public static class Program
         if (options.version) { Console.WriteLine($"Reckon {Version()}"); return 0; }
 
         var log = new DebugLog();
-        log.AddSink(Console.Out);
+        log.AddStandardOutput();
+        RaylibLog.RouteTo(log);
         WindowBackend backend;
         try { backend = new WindowBackend(options.width, options.height, options.fullscreen, msaa: options.msaa, warn: log.Log,
                 // Without a device nothing is ever played: the music is not even made.

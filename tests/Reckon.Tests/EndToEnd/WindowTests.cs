@@ -79,6 +79,76 @@ public sealed class WindowTests(XDisplay display) : IDisposable
         Assert.DoesNotContain("fatal", game.Log);
     }
 
+    [Theory]
+    [InlineData("closed", ">&-")]
+    [InlineData("full", ">/dev/full")]
+    [InlineData("a pipe nobody reads", ">\"$RECKON_OUT\"")]
+    public void An_output_that_is_closed_full_or_never_read_stops_nothing(string _, string redirect)
+    {
+        Assert.True(display.Problem == null, display.Problem);
+        var fifo = Path.Combine(Path.GetTempPath(), "reckon-e2e-out-" + Guid.NewGuid().ToString("N"));
+        using var pipe = UnreadPipe.Full(fifo);
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-c", $"exec \"$0\" \"$@\" {redirect}", GameProcess.Executable(),
+                         "--size", "540x960", "--verbose", "--profile", profile, "--scene", "4", "--seed", "5" })
+                psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display.Name;
+            psi.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
+            psi.Environment["RECKON_OUT"] = fifo;
+            using var game = System.Diagnostics.Process.Start(psi)!;
+            var errors = game.StandardError.ReadToEndAsync();
+            try
+            {
+                var window = Tools.Run(display.Name, "xdotool", "search", "--sync", "--limit", "1", "--pid", game.Id.ToString()).Trim();
+                Tools.Run(display.Name, "xdotool", "windowfocus", "--sync", window);
+                // Answers and sound switches, each a log line the output cannot take.
+                for (int i = 0; i < 20; i++) Tools.Run(display.Name, "xdotool", "key", "--delay", "20", "1", "2", "3", "m");
+                Thread.Sleep(500);
+                if (game.HasExited) Assert.Fail($"the game ended with {game.ExitCode}: {errors.Result}");
+                using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString()])) kill.WaitForExit(2000);
+                Assert.True(game.WaitForExit(3000), "a terminate signal did not end the game");
+                Assert.Equal(0, game.ExitCode);
+                Assert.DoesNotContain("Unhandled exception", errors.Result);
+            }
+            finally
+            {
+                if (!game.HasExited) { game.Kill(); game.WaitForExit(5000); }
+            }
+        }
+        finally { File.Delete(fifo); }
+    }
+
+    /// <summary>A named pipe already full, held open for reading and never read.</summary>
+    private sealed class UnreadPipe : IDisposable
+    {
+        private readonly int fd;
+        private UnreadPipe(int fd) => this.fd = fd;
+
+        public static UnreadPipe Full(string path)
+        {
+            Assert.Equal(0, mkfifo(path, Convert.ToInt32("600", 8)));
+            // Read and write, without blocking: the game's open for writing then returns at once.
+            int fd = open(path, 2 | 0x800);
+            Assert.True(fd >= 0, "the named pipe opens");
+            var chunk = new byte[4096];
+            while (write(fd, chunk, chunk.Length) > 0) { }
+            return new UnreadPipe(fd);
+        }
+
+        public void Dispose() => close(fd);
+
+        [System.Runtime.InteropServices.DllImport("libc.so.6", SetLastError = true)]
+        private static extern int mkfifo(string path, int mode);
+        [System.Runtime.InteropServices.DllImport("libc.so.6", SetLastError = true)]
+        private static extern int open(string path, int flags);
+        [System.Runtime.InteropServices.DllImport("libc.so.6", SetLastError = true)]
+        private static extern nint write(int fd, byte[] buffer, nint count);
+        [System.Runtime.InteropServices.DllImport("libc.so.6")]
+        private static extern int close(int fd);
+    }
+
     [Fact]
     public void A_fresh_profile_starts_in_the_mixed_mode_and_the_menu_starts_addition_as_scholar()
     {
