@@ -280,10 +280,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
             return true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
             try { File.Delete(to); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            catch (Exception ignored) when (ignored is IOException or UnauthorizedAccessException) { }
+            // Past a file size limit (EFBIG) .NET reports the length as out of range.
+            if (e is ArgumentOutOfRangeException) throw new IOException(e.Message, e);
             throw;
         }
     });
@@ -418,7 +420,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             values.Clear();
             foreach (var (k, v) in merged) values.Add(k, v);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             if (tmp != null)
             {

@@ -120,6 +120,25 @@ public sealed class WindowTests(XDisplay display) : IDisposable
         finally { File.Delete(fifo); }
     }
 
+    [SkippableFact]
+    public void Under_a_file_size_limit_a_save_fails_in_one_line_and_the_game_plays_on()
+    {
+        Skip.IfNot(Tools.OnPath("prlimit"), "'prlimit' is not installed: apt-get install util-linux");
+        Directory.CreateDirectory(profile);
+        var file = Path.Combine(profile, "preferences.json");
+        // Larger than the limit, so the first save (the first start's) cannot be written.
+        var text = "{" + string.Join(", ", Enumerable.Range(0, 200).Select(i => $"\"key {i}\": {i}")) + "}";
+        File.WriteAllText(file, text);
+        // The runtime's double-mapped code memory counts as file size: the JIT build runs under a limit without it.
+        using var game = new GameProcess(display, profile, [("DOTNET_EnableWriteXorExecute", "0")], launcher: ["prlimit", "--fsize=1024", "--"]);
+        Assert.Contains("too large", game.WaitFor(@"^preferences: cannot save"));
+        game.WaitFor(@"^level 1 question 1/10: ");
+        game.Key("1");
+        game.WaitFor(@"^pressed Answer1: ");
+        Assert.Equal(text, File.ReadAllText(file));
+        Assert.Equal(0, game.Terminate(3000));
+    }
+
     /// <summary>A named pipe already full, held open for reading and never read.</summary>
     private sealed class UnreadPipe : IDisposable
     {
