@@ -83,7 +83,21 @@ internal sealed partial class RaylibAudio : IDisposable
     public void SetLoopGain(int loop, float gain) { if (loop == 0) RaylibLoop.SetGain(gain); }
     public void StopLoop(int loop) { if (loop == 0) RaylibLoop.Stop(); }
 
+    /// <summary>The longest closing waits for the device; a sound server that died can leave it stuck for good.</summary>
+    public static readonly TimeSpan ClosePatience = TimeSpan.FromMilliseconds(600);
+
+    /// <summary>
+    /// Closes the device on a thread of its own and waits at most <see cref="ClosePatience"/>. A device whose
+    /// thread never returns (its sound server was killed) is left behind: the process ends without it.
+    /// </summary>
     public void Dispose()
+    {
+        var closing = new Thread(Close) { Name = "Reckon audio close", IsBackground = true };
+        closing.Start();
+        closing.Join(ClosePatience);
+    }
+
+    private void Close()
     {
         RaylibLoop.Stop();
         foreach (var voices in clips)

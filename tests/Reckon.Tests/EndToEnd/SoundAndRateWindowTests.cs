@@ -60,6 +60,24 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : IDisposable
         Assert.False(game.HasExited);
     }
 
+    [SkippableFact]
+    public void After_the_sound_server_dies_the_game_still_closes_within_a_second()
+    {
+        using var sound = new SoundServer();
+        Skip.If(sound.Problem != null, sound.Problem);
+        using var game = new GameProcess(display, profile, [("PULSE_SERVER", sound.Address)], "--scene", "4", "--seed", "5");
+        game.WaitFor(@"^music playing$");
+        game.WaitFor(@"^level 1 question 1/10: ");
+        Thread.Sleep(500);
+        sound.Kill();
+        Thread.Sleep(500);
+        var asked = System.Diagnostics.Stopwatch.StartNew();
+        // A terminate signal ends the loop as the close button does; both then shut the device down.
+        int? code = game.Terminate(2000);
+        Assert.True(code == 0, $"exit {code?.ToString() ?? "none, still running"}; log:\n{game.Log}");
+        Assert.True(asked.ElapsedMilliseconds < 1500, $"closing took {asked.ElapsedMilliseconds} ms");
+    }
+
     [Fact]
     public void The_rate_prompt_shows_over_the_end_of_the_third_level()
     {
