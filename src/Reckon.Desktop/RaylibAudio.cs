@@ -25,9 +25,39 @@ internal sealed partial class RaylibAudio : IDisposable
     public static void ChooseServerLatency()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { SetEnv("PULSE_LATENCY_MSEC", ServerLatencyMs.ToString(System.Globalization.CultureInfo.InvariantCulture), overwrite: 0); }
+        try
+        {
+            SetEnv("PULSE_LATENCY_MSEC", ServerLatencyMs.ToString(System.Globalization.CultureInfo.InvariantCulture), overwrite: 0);
+            KeepOutOfMissingHome();
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
+
+    /// <summary>
+    /// The sound client keeps its cookie under the home folder and, when there is none, makes the home
+    /// folder itself. When the home folder does not exist, it reads a cookie held in memory instead; the
+    /// server still knows the game by its user.
+    /// </summary>
+    private static void KeepOutOfMissingHome()
+    {
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home) || Directory.Exists(home)) return;
+        if (Environment.GetEnvironmentVariable("PULSE_COOKIE") is { Length: > 0 } || Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 }) return;
+        int fd = MemfdCreate("reckon-sound-cookie", MfdCloexec);
+        if (fd < 0) return;
+        // The client reads 256 bytes; a shorter file it would try to fill, and then fall back to the home folder.
+        var cookie = new byte[256];
+        if (Write(fd, cookie, cookie.Length) != cookie.Length) return;
+        SetEnv("PULSE_COOKIE", $"/proc/self/fd/{fd}", overwrite: 0);
+    }
+
+    private const uint MfdCloexec = 1;
+
+    [LibraryImport("libc", EntryPoint = "memfd_create", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MemfdCreate(string name, uint flags);
+
+    [LibraryImport("libc", EntryPoint = "write")]
+    private static partial nint Write(int fd, byte[] buffer, nint count);
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);

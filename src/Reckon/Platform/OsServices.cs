@@ -95,6 +95,9 @@ public sealed class DesktopOsServices : IOsServices
             if (resolve(c.program) is not { } path) continue;
             var psi = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in c.args) psi.ArgumentList.Add(a);
+            // A file of this process's own (the sound cookie the game may hold in memory) means nothing to another one.
+            if (Environment.GetEnvironmentVariable("PULSE_COOKIE") is { } cookie && cookie.StartsWith("/proc/self/fd/", StringComparison.Ordinal))
+                psi.Environment.Remove("PULSE_COOKIE");
             if (extra != null) psi.ArgumentList.Add(extra);
             try
             {

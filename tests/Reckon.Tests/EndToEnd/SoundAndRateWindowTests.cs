@@ -61,6 +61,25 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : IDisposable
     }
 
     [SkippableFact]
+    public void With_a_home_folder_that_does_not_exist_the_music_plays_and_nothing_is_made_there()
+    {
+        using var sound = new SoundServer();
+        Skip.If(sound.Problem != null, sound.Problem);
+        var home = Path.Combine(profile + "-home", "missing");
+        Directory.CreateDirectory(Path.GetDirectoryName(home)!);
+        try
+        {
+            using var game = new GameProcess(display, profile, [("PULSE_SERVER", sound.Address), ("HOME", home), ("XDG_CONFIG_HOME", "")], "--scene", "4", "--seed", "5");
+            game.WaitFor(@"^music playing$");
+            game.WaitFor(@"^level 1 question 1/10: ");
+            Assert.True(sound.Peak(1.0) > 1000, "the music is heard");
+            Assert.Equal(0, game.Terminate(3000));
+            Assert.False(Directory.Exists(home), $"made under the home folder: {string.Join(", ", Directory.Exists(home) ? Directory.GetFileSystemEntries(home, "*", SearchOption.AllDirectories) : [])}");
+        }
+        finally { if (Directory.Exists(profile + "-home")) Directory.Delete(profile + "-home", recursive: true); }
+    }
+
+    [SkippableFact]
     public void After_the_sound_server_dies_the_game_still_closes_within_a_second()
     {
         using var sound = new SoundServer();
