@@ -55,6 +55,7 @@ public sealed class DesktopOsServices : IOsServices
     /// <summary>A program and the arguments that go before the address or after the tool's name.</summary>
     public sealed record Command(string program, params string[] args);
 
+    private const int DrainBuffer = 4096;
     private readonly IReadOnlyList<Command> openers, clipboards;
     private readonly Func<string, string?> resolve;
 
@@ -103,11 +104,10 @@ public sealed class DesktopOsServices : IOsServices
             {
                 var p = Process.Start(psi);
                 if (p == null) continue;
-                // Nobody reads the helper's output; let it drain so the helper never blocks on it.
-                p.OutputDataReceived += (_, _) => { };
-                p.ErrorDataReceived += (_, _) => { };
-                p.BeginOutputReadLine();
-                p.BeginErrorReadLine();
+                // Nobody reads the helper's output; drain it through a small buffer so the helper never
+                // blocks on it and a helper that prints without end costs no memory.
+                _ = p.StandardOutput.BaseStream.CopyToAsync(Stream.Null, DrainBuffer);
+                _ = p.StandardError.BaseStream.CopyToAsync(Stream.Null, DrainBuffer);
                 // The helper never reads the game's own input; a clipboard tool gets its text here.
                 if (input != null) p.StandardInput.Write(input);
                 p.StandardInput.Close();
