@@ -24,7 +24,7 @@ public sealed class GameProcess : IDisposable
     /// <param name="launcher">A program (and its arguments) that starts the game in its own process, such as prlimit.</param>
     public GameProcess(XDisplay display, string profile, (string name, string value)[] environment, IReadOnlyList<string> launcher, params string[] args)
     {
-        Assert.True(display.Problem == null, display.Problem);
+        Skip.If(display.Problem != null, display.Problem);
         Display = display.Name;
         Profile = profile;
         var exe = Executable();

@@ -85,7 +85,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     [InlineData("a pipe nobody reads", ">\"$RECKON_OUT\"")]
     public void An_output_that_is_closed_full_or_never_read_stops_nothing(string _, string redirect)
     {
-        Assert.True(display.Problem == null, display.Problem);
+        Skip.If(display.Problem != null, display.Problem);
         var fifo = Path.Combine(Path.GetTempPath(), "reckon-e2e-out-" + Guid.NewGuid().ToString("N"));
         using var pipe = UnreadPipe.Full(fifo);
         try
@@ -120,7 +120,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
         finally { File.Delete(fifo); }
     }
 
-    [SkippableFact]
+    [Fact]
     public void Under_a_file_size_limit_a_save_fails_in_one_line_and_the_game_plays_on()
     {
         Skip.IfNot(Tools.OnPath("prlimit"), "'prlimit' is not installed: apt-get install util-linux");
