@@ -24,11 +24,15 @@ public static class Program
 
         var log = new DebugLog();
         log.AddStandardOutput();
-        RaylibLog.RouteTo(log);
         WindowBackend backend;
-        try { backend = new WindowBackend(options.width, options.height, options.fullscreen, msaa: options.msaa, warn: log.Log,
+        try
+        {
+            StartupProblem.CheckNativeLibraries();
+            RaylibLog.RouteTo(log);
+            backend = new WindowBackend(options.width, options.height, options.fullscreen, msaa: options.msaa, warn: log.Log,
                 // Without a device nothing is ever played: the music is not even made.
-                audioOpened: available => { if (available) Sounds.PrepareInBackground(); }); }
+                audioOpened: available => { if (available) Sounds.PrepareInBackground(); });
+        }
         catch (Exception e) when (e is StartupProblem or DllNotFoundException or InvalidOperationException)
         {
             // No display, no OpenGL 3.3, a library missing: say so in one line, without a stack trace.

@@ -117,6 +117,9 @@ public sealed class GameProcess : IDisposable
         return q.Groups[4].Value;
     }
 
+    /// <summary>Gives this game's window the keyboard, as a click on it would.</summary>
+    public void Focus() => Tools.Run(Display, "xdotool", "windowfocus", "--sync", Window);
+
     /// <summary>Presses and releases the keys one after the other, with no pause between them.</summary>
     public void Key(params string[] keys) => Tools.Run(Display, "xdotool", ["key", "--delay", "0", .. keys]);
 

@@ -121,6 +121,29 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     }
 
     [Fact]
+    public void Two_games_on_one_profile_keep_the_better_best()
+    {
+        // Game A starts a ranking run first; game B then ends one with 3 right.
+        using var a = new GameProcess(display, profile, "--scene", "23", "--seed", "3");
+        a.WaitFor(@"^best so far: none$");
+        using var b = new GameProcess(display, profile, "--scene", "23", "--seed", "4");
+        for (int k = 1; k <= 4; k++)
+        {
+            var q = Question.Match(b.WaitFor($@"^level 1 question {k}/\d+: "));
+            int correct = int.Parse(q.Groups[6].Value);
+            b.Key((k <= 3 ? correct : correct % 5 + 1).ToString());
+        }
+        b.WaitFor(@"^level 1 run over: 3 correct, 1 wrong, new record RECORD: 3$");
+
+        // A's run ends with none right: no record, and B's best stays on disk.
+        a.Focus();
+        var first = Question.Match(a.WaitFor(@"^level 1 question 1/\d+: "));
+        a.Key((int.Parse(first.Groups[6].Value) % 5 + 1).ToString());
+        a.WaitFor(@"^level 1 run over: 0 correct, 1 wrong, record stays RECORD: 3$");
+        Assert.Contains("\"bestResult1\": 3", File.ReadAllText(Path.Combine(profile, "preferences.json")));
+    }
+
+    [Fact]
     public void Under_a_file_size_limit_a_save_fails_in_one_line_and_the_game_plays_on()
     {
         Skip.IfNot(Tools.OnPath("prlimit"), "'prlimit' is not installed: apt-get install util-linux");
