@@ -34,7 +34,7 @@ public sealed class DebugLogTests
     }
 
     [Fact]
-    public void A_stalled_output_keeps_the_newest_lines_in_order_and_says_how_many_went()
+    public async Task A_stalled_output_keeps_the_newest_lines_in_order_and_says_how_many_went()
     {
         var stuck = new StuckWriter(fails: false);
         var queued = new QueuedLineWriter(stuck);
@@ -42,8 +42,7 @@ public sealed class DebugLogTests
         log.AddSink(queued);
         int lines = QueuedLineWriter.Capacity + 500;
         // Nothing here may wait on the output.
-        var logging = Task.Run(() => { for (int i = 0; i < lines; i++) log.Log($"line {i}"); });
-        Assert.True(logging.Wait(TimeSpan.FromSeconds(10)), "the log waited on a stalled output");
+        await Task.Run(() => { for (int i = 0; i < lines; i++) log.Log($"line {i}"); }).WaitAsync(TimeSpan.FromSeconds(10));
 
         stuck.open.Set();
         Assert.True(queued.Drain(TimeSpan.FromSeconds(10)));
