@@ -19,8 +19,8 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (options.help) { Console.WriteLine(CommandLine.Usage); return 0; }
-        if (options.version) { Console.WriteLine($"Reckon {Version()}"); return 0; }
+        if (options.help) return Print(CommandLine.Usage);
+        if (options.version) return Print($"Reckon {Version()}");
 
         var log = new DebugLog();
         log.AddStandardOutput();
@@ -62,6 +62,23 @@ public static class Program
         catch (Exception e)
         {
             log.Log($"fatal: {e}");
+            return 1;
+        }
+    }
+
+    /// <summary>Writes an answer to standard output: 0, or 1 with one line on standard error when it cannot be written.</summary>
+    private static int Print(string text)
+    {
+        try
+        {
+            if (ProcessGuards.StandardOutputClosed) throw new IOException("it is closed");
+            Console.Out.WriteLine(text);
+            Console.Out.Flush();
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Reckon: cannot write to standard output: {FirstLine(e.Message)}");
             return 1;
         }
     }

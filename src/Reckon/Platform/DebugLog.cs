@@ -19,8 +19,11 @@ public sealed class DebugLog
     /// Echoes the log to standard output. On a pipe or a socket the lines go through a bounded queue
     /// written by a thread of its own, so a reader that stops reading never holds up the game.
     /// </summary>
-    public void AddStandardOutput() =>
+    public void AddStandardOutput()
+    {
+        if (ProcessGuards.StandardOutputClosed) return;
         AddSink(ProcessGuards.IsPipe(1) ? new QueuedLineWriter(Console.Out) : Console.Out);
+    }
 
     /// <summary>Adds a line; the audio and loading threads log too, so lines are added one at a time.</summary>
     public void Log(string line)

@@ -6,14 +6,18 @@ namespace Reckon.Platform;
 public static class ProcessGuards
 {
     private const int SIGXFSZ = 25; // the same on x86-64 and arm64 Linux, and on macOS
-    private const int F_GETFD = 1, EBADF = 9, O_RDWR = 2;
+    private const int F_GETFD = 1, FD_CLOEXEC = 1, EBADF = 9, O_RDWR = 2;
     private const int AT_EMPTY_PATH = 0x1000, StatxSize = 256, StatxModeOffset = 28;
     private const uint STATX_TYPE = 0x1;
     private const int S_IFMT = 0xF000, S_IFIFO = 0x1000, S_IFSOCK = 0xC000;
 
+    /// <summary>True when the game was started with its standard output closed: nothing is written there.</summary>
+    public static bool StandardOutputClosed { get; private set; }
+
     /// <summary>
     /// Puts /dev/null on a closed standard input, output or error. Otherwise the next file the game opens
-    /// takes that number, and log lines would be written into it.
+    /// takes that number, and log lines would be written into it. A number the runtime has already taken
+    /// for a file of its own (one that closes on exec, so not inherited) is left to it.
     /// </summary>
     public static void KeepStandardStreamsOpen()
     {
@@ -22,7 +26,10 @@ public static class ProcessGuards
         {
             for (int fd = 0; fd <= 2; fd++)
             {
-                if (fcntl(fd, F_GETFD) != -1 || Marshal.GetLastPInvokeError() != EBADF) continue;
+                int flags = fcntl(fd, F_GETFD);
+                bool closed = flags == -1 && Marshal.GetLastPInvokeError() == EBADF;
+                if (fd == 1 && (closed || (flags != -1 && (flags & FD_CLOEXEC) != 0))) StandardOutputClosed = true;
+                if (!closed) continue;
                 int devnull = open("/dev/null", O_RDWR);
                 if (devnull >= 0 && devnull != fd) { dup2(devnull, fd); close(devnull); }
             }
