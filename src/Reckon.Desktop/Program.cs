@@ -10,6 +10,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = StartTime();
+        ProcessGuards.KeepStandardStreamsOpen();
+        using var onFileSize = ProcessGuards.IgnoreFileSizeLimitSignal();
         GameCulture.Apply(PlayerLocale.DecimalSeparator());
         if (!CommandLine.TryParse(args, out AppOptions options, out string error))
         {
@@ -17,15 +19,20 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (options.help) { Console.WriteLine(CommandLine.Usage); return 0; }
-        if (options.version) { Console.WriteLine($"Reckon {Version()}"); return 0; }
+        if (options.help) return Print(CommandLine.Usage);
+        if (options.version) return Print($"Reckon {Version()}");
 
         var log = new DebugLog();
-        log.AddSink(Console.Out);
+        log.AddStandardOutput();
         WindowBackend backend;
-        try { backend = new WindowBackend(options.width, options.height, options.fullscreen, msaa: options.msaa, warn: log.Log,
+        try
+        {
+            StartupProblem.CheckNativeLibraries();
+            RaylibLog.RouteTo(log);
+            backend = new WindowBackend(options.width, options.height, options.fullscreen, msaa: options.msaa, warn: log.Log,
                 // Without a device nothing is ever played: the music is not even made.
-                audioOpened: available => { if (available) Sounds.PrepareInBackground(); }); }
+                audioOpened: available => { if (available) Sounds.PrepareInBackground(); });
+        }
         catch (Exception e) when (e is StartupProblem or DllNotFoundException or InvalidOperationException)
         {
             // No display, no OpenGL 3.3, a library missing: say so in one line, without a stack trace.
@@ -55,6 +62,23 @@ public static class Program
         catch (Exception e)
         {
             log.Log($"fatal: {e}");
+            return 1;
+        }
+    }
+
+    /// <summary>Writes an answer to standard output: 0, or 1 with one line on standard error when it cannot be written.</summary>
+    private static int Print(string text)
+    {
+        try
+        {
+            if (ProcessGuards.StandardOutputClosed) throw new IOException("it is closed");
+            Console.Out.WriteLine(text);
+            Console.Out.Flush();
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Reckon: cannot write to standard output: {FirstLine(e.Message)}");
             return 1;
         }
     }

@@ -25,9 +25,39 @@ internal sealed partial class RaylibAudio : IDisposable
     public static void ChooseServerLatency()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { SetEnv("PULSE_LATENCY_MSEC", ServerLatencyMs.ToString(System.Globalization.CultureInfo.InvariantCulture), overwrite: 0); }
+        try
+        {
+            SetEnv("PULSE_LATENCY_MSEC", ServerLatencyMs.ToString(System.Globalization.CultureInfo.InvariantCulture), overwrite: 0);
+            KeepOutOfMissingHome();
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
+
+    /// <summary>
+    /// The sound client keeps its cookie under the home folder and, when there is none, makes the home
+    /// folder itself. When the home folder does not exist, it reads a cookie held in memory instead; the
+    /// server still knows the game by its user.
+    /// </summary>
+    private static void KeepOutOfMissingHome()
+    {
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home) || Directory.Exists(home)) return;
+        if (Environment.GetEnvironmentVariable("PULSE_COOKIE") is { Length: > 0 } || Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 }) return;
+        int fd = MemfdCreate("reckon-sound-cookie", MfdCloexec);
+        if (fd < 0) return;
+        // The client reads 256 bytes; a shorter file it would try to fill, and then fall back to the home folder.
+        var cookie = new byte[256];
+        if (Write(fd, cookie, cookie.Length) != cookie.Length) return;
+        SetEnv("PULSE_COOKIE", $"/proc/self/fd/{fd}", overwrite: 0);
+    }
+
+    private const uint MfdCloexec = 1;
+
+    [LibraryImport("libc", EntryPoint = "memfd_create", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MemfdCreate(string name, uint flags);
+
+    [LibraryImport("libc", EntryPoint = "write")]
+    private static partial nint Write(int fd, byte[] buffer, nint count);
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
@@ -83,7 +113,21 @@ internal sealed partial class RaylibAudio : IDisposable
     public void SetLoopGain(int loop, float gain) { if (loop == 0) RaylibLoop.SetGain(gain); }
     public void StopLoop(int loop) { if (loop == 0) RaylibLoop.Stop(); }
 
+    /// <summary>The longest closing waits for the device; a sound server that died can leave it stuck for good.</summary>
+    public static readonly TimeSpan ClosePatience = TimeSpan.FromMilliseconds(600);
+
+    /// <summary>
+    /// Closes the device on a thread of its own and waits at most <see cref="ClosePatience"/>. A device whose
+    /// thread never returns (its sound server was killed) is left behind: the process ends without it.
+    /// </summary>
     public void Dispose()
+    {
+        var closing = new Thread(Close) { Name = "Reckon audio close", IsBackground = true };
+        closing.Start();
+        closing.Join(ClosePatience);
+    }
+
+    private void Close()
     {
         RaylibLoop.Stop();
         foreach (var voices in clips)

@@ -23,7 +23,8 @@ public sealed class BackgroundSound : Component
         if (GetComponent<AudioSource>() is { isLooping: false } source)
         {
             source.Play();
-            runtime.Log.Verbose("music playing");
+            // Without a sound device nothing loops, and the log has already said so.
+            if (source.isLooping) runtime.Log.Verbose("music playing");
         }
     }
 

@@ -51,8 +51,7 @@ public sealed class RecordsResetter : Component
 
     public void ResetRecords()
     {
-        runtime.Prefs.DeleteKey(RecordKey);
-        runtime.Prefs.DeleteKey(RankingKey);
+        runtime.Prefs.DeleteKeys(RecordKey, RankingKey);
         runtime.Log.Verbose("records reset");
     }
 }

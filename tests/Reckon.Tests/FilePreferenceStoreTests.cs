@@ -138,8 +138,10 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [InlineData("{\"level\": 7}")]
     [InlineData("true")]
     [InlineData("null")]
-    public void A_value_that_is_not_a_whole_number_counts_as_unset_and_the_other_keys_stay(string bad)
+    [InlineData("\"a long text value, repeated in the log only in part\"", 2000)]
+    public void A_value_that_is_not_a_whole_number_counts_as_unset_and_the_other_keys_stay(string bad, int repeat = 1)
     {
+        if (repeat > 1) bad = $"[{string.Join(", ", Enumerable.Repeat(bad, repeat))}]";
         var bytes = Encoding.UTF8.GetBytes($"{{\"firstStart\": 1, \"bestResult\": {bad}, \"bestResult1\": 12}}");
         WriteRaw(bytes);
 
@@ -152,6 +154,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var line = Assert.Single(log.Lines);
         Assert.Contains("\"bestResult\"", line);
         Assert.Contains(copy, line);
+        Assert.Contains(bad.Length <= FilePreferenceStore.EchoChars ? bad : bad[..FilePreferenceStore.EchoChars] + "...", line);
+        Assert.True(line.Length < 2 * copy.Length + 300, $"the line repeats too much: {line.Length} characters");
         // The file no longer holds the bad value, so the next start neither copies nor reports again.
         var reopened = Open();
         Assert.Equal(Snapshot(store), Snapshot(reopened));
@@ -176,6 +180,66 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal("third", File.ReadAllText(stem + "-3"));
         Assert.Equal(3, log.Lines.Count);
         Assert.Contains(stem + "-3", log.Lines[2]);
+
+        // Every name taken: the file stays where it is, untouched, and the values live in memory.
+        File.WriteAllText(stem + "-4", "fourth");
+        Directory.CreateDirectory(stem + "-5");
+        WriteRaw("sixth"u8.ToArray());
+        var store = FilePreferenceStore.Open(Dir, log, when);
+        store.SetInt("volume", 2);
+        Assert.False(store.isPersistent);
+        Assert.Equal(2, store.GetInt("volume"));
+        Assert.Equal("sixth", File.ReadAllText(PrefsFile));
+        Assert.Equal(4, log.Lines.Count);
+        Assert.Contains("could not be moved aside", log.Lines[3]);
+        Assert.Equal(FilePreferenceStore.AsideNames + 1, Directory.GetFileSystemEntries(Dir).Length);
+    }
+
+    public static TheoryData<string, string> FullDisks => new()
+    {
+        // what is in the file, and what the one line says
+        { "{\"firstStart\": 1, \"bestResult\": \"lots\", \"bestResult1\": 12}", "could not copy the file aside" },
+        { "{\"firstStart\": 1, \"bestResult\": 3,", "cannot save" },
+    };
+
+    /// <summary>
+    /// A file system of 64 KB that is full: writes fail at once. A file size limit fails the same way,
+    /// with EFBIG; the window tests start the game under one.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(FullDisks))]
+    public async Task On_a_full_disk_a_damaged_file_is_kept_whole_no_empty_copy_is_left_and_the_values_stay_in_memory(string text, string says)
+    {
+        var disk = Path.Combine(root, "disk");
+        Directory.CreateDirectory(disk);
+        Skip.IfNot(Environment.UserName == "root" && System.Diagnostics.Process.Start("mount", ["-t", "tmpfs", "-o", "size=64k", "tmpfs", disk]) is { } mount
+            && mount.WaitForExit(10000) && mount.ExitCode == 0, "mounting a small tmpfs needs root and mount");
+        try
+        {
+            var dir = Path.Combine(disk, "cfg");
+            Directory.CreateDirectory(dir);
+            var file = Path.Combine(dir, FilePreferenceStore.FileName);
+            File.WriteAllText(file, text);
+            Fill(Path.Combine(disk, "filler"));
+
+            // An endless hunt for a free name would hang here.
+            var store = await Task.Run(() => FilePreferenceStore.Open(dir, log)).WaitAsync(TimeSpan.FromSeconds(20));
+            store.SetInt("volume", 3);
+            store.SetInt("volume", 4);
+
+            Assert.False(store.isPersistent);
+            Assert.Equal(4, store.GetInt("volume"));
+            Assert.Contains(says, log.Lines[^1]);
+            Assert.InRange(log.Lines.Count, 1, 2);
+            // The file's words are somewhere whole: where it was or under the one name it was moved to.
+            var entries = Directory.GetFileSystemEntries(dir);
+            Assert.Equal(text, File.ReadAllText(Assert.Single(entries)));
+        }
+        finally
+        {
+            using var umount = System.Diagnostics.Process.Start("umount", [disk]);
+            umount.WaitForExit(10000);
+        }
     }
 
     public static TheoryData<string> UnusableFolders => new()
@@ -248,6 +312,18 @@ public sealed class FilePreferenceStoreTests : IDisposable
         if (Directory.Exists(dir)) Assert.Equal(new[] { FilePreferenceStore.FileName }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
     }
 
+    /// <summary>Writes to the file until its file system is full.</summary>
+    private static void Fill(string path)
+    {
+        using var filler = new FileStream(path, FileMode.CreateNew);
+        try
+        {
+            for (int i = 0; i < 1 << 20; i++) { filler.Write(new byte[4096]); filler.Flush(flushToDisk: true); }
+        }
+        catch (IOException) { return; }
+        Assert.Fail("the file system never filled");
+    }
+
     private static void MakeFifo(string path)
     {
         using var p = System.Diagnostics.Process.Start("mkfifo", ["-m", "600", path]);
@@ -309,6 +385,58 @@ public sealed class FilePreferenceStoreTests : IDisposable
             Assert.Empty(aside);
             Assert.Empty(log.Lines);
         }
+    }
+
+    [Fact]
+    public void Two_stores_on_one_folder_keep_each_other_s_keys_a_raised_value_never_falls_and_a_deletion_stays()
+    {
+        var a = Open();
+        var b = Open();
+        a.SetInt("firstStart", 1);
+        b.RaiseInt("bestResult1", 3);
+        a.RaiseInt("bestResult1", 0);
+        Assert.Equal(3, a.GetInt("bestResult1"));
+        a.SetInt("volume", 5);
+        b.RaiseInt("bestResult", 7);
+        a.RaiseInt("bestResult", 9);
+        Assert.Equal(new Dictionary<string, int> { ["firstStart"] = 1, ["volume"] = 5, ["bestResult"] = 9, ["bestResult1"] = 3 }, Snapshot(Open()));
+
+        // A reset in one game is not undone by the other's next save, nor kept in its memory after a reload.
+        b.DeleteKeys("bestResult", "bestResult1");
+        a.SetInt("volume", 6);
+        Assert.Equal(new Dictionary<string, int> { ["firstStart"] = 1, ["volume"] = 6 }, Snapshot(Open()));
+        b.SetInt("speed", 2);
+        a.Reload();
+        Assert.Equal(Snapshot(Open()), Snapshot(a));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public async Task Stores_saving_at_the_same_time_lose_no_change()
+    {
+        Open();
+        const int writers = 6, changes = 15;
+        await Task.WhenAll(Enumerable.Range(0, writers).Select(w => Task.Run(() =>
+        {
+            var store = Open();
+            for (int i = 1; i <= changes; i++) store.SetInt($"writer {w}", i);
+        })));
+        Assert.Equal(Enumerable.Range(0, writers).ToDictionary(w => $"writer {w}", _ => changes), Snapshot(Open()));
+    }
+
+    [Fact]
+    public void Deleting_several_keys_is_one_save_and_a_crash_before_it_keeps_them_all()
+    {
+        var store = Open();
+        store.SetInt("bestResult", 4);
+        store.SetInt("bestResult1", 8);
+        store.BeforeReplace = _ => throw new IOException("killed before the rename");
+
+        store.DeleteKeys("bestResult", "bestResult1");
+
+        Assert.Equal(new Dictionary<string, int> { ["bestResult"] = 4, ["bestResult1"] = 8 }, Snapshot(Open(new DebugLog())));
+        Assert.Empty(store.All);
+        Assert.Contains("killed before the rename", Assert.Single(log.Lines));
     }
 
     [Fact]

@@ -165,12 +165,16 @@ public class FitAndLinksTests
     }
 
     [Fact]
-    public void Records_reset_asks_first_and_then_forgets_both_best_results()
+    public void Records_reset_asks_first_and_then_forgets_both_best_results_in_one_save()
     {
-        var h = AtMenu();
-        var prefs = h.Runtime.Prefs;
+        var dir = Path.Combine(Path.GetTempPath(), "reckon-tests", Guid.NewGuid().ToString("N"));
+        using var cleanup = new DeleteOnDispose(dir);
+        var prefs = FilePreferenceStore.Open(dir, new DebugLog());
+        var h = AtMenu(prefs);
         prefs.SetInt(RecordsResetter.RecordKey, 12);
         prefs.SetInt(RecordsResetter.RankingKey, 30);
+        int saves = 0;
+        prefs.BeforeReplace = _ => saves++;
 
         h.Click("ResetButton");
         h.Click("CancelReset");
@@ -182,5 +186,13 @@ public class FitAndLinksTests
         Assert.False(prefs.HasKey(RecordsResetter.RankingKey));
         Assert.True(prefs.HasKey(FirstStartInitializer.FirstStartKey));
         Assert.Equal("Records reset", LinkOpener.Of(h.Runtime).shownNote);
+        // One save, so a kill can never keep one best and forget the other.
+        Assert.Equal(1, saves);
+        Assert.Equal(new[] { FirstStartInitializer.FirstStartKey }, FilePreferenceStore.Open(dir, new DebugLog()).All.Keys);
+    }
+
+    private sealed class DeleteOnDispose(string dir) : IDisposable
+    {
+        public void Dispose() { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
     }
 }

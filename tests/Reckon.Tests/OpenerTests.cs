@@ -73,3 +73,36 @@ public sealed class OpenerTests : IDisposable
         Assert.Equal(text, File.ReadAllText(Path.Combine(dir, "input")));
     }
 }
+
+/// <summary>
+/// Counts what the whole process allocates, so it runs with no other test beside it (a collection
+/// that is not run in parallel runs alone, after the others).
+/// </summary>
+[Collection("Opener output")]
+public sealed class OpenerOutputTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("reckon-opener-").FullName;
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void An_opener_that_prints_without_end_is_drained_and_costs_no_memory()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = Path.Combine(dir, "chatty");
+        // 100 MB on each output, in one line that never ends.
+        File.WriteAllText(path, "#!/bin/sh\nhead -c 100000000 /dev/zero | tr '\\0' x\nhead -c 100000000 /dev/zero | tr '\\0' y >&2\n");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var os = new DesktopOsServices(openers: new[] { new DesktopOsServices.Command(path) });
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        var launch = os.OpenUrl("https://reckon.example.org/");
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (launch.succeeded == null && DateTime.UtcNow < until) Thread.Sleep(10);
+        Assert.True(launch.succeeded, launch.problem ?? "the opener never finished");
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        // Kept as text, one output alone would take 200 MB.
+        Assert.True(allocated < 64 << 20, $"{allocated >> 20} MB allocated while the opener printed");
+    }
+}
+
+[CollectionDefinition("Opener output", DisableParallelization = true)]
+public sealed class OpenerOutputCollection { }

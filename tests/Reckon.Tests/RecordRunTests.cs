@@ -128,6 +128,31 @@ public class RecordRunTests
     }
 
     [Fact]
+    public void A_run_ending_below_a_best_another_game_saved_meanwhile_is_no_record_and_keeps_that_best()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "reckon-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var log = new DebugLog();
+            var h = Run(Ranking, FilePreferenceStore.Open(dir, log));
+            Assert.Equal("Best –", h.Text("BestSoFar"));
+            // A second game on the same profile ends a ranking run with 3.
+            FilePreferenceStore.Open(dir, log).RaiseInt("bestResult1", 3);
+
+            RunOutTheClock(h);
+
+            Assert.True(ModeOf(h).levelFinished.activeSelf);
+            Assert.Equal("RECORD: 3", ModeOf(h).bestResultText.text);
+            Assert.Equal(3, FilePreferenceStore.Open(dir, log).GetInt("bestResult1"));
+            Assert.Empty(log.Lines);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_bests_survive_a_restart_and_a_damaged_best_costs_nothing_else()
     {
         var dir = Path.Combine(Path.GetTempPath(), "reckon-tests", Guid.NewGuid().ToString("N"));

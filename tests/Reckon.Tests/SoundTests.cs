@@ -121,10 +121,11 @@ public class SoundTests
     {
         var backend = new HeadlessBackend { AudioAvailable = false };
         var prefs = new MemoryPreferenceStore();
-        var rt = ReckonApp.Start(backend, new AppOptions { scene = 4, seed = 1 }, prefs: prefs);
+        var rt = ReckonApp.Start(backend, new AppOptions { scene = 4, seed = 1, verbose = true }, prefs: prefs);
         rt.Frame(0.016);
         rt.Frame(0.016);
         Assert.Empty(backend.Loops);
         Assert.Single(rt.Log.Lines, l => l.StartsWith("no sound device"));
+        Assert.DoesNotContain("music playing", rt.Log.Lines);
     }
 }

@@ -76,6 +76,8 @@ public abstract class RecordRunGameMode : StandardGameMode
         int wrong = equationList.Count - correctAnswerCount;
         correctText.SetText($"{correctAnswerCount}");
         wrongText.SetText($"{wrong}");
+        // Another game on the same profile may have stored a better run meanwhile.
+        runtime.Prefs.Reload();
         int? best = StoredBest();
         bool record = best == null || correctAnswerCount >= best;
         levelFinished.SetActive(!record);
@@ -83,7 +85,9 @@ public abstract class RecordRunGameMode : StandardGameMode
         if (record)
         {
             bestResultText.SetText($"RECORD: {correctAnswerCount}");
-            runtime.Prefs.SetInt(BestKey, correctAnswerCount);
+            // A best no run can reach is replaced; a real one only ever rises, whatever another game saves.
+            if (best == null && runtime.Prefs.HasKey(BestKey)) runtime.Prefs.SetInt(BestKey, correctAnswerCount);
+            else runtime.Prefs.RaiseInt(BestKey, correctAnswerCount);
         }
         else bestResultText.SetText($"RECORD: {best.GetValueOrDefault()}");
         runtime.Log.Verbose($"level {lvl} run over: {correctAnswerCount} correct, {wrong} wrong, {(record ? "new record" : "record stays")} {bestResultText.text}");

@@ -10,6 +10,8 @@ namespace Reckon.Platform;
 /// and syncing the folder; a symbolic link is saved through, beside its target.
 /// When the folder or the file cannot be used (or is not a regular file), the store carries on in memory
 /// and says so once in the log.
+/// Two games may share one folder: each save takes the folder's lock, reads what is on disk and changes
+/// only the keys this save is about, so another game's values stay.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -17,6 +19,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private const string TempSuffix = ".tmp";
     /// <summary>A preferences file is a few kilobytes; anything past this is treated as damaged and never read whole.</summary>
     internal const int MaxFileBytes = 1024 * 1024;
+    /// <summary>How many names a damaged file may be set aside under before it is left where it is.</summary>
+    internal const int AsideNames = 5;
+    /// <summary>The longest a save waits for another game to let go of the folder's lock; then it saves without it.</summary>
+    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(2);
+    /// <summary>How much of a bad key or value a log line repeats.</summary>
+    internal const int EchoChars = 80;
 
     // Non-ASCII keys are written as themselves so the file stays readable by hand.
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -83,6 +91,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             log.Log($"preferences: cannot use folder {directory} ({e.Message}); keeping preferences in memory for this run");
             return store;
         }
+        using var held = RegularFile.LockFolder(directory, LockPatience);
         RemoveStaleTempFiles(directory);
         RemoveStaleTempFilesBeside(store.FilePath);
 
@@ -122,10 +131,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
             // Only some values are unreadable: those keys count as unset, the others stay.
             try
             {
-                var copy = CopyAside(store.FilePath, now);
+                var copy = CopyAside(store.FilePath, bytes, now);
                 log.Log($"preferences: in {store.FilePath} {string.Join("; ", skipped)}; ignored those keys and kept the others; the file as it was is copied to {copy}");
                 store.isPersistent = true;
-                store.Save();
+                store.SaveLocked([]);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -157,12 +166,33 @@ public sealed class FilePreferenceStore : IPreferenceStore
         CheckKey(key);
         if (values.TryGetValue(key, out var old) && old == value) return;
         values[key] = value;
-        Save();
+        Save(new Change(key, value, Raise: false));
     }
 
-    public void DeleteKey(string key)
+    /// <summary>Keeps the larger of this value and the one on disk, so a best never falls behind another game's.</summary>
+    public void RaiseInt(string key, int value)
     {
-        if (values.Remove(key)) Save();
+        CheckKey(key);
+        if (!values.TryGetValue(key, out var old) || old < value) values[key] = value;
+        Save(new Change(key, value, Raise: true));
+    }
+
+    public void DeleteKey(string key) => DeleteKeys(key);
+
+    /// <summary>One save for all the keys, so no crash can keep some and forget the others.</summary>
+    public void DeleteKeys(params string[] keys)
+    {
+        bool had = false;
+        foreach (var k in keys) had |= values.Remove(k);
+        // Another game may have stored one of them since this store last read the file.
+        if (had || isPersistent) Save(keys.Select(k => new Change(k, null, Raise: false)).ToArray());
+    }
+
+    public void Reload()
+    {
+        if (!isPersistent || OnDisk() is not { } disk) return;
+        values.Clear();
+        foreach (var (k, v) in disk) values.Add(k, v);
     }
 
     public IReadOnlyDictionary<string, int> All => values;
@@ -201,10 +231,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Name.Length == 0) return "a key is empty";
-                if (!seen.Add(p.Name)) return $"the key \"{p.Name}\" appears twice";
+                if (!seen.Add(p.Name)) return $"the key \"{Echo(p.Name)}\" appears twice";
                 if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
                 {
-                    skipped.Add($"the value of \"{p.Name}\" is not a 32-bit integer: {p.Value.GetRawText()}");
+                    skipped.Add($"the value of \"{Echo(p.Name)}\" is not a 32-bit integer: {Echo(p.Value.GetRawText())}");
                     continue;
                 }
                 into.Add(p.Name, v);
@@ -221,29 +251,63 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>Text from the file as a log line repeats it: at most <see cref="EchoChars"/> characters of it.</summary>
+    private static string Echo(string text) =>
+        text.Length <= EchoChars ? text : $"{text[..EchoChars]}... ({text.Length} characters)";
+
     /// <summary>Renames a damaged file to a name that is not taken yet; returns that name.</summary>
-    private static string MoveAside(string path, DateTime now) => PutAside(path, now, (from, to) => File.Move(from, to, overwrite: false));
+    private static string MoveAside(string path, DateTime now) => PutAside(path, now, to =>
+    {
+        File.Move(path, to, overwrite: false);
+        return true;
+    });
 
-    /// <summary>Copies a partly damaged file to a name that is not taken yet; returns that name.</summary>
-    private static string CopyAside(string path, DateTime now) => PutAside(path, now, (from, to) => File.Copy(from, to, overwrite: false));
+    /// <summary>
+    /// Writes the bytes of a partly damaged file to a name that is not taken yet; returns that name.
+    /// A copy that cannot be written whole (a full disk, a file size limit) is removed again.
+    /// </summary>
+    private static string CopyAside(string path, byte[] bytes, DateTime now) => PutAside(path, now, to =>
+    {
+        FileStream fs;
+        try { fs = new FileStream(to, FileMode.CreateNew, FileAccess.Write); }
+        catch (IOException) when (File.Exists(to) || Directory.Exists(to)) { return false; }
+        try
+        {
+            using (fs)
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            return true;
+        }
+        catch (Exception e)
+        {
+            try { File.Delete(to); }
+            catch (Exception ignored) when (ignored is IOException or UnauthorizedAccessException) { }
+            // Past a file size limit (EFBIG) .NET reports the length as out of range.
+            if (e is ArgumentOutOfRangeException) throw new IOException(e.Message, e);
+            throw;
+        }
+    });
 
-    private static string PutAside(string path, DateTime now, Action<string, string> put)
+    /// <summary>Tries a few free names; <paramref name="put"/> says false when its name was taken meanwhile.</summary>
+    private static string PutAside(string path, DateTime now, Func<string, bool> put)
     {
         var stem = $"{path}.corrupt-{now:yyyyMMdd-HHmmss}";
-        for (int n = 1; ; n++)
+        for (int n = 1; n <= AsideNames; n++)
         {
             var candidate = n == 1 ? stem : $"{stem}-{n}";
             if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
             try
             {
-                put(path, candidate);
-                return candidate;
+                if (put(candidate)) return candidate;
             }
             catch (IOException) when (File.Exists(candidate) || Directory.Exists(candidate))
             {
                 // Taken in the meantime: try the next name.
             }
         }
+        throw new IOException($"the names {Path.GetFileName(stem)} to -{AsideNames} are all taken");
     }
 
     /// <summary>Deletes temporary files a crash left behind; the real file is never among them.</summary>
@@ -294,12 +358,47 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
     }
 
-    private void Save()
+    /// <summary>A key a save sets (or, with <see cref="Raise"/>, raises to at least the value) or, with no value, removes.</summary>
+    private readonly record struct Change(string Key, int? Value, bool Raise);
+
+    /// <summary>The values in the file as it is now, or null when it is missing, not a regular file or damaged.</summary>
+    private Dictionary<string, int>? OnDisk()
+    {
+        try
+        {
+            if (RegularFile.TryRead(FilePath, MaxFileBytes, out var bytes, out _) != RegularFile.ReadResult.Read) return null;
+            var disk = new Dictionary<string, int>(StringComparer.Ordinal);
+            return Parse(bytes, disk, []) == null ? disk : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void Save(params Change[] changes)
+    {
+        if (!isPersistent) return;
+        using var held = RegularFile.LockFolder(Path.GetDirectoryName(FilePath)!, LockPatience);
+        SaveLocked(changes);
+    }
+
+    /// <summary>
+    /// Applies the changes to what is on disk (to the values in memory when the file cannot be read) and
+    /// writes the result, which the store then holds. The caller holds the folder's lock when it can.
+    /// </summary>
+    private void SaveLocked(Change[] changes)
     {
         if (!isPersistent) return;
         string? tmp = null;
         try
         {
+            var merged = OnDisk() ?? new Dictionary<string, int>(values, StringComparer.Ordinal);
+            foreach (var c in changes)
+            {
+                if (c.Value is not int v) merged.Remove(c.Key);
+                else if (!c.Raise || !merged.TryGetValue(c.Key, out var stored) || stored < v) merged[c.Key] = v;
+            }
             // Written beside the file it replaces, so the rename stays on one file system and is atomic.
             var target = WriteTarget(FilePath);
             tmp = $"{target}.{Guid.NewGuid():N}{TempSuffix}";
@@ -308,7 +407,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 using (var w = new Utf8JsonWriter(fs, WriterOptions))
                 {
                     w.WriteStartObject();
-                    foreach (var (k, v) in values) w.WriteNumber(k, v);
+                    foreach (var (k, v) in merged.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
                     w.WriteEndObject();
                 }
                 fs.Flush(flushToDisk: true);
@@ -318,8 +417,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
             tmp = null;
             // Without this a power cut soon after the rename can bring back the old file, or none.
             RegularFile.SyncFolder(Path.GetDirectoryName(target)!);
+            values.Clear();
+            foreach (var (k, v) in merged) values.Add(k, v);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             if (tmp != null)
             {

@@ -55,6 +55,7 @@ public sealed class DesktopOsServices : IOsServices
     /// <summary>A program and the arguments that go before the address or after the tool's name.</summary>
     public sealed record Command(string program, params string[] args);
 
+    private const int DrainBuffer = 4096;
     private readonly IReadOnlyList<Command> openers, clipboards;
     private readonly Func<string, string?> resolve;
 
@@ -95,16 +96,18 @@ public sealed class DesktopOsServices : IOsServices
             if (resolve(c.program) is not { } path) continue;
             var psi = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in c.args) psi.ArgumentList.Add(a);
+            // A file of this process's own (the sound cookie the game may hold in memory) means nothing to another one.
+            if (Environment.GetEnvironmentVariable("PULSE_COOKIE") is { } cookie && cookie.StartsWith("/proc/self/fd/", StringComparison.Ordinal))
+                psi.Environment.Remove("PULSE_COOKIE");
             if (extra != null) psi.ArgumentList.Add(extra);
             try
             {
                 var p = Process.Start(psi);
                 if (p == null) continue;
-                // Nobody reads the helper's output; let it drain so the helper never blocks on it.
-                p.OutputDataReceived += (_, _) => { };
-                p.ErrorDataReceived += (_, _) => { };
-                p.BeginOutputReadLine();
-                p.BeginErrorReadLine();
+                // Nobody reads the helper's output; drain it through a small buffer so the helper never
+                // blocks on it and a helper that prints without end costs no memory.
+                _ = p.StandardOutput.BaseStream.CopyToAsync(Stream.Null, DrainBuffer);
+                _ = p.StandardError.BaseStream.CopyToAsync(Stream.Null, DrainBuffer);
                 // The helper never reads the game's own input; a clipboard tool gets its text here.
                 if (input != null) p.StandardInput.Write(input);
                 p.StandardInput.Close();

@@ -66,6 +66,30 @@ public static class RegularFile
         return Libc.fsync(fd) == 0;
     }
 
+    /// <summary>
+    /// Takes the advisory lock (flock) of <paramref name="folder"/> for this process, waiting at most
+    /// <paramref name="patience"/> for another holder; disposing the handle lets it go. Null when the
+    /// lock could not be had in time or the folder cannot be opened (and off Linux).
+    /// </summary>
+    public static IDisposable? LockFolder(string folder, TimeSpan patience)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        int fd = Libc.open(folder, Libc.O_RDONLY | Libc.O_CLOEXEC);
+        if (fd < 0) return null;
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var until = DateTime.UtcNow + patience;
+        while (Libc.flock(fd, Libc.LOCK_EX | Libc.LOCK_NB) != 0)
+        {
+            if (Marshal.GetLastPInvokeError() != Libc.EWOULDBLOCK || DateTime.UtcNow >= until)
+            {
+                handle.Dispose();
+                return null;
+            }
+            Thread.Sleep(5);
+        }
+        return handle;
+    }
+
     private static SafeFileHandle OpenPortable(string path, out string kind)
     {
         kind = Directory.Exists(path) ? "a folder" : "";
@@ -109,6 +133,7 @@ public static class RegularFile
         public const int StatxSize = 256, StatxModeOffset = 28;
         public const int S_IFMT = 0xF000, S_IFSOCK = 0xC000, S_IFREG = 0x8000, S_IFBLK = 0x6000,
             S_IFDIR = 0x4000, S_IFCHR = 0x2000, S_IFIFO = 0x1000;
+        public const int LOCK_EX = 2, LOCK_NB = 4, EWOULDBLOCK = 11;
         private const int ENOENT = 2, ENOTDIR = 20, EACCES = 13, EPERM = 1;
 
         [DllImport("libc.so.6", SetLastError = true)]
@@ -119,6 +144,9 @@ public static class RegularFile
 
         [DllImport("libc.so.6", SetLastError = true)]
         public static extern int fsync(int fd);
+
+        [DllImport("libc.so.6", SetLastError = true)]
+        public static extern int flock(int fd, int operation);
 
         public static Exception Error(string path)
         {

@@ -30,6 +30,22 @@ public sealed class ExecutableTests
         Assert.Equal(CommandLine.Usage.Trim(), output.Trim());
     }
 
+    [Theory]
+    [InlineData("--version", ">&-", 1, "Reckon: cannot write to standard output: it is closed")]
+    [InlineData("--help", ">&-", 1, "Reckon: cannot write to standard output: it is closed")]
+    [InlineData("--version", ">/dev/full", 1, "Reckon: cannot write to standard output: No space left on device")]
+    [InlineData("--help", ">/dev/full", 1, "Reckon: cannot write to standard output: No space left on device")]
+    public void An_answer_to_a_closed_or_full_output_ends_cleanly(string option, string redirect, int code, string says)
+    {
+        var psi = new ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", $"exec \"$0\" \"$@\" {redirect}", GameProcess.Executable(), option }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(20000), "the executable hung");
+        Assert.Equal(code, p.ExitCode);
+        Assert.Equal(says, errors.Trim());
+    }
+
     [Fact]
     public void Bad_options_are_refused_with_the_usage()
     {

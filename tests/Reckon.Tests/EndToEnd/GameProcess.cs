@@ -19,13 +19,18 @@ public sealed class GameProcess : IDisposable
 
     /// <param name="environment">Variables set for the game besides the display's.</param>
     public GameProcess(XDisplay display, string profile, (string name, string value)[] environment, params string[] args)
+        : this(display, profile, environment, [], args) { }
+
+    /// <param name="launcher">A program (and its arguments) that starts the game in its own process, such as prlimit.</param>
+    public GameProcess(XDisplay display, string profile, (string name, string value)[] environment, IReadOnlyList<string> launcher, params string[] args)
     {
-        Assert.True(display.Problem == null, display.Problem);
+        Skip.If(display.Problem != null, display.Problem);
         Display = display.Name;
         Profile = profile;
         var exe = Executable();
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "--size", "540x960", "--verbose", "--profile", profile }.Concat(args)) psi.ArgumentList.Add(a);
+        var command = launcher.Append(exe).ToList();
+        var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1).Concat(["--size", "540x960", "--verbose", "--profile", profile]).Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
         psi.Environment["ALSA_CONFIG_PATH"] = "/dev/null"; // no sound card here: keep ALSA quiet
         foreach (var (name, value) in environment) psi.Environment[name] = value;
@@ -123,6 +128,9 @@ public sealed class GameProcess : IDisposable
         if (WaitFor(@"^(asked before leaving the level|scene 1 loaded)$").StartsWith("asked")) Key("Escape");
         else lock (gate) cursor--;
     }
+
+    /// <summary>Gives this game's window the keyboard, as a click on it would.</summary>
+    public void Focus() => Tools.Run(Display, "xdotool", "windowfocus", "--sync", Window);
 
     /// <summary>Presses and releases the keys one after the other, with no pause between them.</summary>
     public void Key(params string[] keys) => Tools.Run(Display, "xdotool", ["key", "--delay", "0", .. keys]);

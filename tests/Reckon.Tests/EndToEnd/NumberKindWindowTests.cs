@@ -54,6 +54,8 @@ public sealed class NumberKindWindowTests(XDisplay display) : IDisposable
     [InlineData("en_US.UTF-8", ".")]
     public void Decimals_are_written_with_the_separator_of_the_player_s_locale(string locale, string separator)
     {
+        var missing = Tools.MissingLocale(locale);
+        Skip.If(missing != null, missing);
         using var game = new GameProcess(display, profile, [("LC_ALL", locale)], "--scene", "8", "--range", "1", "10", "--seed", "1");
         var question = game.WaitFor(@"^level 1 question 1/10: ");
         Assert.Contains($": 3{separator}2 * 2 = ? buttons 6{separator}4 9{separator}6 ", question);

@@ -45,7 +45,7 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : IDisposable
     public void The_music_is_heard_through_a_sound_device_and_M_silences_it()
     {
         using var sound = new SoundServer();
-        Assert.True(sound.Problem == null, sound.Problem);
+        Skip.If(sound.Problem != null, sound.Problem);
         using var game = new GameProcess(display, profile, [("PULSE_SERVER", sound.Address)], "--scene", "4", "--range", "1", "10", "--seed", "5");
         game.WaitFor(@"^music playing$");
         game.WaitFor(@"^level 1 question 1/10: ");
@@ -58,6 +58,43 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : IDisposable
         int muted = sound.Peak(1.0);
         Assert.True(muted < 50, $"muted, the sink still peaks at {muted}");
         Assert.False(game.HasExited);
+    }
+
+    [Fact]
+    public void With_a_home_folder_that_does_not_exist_the_music_plays_and_nothing_is_made_there()
+    {
+        using var sound = new SoundServer();
+        Skip.If(sound.Problem != null, sound.Problem);
+        var home = Path.Combine(profile + "-home", "missing");
+        Directory.CreateDirectory(Path.GetDirectoryName(home)!);
+        try
+        {
+            using var game = new GameProcess(display, profile, [("PULSE_SERVER", sound.Address), ("HOME", home), ("XDG_CONFIG_HOME", "")], "--scene", "4", "--seed", "5");
+            game.WaitFor(@"^music playing$");
+            game.WaitFor(@"^level 1 question 1/10: ");
+            Assert.True(sound.Peak(1.0) > 1000, "the music is heard");
+            Assert.Equal(0, game.Terminate(3000));
+            Assert.False(Directory.Exists(home), $"made under the home folder: {string.Join(", ", Directory.Exists(home) ? Directory.GetFileSystemEntries(home, "*", SearchOption.AllDirectories) : [])}");
+        }
+        finally { if (Directory.Exists(profile + "-home")) Directory.Delete(profile + "-home", recursive: true); }
+    }
+
+    [Fact]
+    public void After_the_sound_server_dies_the_game_still_closes_within_a_second()
+    {
+        using var sound = new SoundServer();
+        Skip.If(sound.Problem != null, sound.Problem);
+        using var game = new GameProcess(display, profile, [("PULSE_SERVER", sound.Address)], "--scene", "4", "--seed", "5");
+        game.WaitFor(@"^music playing$");
+        game.WaitFor(@"^level 1 question 1/10: ");
+        Thread.Sleep(500);
+        sound.Kill();
+        Thread.Sleep(500);
+        var asked = System.Diagnostics.Stopwatch.StartNew();
+        // A terminate signal ends the loop as the close button does; both then shut the device down.
+        int? code = game.Terminate(2000);
+        Assert.True(code == 0, $"exit {code?.ToString() ?? "none, still running"}; log:\n{game.Log}");
+        Assert.True(asked.ElapsedMilliseconds < 1500, $"closing took {asked.ElapsedMilliseconds} ms");
     }
 
     [Fact]

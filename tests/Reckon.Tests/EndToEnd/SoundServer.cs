@@ -54,6 +54,14 @@ public sealed class SoundServer : IDisposable
         return peak;
     }
 
+    /// <summary>Ends the server as a crash does, without a word to its clients.</summary>
+    public void Kill()
+    {
+        if (server is not { HasExited: false }) return;
+        server.Kill();
+        server.WaitForExit(5000);
+    }
+
     public void Dispose()
     {
         if (server is { HasExited: false }) { server.Kill(); server.WaitForExit(5000); }

@@ -7,6 +7,22 @@ internal static class Tools
     public static bool OnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, name)));
 
+    /// <summary>Null when the C library has the locale (such as "de_DE.UTF-8"), else why a test that needs it skips.</summary>
+    public static string? MissingLocale(string locale)
+    {
+        string Plain(string name) => name.Replace("UTF-8", "utf8", StringComparison.OrdinalIgnoreCase).ToLowerInvariant();
+        var psi = new ProcessStartInfo("locale", ["-a"]) { RedirectStandardOutput = true, UseShellExecute = false };
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var all = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.TrimEntries);
+            p.WaitForExit();
+            if (all.Any(l => Plain(l) == Plain(locale))) return null;
+        }
+        catch (System.ComponentModel.Win32Exception) { }
+        return $"the locale {locale} is not generated: run ./test.sh, or add it to /etc/locale.gen and run locale-gen";
+    }
+
     /// <summary>Runs a tool with an argument list (no shell) and returns its standard output.</summary>
     public static string Run(string display, string file, params string[] args)
     {
