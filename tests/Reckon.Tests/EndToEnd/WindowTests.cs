@@ -138,6 +138,8 @@ public sealed class WindowTests(XDisplay display) : IDisposable
         // A's run ends with none right: no record, and B's best stays on disk.
         a.Focus();
         var first = Question.Match(a.WaitFor(@"^level 1 question 1/\d+: "));
+        // B's window took the focus from A, which paused; a key brings A back to its question.
+        if (a.Log.Split('\n').Contains("paused")) { a.Key("space"); a.WaitFor(@"^back to the level$"); }
         a.Key((int.Parse(first.Groups[6].Value) % 5 + 1).ToString());
         a.WaitFor(@"^level 1 run over: 0 correct, 1 wrong, record stays RECORD: 3$");
         Assert.Contains("\"bestResult1\": 3", File.ReadAllText(Path.Combine(profile, "preferences.json")));
