@@ -7,12 +7,8 @@ namespace Reckon.Tests.EndToEnd;
 /// <summary>The two boards in the real window, reached from the menu and played with real clicks and drags.</summary>
 [Collection("Window")]
 [Trait("Category", "EndToEnd")]
-public sealed class BoardWindowTests(XDisplay display) : IDisposable
+public sealed class BoardWindowTests(XDisplay display) : WindowTest(display)
 {
-    private readonly string profile = Path.Combine(Path.GetTempPath(), "reckon-e2e-profile-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose() { if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true); }
-
     private static readonly Regex Board = new(@"^level (\d+) board (\d+)/(\d+): (.*) values ([\d ]+?)( results ([\d ]+))?$");
 
     /// <summary>Where the board's cards and slots sit in a 540x960 window, from the same scene laid out headless.</summary>
@@ -48,11 +44,10 @@ public sealed class BoardWindowTests(XDisplay display) : IDisposable
     {
         var tile = TileAtListEnd(title);
         var menu = Layouts.Centers(SceneTable.Menu, "Scholar", "Modes");
-        var game = new GameProcess(display, profile, "--seed", "11");
+        var game = Start("--seed", "11");
         game.WaitFor(@"^scene 2 loaded$");
         game.EscapeToMenu();
         game.WaitFor(@"^scene 1 loaded$");
-        Thread.Sleep(200);
         if (difficulty != null)
         {
             game.Click(menu[difficulty]);
@@ -60,7 +55,7 @@ public sealed class BoardWindowTests(XDisplay display) : IDisposable
         }
         Tools.Run(game.Display, "xdotool", "mousemove", "--window", game.Window, ((int)menu["Modes"].X).ToString(), ((int)menu["Modes"].Y).ToString());
         Tools.Run(game.Display, "xdotool", "click", "--repeat", "30", "--delay", "15", "5");
-        Thread.Sleep(300);
+        SettleMenu(game, difficulty ?? "Baby");
         game.Click(tile);
         game.WaitFor($@"^scene {scene} loaded$");
         return game;
@@ -102,6 +97,9 @@ public sealed class BoardWindowTests(XDisplay display) : IDisposable
         using var game = OpenFromMenu("Connect pairs", 18, "Scholar");
         for (int board = 1; board <= 2; board++)
         {
+            // A click where the last one was, within a double click's interval of it, is taken
+            // for that click's second half and ignored: the next board's first click waits it out.
+            if (board > 1) Thread.Sleep(TimeSpan.FromSeconds(UiSystem.DoubleClickSeconds + 0.1));
             var m = Board.Match(game.WaitFor($@"^level 1 board {board}/5: "));
             var values = m.Groups[5].Value.Split(' ').Select(int.Parse).ToArray();
             var shown = m.Groups[7].Value.Split(' ').Select(int.Parse).ToArray();
@@ -122,7 +120,6 @@ public sealed class BoardWindowTests(XDisplay display) : IDisposable
                 else { Click(game, results[j]); Click(game, expressions[i]); }
                 game.WaitFor($@"^connected .* = {values[i]}$");
             }
-            Thread.Sleep(600); // the next board's cards ignore the second half of a double click
         }
         game.WaitFor(@"^level 1 board 3/5: ");
         Assert.DoesNotContain("connected", game.Log.Split('\n').Last());
@@ -146,18 +143,20 @@ public sealed class BoardWindowTests(XDisplay display) : IDisposable
             Drag(game, tray[0], slots[order.IndexOf(i)]);
             game.WaitFor($@" in slot {order.IndexOf(i) + 1}$");
             if (i != values.Length - 2) continue;
-            Thread.Sleep(300);
-            var shot = game.Capture("ascending-three-placed");
             var lime = Layouts.Rgb(FeedbackColors.Green);
             var background = Layouts.Rgb(Palette.Background);
+            double Lime(Screenshot shot, Vector2 at) => shot.Share((int)at.X - 60, (int)at.Y - 20, 120, 40, lime, 40);
+            bool Filled(int s) => s != order.IndexOf(values.Length - 1);
+            bool SlotShows(Screenshot shot, int s) => Filled(s) ? Lime(shot, slots[s]) > 0.3 : Lime(shot, slots[s]) < 0.05;
+            bool LastWaits(Screenshot shot) => Lime(shot, tray[0]) > 0.3;
+            bool TrayEmpty(Screenshot shot) => shot.Share((int)tray[1].X - 60, (int)tray[1].Y - 20, 120, 40, background, 12) > 0.9;
+            // The drop is logged before the frame that shows it is drawn.
+            var placed = game.WaitForScreen("ascending-three-placed",
+                shot => Enumerable.Range(0, slots.Length).All(s => SlotShows(shot, s)) && LastWaits(shot) && TrayEmpty(shot));
             for (int s = 0; s < slots.Length; s++)
-            {
-                bool filled = s != order.IndexOf(values.Length - 1);
-                double share = shot.Share((int)slots[s].X - 60, (int)slots[s].Y - 20, 120, 40, lime, 40);
-                Assert.True(filled ? share > 0.3 : share < 0.05, $"slot {s + 1}: lime share {share:F2}");
-            }
-            Assert.True(shot.Share((int)tray[0].X - 60, (int)tray[0].Y - 20, 120, 40, lime, 40) > 0.3, "the last card waits in the tray");
-            Assert.True(shot.Share((int)tray[1].X - 60, (int)tray[1].Y - 20, 120, 40, background, 12) > 0.9, "the rest of the tray is empty");
+                Assert.True(SlotShows(placed, s), $"slot {s + 1}: lime share {Lime(placed, slots[s]):F2}");
+            Assert.True(LastWaits(placed), "the last card waits in the tray");
+            Assert.True(TrayEmpty(placed), "the rest of the tray is empty");
         }
         game.WaitFor(@"^board 1 judged right: ");
         game.WaitFor(@"^level 1 board 2/5: ");

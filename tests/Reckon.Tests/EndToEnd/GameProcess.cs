@@ -86,6 +86,44 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Waits until the log holds a line matching each pattern, in any order and anywhere in the log.</summary>
+    public void WaitForAll(double seconds, params string[] patterns)
+    {
+        var res = patterns.Select(p => new Regex(p)).ToArray();
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        lock (gate)
+        {
+            while (true)
+            {
+                var missing = res.Where(re => !lines.Any(re.IsMatch)).ToList();
+                if (missing.Count == 0) return;
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || process.HasExited)
+                    throw new TimeoutException($"no log line for {string.Join(", ", missing)} within {seconds} s; log:\n{string.Join('\n', lines.TakeLast(30))}");
+                Monitor.Wait(gate, left);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Captures the window until <paramref name="shows"/> holds for the capture and, when
+    /// <paramref name="still"/>, the capture is the same as the one before it (nothing on screen
+    /// moves any more); returns that capture. At the deadline it returns the last capture, so the
+    /// caller's own assertions say what the screen lacks.
+    /// </summary>
+    public Screenshot WaitForScreen(string name, Func<Screenshot, bool> shows, bool still = false, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        Screenshot? before = null;
+        while (true)
+        {
+            var shot = Capture(name);
+            bool ready = shows(shot) && (!still || (before != null && shot.SameAs(before)));
+            if (ready || DateTime.UtcNow > deadline || process.HasExited) return shot;
+            before = shot;
+        }
+    }
+
     public void Click(Vector2 at)
     {
         // Press and release go out at once, as a touchpad tap sends them.
@@ -96,11 +134,12 @@ public sealed class GameProcess : IDisposable
     public void DoubleClick(Vector2 at)
     {
         Click(at);
-        Thread.Sleep(80);
+        Thread.Sleep(80); // the pause between the two clicks, well inside a double click's interval
         Tools.Run(Display, "xdotool", "click", "1");
     }
 
-    private static readonly Regex Question = new(@"^level (\d+) question (\d+)/(\d+): (.*) buttons (.*) correct (\d)$");
+    /// <summary>A question line of the log: level, number, count, the question, its buttons, the right one.</summary>
+    internal static readonly Regex QuestionLine = new(@"^level (\d+) question (\d+)/(\d+): (.*) buttons (.*) correct (\d)$");
 
     /// <summary>
     /// Waits for question <paramref name="k"/> of the level and answers it by a click: on the correct
@@ -108,7 +147,7 @@ public sealed class GameProcess : IDisposable
     /// </summary>
     public string AnswerByClick(int level, int k, IReadOnlyDictionary<string, Vector2> buttons, bool right)
     {
-        var q = Question.Match(WaitFor($@"^level {level} question {k}/\d+: "));
+        var q = QuestionLine.Match(WaitFor($@"^level {level} question {k}/\d+: "));
         Assert.True(q.Success, "a question line names its correct button");
         int correct = int.Parse(q.Groups[6].Value);
         int press = right ? correct : correct % 5 + 1;

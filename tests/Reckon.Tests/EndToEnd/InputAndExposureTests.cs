@@ -5,18 +5,13 @@ namespace Reckon.Tests.EndToEnd;
 /// <summary>Input the window system delivers faster than the game draws, and a window uncovered.</summary>
 [Collection("Window")]
 [Trait("Category", "EndToEnd")]
-public sealed class InputAndExposureTests(XDisplay display) : IDisposable
+public sealed class InputAndExposureTests(XDisplay display) : WindowTest(display)
 {
-    private readonly string profile = Path.Combine(Path.GetTempPath(), "reckon-e2e-profile-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose() { if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true); }
-
     private GameProcess Menu()
     {
-        var game = new GameProcess(display, profile, "--scene", "4", "--range", "1", "10");
+        var game = Start("--scene", "4", "--range", "1", "10");
         game.EscapeToMenu();
         game.WaitFor(@"^scene 1 loaded$");
-        Thread.Sleep(200);
         return game;
     }
 
@@ -37,7 +32,9 @@ public sealed class InputAndExposureTests(XDisplay display) : IDisposable
         // Four key presses sent at once arrive between two frames: four presses, in order.
         game.Key("3", "1", "4", "2");
         foreach (var name in new[] { "Student", "Baby", "Scientist", "Scholar" }) game.WaitFor($"^difficulty {name}$", 5);
-        Thread.Sleep(300);
+        // Input is handled in the order it came: by the mute key's line, any press booked twice shows.
+        game.Key("m");
+        game.WaitFor(@"^sound off$");
         Assert.Equal(11, Count(game.Log, "difficulty Scholar"));
         Assert.Equal(11, Count(game.Log, "difficulty Baby"));
     }
@@ -45,7 +42,7 @@ public sealed class InputAndExposureTests(XDisplay display) : IDisposable
     [Fact]
     public void A_keypad_digit_answers_like_the_number_row()
     {
-        using var game = new GameProcess(display, profile, "--scene", "4", "--range", "1", "10", "--seed", "3");
+        using var game = Start("--scene", "4", "--range", "1", "10", "--seed", "3");
         game.WaitFor(@"^level 1 question 1/10: ");
         game.Key("KP_3");
         game.WaitFor(@"^pressed Answer3: ", 5);
@@ -55,18 +52,13 @@ public sealed class InputAndExposureTests(XDisplay display) : IDisposable
     public void An_unmapped_and_mapped_window_showing_a_still_screen_is_drawn_again()
     {
         using var game = Menu();
-        Thread.Sleep(500);
         var background = Layouts.Rgb(Palette.Background);
-        Assert.True(game.Capture("before-unmap").Share(0, 0, 20, 20, background) > 0.9, "the menu's background shows");
+        double Corner(Screenshot shot) => shot.Share(0, 0, 20, 20, background);
+        // Still: the game has drawn the menu and has nothing more to draw.
+        Assert.True(Corner(game.WaitForScreen("before-unmap", s => Corner(s) > 0.9, still: true)) > 0.9, "the menu's background shows");
 
         Tools.Run(game.Display, "xdotool", "windowunmap", "--sync", game.Window);
         Tools.Run(game.Display, "xdotool", "windowmap", "--sync", game.Window);
-        double share = 0;
-        for (int i = 0; i < 20 && share < 0.9; i++)
-        {
-            Thread.Sleep(100);
-            share = game.Capture("after-map").Share(0, 0, 20, 20, background);
-        }
-        Assert.True(share > 0.9, "the menu is drawn again without any input");
+        Assert.True(Corner(game.WaitForScreen("after-map", s => Corner(s) > 0.9, seconds: 5)) > 0.9, "the menu is drawn again without any input");
     }
 }

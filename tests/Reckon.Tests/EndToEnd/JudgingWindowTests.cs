@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Reckon.Platform;
 
 namespace Reckon.Tests.EndToEnd;
@@ -6,14 +5,8 @@ namespace Reckon.Tests.EndToEnd;
 /// <summary>The yes-or-no and missing-sign modes in the real window, from the menu by clicks and by keys.</summary>
 [Collection("Window")]
 [Trait("Category", "EndToEnd")]
-public sealed class JudgingWindowTests(XDisplay display) : IDisposable
+public sealed class JudgingWindowTests(XDisplay display) : WindowTest(display)
 {
-    private readonly string profile = Path.Combine(Path.GetTempPath(), "reckon-e2e-profile-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose() { if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true); }
-
-    private static readonly Regex Question = new(@"^level (\d+) question (\d+)/(\d+): (.*) buttons (.*) correct (\d)$");
-
     /// <summary>Plays level 1 of the open mode, pressing the right button except on every third question.</summary>
     private static int PlayLevel(GameProcess game, int buttons, Action<int> press)
     {
@@ -38,15 +31,14 @@ public sealed class JudgingWindowTests(XDisplay display) : IDisposable
         var menu = Layouts.CentersAfterKeys(1, [Key.PageDown], "Yes or no", "Missing sign");
         var judging = Layouts.Centers(3, "Answer1", "Answer2");
         var signs = Layouts.Centers(9, "Answer1", "Answer2", "Answer3", "Answer4");
-        using var game = new GameProcess(display, profile, "--seed", "7");
+        using var game = Start("--seed", "7");
         game.WaitFor(@"^scene 2 loaded$");
         foreach (var (tile, scene, centers, count) in new[] { ("Yes or no", 3, judging, 2), ("Missing sign", 9, signs, 4) })
         {
             game.EscapeToMenu();
             game.WaitFor(@"^scene 1 loaded$");
-            Thread.Sleep(200);
             game.Key("Next"); // Page Down: the equation modes sit below the first screen of tiles
-            Thread.Sleep(200);
+            SettleMenu(game);
             game.Click(menu[tile]);
             game.WaitFor($@"^scene {scene} loaded$");
             PlayLevel(game, count, b => game.Click(centers[$"Answer{b}"]));
@@ -60,9 +52,8 @@ public sealed class JudgingWindowTests(XDisplay display) : IDisposable
     [Fact]
     public void Yes_or_no_plays_by_the_Y_and_N_keys()
     {
-        using var game = new GameProcess(display, profile, "--scene", "3", "--range", "1", "10", "--seed", "3");
+        using var game = Start("--scene", "3", "--range", "1", "10", "--seed", "3");
         PlayLevel(game, 2, b => game.Key(b == 1 ? "y" : "n"));
-        Thread.Sleep(300);
         game.Key("Return");
         game.WaitFor(@"^level 2 question 1/10: ");
         Assert.False(game.HasExited);

@@ -6,18 +6,15 @@ namespace Reckon.Tests.EndToEnd;
 /// <summary>The powers and fractions modes started from the menu and played by real clicks in a real window.</summary>
 [Collection("Window")]
 [Trait("Category", "EndToEnd")]
-public sealed class NumberKindWindowTests(XDisplay display) : IDisposable
+public sealed class NumberKindWindowTests(XDisplay display) : WindowTest(display)
 {
     // The number-kind tiles show in the menu after one Page Down.
     private static readonly Vector2 Window = new(800, 1000);
-    private readonly string profile = Path.Combine(Path.GetTempPath(), "reckon-e2e-profile-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose() { if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true); }
 
     [Fact]
     public void A_level_of_powers_and_one_of_fractions_are_played_from_the_menu()
     {
-        using var game = new GameProcess(display, profile, "--seed", "8", "--size", $"{Window.X}x{Window.Y}");
+        using var game = Start("--seed", "8", "--size", $"{Window.X}x{Window.Y}");
         game.WaitFor(@"^scene 2 loaded$");
         var menuButton = Layouts.CentersAt(Window, 2, null, "MenuButton")["MenuButton"];
         var tiles = Layouts.CentersAfterKeysAt(Window, 1, [Key.PageDown], "Powers", "Fractions");
@@ -26,18 +23,16 @@ public sealed class NumberKindWindowTests(XDisplay display) : IDisposable
         game.WaitFor(@"^asked before leaving the level$");
         game.Key("Return");
         game.WaitFor(@"^scene 1 loaded$");
-        Thread.Sleep(300);
         game.Key("Next");
-        Thread.Sleep(300);
+        SettleMenu(game);
         game.Click(tiles["Powers"]);
         game.WaitFor(@"^scene 16 loaded$");
         PlayLevel(game, 16, q => Assert.Matches(@"^\d+\^[0-5] = \?$", q));
 
         game.Click(menuButton);
         game.WaitFor(@"^scene 1 loaded$");
-        Thread.Sleep(300);
         game.Key("Next");
-        Thread.Sleep(300);
+        SettleMenu(game);
         game.Click(tiles["Fractions"]);
         game.WaitFor(@"^scene 17 loaded$");
         // From the menu on Baby, both fractions share the denominator.
@@ -56,7 +51,7 @@ public sealed class NumberKindWindowTests(XDisplay display) : IDisposable
     {
         var missing = Tools.MissingLocale(locale);
         Skip.If(missing != null, missing);
-        using var game = new GameProcess(display, profile, [("LC_ALL", locale)], "--scene", "8", "--range", "1", "10", "--seed", "1");
+        using var game = Start([("LC_ALL", locale)], "--scene", "8", "--range", "1", "10", "--seed", "1");
         var question = game.WaitFor(@"^level 1 question 1/10: ");
         Assert.Contains($": 3{separator}2 * 2 = ? buttons 6{separator}4 9{separator}6 ", question);
     }
@@ -66,7 +61,7 @@ public sealed class NumberKindWindowTests(XDisplay display) : IDisposable
     {
         string[] names = ["Answer1", "Answer2", "Answer3", "Answer4", "Answer5", .. scene == 17 ? new[] { "Question0" } : []];
         var buttons = Layouts.CentersAt(Window, scene, null, names);
-        var end = Layouts.CentersAt(Window, scene, "EndScreen", "AnswersButton");
+        var end = Layouts.CentersAt(Window, scene, "EndScreen", "AnswersButton", "ContinueButton");
         int right = 0;
         double share = 0;
         for (int k = 1; k <= 10; k++)
@@ -82,7 +77,7 @@ public sealed class NumberKindWindowTests(XDisplay display) : IDisposable
             }
         }
         game.WaitFor($@"^level 1 complete: {right} correct, {10 - right} wrong, \d+\.\d s$");
-        Thread.Sleep(600);
+        WaitForEndCard(game, end["ContinueButton"]);
         game.Click(end["AnswersButton"]);
         game.WaitFor(@"^review shows 10 rows$");
         return (right, share);

@@ -13,9 +13,17 @@ public sealed class Screenshot
 
     public static Screenshot Capture(string display, string window, string savePath)
     {
-        Tools.Run(display, "import", "-window", window, savePath);
-        var ppm = Tools.RunBinary(display, "convert", savePath, "-depth", "8", "ppm:-");
-        return Parse(ppm);
+        // Read back from a file of its own, then put in place: another run saving under the same
+        // name at the same time cannot hand this one its picture.
+        var own = $"{savePath}.{Guid.NewGuid():N}.png";
+        try
+        {
+            Tools.Run(display, "import", "-window", window, own);
+            var shot = Parse(Tools.RunBinary(display, "convert", own, "-depth", "8", "ppm:-"));
+            File.Move(own, savePath, overwrite: true);
+            return shot;
+        }
+        finally { File.Delete(own); }
     }
 
     private static Screenshot Parse(byte[] ppm)
@@ -40,6 +48,10 @@ public sealed class Screenshot
         int i = (y * Width + x) * 3;
         return (rgb[i], rgb[i + 1], rgb[i + 2]);
     }
+
+    /// <summary>Whether the two captures hold the same pixels.</summary>
+    public bool SameAs(Screenshot other) =>
+        Width == other.Width && Height == other.Height && rgb.AsSpan().SequenceEqual(other.rgb);
 
     /// <summary>Share of pixels in a box within <paramref name="tolerance"/> of a colour.</summary>
     public double Share(int x, int y, int w, int h, (byte r, byte g, byte b) color, int tolerance = 24)

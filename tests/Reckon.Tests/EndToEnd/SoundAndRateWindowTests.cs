@@ -5,31 +5,30 @@ namespace Reckon.Tests.EndToEnd;
 /// <summary>The sound button and the rate prompt in the real window.</summary>
 [Collection("Window")]
 [Trait("Category", "EndToEnd")]
-public sealed class SoundAndRateWindowTests(XDisplay display) : IDisposable
+public sealed class SoundAndRateWindowTests(XDisplay display) : WindowTest(display)
 {
-    private readonly string profile = Path.Combine(Path.GetTempPath(), "reckon-e2e-profile-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose() { if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true); }
-
     private static readonly Regex Correct = new(@" correct (\d)$");
 
     [Fact]
     public void Mute_by_click_and_by_M_on_a_mode_screen_and_the_menu()
     {
         var at = Layouts.Centers(4, "SoundButton");
-        using var game = new GameProcess(display, profile, "--scene", "4", "--range", "1", "10", "--seed", "5");
+        using var game = Start("--scene", "4", "--range", "1", "10", "--seed", "5");
         game.WaitFor(@"^level 1 question 1/10: ");
         var on = game.Capture("sound-on");
         game.Click(at["SoundButton"]);
         game.WaitFor(@"^sound off$");
-        Thread.Sleep(200);
-        var off = game.Capture("sound-off");
         // The speaker's waves give way to a cross: the picture really changes.
         var c = at["SoundButton"];
-        int changed = 0;
-        for (int y = (int)c.Y - 20; y < c.Y + 20; y++)
-            for (int x = (int)c.X - 20; x < c.X + 24; x++)
-                if (on.Pixel(x, y) != off.Pixel(x, y)) changed++;
+        int Changed(Screenshot off)
+        {
+            int changed = 0;
+            for (int y = (int)c.Y - 20; y < c.Y + 20; y++)
+                for (int x = (int)c.X - 20; x < c.X + 24; x++)
+                    if (on.Pixel(x, y) != off.Pixel(x, y)) changed++;
+            return changed;
+        }
+        int changed = Changed(game.WaitForScreen("sound-off", s => Changed(s) > 40));
         Assert.True(changed > 40, $"only {changed} pixels of the speaker changed");
 
         game.Key("m");
@@ -46,7 +45,7 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : IDisposable
     {
         using var sound = new SoundServer();
         Skip.If(sound.Problem != null, sound.Problem);
-        using var game = new GameProcess(display, profile, [("PULSE_SERVER", sound.Address)], "--scene", "4", "--range", "1", "10", "--seed", "5");
+        using var game = Start([("PULSE_SERVER", sound.Address)], "--scene", "4", "--range", "1", "10", "--seed", "5");
         game.WaitFor(@"^music playing$");
         game.WaitFor(@"^level 1 question 1/10: ");
         int playing = sound.Peak(1.5);
@@ -54,7 +53,7 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : IDisposable
 
         game.Key("m");
         game.WaitFor(@"^sound off$");
-        Thread.Sleep(300); // what the device had already queued plays out
+        Assert.True(sound.WaitForSilence(50, 2), "the sink never fell silent"); // what the device had already queued plays out
         int muted = sound.Peak(1.0);
         Assert.True(muted < 50, $"muted, the sink still peaks at {muted}");
         Assert.False(game.HasExited);
@@ -69,7 +68,7 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(home)!);
         try
         {
-            using var game = new GameProcess(display, profile, [("PULSE_SERVER", sound.Address), ("HOME", home), ("XDG_CONFIG_HOME", "")], "--scene", "4", "--seed", "5");
+            using var game = Start([("PULSE_SERVER", sound.Address), ("HOME", home), ("XDG_CONFIG_HOME", "")], "--scene", "4", "--seed", "5");
             game.WaitFor(@"^music playing$");
             game.WaitFor(@"^level 1 question 1/10: ");
             Assert.True(sound.Peak(1.0) > 1000, "the music is heard");
@@ -84,12 +83,13 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : IDisposable
     {
         using var sound = new SoundServer();
         Skip.If(sound.Problem != null, sound.Problem);
-        using var game = new GameProcess(display, profile, [("PULSE_SERVER", sound.Address)], "--scene", "4", "--seed", "5");
+        using var game = Start([("PULSE_SERVER", sound.Address)], "--scene", "4", "--seed", "5");
         game.WaitFor(@"^music playing$");
         game.WaitFor(@"^level 1 question 1/10: ");
-        Thread.Sleep(500);
+        int playing = sound.Peak(0.5);
+        Assert.True(playing > 1000, $"the music peaks at {playing} of 32767");
         sound.Kill();
-        Thread.Sleep(500);
+        Thread.Sleep(500); // the client's next write meets the dead server and its thread hangs
         var asked = System.Diagnostics.Stopwatch.StartNew();
         // A terminate signal ends the loop as the close button does; both then shut the device down.
         int? code = game.Terminate(2000);
@@ -100,11 +100,10 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : IDisposable
     [Fact]
     public void The_rate_prompt_shows_over_the_end_of_the_third_level()
     {
-        using var game = new GameProcess(display, profile);
+        using var game = Start();
         game.WaitFor(@"^scene 2 loaded$");
         game.EscapeToMenu();
         game.WaitFor(@"^scene 1 loaded$");
-        Thread.Sleep(200);
         game.Click(Layouts.Centers(1, "Addition")["Addition"]);
         game.WaitFor(@"^scene 4 loaded$");
         for (int level = 1; level <= 3; level++)
@@ -112,24 +111,21 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : IDisposable
             for (int k = 1; k <= 10; k++)
             {
                 var q = Correct.Match(game.WaitFor($@"^level {level} question {k}/10: "));
+                // Shown over the last level's end, the prompt would have taken its Return for Not now.
+                if (k == 1 && level > 1) Assert.DoesNotContain("rate prompt shown", game.Log);
                 game.Key(q.Groups[1].Value);
             }
             game.WaitFor($@"^level {level} complete: ");
-            if (level < 3)
-            {
-                Thread.Sleep(300);
-                Assert.DoesNotContain("rate prompt shown", game.Log);
-                game.Key("Return");
-            }
+            if (level < 3) game.Key("Return");
         }
         game.WaitFor(@"^rate prompt shown$");
-        Thread.Sleep(500);
-        var shot = game.Capture("rate-prompt");
+        double RateButton(Screenshot s) => s.Share(60, 380, 420, 300, Layouts.Rgb(FeedbackColors.Green), 30);
+        var shot = game.WaitForScreen("rate-prompt", s => RateButton(s) > 0.02, still: true);
         // The prompt's lime Rate button sits over the dimmed end screen.
-        Assert.True(shot.Share(60, 380, 420, 300, Layouts.Rgb(FeedbackColors.Green), 30) > 0.02, "the Rate button shows");
-        game.Key("Return"); // Not now
-        Thread.Sleep(300);
-        game.Key("Return"); // the end screen's Continue
+        Assert.True(RateButton(shot) > 0.02, "the Rate button shows");
+        // The prompt's Not now takes the first Return; the end screen's Continue, under it, the second.
+        game.Key("Return");
+        game.Key("Return");
         game.WaitFor(@"^level 4 question 1/10: ");
     }
 }

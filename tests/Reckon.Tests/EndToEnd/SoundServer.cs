@@ -62,6 +62,18 @@ public sealed class SoundServer : IDisposable
         server.WaitForExit(5000);
     }
 
+    /// <summary>
+    /// Listens in short stretches until one peaks below <paramref name="peak"/>, as when what the
+    /// device had queued has played out; whether that came within <paramref name="seconds"/>.
+    /// </summary>
+    public bool WaitForSilence(int peak, double seconds)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (Peak(0.1) >= peak)
+            if (DateTime.UtcNow > deadline) return false;
+        return true;
+    }
+
     public void Dispose()
     {
         if (server is { HasExited: false }) { server.Kill(); server.WaitForExit(5000); }

@@ -1,22 +1,14 @@
-using System.Text.RegularExpressions;
-
 namespace Reckon.Tests.EndToEnd;
 
 /// <summary>The real executable in a real window, driven by real X input events.</summary>
 [Collection("Window")]
 [Trait("Category", "EndToEnd")]
-public sealed class WindowTests(XDisplay display) : IDisposable
+public sealed class WindowTests(XDisplay display) : WindowTest(display)
 {
-    private readonly string profile = Path.Combine(Path.GetTempPath(), "reckon-e2e-profile-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose() { if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true); }
-
-    private static readonly Regex Question = new(@"^level (\d+) question (\d+)/(\d+): (.*) buttons (.*) correct (\d)$");
-
     [Fact]
     public void A_level_played_by_clicks_ends_in_the_review_and_continues_to_level_two()
     {
-        using var game = new GameProcess(display, profile, "--scene", "4", "--range", "1", "10", "--seed", "5");
+        using var game = Start("--scene", "4", "--range", "1", "10", "--seed", "5");
         var buttons = Layouts.Centers(4, "Answer1", "Answer2", "Answer3", "Answer4", "Answer5");
         var end = Layouts.CentersOn(4, "EndScreen", "AnswersButton", "ContinueButton");
         var review = Layouts.CentersOn(4, "AnswersPlaceholder", "BackButton", "AnswersPanel");
@@ -29,22 +21,21 @@ public sealed class WindowTests(XDisplay display) : IDisposable
             if (answerRight) right++;
         }
         game.WaitFor($@"^level 1 complete: {right} correct, {10 - right} wrong, \d+\.\d s$");
-        Thread.Sleep(600); // let the end card finish growing into view
-        var shot = game.Capture("end-screen");
-        var cont = end["ContinueButton"];
-        Assert.True(shot.Share((int)cont.X - 40, (int)cont.Y - 10, 80, 20, Layouts.Rgb(FeedbackColors.Green)) > 0.5, "the Continue button shows in lime");
+        var shot = WaitForEndCard(game, end["ContinueButton"]);
+        Assert.True(ContinueShare(shot, end["ContinueButton"]) > 0.5, "the Continue button shows in lime");
 
         game.Click(end["AnswersButton"]);
         game.WaitFor(@"^review shows 10 rows$");
-        Thread.Sleep(300);
-        shot = game.Capture("review");
         var panel = review["AnswersPanel"];
+        double WrongMarks(Screenshot s) => s.Share(60, (int)panel.Y - 300, 440, 600, Layouts.Rgb(FeedbackColors.Orange), 30);
+        double RightMarks(Screenshot s) => s.Share(60, (int)panel.Y - 300, 440, 600, Layouts.Rgb(FeedbackColors.Green), 30);
+        shot = game.WaitForScreen("review", s => WrongMarks(s) > 0.0005 && RightMarks(s) > 0.001, still: true);
         // Ten rows with a mark each: lime ticks and orange crosses both show in the list.
-        Assert.True(shot.Share(60, (int)panel.Y - 300, 440, 600, Layouts.Rgb(FeedbackColors.Orange), 30) > 0.0005, "wrong marks are drawn");
-        Assert.True(shot.Share(60, (int)panel.Y - 300, 440, 600, Layouts.Rgb(FeedbackColors.Green), 30) > 0.001, "correct marks are drawn");
+        Assert.True(WrongMarks(shot) > 0.0005, "wrong marks are drawn");
+        Assert.True(RightMarks(shot) > 0.001, "correct marks are drawn");
 
+        // The game handles the click before the key that follows it: Return meets the end card again.
         game.Click(review["BackButton"]);
-        Thread.Sleep(200);
         game.Key("Return");
         game.WaitFor(@"^level 2 question 1/10: ");
         Assert.False(game.HasExited);
@@ -53,7 +44,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     [Fact]
     public void A_double_click_on_continue_answers_nothing_in_the_next_level()
     {
-        using var game = new GameProcess(display, profile, "--scene", "4", "--range", "1", "10", "--seed", "8");
+        using var game = Start("--scene", "4", "--range", "1", "10", "--seed", "8");
         var end = Layouts.CentersOn(4, "EndScreen", "ContinueButton");
         for (int k = 1; k <= 10; k++)
         {
@@ -62,10 +53,13 @@ public sealed class WindowTests(XDisplay display) : IDisposable
             game.WaitFor(@"^pressed Answer\d: correct");
         }
         game.WaitFor(@"^level 1 complete: 10 correct");
-        Thread.Sleep(600);
+        WaitForEndCard(game, end["ContinueButton"]);
         game.DoubleClick(end["ContinueButton"]);
         game.WaitFor(@"^level 2 question 1/10: ");
-        Thread.Sleep(1000);
+        // Input is handled in the order it came: once the mute key's line shows, the second click
+        // has been handled too, and an answer it gave would stand in the log before that line.
+        game.Key("m");
+        game.WaitFor(@"^sound off$");
         var level2 = game.Log.Split('\n').SkipWhile(l => !l.StartsWith("level 2 question 1/10")).ToList();
         Assert.DoesNotContain(level2, l => l.StartsWith("pressed "));
     }
@@ -73,7 +67,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     [Fact]
     public void A_terminate_signal_ends_the_game_as_the_close_button_does()
     {
-        using var game = new GameProcess(display, profile, "--scene", "4");
+        using var game = Start("--scene", "4");
         game.WaitFor(@"^level 1 question 1/10: ");
         Assert.Equal(0, game.Terminate(3000));
         Assert.DoesNotContain("fatal", game.Log);
@@ -105,7 +99,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
                 Tools.Run(display.Name, "xdotool", "windowfocus", "--sync", window);
                 // Answers and sound switches, each a log line the output cannot take.
                 for (int i = 0; i < 20; i++) Tools.Run(display.Name, "xdotool", "key", "--delay", "20", "1", "2", "3", "m");
-                Thread.Sleep(500);
+                Thread.Sleep(500); // nothing reads the pipe, so no line can say the keys were handled
                 if (game.HasExited) Assert.Fail($"the game ended with {game.ExitCode}: {errors.Result}");
                 using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString()])) kill.WaitForExit(2000);
                 Assert.True(game.WaitForExit(3000), "a terminate signal did not end the game");
@@ -124,9 +118,9 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     public void Two_games_on_one_profile_keep_the_better_best()
     {
         // Game A starts a ranking run first; game B then ends one with 3 right.
-        using var a = new GameProcess(display, profile, "--scene", "23", "--seed", "3");
+        using var a = Start("--scene", "23", "--seed", "3");
         a.WaitFor(@"^best so far: none$");
-        using var b = new GameProcess(display, profile, "--scene", "23", "--seed", "4");
+        using var b = Start("--scene", "23", "--seed", "4");
         for (int k = 1; k <= 4; k++)
         {
             var q = Question.Match(b.WaitFor($@"^level 1 question {k}/\d+: "));
@@ -197,7 +191,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     public void A_fresh_profile_starts_in_the_mixed_mode_and_the_menu_starts_addition_as_scholar()
     {
         var menu = Layouts.Centers(1, "Scholar", "Addition");
-        using (var game = new GameProcess(display, profile))
+        using (var game = Start())
         {
             game.WaitFor(@"^scene 2 loaded$");
             var first = Question.Match(game.WaitFor(@"^level 1 question 1/10: "));
@@ -205,7 +199,6 @@ public sealed class WindowTests(XDisplay display) : IDisposable
 
             game.EscapeToMenu();
             game.WaitFor(@"^scene 1 loaded$");
-            Thread.Sleep(200);
             game.Click(menu["Scholar"]);
             game.WaitFor(@"^difficulty Scholar$");
             game.Click(menu["Addition"]);
@@ -224,7 +217,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
             game.Key("Return");
             game.WaitFor(@"^scene 4 loaded$");
         }
-        using (var again = new GameProcess(display, profile))
+        using (var again = Start())
         {
             again.WaitFor(@"^scene 1 loaded$");
             Assert.DoesNotContain("scene 2 loaded", again.Log);
