@@ -25,7 +25,8 @@ public static class ReckonApp
         if (options.scene is int scene)
         {
             HandRangeOnce(runtime, scene, options.rangeMin ?? FirstStartMin, options.rangeMax ?? FirstStartMax);
-            runtime.Scenes.LoadScene(scene);
+            if (SceneTable.ModeAt(scene) is { } mode) SceneTable.Open(runtime, mode);
+            else runtime.Scenes.LoadScene(scene);
         }
         else runtime.Scenes.LoadScene(SceneTable.Bootstrap);
         return runtime;

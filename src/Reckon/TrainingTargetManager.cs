@@ -1,10 +1,9 @@
 using Reckon.Platform;
-using M = Reckon.SceneButton.Methods;
 
 namespace Reckon;
 
 /// <summary>
-/// Keeps the selected difficulty and its number ranges for the whole run, starts the modes,
+/// Keeps the selected difficulty and its number ranges for the whole run,
 /// and hands a freshly loaded mode the range of the selected difficulty.
 /// </summary>
 public sealed class TrainingTargetManager : Component
@@ -84,28 +83,7 @@ public sealed class TrainingTargetManager : Component
         runtime.FindObjectOfType<GameMode>()?.SetDifficulty(min, max);
     }
 
-    private void Load(M method) => runtime.Scenes.LoadScene(SceneTable.ModeOf(method).scene);
+    private void Load(SceneButton.Methods method) => runtime.Scenes.LoadScene(SceneTable.ModeOf(method).scene);
 
-    public void StartAll() => Load(M.StartAll);
-    public void StartYesOrNo() => Load(M.StartYesOrNo);
-    public void StartAddition() => Load(M.StartAddition);
-    public void StartSubtraction() => Load(M.StartSubtraction);
-    public void StartMultiplication() => Load(M.StartMultiplication);
-    public void StartDivision() => Load(M.StartDivision);
-    public void StartDecimalNumbers() => Load(M.StartDecimalNumbers);
-    public void StartMissedSymbol() => Load(M.StartMissedSymbol);
-    public void StartSquareRoot() => Load(M.StartSquareRoot);
-    public void StartEquation() => Load(M.StartEquation);
-    public void StartNegativeNumbers() => Load(M.StartNegativeNumbers);
-    public void StartRecord() => Load(M.StartRecord);
-    public void StartUnknownVariable() => Load(M.StartUnknownVariable);
-    public void StartThreeVariable() => Load(M.StartThreeVariable);
-    public void StartNumberPow() => Load(M.StartNumberPow);
-    public void StartFractionNumbers() => Load(M.StartFractionNumbers);
-    public void StartConnectEquations() => Load(M.StartConnectEquations);
-    public void StartContinueSequence() => Load(M.StartContinueSequence);
-    public void StartAscendingOrder() => Load(M.StartAscendingOrder);
-    public void StartTwoPlayers() => Load(M.StartTwoPlayers);
-    public void StartDuel() => Load(M.StartDuel);
-    public void StartRanking() => Load(M.StartRanking);
+    public void StartRanking() => Load(SceneButton.Methods.StartRanking);
 }

@@ -1,5 +1,4 @@
 using Reckon.Platform;
-using M = Reckon.SceneButton.Methods;
 
 namespace Reckon.Tests;
 
@@ -89,30 +88,33 @@ public class StartupAndMenuTests
         return h;
     }
 
-    public static TheoryData<M, int> Table() => new()
+    public static TheoryData<int> Scenes()
     {
-        { M.StartAll, 2 }, { M.StartYesOrNo, 3 }, { M.StartAddition, 4 }, { M.StartSubtraction, 5 },
-        { M.StartMultiplication, 6 }, { M.StartDivision, 7 }, { M.StartDecimalNumbers, 8 }, { M.StartMissedSymbol, 9 },
-        { M.StartSquareRoot, 10 }, { M.StartEquation, 11 }, { M.StartNegativeNumbers, 12 }, { M.StartRecord, 13 },
-        { M.StartUnknownVariable, 14 }, { M.StartThreeVariable, 15 }, { M.StartNumberPow, 16 }, { M.StartFractionNumbers, 17 },
-        { M.StartConnectEquations, 18 }, { M.StartContinueSequence, 19 }, { M.StartAscendingOrder, 20 }, { M.StartTwoPlayers, 21 },
-        { M.StartDuel, 22 }, { M.StartRanking, 23 },
-    };
+        var data = new TheoryData<int>();
+        foreach (var mode in SceneTable.Modes) data.Add(mode.scene);
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(Table))]
-    public void Each_method_belongs_to_its_scene_and_starts_it_when_built(M method, int scene)
+    [MemberData(nameof(Scenes))]
+    public void Each_tile_carries_its_entry_and_opens_its_scene(int scene)
     {
-        var mode = SceneTable.ModeOf(method);
-        Assert.Equal(scene, mode.scene);
+        var mode = SceneTable.ModeAt(scene)!;
         var h = AtMenu();
         var tile = h.Runtime.Find(mode.title)!;
-        Assert.Equal(method, tile.GetComponent<SceneButton>()!.selectedMethod);
+        Assert.Same(mode, tile.GetComponent<SceneButton>()!.mode);
         Assert.Equal(mode.available, tile.GetComponent<Button>()!.interactable);
         tile.GetComponent<SceneButton>()!.ExecuteEvent();
         h.Frame();
         Assert.Equal(mode.available ? scene : SceneTable.Menu, h.Runtime.Scenes.activeScene.buildIndex);
         if (mode.available) Assert.Null(h.Runtime.Find("Modes")); // the menu went with its scene
+    }
+
+    [Fact]
+    public void The_table_numbers_its_modes_once_each_from_the_first_to_the_last_scene()
+    {
+        Assert.Equal(Enumerable.Range(SceneTable.FirstMode, SceneTable.LastMode - SceneTable.FirstMode + 1), SceneTable.Modes.Select(m => m.scene));
+        Assert.Equal(SceneTable.Modes.Count, SceneTable.Modes.Select(m => m.title).Distinct().Count());
     }
 
     [Theory]

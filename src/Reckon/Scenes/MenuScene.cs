@@ -76,6 +76,6 @@ public static class MenuScene
         o.AddComponent<ModeTile>(t => { t.sign = sign; t.title = title; t.bottom = mode.available ? 14 : 34; }).Show(false, false);
         if (!mode.available)
             UiKit.Label(o, "Soon", "coming soon", 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);
-        o.AddComponent<SceneButton>(s => s.selectedMethod = mode.method);
+        o.AddComponent<SceneButton>(s => s.mode = mode);
     }
 }

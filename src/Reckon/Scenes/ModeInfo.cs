@@ -4,8 +4,8 @@ namespace Reckon;
 
 /// <summary>One training mode of the scene table: where it lives, what the menu calls it, how to build it.</summary>
 public sealed record ModeInfo(
-    int scene, SceneButton.Methods method, string title, string group, string sign,
-    Action<Runtime>? build, RangeRule rule)
+    int scene, string title, string group, string sign,
+    Action<Runtime>? build, RangeRule rule, SceneButton.Methods? method = null)
 {
     public bool available => build != null;
 }

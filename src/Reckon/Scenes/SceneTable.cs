@@ -1,5 +1,4 @@
 using Reckon.Platform;
-using M = Reckon.SceneButton.Methods;
 
 namespace Reckon;
 
@@ -23,33 +22,36 @@ public static class SceneTable
 
     public static readonly IReadOnlyList<ModeInfo> Modes = new ModeInfo[]
     {
-        new(2, M.StartAll, "Mixed operations", Basic, "±", Standard<AllOperationsGameMode>("Mixed operations"), RangeRule.Products | RangeRule.Division),
-        new(3, M.StartYesOrNo, "Yes or no", Equations, "?", JudgingScene.Of<YesOrNoGameMode>("Yes or no", "Yes", "No"), RangeRule.Products | RangeRule.Division),
-        new(4, M.StartAddition, "Addition", Basic, "+", Standard<AdditionGameMode>("Addition"), RangeRule.Basic),
-        new(5, M.StartSubtraction, "Subtraction", Basic, "−", Standard<SubtractionGameMode>("Subtraction"), RangeRule.Basic),
-        new(6, M.StartMultiplication, "Multiplication", Basic, "×", Standard<MultiplicationGameMode>("Multiplication"), RangeRule.Products),
-        new(7, M.StartDivision, "Division", Basic, "÷", Standard<DivisionGameMode>("Division"), RangeRule.Division),
-        new(8, M.StartDecimalNumbers, "Decimals", Kinds, "0.5", runtime => NumberKindScenes.Plain<DecimalNumbersGameMode>(runtime, "Decimals"), RangeRule.Decimals | RangeRule.Division),
-        new(9, M.StartMissedSymbol, "Missing sign", Equations, "□", MissingSignScene.Build, RangeRule.Products | RangeRule.Division),
-        new(10, M.StartSquareRoot, "Square roots", Kinds, "√", runtime => NumberKindScenes.Plain<SquareRootGameMode>(runtime, "Square roots"), RangeRule.Products),
-        new(11, M.StartEquation, "True or false", Equations, "=", JudgingScene.Of<EquationGameMode>("True or false", "True", "False"), RangeRule.Products | RangeRule.Division | RangeRule.Cubes),
-        new(12, M.StartNegativeNumbers, "Negative numbers", Kinds, "−5", runtime => NumberKindScenes.Plain<NegativeNumbersGameMode>(runtime, "Negative numbers"), RangeRule.Basic),
-        new(13, M.StartRecord, "Record run", Records, "1:00", Record<RecordGameMode>("Record run"), RangeRule.Products | RangeRule.Division),
-        new(14, M.StartUnknownVariable, "Find the unknown", Equations, "x", SixAnswersScene.Of<UnknownVariableGameMode>("Find the unknown"), RangeRule.Products | RangeRule.Division),
-        new(15, M.StartThreeVariable, "Three numbers", Equations, "a+b+c", SixAnswersScene.Of<ThreeVariableGameMode>("Three numbers"), RangeRule.Cubes | RangeRule.ChainDivision),
-        new(16, M.StartNumberPow, "Powers", Kinds, "x²", runtime => NumberKindScenes.Powers(runtime), RangeRule.Powers),
-        new(17, M.StartFractionNumbers, "Fractions", Kinds, "½", runtime => NumberKindScenes.Fractions(runtime), RangeRule.Fractions | RangeRule.Division),
-        new(18, M.StartConnectEquations, "Connect pairs", Boards, "↔", ConnectEquationsScene.Build, RangeRule.Products | RangeRule.Division),
-        new(19, M.StartContinueSequence, "Sequences", Equations, "1 2 3", SequenceScene.Build, RangeRule.Basic),
-        new(20, M.StartAscendingOrder, "Ascending order", Boards, "↑", AscendingOrderScene.Build, RangeRule.Products | RangeRule.Division),
-        new(21, M.StartTwoPlayers, "Two players", TwoPlayers, "2P", Players<TwoPlayersGameMode>("Two players"), RangeRule.Products | RangeRule.Division),
-        new(22, M.StartDuel, "Duel", TwoPlayers, "1:1", Players<DuelGameMode>("Duel"), RangeRule.Products | RangeRule.Division),
-        new(23, M.StartRanking, "Ranking run", Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division),
+        new(2, "Mixed operations", Basic, "±", Standard<AllOperationsGameMode>("Mixed operations"), RangeRule.Products | RangeRule.Division),
+        new(3, "Yes or no", Equations, "?", JudgingScene.Of<YesOrNoGameMode>("Yes or no", "Yes", "No"), RangeRule.Products | RangeRule.Division),
+        new(4, "Addition", Basic, "+", Standard<AdditionGameMode>("Addition"), RangeRule.Basic),
+        new(5, "Subtraction", Basic, "−", Standard<SubtractionGameMode>("Subtraction"), RangeRule.Basic),
+        new(6, "Multiplication", Basic, "×", Standard<MultiplicationGameMode>("Multiplication"), RangeRule.Products),
+        new(7, "Division", Basic, "÷", Standard<DivisionGameMode>("Division"), RangeRule.Division),
+        new(8, "Decimals", Kinds, "0.5", runtime => NumberKindScenes.Plain<DecimalNumbersGameMode>(runtime, "Decimals"), RangeRule.Decimals | RangeRule.Division),
+        new(9, "Missing sign", Equations, "□", MissingSignScene.Build, RangeRule.Products | RangeRule.Division),
+        new(10, "Square roots", Kinds, "√", runtime => NumberKindScenes.Plain<SquareRootGameMode>(runtime, "Square roots"), RangeRule.Products),
+        new(11, "True or false", Equations, "=", JudgingScene.Of<EquationGameMode>("True or false", "True", "False"), RangeRule.Products | RangeRule.Division | RangeRule.Cubes),
+        new(12, "Negative numbers", Kinds, "−5", runtime => NumberKindScenes.Plain<NegativeNumbersGameMode>(runtime, "Negative numbers"), RangeRule.Basic),
+        new(13, "Record run", Records, "1:00", Record<RecordGameMode>("Record run"), RangeRule.Products | RangeRule.Division),
+        new(14, "Find the unknown", Equations, "x", SixAnswersScene.Of<UnknownVariableGameMode>("Find the unknown"), RangeRule.Products | RangeRule.Division),
+        new(15, "Three numbers", Equations, "a+b+c", SixAnswersScene.Of<ThreeVariableGameMode>("Three numbers"), RangeRule.Cubes | RangeRule.ChainDivision),
+        new(16, "Powers", Kinds, "x²", runtime => NumberKindScenes.Powers(runtime), RangeRule.Powers),
+        new(17, "Fractions", Kinds, "½", runtime => NumberKindScenes.Fractions(runtime), RangeRule.Fractions | RangeRule.Division),
+        new(18, "Connect pairs", Boards, "↔", ConnectEquationsScene.Build, RangeRule.Products | RangeRule.Division),
+        new(19, "Sequences", Equations, "1 2 3", SequenceScene.Build, RangeRule.Basic),
+        new(20, "Ascending order", Boards, "↑", AscendingOrderScene.Build, RangeRule.Products | RangeRule.Division),
+        new(21, "Two players", TwoPlayers, "2P", Players<TwoPlayersGameMode>("Two players"), RangeRule.Products | RangeRule.Division),
+        new(22, "Duel", TwoPlayers, "1:1", Players<DuelGameMode>("Duel"), RangeRule.Products | RangeRule.Division),
+        new(23, "Ranking run", Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division, SceneButton.Methods.StartRanking),
     };
 
     public static ModeInfo? ModeAt(int scene) => Modes.FirstOrDefault(m => m.scene == scene);
 
-    public static ModeInfo ModeOf(M method) => Modes.First(m => m.method == method);
+    public static ModeInfo ModeOf(SceneButton.Methods method) => Modes.First(m => m.method == method);
+
+    /// <summary>Opens the mode's scene; it loads at the end of the frame.</summary>
+    public static void Open(Runtime runtime, ModeInfo mode) => runtime.Scenes.LoadScene(mode.scene);
 
     public static void Register(Runtime runtime)
     {
