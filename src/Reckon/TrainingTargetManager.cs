@@ -82,8 +82,4 @@ public sealed class TrainingTargetManager : Component
         if (RangeOf(difficulty) is not var (min, max)) return;
         runtime.FindObjectOfType<GameMode>()?.SetDifficulty(min, max);
     }
-
-    private void Load(SceneButton.Methods method) => runtime.Scenes.LoadScene(SceneTable.ModeOf(method).scene);
-
-    public void StartRanking() => Load(SceneButton.Methods.StartRanking);
 }

@@ -5,7 +5,7 @@ namespace Reckon;
 /// <summary>One training mode of the scene table: where it lives, what the menu calls it, how to build it.</summary>
 public sealed record ModeInfo(
     int scene, string title, string group, string sign,
-    Action<Runtime>? build, RangeRule rule, SceneButton.Methods? method = null)
+    Action<Runtime>? build, RangeRule rule)
 {
     public bool available => build != null;
 }

@@ -43,12 +43,10 @@ public static class SceneTable
         new(20, "Ascending order", Boards, "↑", AscendingOrderScene.Build, RangeRule.Products | RangeRule.Division),
         new(21, "Two players", TwoPlayers, "2P", Players<TwoPlayersGameMode>("Two players"), RangeRule.Products | RangeRule.Division),
         new(22, "Duel", TwoPlayers, "1:1", Players<DuelGameMode>("Duel"), RangeRule.Products | RangeRule.Division),
-        new(23, "Ranking run", Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division, SceneButton.Methods.StartRanking),
+        new(23, "Ranking run", Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division),
     };
 
     public static ModeInfo? ModeAt(int scene) => Modes.FirstOrDefault(m => m.scene == scene);
-
-    public static ModeInfo ModeOf(SceneButton.Methods method) => Modes.First(m => m.method == method);
 
     /// <summary>Opens the mode's scene; it loads at the end of the frame.</summary>
     public static void Open(Runtime runtime, ModeInfo mode) => runtime.Scenes.LoadScene(mode.scene);
