@@ -19,16 +19,16 @@ public class StartupAndMenuTests
         Assert.Equal((1, 10), (mode.min, mode.max));
         Assert.Equal("1/10", h.Text("Score"));
 
-        // Through the menu the mixed mode gets 1 to 10 first, then the chosen range replaces it.
+        // Through the menu the mixed mode is built with the chosen range alone.
         h.BackToMenu();
         h.Click("Scholar");
         h.Click("Mixed operations");
         mode = Assert.IsType<AllOperationsGameMode>(h.Mode());
-        var manager = TrainingTargetManager.instance!;
-        Assert.Equal((manager.scholarDiffMin, manager.scholarDiffMax), (mode.min, mode.max));
+        Assert.Equal((Training.scholarDiffMin, Training.scholarDiffMax), (mode.min, mode.max));
+        Assert.Equal(TrainingTypes.Difficulty.Scholar, mode.difficulty);
         Assert.Equal("1/10", h.Text("Score"));
         Assert.Single(mode.equationList);
-        Assert.InRange(mode.firstNumber, manager.scholarDiffMin, manager.scholarDiffMax - 1);
+        Assert.InRange(mode.firstNumber, Training.scholarDiffMin, Training.scholarDiffMax - 1);
     }
 
     /// <summary>The line over the first question: shown on the first start, gone at the first press, never again.</summary>
@@ -126,9 +126,9 @@ public class StartupAndMenuTests
     {
         var h = AtMenu();
         h.Click(difficulty);
-        var manager = TrainingTargetManager.instance!;
-        var range = manager.RangeOf(manager.difficulty)!.Value;
-        Assert.Equal(difficulty, manager.difficulty.ToString());
+        var training = Training.Of(h.Runtime);
+        var range = Training.RangeOf(training.difficulty)!.Value;
+        Assert.Equal(difficulty, training.difficulty.ToString());
 
         h.Click("Addition");
         Assert.Equal((range.min, range.max), (h.Mode().min, h.Mode().max));
@@ -138,23 +138,6 @@ public class StartupAndMenuTests
         Assert.True(h.Object(difficulty).GetComponent<DifficultyButton>()!.isPressed);
         h.Click("Division");
         Assert.Equal((range.min, range.max), (h.Mode().min, h.Mode().max));
-    }
-
-    [Fact]
-    public void One_manager_however_often_the_menu_loads()
-    {
-        var h = AtMenu();
-        var first = TrainingTargetManager.instance;
-        for (int i = 0; i < 3; i++)
-        {
-            h.Click("Subtraction");
-            h.BackToMenu();
-        }
-        h.Frame();
-        var managers = new List<TrainingTargetManager>();
-        foreach (var root in h.Runtime.Scenes.PersistentRoots.Concat(h.Runtime.Scenes.activeScene.Roots))
-            root.GetComponentsInChildren(managers);
-        Assert.Same(first, managers.Single());
     }
 
     [Fact]
@@ -177,7 +160,7 @@ public class StartupAndMenuTests
     {
         var h = AtMenu();
         h.Key(Key.D3);
-        Assert.Equal(TrainingTypes.Difficulty.Student, TrainingTargetManager.instance!.difficulty);
+        Assert.Equal(TrainingTypes.Difficulty.Student, Training.Of(h.Runtime).difficulty);
         h.Key(Key.Down);
         Assert.True(h.Runtime.Ui.focusVisible);
         var first = h.Runtime.Ui.focused!;
@@ -194,11 +177,9 @@ public class StartupAndMenuTests
     [Fact]
     public void Every_difficulty_range_suits_every_mode()
     {
-        var h = AtMenu();
-        var manager = TrainingTargetManager.instance!;
         foreach (TrainingTypes.Difficulty d in Enum.GetValues<TrainingTypes.Difficulty>())
         {
-            var (min, max) = manager.RangeOf(d)!.Value;
+            var (min, max) = Training.RangeOf(d)!.Value;
             Assert.InRange(min, 1, 2);
             Assert.InRange(max, 5, 74);
             foreach (var mode in SceneTable.Modes) Assert.Null(SceneTable.CheckRange(mode, min, max));

@@ -9,5 +9,5 @@ public sealed class SceneButton : Component
 
     protected override void Awake() => GetComponent<Button>()?.AddListener(ExecuteEvent);
 
-    public void ExecuteEvent() => SceneTable.Open(runtime, mode);
+    public void ExecuteEvent() => Training.Of(runtime).Open(mode);
 }

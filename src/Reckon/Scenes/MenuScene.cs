@@ -22,9 +22,6 @@ public static class MenuScene
     {
         var canvas = UiKit.Canvas(runtime, "Menu");
         UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
-        // The manager comes first, so the difficulty buttons find the surviving one; it is a root
-        // of its own because it outlives the menu.
-        new GameObject(runtime, "TrainingTargetManager").AddComponent<TrainingTargetManager>();
 
         var header = UiKit.Node(canvas, "Header");
         header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
