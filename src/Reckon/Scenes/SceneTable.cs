@@ -8,7 +8,7 @@ namespace Reckon;
 /// </summary>
 public static class SceneTable
 {
-    public const int Bootstrap = 0, Menu = 1, FirstMode = 2, LastMode = 23;
+    public const int Bootstrap = 0, Menu = 1, FirstMode = 2;
     public const int LargestNumber = 1_000_000;
     public const double MaxDivisionDraws = 1_000_000;
     public const int LargestFactor = 46341; // 46340² is the last square below 2³¹
@@ -45,6 +45,9 @@ public static class SceneTable
         new(22, "Duel", TwoPlayers, "1:1", Players<DuelGameMode>("Duel"), RangeRule.Products | RangeRule.Division),
         new(23, "Ranking run", Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division),
     };
+
+    /// <summary>The scene of the table's last row; the rows number the modes on from <see cref="FirstMode"/>.</summary>
+    public static int LastMode => Modes[^1].scene;
 
     public static ModeInfo? ModeAt(int scene) => Modes.FirstOrDefault(m => m.scene == scene);
 
