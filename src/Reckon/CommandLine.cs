@@ -8,9 +8,10 @@ public static class CommandLine
     public static string Usage => $$"""
         Usage: reckon [options]
 
-          --scene N           open training mode scene N directly (2 to 23)
+          --scene N           open training mode scene N directly ({{SceneTable.FirstMode}} to {{SceneTable.LastMode}})
           --range MIN MAX     number range for --scene: numbers are drawn from MIN up to MAX - 1
-                              (default 1 10)
+                              (default 1 10). A difficulty's range plays by its rules, any other
+                              by Baby's: {{DifficultyRanges()}}
           --profile DIR       keep preferences in DIR instead of the user's config folder
           --seed N            seed the random source (the same seed replays the same questions)
           --size WxH          window size in pixels (default 540x960)
@@ -24,6 +25,9 @@ public static class CommandLine
         {{SceneList()}}
         Example: reckon --scene 4 --range 1 10
         """;
+
+    private static string DifficultyRanges() =>
+        string.Join(", ", Enum.GetValues<TrainingTypes.Difficulty>().Select(d => $"{d} {Training.RangeOf(d)!.Value.min} {Training.RangeOf(d)!.Value.max}"));
 
     /// <summary>The training scenes that can be opened, wrapped to the width of the help.</summary>
     private static string SceneList()

@@ -4,8 +4,7 @@ namespace Reckon;
 
 /// <summary>
 /// Opens the menu, or on the very first start the mixed mode with the range 1 to 10. After a
-/// first start it stays for the run and hands every later load of that scene the same range;
-/// the first load also shows the <see cref="FirstStartHint"/>.
+/// first start it stays for the run, so the first load of that scene shows the <see cref="FirstStartHint"/>.
 /// </summary>
 public sealed class FirstStartInitializer : Component
 {
@@ -23,7 +22,7 @@ public sealed class FirstStartInitializer : Component
         }
         prefs.SetInt(FirstStartKey, 1);
         runtime.DontDestroyOnLoad(gameObject);
-        runtime.Scenes.LoadScene(SceneTable.FirstMode);
+        Training.Of(runtime).Open(SceneTable.ModeAt(SceneTable.FirstMode)!, ReckonApp.FirstStartMin, ReckonApp.FirstStartMax);
     }
 
     protected override void OnEnable() => runtime.Scenes.AddLoadedHandler(OnSceneLoaded);
@@ -32,7 +31,6 @@ public sealed class FirstStartInitializer : Component
     private void OnSceneLoaded(int index)
     {
         if (index != SceneTable.FirstMode) return;
-        runtime.FindObjectOfType<GameMode>()?.SetDifficulty(ReckonApp.FirstStartMin, ReckonApp.FirstStartMax);
         if (!hintShown) hintShown = FirstStartHint.ShowOn(runtime);
     }
 }

@@ -24,24 +24,11 @@ public static class ReckonApp
         backend.SetTitle(Title);
         if (options.scene is int scene)
         {
-            HandRangeOnce(runtime, scene, options.rangeMin ?? FirstStartMin, options.rangeMax ?? FirstStartMax);
-            runtime.Scenes.LoadScene(scene);
+            if (SceneTable.ModeAt(scene) is { } mode)
+                Training.Of(runtime).Open(mode, options.rangeMin ?? FirstStartMin, options.rangeMax ?? FirstStartMax);
+            else runtime.Scenes.LoadScene(scene);
         }
         else runtime.Scenes.LoadScene(SceneTable.Bootstrap);
         return runtime;
-    }
-
-    /// <summary>Gives the mode of the directly opened scene its range once that scene has loaded.</summary>
-    private static void HandRangeOnce(Runtime runtime, int scene, int min, int max)
-    {
-        void OnLoaded(int index)
-        {
-            runtime.Scenes.RemoveLoadedHandler(OnLoaded);
-            if (index != scene) return;
-            // Made after this load's notifications were taken, so it hands the mode no range of its own.
-            TrainingTargetManager.Ensure(runtime);
-            runtime.FindObjectOfType<GameMode>()?.SetDifficulty(min, max);
-        }
-        runtime.Scenes.AddLoadedHandler(OnLoaded);
     }
 }

@@ -59,7 +59,7 @@ public class BoardGeneratorTests
     {
         var h = BoardFixture.ViaMenu(difficulty, "Ascending order");
         var mode = h.AscendingMode();
-        var (min, max) = TrainingTargetManager.instance!.RangeOf(TrainingTargetManager.instance.difficulty)!.Value;
+        var (min, max) = Training.RangeOf(Training.Of(h.Runtime).difficulty)!.Value;
         mode.lvlsAmount = 200;
         for (int board = 0; board < 150; board++)
         {
@@ -89,7 +89,7 @@ public class BoardGeneratorTests
     {
         var h = BoardFixture.ViaMenu(difficulty, tile);
         var mode = h.Find<BoardGameMode>();
-        var (min, max) = TrainingTargetManager.instance!.RangeOf(TrainingTargetManager.instance.difficulty)!.Value;
+        var (min, max) = Training.RangeOf(Training.Of(h.Runtime).difficulty)!.Value;
         Assert.Equal((min, max), (mode.min, mode.max));
         if (mode is ConnectEquationsGameMode) h.SolveByClicks(); else { h.SolveByDrags(); h.Advance(1.1); }
         Assert.Equal("2/5", h.Text("Score"));

@@ -71,4 +71,13 @@ public class CommandLineTests
         foreach (var option in args.Where(a => a.StartsWith('-')))
             Assert.Matches($@"(^|[\s,]){System.Text.RegularExpressions.Regex.Escape(option)}\b", CommandLine.Usage);
     }
+
+    [Fact]
+    public void The_help_lists_every_mode_of_the_table_with_its_scene()
+    {
+        var help = CommandLine.Usage.Replace("\n", " ").Replace("       ", "");
+        foreach (var mode in SceneTable.Modes)
+            Assert.Contains($" {mode.scene} {mode.title}", help);
+        Assert.Contains($"({SceneTable.FirstMode} to {SceneTable.LastMode})", help);
+    }
 }

@@ -140,12 +140,10 @@ public class LevelLoopTests
     }
 
     [Fact]
-    public void Mixed_mode_restarts_its_level_on_a_second_range()
+    public void Mixed_mode_plays_the_range_it_was_opened_with_from_its_first_question()
     {
-        var h = SceneHarness.Mode(2, 1, 10);
+        var h = SceneHarness.Mode(2, 20, 60);
         var mode = h.Mode();
-        mode.SetDifficulty(20, 60);
-        h.Frame();
 
         Assert.Equal("1/10", h.Text("Score"));
         Assert.Single(mode.equationList);

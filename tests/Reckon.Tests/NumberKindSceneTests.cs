@@ -112,26 +112,41 @@ public class NumberKindSceneTests
         Assert.Single(mode.equationList);
     }
 
-    [Fact]
-    public void Fractions_opened_from_the_command_line_find_a_manager_on_Baby()
+    public static TheoryData<int, int, TrainingTypes.Difficulty, bool> OpenedRanges => new()
     {
-        var h = SceneHarness.Mode(17, 1, 10, seed: 2);
-        var manager = TrainingTargetManager.For(h.Runtime);
-        Assert.NotNull(manager);
-        Assert.Equal(TrainingTypes.Difficulty.Baby, manager.difficulty);
-        var mode = h.Find<FractionNumbersGameMode>();
-        Assert.Equal((1, 10), (mode.min, mode.max));
-        Assert.Equal(mode.denominator, mode.secondDenominator);
-        Assert.All(mode.equationText, l => Assert.NotEqual("", l.text));
+        { 1, 10, TrainingTypes.Difficulty.Baby, true },
+        { 2, 41, TrainingTypes.Difficulty.Student, true },
+        { 2, 74, TrainingTypes.Difficulty.Scientist, true },
+        { 3, 50, TrainingTypes.Difficulty.Baby, false },
+    };
 
-        // The menu keeps that one manager.
+    /// <summary>Fractions share a denominator and ascending order adds without results at Baby only.</summary>
+    [Theory]
+    [MemberData(nameof(OpenedRanges))]
+    public void A_range_from_the_command_line_plays_by_its_difficulty_or_else_by_Baby_s_rules(int min, int max, TrainingTypes.Difficulty rules, bool isADifficulty)
+    {
+        var h = SceneHarness.Mode(17, min, max, seed: 2, verbose: true);
+        var fractions = h.Find<FractionNumbersGameMode>();
+        Assert.Equal((min, max, rules), (fractions.min, fractions.max, fractions.difficulty));
+        bool differ = fractions.denominator != fractions.secondDenominator;
+        fractions.lvlsAmount = 60;
+        for (int i = 0; i < 50; i++)
+        {
+            fractions.SetUpGameMode();
+            differ |= fractions.denominator != fractions.secondDenominator;
+        }
+        Assert.Equal(rules != TrainingTypes.Difficulty.Baby, differ);
+        Assert.Equal(!isADifficulty, h.Runtime.Log.Lines.Contains($"range {min} to {max} is no difficulty's: playing by Baby's rules"));
+
+        // The menu shows the difficulty the range set (a range of none leaves Baby), and the next mode plays it.
         h.Key(Key.Escape);
         h.Key(Key.Escape);
-        h.Click("Scientist");
-        Assert.Same(manager, TrainingTargetManager.For(h.Runtime));
-        h.Object("Fractions").GetComponent<SceneButton>()!.ExecuteEvent();
+        Assert.True(h.Object(rules.ToString()).GetComponent<DifficultyButton>()!.isPressed);
+        h.Object("Ascending order").GetComponent<SceneButton>()!.ExecuteEvent();
         h.Frame();
-        Assert.Equal((manager.scientistDiffMin, manager.scientistDiffMax), (h.Mode().min, h.Mode().max));
+        var board = h.Find<AscendingOrderGameMode>();
+        Assert.Equal((Training.RangeOf(rules), rules), ((board.min, board.max), board.difficulty));
+        Assert.Equal(rules != TrainingTypes.Difficulty.Baby, board.equationList.All(t => t.Contains('=')));
     }
 
     /// <summary>Turns the wheel over the mode list, a notch a frame, until the tile shows whole; returns the notches.</summary>
@@ -169,9 +184,8 @@ public class NumberKindSceneTests
         ScrollMenuTo(h, tile);
         h.Click(tile);
         var mode = h.Mode();
-        var manager = TrainingTargetManager.instance!;
         Assert.Equal(SceneTable.Modes.First(m => m.title == tile).scene, h.Runtime.Scenes.activeScene.buildIndex);
-        Assert.Equal(manager.RangeOf(manager.difficulty), (mode.min, mode.max));
+        Assert.Equal(Training.RangeOf(Training.Of(h.Runtime).difficulty), (mode.min, mode.max));
         for (int i = 0; i < mode.lvlsAmount; i++)
         {
             var shown = mode.answerButtons.Select(b => b.GetComponentInChildren<LabelBase>()!.text).ToArray();

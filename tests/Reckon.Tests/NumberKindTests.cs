@@ -251,7 +251,7 @@ public class NumberKindTests
         }, before: m =>
         {
             m.lvl = 4;
-            TrainingTargetManager.For(m.runtime)!.difficulty = difficulty;
+            m.difficulty = difficulty;
         });
         Assert.Equal(difficulty != TrainingTypes.Difficulty.Baby, differentDenominators);
     }
@@ -264,7 +264,7 @@ public class NumberKindTests
         Sample<FractionNumbersGameMode>(17, 1, 10, 3000, (m, _) =>
         {
             if (m.answerFraction is { N: 5, D: 6 }) seen.UnionWith(m.wrongAnswers);
-        }, before: m => TrainingTargetManager.For(m.runtime)!.difficulty = TrainingTypes.Difficulty.Scholar);
+        }, before: m => m.difficulty = TrainingTypes.Difficulty.Scholar);
         Assert.NotEmpty(seen);
         Assert.DoesNotContain(5, seen);
         Assert.All(seen, v => Assert.InRange(v, 0, 15));

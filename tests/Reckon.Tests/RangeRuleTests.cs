@@ -37,10 +37,9 @@ public class RangeRuleTests
     [Fact]
     public void The_four_difficulties_fit_every_built_mode()
     {
-        var manager = new TrainingTargetManager();
         foreach (var diff in Enum.GetValues<TrainingTypes.Difficulty>())
         {
-            var (min, max) = manager.RangeOf(diff)!.Value;
+            var (min, max) = Training.RangeOf(diff)!.Value;
             foreach (var mode in SceneTable.Modes)
                 Assert.True(SceneTable.CheckRange(mode, min, max) == null, $"{diff} ({min} to {max}) in {mode.title}: {SceneTable.CheckRange(mode, min, max)}");
         }

@@ -1,5 +1,4 @@
 using Reckon.Platform;
-using M = Reckon.SceneButton.Methods;
 
 namespace Reckon.Tests;
 
@@ -20,16 +19,16 @@ public class StartupAndMenuTests
         Assert.Equal((1, 10), (mode.min, mode.max));
         Assert.Equal("1/10", h.Text("Score"));
 
-        // Through the menu the mixed mode gets 1 to 10 first, then the chosen range replaces it.
+        // Through the menu the mixed mode is built with the chosen range alone.
         h.BackToMenu();
         h.Click("Scholar");
         h.Click("Mixed operations");
         mode = Assert.IsType<AllOperationsGameMode>(h.Mode());
-        var manager = TrainingTargetManager.instance!;
-        Assert.Equal((manager.scholarDiffMin, manager.scholarDiffMax), (mode.min, mode.max));
+        Assert.Equal((Training.scholarDiffMin, Training.scholarDiffMax), (mode.min, mode.max));
+        Assert.Equal(TrainingTypes.Difficulty.Scholar, mode.difficulty);
         Assert.Equal("1/10", h.Text("Score"));
         Assert.Single(mode.equationList);
-        Assert.InRange(mode.firstNumber, manager.scholarDiffMin, manager.scholarDiffMax - 1);
+        Assert.InRange(mode.firstNumber, Training.scholarDiffMin, Training.scholarDiffMax - 1);
     }
 
     /// <summary>The line over the first question: shown on the first start, gone at the first press, never again.</summary>
@@ -89,30 +88,33 @@ public class StartupAndMenuTests
         return h;
     }
 
-    public static TheoryData<M, int> Table() => new()
+    public static TheoryData<int> Scenes()
     {
-        { M.StartAll, 2 }, { M.StartYesOrNo, 3 }, { M.StartAddition, 4 }, { M.StartSubtraction, 5 },
-        { M.StartMultiplication, 6 }, { M.StartDivision, 7 }, { M.StartDecimalNumbers, 8 }, { M.StartMissedSymbol, 9 },
-        { M.StartSquareRoot, 10 }, { M.StartEquation, 11 }, { M.StartNegativeNumbers, 12 }, { M.StartRecord, 13 },
-        { M.StartUnknownVariable, 14 }, { M.StartThreeVariable, 15 }, { M.StartNumberPow, 16 }, { M.StartFractionNumbers, 17 },
-        { M.StartConnectEquations, 18 }, { M.StartContinueSequence, 19 }, { M.StartAscendingOrder, 20 }, { M.StartTwoPlayers, 21 },
-        { M.StartDuel, 22 }, { M.StartRanking, 23 },
-    };
+        var data = new TheoryData<int>();
+        foreach (var mode in SceneTable.Modes) data.Add(mode.scene);
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(Table))]
-    public void Each_method_belongs_to_its_scene_and_starts_it_when_built(M method, int scene)
+    [MemberData(nameof(Scenes))]
+    public void Each_tile_carries_its_entry_and_opens_its_scene(int scene)
     {
-        var mode = SceneTable.ModeOf(method);
-        Assert.Equal(scene, mode.scene);
+        var mode = SceneTable.ModeAt(scene)!;
         var h = AtMenu();
         var tile = h.Runtime.Find(mode.title)!;
-        Assert.Equal(method, tile.GetComponent<SceneButton>()!.selectedMethod);
+        Assert.Same(mode, tile.GetComponent<SceneButton>()!.mode);
         Assert.Equal(mode.available, tile.GetComponent<Button>()!.interactable);
         tile.GetComponent<SceneButton>()!.ExecuteEvent();
         h.Frame();
         Assert.Equal(mode.available ? scene : SceneTable.Menu, h.Runtime.Scenes.activeScene.buildIndex);
         if (mode.available) Assert.Null(h.Runtime.Find("Modes")); // the menu went with its scene
+    }
+
+    [Fact]
+    public void The_table_numbers_its_modes_once_each_from_the_first_to_the_last_scene()
+    {
+        Assert.Equal(Enumerable.Range(SceneTable.FirstMode, SceneTable.LastMode - SceneTable.FirstMode + 1), SceneTable.Modes.Select(m => m.scene));
+        Assert.Equal(SceneTable.Modes.Count, SceneTable.Modes.Select(m => m.title).Distinct().Count());
     }
 
     [Theory]
@@ -124,9 +126,9 @@ public class StartupAndMenuTests
     {
         var h = AtMenu();
         h.Click(difficulty);
-        var manager = TrainingTargetManager.instance!;
-        var range = manager.RangeOf(manager.difficulty)!.Value;
-        Assert.Equal(difficulty, manager.difficulty.ToString());
+        var training = Training.Of(h.Runtime);
+        var range = Training.RangeOf(training.difficulty)!.Value;
+        Assert.Equal(difficulty, training.difficulty.ToString());
 
         h.Click("Addition");
         Assert.Equal((range.min, range.max), (h.Mode().min, h.Mode().max));
@@ -136,23 +138,6 @@ public class StartupAndMenuTests
         Assert.True(h.Object(difficulty).GetComponent<DifficultyButton>()!.isPressed);
         h.Click("Division");
         Assert.Equal((range.min, range.max), (h.Mode().min, h.Mode().max));
-    }
-
-    [Fact]
-    public void One_manager_however_often_the_menu_loads()
-    {
-        var h = AtMenu();
-        var first = TrainingTargetManager.instance;
-        for (int i = 0; i < 3; i++)
-        {
-            h.Click("Subtraction");
-            h.BackToMenu();
-        }
-        h.Frame();
-        var managers = new List<TrainingTargetManager>();
-        foreach (var root in h.Runtime.Scenes.PersistentRoots.Concat(h.Runtime.Scenes.activeScene.Roots))
-            root.GetComponentsInChildren(managers);
-        Assert.Same(first, managers.Single());
     }
 
     [Fact]
@@ -175,7 +160,7 @@ public class StartupAndMenuTests
     {
         var h = AtMenu();
         h.Key(Key.D3);
-        Assert.Equal(TrainingTypes.Difficulty.Student, TrainingTargetManager.instance!.difficulty);
+        Assert.Equal(TrainingTypes.Difficulty.Student, Training.Of(h.Runtime).difficulty);
         h.Key(Key.Down);
         Assert.True(h.Runtime.Ui.focusVisible);
         var first = h.Runtime.Ui.focused!;
@@ -192,11 +177,9 @@ public class StartupAndMenuTests
     [Fact]
     public void Every_difficulty_range_suits_every_mode()
     {
-        var h = AtMenu();
-        var manager = TrainingTargetManager.instance!;
         foreach (TrainingTypes.Difficulty d in Enum.GetValues<TrainingTypes.Difficulty>())
         {
-            var (min, max) = manager.RangeOf(d)!.Value;
+            var (min, max) = Training.RangeOf(d)!.Value;
             Assert.InRange(min, 1, 2);
             Assert.InRange(max, 5, 74);
             foreach (var mode in SceneTable.Modes) Assert.Null(SceneTable.CheckRange(mode, min, max));

@@ -18,7 +18,7 @@ public class TimedModesMenuTests
         var h = new SceneHarness(new AppOptions { seed = 2 }, prefs: prefs);
         h.Frame();
         h.Key(Key.D1 + (int)difficulty);
-        var (min, max) = TrainingTargetManager.instance!.RangeOf(difficulty)!.Value;
+        var (min, max) = Training.RangeOf(difficulty)!.Value;
         foreach (var title in new[] { "Record run", "Ranking run", "Two players", "Duel" })
         {
             h.Object(title).GetComponent<Button>()!.Click();

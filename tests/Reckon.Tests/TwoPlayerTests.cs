@@ -38,7 +38,7 @@ public class TwoPlayerTests
     {
         var (h, mode) = Open(Race);
         mode.timeTillEnd = 10;
-        mode.SetDifficulty(1, 10);
+        mode.Begin();
         h.Advance(0.5);
         for (int second = 0; second < 10; second++)
         {
@@ -66,7 +66,7 @@ public class TwoPlayerTests
     {
         var (h, mode) = Open(Race);
         mode.timeTillEnd = 10;
-        mode.SetDifficulty(1, 10);
+        mode.Begin();
         var (p1, p2) = (mode.playersList[0], mode.playersList[1]);
         for (int i = 0; i < Math.Max(first, second); i++)
         {

@@ -8,22 +8,25 @@ public sealed class DifficultyButton : Component
     public Sprite normalSprite = null!, pressedSprite = null!;
     public TrainingTypes.Difficulty difficulty;
     public Color normalInk = Palette.Text, pressedInk = Palette.PrimaryInk;
-    private TrainingTargetManager? targetManager;
+    private Training training = null!;
 
-    protected override void Awake() => GetComponent<Button>()?.AddListener(OnClick);
+    protected override void Awake()
+    {
+        training = Training.Of(runtime);
+        GetComponent<Button>()?.AddListener(OnClick);
+    }
 
     protected override void OnEnable()
     {
-        targetManager = TrainingTargetManager.instance;
-        TrainingTargetManager.AddDifficultyChangeHandler(OnDiffChange);
+        training.DifficultyChanged += OnDiffChange;
         OnDiffChange();
     }
 
-    protected override void OnDisable() => TrainingTargetManager.RemoveDifficultyChangeHandler(OnDiffChange);
+    protected override void OnDisable() => training.DifficultyChanged -= OnDiffChange;
 
-    public void OnClick() => targetManager?.SetDifficulty(difficulty);
+    public void OnClick() => training.SetDifficulty(difficulty);
 
-    public bool isPressed => targetManager != null && targetManager.difficulty == difficulty;
+    public bool isPressed => training.difficulty == difficulty;
 
     private void OnDiffChange()
     {

@@ -77,9 +77,7 @@ public sealed class AscendingOrderGameMode : BoardGameMode
         foreach (var child in equationAnswersPlaceholder.Children) runtime.Destroy(child);
     }
 
-    private bool IsBaby() =>
-        TrainingTargetManager.instance is { } m && m.runtime == runtime && !m.gameObject.isDestroyed
-        && m.difficulty == TrainingTypes.Difficulty.Baby;
+    private bool IsBaby() => difficulty == TrainingTypes.Difficulty.Baby;
 
     private void GenerateEquation()
     {

@@ -22,10 +22,8 @@ public abstract class BoardGameMode : LevelGameMode
 
     protected BoardGameMode() => lvlsAmount = 5;
 
-    public override void SetDifficulty(int minNumber, int maxNumber)
+    public override void Begin()
     {
-        min = minNumber;
-        max = maxNumber;
         currentLvl = 0;
         SetUpGameMode();
     }

@@ -19,9 +19,6 @@ public sealed class FractionNumbersGameMode : StandardGameMode
 
     private readonly int[] shownNumerators = new int[5], drawn = new int[5];
 
-    private TrainingTypes.Difficulty difficulty =>
-        TrainingTargetManager.For(runtime)?.difficulty ?? TrainingTypes.Difficulty.Baby;
-
     protected override void GenerateEquation()
     {
         DrawPair();

@@ -4,8 +4,8 @@ using Reckon.Platform;
 namespace Reckon;
 
 /// <summary>
-/// The contract every training mode fulfils: the start-up side hands it a number range, the
-/// answer buttons report to it, the end screen's continue button starts its next level.
+/// The contract every training mode fulfils: its scene is built with a number range and a
+/// difficulty, the answer buttons report to it, the end screen's continue button starts its next level.
 /// </summary>
 public abstract class GameMode : Component
 {
@@ -13,6 +13,11 @@ public abstract class GameMode : Component
     public static GameMode? instance;
 
     public delegate void NextLevelAction();
+
+    /// <summary>The range the numbers are drawn from: min up to max − 1.</summary>
+    public int min, max;
+    /// <summary>The difficulty whose rules the mode plays by; a range of no difficulty's plays by Baby's.</summary>
+    public TrainingTypes.Difficulty difficulty;
 
     public int lvl = 1;
     public List<bool> correctAnswerList = new();
@@ -31,7 +36,17 @@ public abstract class GameMode : Component
 
     public abstract void SetUpGameMode();
     public abstract void SelectCorrectAnswer();
-    public abstract void SetDifficulty(int minNumber, int maxNumber);
+
+    /// <summary>Takes the arguments the scene is built with, before its first level begins.</summary>
+    public void Take(ModeStart start)
+    {
+        min = start.min;
+        max = start.max;
+        difficulty = start.difficulty;
+    }
+
+    /// <summary>Begins the first level, once the scene has loaded.</summary>
+    public abstract void Begin();
     public abstract void NextLevel();
     /// <summary>A new countdown routine, not yet started.</summary>
     public abstract IEnumerator CountTillLvlEnd();

@@ -9,8 +9,6 @@ namespace Reckon;
 /// </summary>
 public abstract class LevelGameMode : GameMode
 {
-    public int min, max;
-
     // Scene configuration.
     public GameObject gameScreen = null!;
     public TextLabel lvlText = null!, timerText = null!, scoreText = null!;

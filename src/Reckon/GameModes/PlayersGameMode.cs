@@ -10,8 +10,6 @@ namespace Reckon;
 /// </summary>
 public abstract class PlayersGameMode : GameMode
 {
-    public int min, max;
-
     // Scene configuration.
     public List<Player> playersList = new();
     public GameObject gameScreen = null!;
@@ -42,10 +40,8 @@ public abstract class PlayersGameMode : GameMode
 
     protected override void Awake() => instance = this;
 
-    public override void SetDifficulty(int minNumber, int maxNumber)
+    public override void Begin()
     {
-        min = minNumber;
-        max = maxNumber;
         currentLvl = 0;
         SetUpGameMode();
     }

@@ -24,10 +24,10 @@ public abstract class RecordRunGameMode : StandardGameMode
         StartCoroutine(CountTillLvlEnd());
     }
 
-    public override void SetDifficulty(int minNumber, int maxNumber)
+    public override void Begin()
     {
         ShowBestSoFar();
-        base.SetDifficulty(minNumber, maxNumber);
+        base.Begin();
     }
 
     private void ShowBestSoFar()

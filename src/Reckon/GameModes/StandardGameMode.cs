@@ -7,7 +7,7 @@ namespace Reckon;
 /// The standard single-answer level loop: set up a question, count it down, score the answer,
 /// show the end screen with the level's counts and time, offer the review, continue.
 /// Concrete modes supply the question generator and, where they differ, the moments that
-/// play "WinSound" and the reaction to a second range.
+/// play "WinSound".
 /// </summary>
 public abstract class StandardGameMode : LevelGameMode
 {
@@ -27,12 +27,7 @@ public abstract class StandardGameMode : LevelGameMode
 
     private readonly int[] shownWrong = new int[5];
 
-    public override void SetDifficulty(int minNumber, int maxNumber)
-    {
-        min = minNumber;
-        max = maxNumber;
-        SetUpGameMode();
-    }
+    public override void Begin() => SetUpGameMode();
 
     public override void SetUpGameMode()
     {

@@ -61,6 +61,17 @@ public sealed class Runtime
     /// <summary>Raised when the window stops taking the keyboard (another window came to the front).</summary>
     public event Action? FocusLost;
 
+    private readonly Dictionary<Type, object> services = new();
+
+    /// <summary>The game's one object of type <typeparamref name="T"/> for this run, made by <paramref name="make"/> when first asked for.</summary>
+    public T Service<T>(Func<Runtime, T> make) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = make(this);
+        services[typeof(T)] = made;
+        return made;
+    }
+
     public void Quit() => quit = true;
     public bool quitRequested => quit || Backend.CloseRequested;
 

@@ -12,7 +12,7 @@ public static class AscendingOrderScene
         "Drag each card to a slot, smallest at the top.\nKeys: arrows or Tab move, Enter picks a card, then a slot.",
         "✓  Boards right", "✗  Boards wrong");
 
-    public static void Build(Runtime runtime) =>
+    public static AscendingOrderGameMode Build(Runtime runtime) =>
         BoardModeScene.Build<AscendingOrderGameMode>(runtime, "Ascending order", Texts, CardsPerBoard, BoardRow, (m, left, right) =>
         {
             m.equationAnswersPlaceholder = left;

@@ -12,10 +12,10 @@ public static class ConnectEquationsScene
         "Tap an expression, then its result.\nKeys: arrows or Tab move, Enter picks.",
         "✓  Pairs connected", "✗  Pairs missed");
 
-    public static void Build(Runtime runtime)
+    public static ConnectEquationsGameMode Build(Runtime runtime)
     {
         new GameObject(runtime, "EquationPair").AddComponent<EquationPair>();
-        BoardModeScene.Build<ConnectEquationsGameMode>(runtime, "Connect pairs", Texts, EquationsPerBoard, StandardModeScene.BoardReviewRow, (m, left, right) =>
+        return BoardModeScene.Build<ConnectEquationsGameMode>(runtime, "Connect pairs", Texts, EquationsPerBoard, StandardModeScene.BoardReviewRow, (m, left, right) =>
         {
             m.equationPlaceholder = left;
             m.answerPlaceholder = right;

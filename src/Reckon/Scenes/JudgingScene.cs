@@ -9,7 +9,7 @@ namespace Reckon;
 /// </summary>
 public static class JudgingScene
 {
-    public static Action<Runtime> Of<TMode>(string title, string right, string wrong) where TMode : StandardGameMode, new() =>
+    public static Func<Runtime, GameMode> Of<TMode>(string title, string right, string wrong) where TMode : StandardGameMode, new() =>
         runtime => Build<TMode>(runtime, title, right, wrong);
 
     public static TMode Build<TMode>(Runtime runtime, string title, string right, string wrong) where TMode : StandardGameMode, new()

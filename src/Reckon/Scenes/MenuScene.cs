@@ -22,9 +22,6 @@ public static class MenuScene
     {
         var canvas = UiKit.Canvas(runtime, "Menu");
         UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
-        // The manager comes first, so the difficulty buttons find the surviving one; it is a root
-        // of its own because it outlives the menu.
-        new GameObject(runtime, "TrainingTargetManager").AddComponent<TrainingTargetManager>();
 
         var header = UiKit.Node(canvas, "Header");
         header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
@@ -76,6 +73,6 @@ public static class MenuScene
         o.AddComponent<ModeTile>(t => { t.sign = sign; t.title = title; t.bottom = mode.available ? 14 : 34; }).Show(false, false);
         if (!mode.available)
             UiKit.Label(o, "Soon", "coming soon", 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);
-        o.AddComponent<SceneButton>(s => s.selectedMethod = mode.method);
+        o.AddComponent<SceneButton>(s => s.mode = mode);
     }
 }

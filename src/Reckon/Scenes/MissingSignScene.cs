@@ -5,10 +5,11 @@ namespace Reckon;
 /// <summary>Scene 9: four buttons that show a missing number, or the four signs drawn large.</summary>
 public static class MissingSignScene
 {
-    public static void Build(Runtime runtime)
+    public static MissedSymbolGameMode Build(Runtime runtime)
     {
         var mode = StandardModeScene.Build<MissedSymbolGameMode>(runtime, "Missing sign", answerCount: 4);
         mode.numberFontSize = 60;
         mode.signFontSize = 100;
+        return mode;
     }
 }

@@ -2,10 +2,10 @@ using Reckon.Platform;
 
 namespace Reckon;
 
-/// <summary>One training mode of the scene table: where it lives, what the menu calls it, how to build it.</summary>
+/// <summary>One training mode of the scene table: where it lives, what the menu calls it, how to build its scene.</summary>
 public sealed record ModeInfo(
-    int scene, SceneButton.Methods method, string title, string group, string sign,
-    Action<Runtime>? build, RangeRule rule)
+    int scene, string title, string group, string sign,
+    Func<Runtime, GameMode>? build, RangeRule rule)
 {
     public bool available => build != null;
 }

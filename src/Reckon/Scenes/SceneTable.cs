@@ -1,5 +1,4 @@
 using Reckon.Platform;
-using M = Reckon.SceneButton.Methods;
 
 namespace Reckon;
 
@@ -9,7 +8,7 @@ namespace Reckon;
 /// </summary>
 public static class SceneTable
 {
-    public const int Bootstrap = 0, Menu = 1, FirstMode = 2, LastMode = 23;
+    public const int Bootstrap = 0, Menu = 1, FirstMode = 2;
     public const int LargestNumber = 1_000_000;
     public const double MaxDivisionDraws = 1_000_000;
     public const int LargestFactor = 46341; // 46340² is the last square below 2³¹
@@ -23,49 +22,68 @@ public static class SceneTable
 
     public static readonly IReadOnlyList<ModeInfo> Modes = new ModeInfo[]
     {
-        new(2, M.StartAll, "Mixed operations", Basic, "±", Standard<AllOperationsGameMode>("Mixed operations"), RangeRule.Products | RangeRule.Division),
-        new(3, M.StartYesOrNo, "Yes or no", Equations, "?", JudgingScene.Of<YesOrNoGameMode>("Yes or no", "Yes", "No"), RangeRule.Products | RangeRule.Division),
-        new(4, M.StartAddition, "Addition", Basic, "+", Standard<AdditionGameMode>("Addition"), RangeRule.Basic),
-        new(5, M.StartSubtraction, "Subtraction", Basic, "−", Standard<SubtractionGameMode>("Subtraction"), RangeRule.Basic),
-        new(6, M.StartMultiplication, "Multiplication", Basic, "×", Standard<MultiplicationGameMode>("Multiplication"), RangeRule.Products),
-        new(7, M.StartDivision, "Division", Basic, "÷", Standard<DivisionGameMode>("Division"), RangeRule.Division),
-        new(8, M.StartDecimalNumbers, "Decimals", Kinds, "0.5", runtime => NumberKindScenes.Plain<DecimalNumbersGameMode>(runtime, "Decimals"), RangeRule.Decimals | RangeRule.Division),
-        new(9, M.StartMissedSymbol, "Missing sign", Equations, "□", MissingSignScene.Build, RangeRule.Products | RangeRule.Division),
-        new(10, M.StartSquareRoot, "Square roots", Kinds, "√", runtime => NumberKindScenes.Plain<SquareRootGameMode>(runtime, "Square roots"), RangeRule.Products),
-        new(11, M.StartEquation, "True or false", Equations, "=", JudgingScene.Of<EquationGameMode>("True or false", "True", "False"), RangeRule.Products | RangeRule.Division | RangeRule.Cubes),
-        new(12, M.StartNegativeNumbers, "Negative numbers", Kinds, "−5", runtime => NumberKindScenes.Plain<NegativeNumbersGameMode>(runtime, "Negative numbers"), RangeRule.Basic),
-        new(13, M.StartRecord, "Record run", Records, "1:00", Record<RecordGameMode>("Record run"), RangeRule.Products | RangeRule.Division),
-        new(14, M.StartUnknownVariable, "Find the unknown", Equations, "x", SixAnswersScene.Of<UnknownVariableGameMode>("Find the unknown"), RangeRule.Products | RangeRule.Division),
-        new(15, M.StartThreeVariable, "Three numbers", Equations, "a+b+c", SixAnswersScene.Of<ThreeVariableGameMode>("Three numbers"), RangeRule.Cubes | RangeRule.ChainDivision),
-        new(16, M.StartNumberPow, "Powers", Kinds, "x²", runtime => NumberKindScenes.Powers(runtime), RangeRule.Powers),
-        new(17, M.StartFractionNumbers, "Fractions", Kinds, "½", runtime => NumberKindScenes.Fractions(runtime), RangeRule.Fractions | RangeRule.Division),
-        new(18, M.StartConnectEquations, "Connect pairs", Boards, "↔", ConnectEquationsScene.Build, RangeRule.Products | RangeRule.Division),
-        new(19, M.StartContinueSequence, "Sequences", Equations, "1 2 3", SequenceScene.Build, RangeRule.Basic),
-        new(20, M.StartAscendingOrder, "Ascending order", Boards, "↑", AscendingOrderScene.Build, RangeRule.Products | RangeRule.Division),
-        new(21, M.StartTwoPlayers, "Two players", TwoPlayers, "2P", Players<TwoPlayersGameMode>("Two players"), RangeRule.Products | RangeRule.Division),
-        new(22, M.StartDuel, "Duel", TwoPlayers, "1:1", Players<DuelGameMode>("Duel"), RangeRule.Products | RangeRule.Division),
-        new(23, M.StartRanking, "Ranking run", Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division),
+        new(2, "Mixed operations", Basic, "±", Standard<AllOperationsGameMode>("Mixed operations"), RangeRule.Products | RangeRule.Division),
+        new(3, "Yes or no", Equations, "?", JudgingScene.Of<YesOrNoGameMode>("Yes or no", "Yes", "No"), RangeRule.Products | RangeRule.Division),
+        new(4, "Addition", Basic, "+", Standard<AdditionGameMode>("Addition"), RangeRule.Basic),
+        new(5, "Subtraction", Basic, "−", Standard<SubtractionGameMode>("Subtraction"), RangeRule.Basic),
+        new(6, "Multiplication", Basic, "×", Standard<MultiplicationGameMode>("Multiplication"), RangeRule.Products),
+        new(7, "Division", Basic, "÷", Standard<DivisionGameMode>("Division"), RangeRule.Division),
+        new(8, "Decimals", Kinds, "0.5", rt => NumberKindScenes.Plain<DecimalNumbersGameMode>(rt, "Decimals"), RangeRule.Decimals | RangeRule.Division),
+        new(9, "Missing sign", Equations, "□", MissingSignScene.Build, RangeRule.Products | RangeRule.Division),
+        new(10, "Square roots", Kinds, "√", rt => NumberKindScenes.Plain<SquareRootGameMode>(rt, "Square roots"), RangeRule.Products),
+        new(11, "True or false", Equations, "=", JudgingScene.Of<EquationGameMode>("True or false", "True", "False"), RangeRule.Products | RangeRule.Division | RangeRule.Cubes),
+        new(12, "Negative numbers", Kinds, "−5", rt => NumberKindScenes.Plain<NegativeNumbersGameMode>(rt, "Negative numbers"), RangeRule.Basic),
+        new(13, "Record run", Records, "1:00", Record<RecordGameMode>("Record run"), RangeRule.Products | RangeRule.Division),
+        new(14, "Find the unknown", Equations, "x", SixAnswersScene.Of<UnknownVariableGameMode>("Find the unknown"), RangeRule.Products | RangeRule.Division),
+        new(15, "Three numbers", Equations, "a+b+c", SixAnswersScene.Of<ThreeVariableGameMode>("Three numbers"), RangeRule.Cubes | RangeRule.ChainDivision),
+        new(16, "Powers", Kinds, "x²", NumberKindScenes.Powers, RangeRule.Powers),
+        new(17, "Fractions", Kinds, "½", NumberKindScenes.Fractions, RangeRule.Fractions | RangeRule.Division),
+        new(18, "Connect pairs", Boards, "↔", ConnectEquationsScene.Build, RangeRule.Products | RangeRule.Division),
+        new(19, "Sequences", Equations, "1 2 3", SequenceScene.Build, RangeRule.Basic),
+        new(20, "Ascending order", Boards, "↑", AscendingOrderScene.Build, RangeRule.Products | RangeRule.Division),
+        new(21, "Two players", TwoPlayers, "2P", Players<TwoPlayersGameMode>("Two players"), RangeRule.Products | RangeRule.Division),
+        new(22, "Duel", TwoPlayers, "1:1", Players<DuelGameMode>("Duel"), RangeRule.Products | RangeRule.Division),
+        new(23, "Ranking run", Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division),
     };
+
+    /// <summary>The scene of the table's last row; the rows number the modes on from <see cref="FirstMode"/>.</summary>
+    public static int LastMode => Modes[^1].scene;
 
     public static ModeInfo? ModeAt(int scene) => Modes.FirstOrDefault(m => m.scene == scene);
 
-    public static ModeInfo ModeOf(M method) => Modes.First(m => m.method == method);
 
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Bootstrap, BootstrapScene.Build);
         runtime.Scenes.Register(Menu, MenuScene.Build);
         foreach (var mode in Modes)
-            if (mode.build != null) runtime.Scenes.Register(mode.scene, mode.build);
+            if (mode.build is { } build) runtime.Scenes.Register(mode.scene, rt => Build(rt, mode, build));
     }
 
-    private static Action<Runtime> Standard<TMode>(string title) where TMode : StandardGameMode, new() =>
+    /// <summary>
+    /// Builds the mode's scene with the arguments it was opened with; its first level begins once
+    /// the load has been announced, after every other listener of it.
+    /// </summary>
+    private static void Build(Runtime runtime, ModeInfo entry, Func<Runtime, GameMode> build)
+    {
+        var start = Training.Of(runtime).StartOf(entry);
+        var game = build(runtime);
+        game.Take(start);
+        void Loaded(int _)
+        {
+            runtime.Scenes.RemoveLoadedHandler(Loaded);
+            game.Begin();
+        }
+        runtime.Scenes.AddLoadedHandler(Loaded);
+    }
+
+    private static Func<Runtime, GameMode> Standard<TMode>(string title) where TMode : StandardGameMode, new() =>
         runtime => StandardModeScene.Build<TMode>(runtime, title);
 
-    private static Action<Runtime> Record<TMode>(string title) where TMode : RecordRunGameMode, new() =>
+    private static Func<Runtime, GameMode> Record<TMode>(string title) where TMode : RecordRunGameMode, new() =>
         runtime => RecordModeScene.Build<TMode>(runtime, title);
 
-    private static Action<Runtime> Players<TMode>(string title) where TMode : PlayersGameMode, new() =>
+    private static Func<Runtime, GameMode> Players<TMode>(string title) where TMode : PlayersGameMode, new() =>
         runtime => PlayersModeScene.Build<TMode>(runtime, title);
 
     /// <summary>Why a mode cannot use [min, max), or null when it can.</summary>

@@ -10,7 +10,7 @@ public static class SequenceScene
 {
     public const int Items = 5;
 
-    public static void Build(Runtime runtime)
+    public static ContinueSequenceGameMode Build(Runtime runtime)
     {
         var mode = StandardModeScene.Build<ContinueSequenceGameMode>(runtime, "Sequences");
         mode.numbersAmount = Items;
@@ -30,5 +30,6 @@ public static class SequenceScene
             items[i].rectTransform.Inset(8, 6, 8, 6);
         }
         mode.row = row.AddComponent<SequenceRow>(r => { r.items = items; r.fills = fills; });
+        return mode;
     }
 }
