@@ -31,12 +31,8 @@ internal static class SdlInput
         SDL_Scancode.SDL_SCANCODE_F11 => Key.F11,
         SDL_Scancode.SDL_SCANCODE_PAGEUP => Key.PageUp,
         SDL_Scancode.SDL_SCANCODE_PAGEDOWN => Key.PageDown,
-        SDL_Scancode.SDL_SCANCODE_HOME => Key.Home,
-        SDL_Scancode.SDL_SCANCODE_END => Key.End,
         _ => keycode switch
         {
-            SDL_Keycode.SDLK_B => Key.B,
-            SDL_Keycode.SDLK_S => Key.S,
             SDL_Keycode.SDLK_M => Key.M,
             SDL_Keycode.SDLK_R => Key.R,
             SDL_Keycode.SDLK_Y => Key.Y,

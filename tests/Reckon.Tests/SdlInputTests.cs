@@ -26,8 +26,8 @@ public class SdlInputTests
         { SDL_Scancode.SDL_SCANCODE_KP_1, SDL_Keycode.SDLK_KP_1, Key.Kp1 },
         { SDL_Scancode.SDL_SCANCODE_KP_0, SDL_Keycode.SDLK_KP_0, Key.Kp0 },
         { SDL_Scancode.SDL_SCANCODE_KP_ENTER, SDL_Keycode.SDLK_KP_ENTER, Key.Enter },
-        // Letters by what the layout prints on the key: the key where QWERTY has N says B on this layout.
-        { SDL_Scancode.SDL_SCANCODE_N, SDL_Keycode.SDLK_B, Key.B },
+        // Letters by what the layout prints on the key: AZERTY has M where QWERTY has the semicolon.
+        { SDL_Scancode.SDL_SCANCODE_SEMICOLON, SDL_Keycode.SDLK_M, Key.M },
         { SDL_Scancode.SDL_SCANCODE_B, SDL_Keycode.SDLK_X, Key.None },
         // The judging letters: Z and Y swap places on a German layout.
         { SDL_Scancode.SDL_SCANCODE_Z, SDL_Keycode.SDLK_Y, Key.Y },

@@ -21,8 +21,6 @@ public sealed class GameTime
 
     public void Release(object holder) => holds.Remove(holder);
 
-    public bool IsHeldBy(object holder) => holds.Contains(holder);
-
     /// <summary>Back to running time: nothing left behind by a scene that is gone may keep it still.</summary>
     internal void ResetScale() { holds.Clear(); scale = 1f; }
 

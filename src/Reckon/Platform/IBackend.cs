@@ -5,7 +5,7 @@ namespace Reckon.Platform;
 public enum Key
 {
     None, D1, D2, D3, D4, D5, D6, D7, D8, D9, D0,
-    Enter, Escape, Tab, Space, Backspace, Up, Down, Left, Right, F11, B, S, M, R, PageUp, PageDown, Home, End,
+    Enter, Escape, Tab, Space, Backspace, Up, Down, Left, Right, F11, M, R, PageUp, PageDown,
     Y, N,
     /// <summary>The keypad's digits, keys of their own, in the order of the number row's.</summary>
     Kp1, Kp2, Kp3, Kp4, Kp5, Kp6, Kp7, Kp8, Kp9, Kp0,
