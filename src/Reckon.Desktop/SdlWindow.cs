@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Reckon.Platform;
@@ -27,26 +28,32 @@ internal sealed unsafe class SdlWindow : IDisposable
     {
         // A window sits idle for long stretches: never block the screensaver for it.
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
-        X11Errors.Trap();
         try
         {
-            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO)) throw new StartupProblem(NoDisplay(SDL_GetError()));
-            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
-            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
-            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
-            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
-            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
-            if (msaa)
+            // Only the native calls that may complain on standard error run with it quietened: a
+            // crash anywhere else must still be able to say what happened.
+            X11Errors.Trap();
+            try
             {
-                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLEBUFFERS, 1);
-                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLESAMPLES, 4);
+                if (!InitVideo()) throw new StartupProblem(NoDisplay(SDL_GetError()));
+                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
+                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
+                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
+                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
+                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
+                if (msaa)
+                {
+                    SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLEBUFFERS, 1);
+                    SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLESAMPLES, 4);
+                }
+                var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+                window = SDL_CreateWindow(title, Math.Max(minSize, width), Math.Max(minSize, height), flags);
+                if (window == null) throw new StartupProblem(NoGlWindow(SDL_GetError()));
+                context = SDL_GL_CreateContext(window);
+                if (context == null) throw new StartupProblem(NoGl33(SDL_GetError()));
+                SDL_GL_MakeCurrent(window, context);
             }
-            var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
-            window = SDL_CreateWindow(title, Math.Max(minSize, width), Math.Max(minSize, height), flags);
-            if (window == null) throw new StartupProblem(NoGlWindow(SDL_GetError()));
-            context = SDL_GL_CreateContext(window);
-            if (context == null) throw new StartupProblem(NoGl33(SDL_GetError()));
-            SDL_GL_MakeCurrent(window, context);
+            finally { X11Errors.Release(); }
             // Waits for the display's refresh where there is one; the backend paces frames itself where not.
             SDL_GL_SetSwapInterval(1);
             SDL_SetWindowMinimumSize(window, minSize, minSize);
@@ -60,19 +67,53 @@ internal sealed unsafe class SdlWindow : IDisposable
             Dispose();
             throw;
         }
-        finally { X11Errors.Release(); }
     }
 
-    private static string DisplayName() =>
-        Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } w ? $"Wayland display '{w}'"
-        : Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x ? $"X display '{x}'"
-        : "display: DISPLAY is not set";
+    /// <summary>
+    /// Starts SDL's video. A display that is there but not answering yet (an X server in the
+    /// middle of a reset, a compositor still starting) gets a short while to come up.
+    /// </summary>
+    private static bool InitVideo()
+    {
+        var waited = Stopwatch.StartNew();
+        bool anyDisplay = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }
+            || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 };
+        while (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+        {
+            if (!anyDisplay || waited.Elapsed > DisplayPatience) return false;
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
+    private static readonly TimeSpan DisplayPatience = TimeSpan.FromSeconds(2);
+
+    /// <summary>The video driver SDL runs on, or the one it was asked for when none could start.</summary>
+    private static string? Driver() =>
+        SDL_GetCurrentVideoDriver() is { Length: > 0 } d ? d : SDL_GetHint(SDL_HINT_VIDEO_DRIVER) is { Length: > 0 } h ? h : null;
+
+    private static string DisplayName()
+    {
+        string? driver = Driver();
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } w ? w : null;
+        string? x = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : null;
+        return driver switch
+        {
+            "offscreen" => "offscreen video driver",
+            "wayland" => $"Wayland display '{wayland ?? "wayland-0"}'",
+            "x11" => x != null ? $"X display '{x}'" : "X display: DISPLAY is not set",
+            null when wayland != null => $"Wayland display '{wayland}'",
+            null when x != null => $"X display '{x}'",
+            null => "display: DISPLAY is not set (nor WAYLAND_DISPLAY)",
+            _ => $"video driver '{driver}'",
+        };
+    }
 
     private static string NoDisplay(string? why) =>
         $"it needs a display to open its window, and could not open the {DisplayName()}: {Clean(why)}";
 
     private static string NoGlWindow(string? why) =>
-        $"it needs an OpenGL window, and the {DisplayName()} cannot give one (no GLX or no Mesa driver?): {Clean(why)}";
+        $"it needs an OpenGL window, and the {DisplayName()} cannot give one ({(Driver() == "x11" ? "no GLX" : "no EGL")} or no Mesa driver?): {Clean(why)}";
 
     /// <summary>Names the version the display does offer, read from a context of whatever version it gives.</summary>
     private string NoGl33(string? why)

@@ -15,20 +15,40 @@ public sealed class GameProcess : IDisposable
     public string Window { get; private set; } = "";
     public string Profile { get; }
 
-    public GameProcess(XDisplay display, string profile, params string[] args) : this(display, profile, [], args) { }
+    public GameProcess(XDisplay display, string profile, params string[] args) : this(display, profile, Array.Empty<(string, string?)>(), args) { }
 
     /// <param name="environment">Variables set for the game besides the display's.</param>
-    public GameProcess(XDisplay display, string profile, (string name, string value)[] environment, params string[] args)
+    public GameProcess(XDisplay display, string profile, (string name, string? value)[] environment, params string[] args)
+        : this(Usable(display), profile, environment, args)
+    {
+        Window = Tools.Run(Display, "xdotool", "search", "--sync", "--limit", "1", "--pid", process.Id.ToString()).Trim().Split('\n')[0];
+        Tools.Run(Display, "xdotool", "windowfocus", "--sync", Window);
+    }
+
+    private static string Usable(XDisplay display)
     {
         Assert.True(display.Problem == null, display.Problem);
-        Display = display.Name;
+        return display.Name;
+    }
+
+    /// <summary>
+    /// The game on whatever display <paramref name="environment"/> names (a null value removes a
+    /// variable); <paramref name="xDisplay"/> is only set as DISPLAY. No X input or captures.
+    /// Returns once the first frame is presented; a game that ends before that throws with its log.
+    /// </summary>
+    public GameProcess(string? xDisplay, string profile, (string name, string? value)[] environment, params string[] args)
+    {
+        Display = xDisplay ?? "";
         Profile = profile;
         var exe = Executable();
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "--size", "540x960", "--verbose", "--profile", profile }.Concat(args)) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = Display;
+        if (xDisplay != null) psi.Environment["DISPLAY"] = xDisplay;
+        else psi.Environment.Remove("DISPLAY");
         psi.Environment["ALSA_CONFIG_PATH"] = "/dev/null"; // no sound card here: keep ALSA quiet
-        foreach (var (name, value) in environment) psi.Environment[name] = value;
+        foreach (var (name, value) in environment)
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         process = Process.Start(psi)!;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (gate) { lines.Add(e.Data); Monitor.PulseAll(gate); } };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (gate) { lines.Add("stderr: " + e.Data); Monitor.PulseAll(gate); } };
@@ -36,8 +56,6 @@ public sealed class GameProcess : IDisposable
         process.BeginErrorReadLine();
         WaitFor(@"^first frame presented", 30);
         cursor = 0; // the tests read the log from its start
-        Window = Tools.Run(Display, "xdotool", "search", "--sync", "--limit", "1", "--pid", process.Id.ToString()).Trim().Split('\n')[0];
-        Tools.Run(Display, "xdotool", "windowfocus", "--sync", Window);
     }
 
     /// <summary>
@@ -123,6 +141,7 @@ public sealed class GameProcess : IDisposable
     }
 
     public bool HasExited => process.HasExited;
+    public int ExitCode => process.ExitCode;
 
     /// <summary>Sends SIGTERM, as a session ending does; the exit code, or null when it is still running after the wait.</summary>
     public int? Terminate(int waitMs)
