@@ -8,7 +8,7 @@ namespace Reckon.Desktop;
 /// A copy leaves the back buffer as it was, so a frame presented this way can be the base the
 /// next one draws its changes onto. Only where the window's context is GLX and offers the copy.
 /// </summary>
-internal sealed unsafe class GlxRegionCopy
+internal sealed unsafe partial class GlxRegionCopy
 {
     private const int GlxScreen = 0x800C;
 
@@ -52,6 +52,14 @@ internal sealed unsafe class GlxRegionCopy
         if (copy == 0) copy = SDL_GL_GetProcAddress("glXCopySubBufferMESA");
         return copy == 0 ? null : new GlxRegionCopy(display, copy, getDrawable);
     }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetGeometry(IntPtr display, IntPtr drawable, out IntPtr root, out int x, out int y,
+        out uint width, out uint height, out uint border, out uint depth);
+
+    /// <summary>Whether the X server has the window at this size now (one round trip).</summary>
+    public bool Fits(int width, int height) =>
+        XGetGeometry(display, currentDrawable(), out _, out _, out _, out uint w, out uint h, out _, out _) != 0 && w == width && h == height;
 
     /// <summary>Copies the rectangle (GL's coordinates: rows from the bottom) to the window; flushes first.</summary>
     public void Copy(int x, int y, int width, int height) => copySubBuffer(display, currentDrawable(), x, y, width, height);

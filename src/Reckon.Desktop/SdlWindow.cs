@@ -18,6 +18,7 @@ internal sealed unsafe class SdlWindow : IDisposable
     private SDL_Window* window;
     private SDL_GLContextState* context;
     private float density = 1;
+    private bool onX;
 
     public Vector2 PixelSize { get; private set; }
     public bool CloseRequested { get; private set; }
@@ -58,6 +59,7 @@ internal sealed unsafe class SdlWindow : IDisposable
             SDL_GL_SetSwapInterval(1);
             SDL_SetWindowMinimumSize(window, minSize, minSize);
             if (fullscreen) ToggleFullscreen();
+            onX = SDL_GetCurrentVideoDriver() == "x11";
             RegionCopy = GlxRegionCopy.TryLoad();
             GetProcAddress = NativeLibrary.GetExport(NativeLibrary.Load("SDL3", typeof(SDL3).Assembly, null), "SDL_GL_GetProcAddress");
             UpdateSize();
@@ -197,6 +199,16 @@ internal sealed unsafe class SdlWindow : IDisposable
 
     public void Swap() => SDL_GL_SwapWindow(window);
 
+    /// <summary>
+    /// Has the GL size its buffers for the window as it is now, before the next frame is drawn.
+    /// GL on X (software GL at least) reads the window's size once after each swap, so after a
+    /// resize one swap of the frame already shown comes first.
+    /// </summary>
+    public void ResizeBuffers()
+    {
+        if (onX) SDL_GL_SwapWindow(window);
+    }
+
     /// <summary>Shows part of the back buffer and keeps all of it; null where the window system cannot.</summary>
     public GlxRegionCopy? RegionCopy { get; private set; }
 
@@ -229,6 +241,8 @@ internal sealed unsafe class SdlWindow : IDisposable
             SDL_SetWindowSize(window, display.w, display.h);
         }
         SDL_SyncWindow(window);
+        // Whatever is drawn next is laid out for the new size, not the one the event will bring.
+        UpdateSize();
     }
 
     public void Dispose()

@@ -28,6 +28,8 @@ public sealed unsafe class WindowBackend : IBackend
     /// <summary>The scissor of a frame that redraws only its damage, in whole pixels; null for a whole frame.</summary>
     private (int x0, int y0, int x1, int y1)? frameRegion;
     private double lastPresentAt = double.NegativeInfinity;
+    /// <summary>The window's size when the last frame was presented.</summary>
+    private Vector2 presentedSize;
 
     /// <summary>The fastest frames are presented where the display does not pace them.</summary>
     public const double MinFrameInterval = 1.0 / 60;
@@ -55,6 +57,7 @@ public sealed unsafe class WindowBackend : IBackend
             window = new SdlWindow("Reckon", width, height, fullscreen, msaa, MinWindowSize);
             Rlgl.LoadExtensions((void*)window.GetProcAddress);
             var size = window.PixelSize;
+            presentedSize = size; // a new context's buffers already have the window's size
             Rlgl.GlInit((int)size.X, (int)size.Y);
             smooth = SmoothShapes.TryLoad(out string? shaderProblem);
             if (shaderProblem != null) warn?.Invoke($"shapes: {shaderProblem}; drawing them as meshes{(msaa ? "" : " with hard edges")}");
@@ -128,7 +131,18 @@ public sealed unsafe class WindowBackend : IBackend
         frameRegion = null;
         var size = window.PixelSize;
         int w = (int)size.X, h = (int)size.Y;
-        bool byCopy = window.RegionCopy != null && damage is { } d && d.width * d.height < 0.5f * w * h;
+        if (size != presentedSize)
+        {
+            // A new size is drawn whole and swapped, into buffers the GL has sized afresh: a copy
+            // made for the old size would land off the window or be refused by the X server.
+            window.ResizeBuffers();
+            backBufferKept = false;
+            damage = null;
+        }
+        // The GL may take the window's size afresh at any frame; a copy is only made while the
+        // window has the size this frame is drawn for (asked before and after drawing it).
+        var copy = window.RegionCopy;
+        bool byCopy = copy != null && damage is { } d && d.width * d.height < 0.5f * w * h && copy.Fits(w, h);
         Rlgl.Viewport(0, 0, w, h);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -155,15 +169,20 @@ public sealed unsafe class WindowBackend : IBackend
         if (clips.Count > 0) { clips.Clear(); EndScissor(); }
         smooth?.End();
         Rlgl.DrawRenderBatchActive();
-        if (frameRegion is { } f)
+        int w = (int)PixelSize.X, h = (int)PixelSize.Y;
+        presentedSize = PixelSize;
+        // Resized while this frame was drawn: the frame in the back buffer is swapped instead, and
+        // the resize event that follows has the next one drawn whole.
+        if (frameRegion is { } f && window.RegionCopy!.Fits(w, h))
         {
             EndScissor();
             frameRegion = null;
-            if (f.x1 > f.x0 && f.y1 > f.y0) window.RegionCopy!.Copy(f.x0, (int)PixelSize.Y - f.y1, f.x1 - f.x0, f.y1 - f.y0);
+            if (f.x1 > f.x0 && f.y1 > f.y0) window.RegionCopy!.Copy(f.x0, h - f.y1, f.x1 - f.x0, f.y1 - f.y0);
             backBufferKept = true;
         }
         else
         {
+            if (frameRegion != null) { EndScissor(); frameRegion = null; }
             window.Swap();
             backBufferKept = false;
         }

@@ -69,4 +69,77 @@ public sealed class InputAndExposureTests(XDisplay display) : IDisposable
         }
         Assert.True(share > 0.9, "the menu is drawn again without any input");
     }
+
+    /// <summary>The window's size as the X server has it.</summary>
+    private static (int w, int h) Geometry(GameProcess game)
+    {
+        var shell = Tools.Run(game.Display, "xdotool", "getwindowgeometry", "--shell", game.Window);
+        int Value(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=")).Split('=')[1]);
+        return (Value("WIDTH"), Value("HEIGHT"));
+    }
+
+    /// <summary>
+    /// Captures the window 100 ms after a size change, and again once all is still: the first
+    /// capture must already be the frame for the new size (the countdown may have moved on a little).
+    /// </summary>
+    private static void AssertRepaintedAtOnce(GameProcess game, string change, (int w, int h) size, Action resize)
+    {
+        resize();
+        Thread.Sleep(100);
+        var early = game.Capture($"{change}-early");
+        Thread.Sleep(1200);
+        var settled = game.Capture($"{change}-settled");
+        Assert.Equal(size, (settled.Width, settled.Height));
+        Assert.Equal(size, (early.Width, early.Height));
+        double differ = early.ShareDifferentFrom(settled);
+        Assert.True(differ < 0.03, $"after {change}, {differ:P0} of the window still differs from its settled frame 100 ms later");
+    }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("4")]
+    [InlineData("18")]
+    public void A_resized_or_full_screen_window_shows_its_new_frame_at_once(string scene)
+    {
+        using var game = scene == "1" ? Menu() : new GameProcess(display, profile, "--scene", scene, "--range", "1", "10", "--seed", "2");
+        if (scene != "1") game.WaitFor($@"^scene {scene} loaded$");
+        Thread.Sleep(1500); // past the opening animations: a still screen that repaints only its damage
+        AssertRepaintedAtOnce(game, "F11", (1280, 1024), () => game.Key("F11"));
+        AssertRepaintedAtOnce(game, "F11 back", (540, 960), () => game.Key("F11"));
+        AssertRepaintedAtOnce(game, "a resize", (800, 600), () => Tools.Run(game.Display, "xdotool", "windowsize", "--sync", game.Window, "800", "600"));
+        Assert.False(game.HasExited);
+    }
+
+    [Theory]
+    [InlineData("4")]
+    [InlineData("13")]
+    [InlineData("18")]
+    public void No_resize_full_screen_toggle_or_map_however_fast_ends_the_game(string scene)
+    {
+        using var game = new GameProcess(display, profile, "--scene", scene, "--range", "1", "10", "--seed", "4");
+        game.WaitFor($@"^scene {scene} loaded$");
+        Thread.Sleep(500);
+        // F11 at a player's pace, then F11 and another key at once, then resizes and a press
+        // between the window's frames, and the window unmapped and mapped again.
+        for (int i = 0; i < 12; i++)
+        {
+            game.Key("F11");
+            Thread.Sleep(150);
+        }
+        for (int i = 0; i < 6; i++) game.Key("F11", "Tab");
+        Thread.Sleep(300);
+        Assert.False(game.HasExited, $"the game ended after F11:\n{game.Log}");
+        var random = new Random(7);
+        for (int i = 0; i < 12; i++)
+        {
+            Tools.Run(game.Display, "xdotool", "windowsize", game.Window, random.Next(320, 1280).ToString(), random.Next(320, 1024).ToString(), "key", "Tab");
+            if (i % 4 == 3) Tools.Run(game.Display, "xdotool", "windowunmap", game.Window, "windowmap", game.Window, "key", "Tab");
+        }
+        Tools.Run(game.Display, "xdotool", "windowsize", "--sync", game.Window, "540", "960");
+        // A frame after the storm, drawn by the same process: it answers a key still.
+        game.Key("m");
+        game.WaitFor("^sound (on|off)", 5);
+        Assert.False(game.HasExited, game.Log);
+        Assert.DoesNotContain("X Error", game.Log);
+    }
 }

@@ -54,4 +54,14 @@ public sealed class Screenshot
             }
         return total == 0 ? 0 : hits / (double)total;
     }
+
+    /// <summary>Share of pixels that differ by more than <paramref name="tolerance"/> from another capture of the same size.</summary>
+    public double ShareDifferentFrom(Screenshot other, int tolerance = 24)
+    {
+        if (other.Width != Width || other.Height != Height) return 1;
+        int differ = 0;
+        for (int i = 0; i < rgb.Length; i += 3)
+            if (Math.Abs(rgb[i] - other.rgb[i]) > tolerance || Math.Abs(rgb[i + 1] - other.rgb[i + 1]) > tolerance || Math.Abs(rgb[i + 2] - other.rgb[i + 2]) > tolerance) differ++;
+        return differ / (rgb.Length / 3.0);
+    }
 }
