@@ -48,7 +48,8 @@ internal sealed unsafe class SdlWindow : IDisposable
                     SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLESAMPLES, 4);
                 }
                 var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
-                window = SDL_CreateWindow(title, Math.Max(minSize, width), Math.Max(minSize, height), flags);
+                var (w, h) = Bounded(Math.Max(minSize, width), Math.Max(minSize, height));
+                window = SDL_CreateWindow(title, w, h, flags);
                 if (window == null) throw new StartupProblem(NoGlWindow(SDL_GetError()));
                 context = SDL_GL_CreateContext(window);
                 if (context == null) throw new StartupProblem(NoGl33(SDL_GetError()));
@@ -58,6 +59,7 @@ internal sealed unsafe class SdlWindow : IDisposable
             // Waits for the display's refresh where there is one; the backend paces frames itself where not.
             SDL_GL_SetSwapInterval(1);
             SDL_SetWindowMinimumSize(window, minSize, minSize);
+            LimitToGl();
             if (fullscreen) ToggleFullscreen();
             onX = SDL_GetCurrentVideoDriver() == "x11";
             RegionCopy = GlxRegionCopy.TryLoad();
@@ -144,6 +146,48 @@ internal sealed unsafe class SdlWindow : IDisposable
         return X11Errors.First is { } x ? $"{said} ({x})" : said;
     }
 
+    /// <summary>Sides and area beyond which the buffers would cost more than a window is worth (an 8K screen's area).</summary>
+    private const int MaxSide = 8192;
+    private const long MaxArea = 7680L * 4320;
+    private const int GlMaxTextureSize = 0x0D33, GlMaxViewportDims = 0x0D3A;
+    private int maxSide = MaxSide;
+
+    /// <summary>
+    /// Whether the window is larger than its buffers may be. It is asked back to its largest size
+    /// and nothing is drawn until it is there: the GL would allocate the whole window first.
+    /// </summary>
+    public bool Oversized { get; private set; }
+
+    /// <summary>The size within the bounds, the proportions kept where the area is the limit.</summary>
+    private (int w, int h) Bounded(int w, int h)
+    {
+        w = Math.Min(w, maxSide);
+        h = Math.Min(h, maxSide);
+        if ((long)w * h > MaxArea)
+        {
+            double k = Math.Sqrt((double)MaxArea / ((long)w * h));
+            (w, h) = ((int)(w * k), (int)(h * k));
+        }
+        return (w, h);
+    }
+
+    /// <summary>Takes the largest drawable the GL reports into the bounds, and tells the window manager.</summary>
+    private void LimitToGl()
+    {
+        var getIntegers = (delegate* unmanaged<int, int*, void>)SDL_GL_GetProcAddress("glGetIntegerv");
+        if (getIntegers == null) return;
+        int texture = 0;
+        int* viewport = stackalloc int[2];
+        getIntegers(GlMaxTextureSize, &texture);
+        getIntegers(GlMaxViewportDims, viewport);
+        foreach (int limit in new[] { texture, viewport[0], viewport[1] })
+            if (limit > 0) maxSide = Math.Min(maxSide, limit);
+        float d = SDL_GetWindowPixelDensity(window);
+        int points = (int)(maxSide / (d > 0 ? d : 1));
+        SDL_SetWindowMaximumSize(window, points, points);
+        UpdateSize();
+    }
+
     private void UpdateSize()
     {
         int w, h;
@@ -151,6 +195,9 @@ internal sealed unsafe class SdlWindow : IDisposable
         PixelSize = new Vector2(w, h);
         float d = SDL_GetWindowPixelDensity(window);
         density = d > 0 ? d : 1;
+        var (bw, bh) = Bounded(w, h);
+        Oversized = bw < w || bh < h;
+        if (Oversized) SDL_SetWindowSize(window, (int)(bw / density), (int)(bh / density));
     }
 
     /// <summary>Screen density in dots per inch, from the display's content scale.</summary>
@@ -238,7 +285,8 @@ internal sealed unsafe class SdlWindow : IDisposable
             windowed = now;
             SDL_SetWindowBordered(window, false);
             SDL_SetWindowPosition(window, display.x, display.y);
-            SDL_SetWindowSize(window, display.w, display.h);
+            var (w, h) = Bounded((int)(display.w * density), (int)(display.h * density));
+            SDL_SetWindowSize(window, (int)(w / density), (int)(h / density));
         }
         SDL_SyncWindow(window);
         // Whatever is drawn next is laid out for the new size, not the one the event will bring.

@@ -30,6 +30,8 @@ public sealed unsafe class WindowBackend : IBackend
     private double lastPresentAt = double.NegativeInfinity;
     /// <summary>The window's size when the last frame was presented.</summary>
     private Vector2 presentedSize;
+    /// <summary>Set for a frame while the window is larger than its buffers may be: nothing reaches the GL.</summary>
+    private bool holding;
 
     /// <summary>The fastest frames are presented where the display does not pace them.</summary>
     public const double MinFrameInterval = 1.0 / 60;
@@ -129,6 +131,8 @@ public sealed unsafe class WindowBackend : IBackend
     private void BeginFrame(Color background, RectF? damage)
     {
         frameRegion = null;
+        holding = window.Oversized;
+        if (holding) return;
         var size = window.PixelSize;
         int w = (int)size.X, h = (int)size.Y;
         if (size != presentedSize)
@@ -165,6 +169,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void EndFrame()
     {
+        if (holding) return;
         ClearIfPending();
         if (clips.Count > 0) { clips.Clear(); EndScissor(); }
         smooth?.End();
@@ -196,6 +201,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void FillRect(RectF r, float radius, Color color)
     {
+        if (holding) return;
         if (r.width <= 0 || r.height <= 0) return;
         if (CoversWindow(r, radius, color))
         {
@@ -232,6 +238,7 @@ public sealed unsafe class WindowBackend : IBackend
     /// <summary>The stroke lies inside the rectangle: its outer edge is the rectangle's edge.</summary>
     public void StrokeRect(RectF r, float radius, float thickness, Color color)
     {
+        if (holding) return;
         if (r.width <= 0 || r.height <= 0 || thickness <= 0) return;
         ClearIfPending();
         float t = MathF.Min(thickness, MathF.Min(r.width, r.height) * 0.5f);
@@ -241,6 +248,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
+        if (holding) return;
         if (radius <= 0) return;
         ClearIfPending();
         if (smooth != null) smooth.Circle(center, radius, ToRl(color));
@@ -249,6 +257,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void FillPie(Vector2 center, float radius, float startDeg, float endDeg, Color color)
     {
+        if (holding) return;
         if (radius <= 0 || startDeg == endDeg) return;
         ClearIfPending();
         if (smooth != null) smooth.Pie(center, radius, startDeg, endDeg, ToRl(color));
@@ -257,6 +266,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
+        if (holding) return;
         if (thickness <= 0) return;
         ClearIfPending();
         if (smooth != null) smooth.Line(from, to, thickness, ToRl(color));
@@ -267,6 +277,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void PushClip(RectF rect)
     {
+        if (holding) return;
         // The scissor would limit the clear.
         ClearIfPending();
         var within = clips.Count > 0 ? clips[^1] : FrameRect;
@@ -276,6 +287,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void PopClip()
     {
+        if (holding) return;
         if (clips.Count == 0) return;
         clips.RemoveAt(clips.Count - 1);
         if (clips.Count > 0) Scissor(clips[^1]);
@@ -310,6 +322,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, FontWeight weight, Color color)
     {
+        if (holding) return;
         ClearIfPending();
         fonts.Draw(text, topLeft, pixelSize, weight, ToRl(color));
     }

@@ -133,11 +133,11 @@ public sealed class GameProcess : IDisposable
     /// <summary>Presses and releases the keys one after the other, with no pause between them.</summary>
     public void Key(params string[] keys) => Tools.Run(Display, "xdotool", ["key", "--delay", "0", .. keys]);
 
-    public Screenshot Capture(string name)
+    public Screenshot Capture(string name, string? crop = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "reckon-e2e");
         Directory.CreateDirectory(dir);
-        return Screenshot.Capture(Display, Window, Path.Combine(dir, name + ".png"));
+        return Screenshot.Capture(Display, Window, Path.Combine(dir, name + ".png"), crop);
     }
 
     public bool HasExited => process.HasExited;

@@ -73,9 +73,15 @@ public sealed class InputAndExposureTests(XDisplay display) : IDisposable
     /// <summary>The window's size as the X server has it.</summary>
     private static (int w, int h) Geometry(GameProcess game)
     {
+        var (_, _, w, h) = Placement(game);
+        return (w, h);
+    }
+
+    private static (int x, int y, int w, int h) Placement(GameProcess game)
+    {
         var shell = Tools.Run(game.Display, "xdotool", "getwindowgeometry", "--shell", game.Window);
         int Value(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=")).Split('=')[1]);
-        return (Value("WIDTH"), Value("HEIGHT"));
+        return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
     }
 
     /// <summary>
@@ -141,5 +147,30 @@ public sealed class InputAndExposureTests(XDisplay display) : IDisposable
         game.WaitFor("^sound (on|off)", 5);
         Assert.False(game.HasExited, game.Log);
         Assert.DoesNotContain("X Error", game.Log);
+    }
+
+    [Theory]
+    [InlineData("asked for at start", "8192x8192", null)]
+    [InlineData("resized to", "540x960", "32767")]
+    public void A_window_larger_than_its_buffers_may_be_is_held_to_a_size_it_can_draw(string _, string size, string? resizeTo)
+    {
+        using var game = new GameProcess(display, profile, "--scene", "4", "--range", "1", "10", "--size", size);
+        if (resizeTo != null) Tools.Run(game.Display, "xdotool", "windowsize", game.Window, resizeTo, resizeTo);
+        // Asked back within the bounds: no side beyond the GL's limits, no more than an 8K screen's pixels.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        (int w, int h) now;
+        while (((now = Geometry(game)).w > 8192 || now.h > 8192 || (long)now.w * now.h > 7680L * 4320) && DateTime.UtcNow < deadline) Thread.Sleep(50);
+        Assert.True(now.w <= 8192 && now.h <= 8192 && (long)now.w * now.h <= 7680L * 4320, $"the window stays at {now.w}x{now.h}");
+        Assert.True(now.w > 4000 && now.h > 4000, $"the window shrank further than it needed to: {now.w}x{now.h}");
+        // And drawn: its part on the screen is not the server's black (the parts of so large a
+        // window off the screen have no pixels to read).
+        var (x, y, _, _) = Placement(game);
+        double black = 1;
+        for (int i = 0; i < 20 && black > 0.05; i++, Thread.Sleep(100))
+            black = game.Capture("oversized", $"200x200+{Math.Max(0, -x)}+{Math.Max(0, -y)}").Share(0, 0, 200, 200, (0, 0, 0), 8);
+        Assert.True(black <= 0.05, "the bounded window is drawn");
+        game.Key("m");
+        game.WaitFor("^sound (on|off)", 5);
+        Assert.False(game.HasExited);
     }
 }

@@ -11,9 +11,11 @@ public sealed class Screenshot
 
     private Screenshot(int w, int h, byte[] rgb) { Width = w; Height = h; this.rgb = rgb; }
 
-    public static Screenshot Capture(string display, string window, string savePath)
+    /// <param name="crop">Only this part of the window, as ImageMagick writes it ("20x20+0+0").</param>
+    public static Screenshot Capture(string display, string window, string savePath, string? crop = null)
     {
-        Tools.Run(display, "import", "-window", window, savePath);
+        if (crop == null) Tools.Run(display, "import", "-window", window, savePath);
+        else Tools.Run(display, "import", "-window", window, "-crop", crop, savePath);
         var ppm = Tools.RunBinary(display, "convert", savePath, "-depth", "8", "ppm:-");
         return Parse(ppm);
     }
