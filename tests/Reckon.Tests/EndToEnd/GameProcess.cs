@@ -94,7 +94,8 @@ public sealed class GameProcess : IDisposable
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || process.HasExited)
                     throw new TimeoutException($"no log line matching /{pattern}/ within {seconds} s; log:\n{string.Join('\n', lines.TakeLast(40))}");
-                Monitor.Wait(gate, left);
+                // Woken by a new line, or soon enough to see that the game has ended.
+                Monitor.Wait(gate, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
             }
         }
     }

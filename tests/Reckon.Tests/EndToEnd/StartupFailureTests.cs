@@ -136,4 +136,24 @@ public sealed class StartupFailureTests(XDisplay display) : IDisposable
         Assert.Equal(0, p.ExitCode);
         Assert.DoesNotContain("fatal", string.Join('\n', stdout));
     }
+
+    [Fact]
+    public void A_display_that_comes_up_within_two_seconds_of_the_start_is_waited_for()
+    {
+        // As during an X server's reset: at the start there is no server to answer yet.
+        int number = XDisplay.FreeNumber();
+        var late = Task.Run(() =>
+        {
+            Thread.Sleep(700);
+            return new XDisplay("", number);
+        });
+        try
+        {
+            using var game = new GameProcess($":{number}", profile, [], "--scene", "4", "--range", "1", "10");
+            game.WaitFor(@"^level 1 question 1/10: ");
+            Assert.Equal(0, game.Terminate(3000));
+        }
+        finally { late.Result.Dispose(); }
+        Assert.True(late.Result.Problem == null, late.Result.Problem);
+    }
 }
