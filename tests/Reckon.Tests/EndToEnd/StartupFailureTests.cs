@@ -104,6 +104,18 @@ public sealed class StartupFailureTests(XDisplay display) : IDisposable
         Assert.DoesNotContain("fatal", game.Log);
     }
 
+    [WestonTheory]
+    [InlineData("LIBGL_DRIVERS_PATH", "/nonexistent", "cannot give one (no EGL or no Mesa driver?)")]
+    [InlineData("MESA_GL_VERSION_OVERRIDE", "2.1", "needs OpenGL 3.3 (core profile); this display offers OpenGL 2.1")]
+    public void Under_a_Wayland_compositor_without_what_the_window_needs_the_game_says_so_in_one_line(string variable, string value, string says)
+    {
+        using var weston = new Weston();
+        Assert.True(weston.Problem == null, weston.Problem);
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, [variable] = value };
+        foreach (var (k, v) in weston.Environment) env[k] = v;
+        AssertOneLine(Start(GameProcess.Executable(), env), says);
+    }
+
     [Fact]
     public void The_offscreen_driver_plays_or_refuses_in_one_line()
     {
