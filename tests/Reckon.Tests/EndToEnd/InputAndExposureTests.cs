@@ -84,17 +84,31 @@ public sealed class InputAndExposureTests(XDisplay display) : IDisposable
         return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
     }
 
+    /// <summary>A capture once two in a row, 200 ms apart, are alike (a countdown may still be moving a little).</summary>
+    private static Screenshot Still(GameProcess game, string name)
+    {
+        var last = game.Capture(name);
+        for (int i = 0; i < 25; i++)
+        {
+            Thread.Sleep(200);
+            var now = game.Capture(name);
+            if (now.ShareDifferentFrom(last) < 0.01) return now;
+            last = now;
+        }
+        return last;
+    }
+
     /// <summary>
-    /// Captures the window 100 ms after a size change, and again once all is still: the first
-    /// capture must already be the frame for the new size (the countdown may have moved on a little).
+    /// Captures the window 100 ms after a size change, then has it drawn whole again (unmapped and
+    /// mapped) and captures it once still: the first capture must already be that frame.
     /// </summary>
     private static void AssertRepaintedAtOnce(GameProcess game, string change, (int w, int h) size, Action resize)
     {
         resize();
         Thread.Sleep(100);
-        var early = game.Capture($"{change}-early");
-        Thread.Sleep(1200);
-        var settled = game.Capture($"{change}-settled");
+        var early = game.Capture($"{change}-early".Replace(' ', '-'));
+        Tools.Run(game.Display, "xdotool", "windowunmap", "--sync", game.Window, "windowmap", "--sync", game.Window, "windowfocus", "--sync", game.Window);
+        var settled = Still(game, $"{change}-settled".Replace(' ', '-'));
         Assert.Equal(size, (settled.Width, settled.Height));
         Assert.Equal(size, (early.Width, early.Height));
         double differ = early.ShareDifferentFrom(settled);
@@ -109,11 +123,19 @@ public sealed class InputAndExposureTests(XDisplay display) : IDisposable
     {
         using var game = scene == "1" ? Menu() : new GameProcess(display, profile, "--scene", scene, "--range", "1", "10", "--seed", "2");
         if (scene != "1") game.WaitFor($@"^scene {scene} loaded$");
-        Thread.Sleep(1500); // past the opening animations: a still screen that repaints only its damage
-        AssertRepaintedAtOnce(game, "F11", (1280, 1024), () => game.Key("F11"));
-        AssertRepaintedAtOnce(game, "F11 back", (540, 960), () => game.Key("F11"));
-        AssertRepaintedAtOnce(game, "a resize", (800, 600), () => Tools.Run(game.Display, "xdotool", "windowsize", "--sync", game.Window, "800", "600"));
-        Assert.False(game.HasExited);
+        // The pointer off the content, so no hover change repaints the window on its own; put
+        // back after, as a pointer on the root window slows the focus of the next test's window.
+        Tools.Run(game.Display, "xdotool", "mousemove", "--sync", "0", "0", "windowfocus", "--sync", game.Window);
+        try
+        {
+            Still(game, "before-resize"); // past the opening animations: a screen that repaints only its damage
+            AssertRepaintedAtOnce(game, $"scene {scene} resized", (800, 600), () => Tools.Run(game.Display, "xdotool", "windowsize", "--sync", game.Window, "800", "600"));
+            AssertRepaintedAtOnce(game, $"scene {scene} F11", (1280, 1024), () => game.Key("F11"));
+            AssertRepaintedAtOnce(game, $"scene {scene} F11 back", (800, 600), () => game.Key("F11"));
+            AssertRepaintedAtOnce(game, $"scene {scene} resized back", (540, 960), () => Tools.Run(game.Display, "xdotool", "windowsize", "--sync", game.Window, "540", "960"));
+            Assert.False(game.HasExited);
+        }
+        finally { Tools.Run(game.Display, "xdotool", "mousemove", "--sync", "640", "512"); }
     }
 
     [Theory]
