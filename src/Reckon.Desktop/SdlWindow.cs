@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Reckon.Platform;
@@ -17,6 +18,7 @@ internal sealed unsafe class SdlWindow : IDisposable
     private SDL_Window* window;
     private SDL_GLContextState* context;
     private float density = 1;
+    private bool onX;
 
     public Vector2 PixelSize { get; private set; }
     public bool CloseRequested { get; private set; }
@@ -27,30 +29,39 @@ internal sealed unsafe class SdlWindow : IDisposable
     {
         // A window sits idle for long stretches: never block the screensaver for it.
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
-        X11Errors.Trap();
         try
         {
-            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO)) throw new StartupProblem(NoDisplay(SDL_GetError()));
-            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
-            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
-            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
-            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
-            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
-            if (msaa)
+            // Only the native calls that may complain on standard error run with it quietened: a
+            // crash anywhere else must still be able to say what happened.
+            X11Errors.Trap();
+            try
             {
-                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLEBUFFERS, 1);
-                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLESAMPLES, 4);
+                if (!InitVideo()) throw new StartupProblem(NoDisplay(SDL_GetError()));
+                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
+                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
+                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
+                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
+                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
+                if (msaa)
+                {
+                    SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLEBUFFERS, 1);
+                    SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLESAMPLES, 4);
+                }
+                var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+                var (w, h) = Bounded(Math.Max(minSize, width), Math.Max(minSize, height));
+                window = SDL_CreateWindow(title, w, h, flags);
+                if (window == null) throw new StartupProblem(NoGlWindow(SDL_GetError()));
+                context = SDL_GL_CreateContext(window);
+                if (context == null) throw new StartupProblem(NoGl33(SDL_GetError()));
+                SDL_GL_MakeCurrent(window, context);
             }
-            var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
-            window = SDL_CreateWindow(title, Math.Max(minSize, width), Math.Max(minSize, height), flags);
-            if (window == null) throw new StartupProblem(NoGlWindow(SDL_GetError()));
-            context = SDL_GL_CreateContext(window);
-            if (context == null) throw new StartupProblem(NoGl33(SDL_GetError()));
-            SDL_GL_MakeCurrent(window, context);
+            finally { X11Errors.Release(); }
             // Waits for the display's refresh where there is one; the backend paces frames itself where not.
             SDL_GL_SetSwapInterval(1);
             SDL_SetWindowMinimumSize(window, minSize, minSize);
+            LimitToGl();
             if (fullscreen) ToggleFullscreen();
+            onX = SDL_GetCurrentVideoDriver() == "x11";
             RegionCopy = GlxRegionCopy.TryLoad();
             GetProcAddress = NativeLibrary.GetExport(NativeLibrary.Load("SDL3", typeof(SDL3).Assembly, null), "SDL_GL_GetProcAddress");
             UpdateSize();
@@ -60,19 +71,53 @@ internal sealed unsafe class SdlWindow : IDisposable
             Dispose();
             throw;
         }
-        finally { X11Errors.Release(); }
     }
 
-    private static string DisplayName() =>
-        Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } w ? $"Wayland display '{w}'"
-        : Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x ? $"X display '{x}'"
-        : "display: DISPLAY is not set";
+    /// <summary>
+    /// Starts SDL's video. A display that is there but not answering yet (an X server in the
+    /// middle of a reset, a compositor still starting) gets a short while to come up.
+    /// </summary>
+    private static bool InitVideo()
+    {
+        var waited = Stopwatch.StartNew();
+        bool anyDisplay = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }
+            || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 };
+        while (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+        {
+            if (!anyDisplay || waited.Elapsed > DisplayPatience) return false;
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
+    private static readonly TimeSpan DisplayPatience = TimeSpan.FromSeconds(2);
+
+    /// <summary>The video driver SDL runs on, or the one it was asked for when none could start.</summary>
+    private static string? Driver() =>
+        SDL_GetCurrentVideoDriver() is { Length: > 0 } d ? d : SDL_GetHint(SDL_HINT_VIDEO_DRIVER) is { Length: > 0 } h ? h : null;
+
+    private static string DisplayName()
+    {
+        string? driver = Driver();
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } w ? w : null;
+        string? x = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : null;
+        return driver switch
+        {
+            "offscreen" => "offscreen video driver",
+            "wayland" => $"Wayland display '{wayland ?? "wayland-0"}'",
+            "x11" => x != null ? $"X display '{x}'" : "X display: DISPLAY is not set",
+            null when wayland != null => $"Wayland display '{wayland}'",
+            null when x != null => $"X display '{x}'",
+            null => "display: DISPLAY is not set (nor WAYLAND_DISPLAY)",
+            _ => $"video driver '{driver}'",
+        };
+    }
 
     private static string NoDisplay(string? why) =>
         $"it needs a display to open its window, and could not open the {DisplayName()}: {Clean(why)}";
 
     private static string NoGlWindow(string? why) =>
-        $"it needs an OpenGL window, and the {DisplayName()} cannot give one (no GLX or no Mesa driver?): {Clean(why)}";
+        $"it needs an OpenGL window, and the {DisplayName()} cannot give one ({(Driver() == "x11" ? "no GLX" : "no EGL")} or no Mesa driver?): {Clean(why)}";
 
     /// <summary>Names the version the display does offer, read from a context of whatever version it gives.</summary>
     private string NoGl33(string? why)
@@ -101,6 +146,48 @@ internal sealed unsafe class SdlWindow : IDisposable
         return X11Errors.First is { } x ? $"{said} ({x})" : said;
     }
 
+    /// <summary>Sides and area beyond which the buffers would cost more than a window is worth (an 8K screen's area).</summary>
+    private const int MaxSide = 8192;
+    private const long MaxArea = 7680L * 4320;
+    private const int GlMaxTextureSize = 0x0D33, GlMaxViewportDims = 0x0D3A;
+    private int maxSide = MaxSide;
+
+    /// <summary>
+    /// Whether the window is larger than its buffers may be. It is asked back to its largest size
+    /// and nothing is drawn until it is there: the GL would allocate the whole window first.
+    /// </summary>
+    public bool Oversized { get; private set; }
+
+    /// <summary>The size within the bounds, the proportions kept where the area is the limit.</summary>
+    private (int w, int h) Bounded(int w, int h)
+    {
+        w = Math.Min(w, maxSide);
+        h = Math.Min(h, maxSide);
+        if ((long)w * h > MaxArea)
+        {
+            double k = Math.Sqrt((double)MaxArea / ((long)w * h));
+            (w, h) = ((int)(w * k), (int)(h * k));
+        }
+        return (w, h);
+    }
+
+    /// <summary>Takes the largest drawable the GL reports into the bounds, and tells the window manager.</summary>
+    private void LimitToGl()
+    {
+        var getIntegers = (delegate* unmanaged<int, int*, void>)SDL_GL_GetProcAddress("glGetIntegerv");
+        if (getIntegers == null) return;
+        int texture = 0;
+        int* viewport = stackalloc int[2];
+        getIntegers(GlMaxTextureSize, &texture);
+        getIntegers(GlMaxViewportDims, viewport);
+        foreach (int limit in new[] { texture, viewport[0], viewport[1] })
+            if (limit > 0) maxSide = Math.Min(maxSide, limit);
+        float d = SDL_GetWindowPixelDensity(window);
+        int points = (int)(maxSide / (d > 0 ? d : 1));
+        SDL_SetWindowMaximumSize(window, points, points);
+        UpdateSize();
+    }
+
     private void UpdateSize()
     {
         int w, h;
@@ -108,6 +195,9 @@ internal sealed unsafe class SdlWindow : IDisposable
         PixelSize = new Vector2(w, h);
         float d = SDL_GetWindowPixelDensity(window);
         density = d > 0 ? d : 1;
+        var (bw, bh) = Bounded(w, h);
+        Oversized = bw < w || bh < h;
+        if (Oversized) SDL_SetWindowSize(window, (int)(bw / density), (int)(bh / density));
     }
 
     /// <summary>Screen density in dots per inch, from the display's content scale.</summary>
@@ -156,6 +246,16 @@ internal sealed unsafe class SdlWindow : IDisposable
 
     public void Swap() => SDL_GL_SwapWindow(window);
 
+    /// <summary>
+    /// Has the GL size its buffers for the window as it is now, before the next frame is drawn.
+    /// GL on X (software GL at least) reads the window's size once after each swap, so after a
+    /// resize one swap of the frame already shown comes first.
+    /// </summary>
+    public void ResizeBuffers()
+    {
+        if (onX) SDL_GL_SwapWindow(window);
+    }
+
     /// <summary>Shows part of the back buffer and keeps all of it; null where the window system cannot.</summary>
     public GlxRegionCopy? RegionCopy { get; private set; }
 
@@ -185,9 +285,12 @@ internal sealed unsafe class SdlWindow : IDisposable
             windowed = now;
             SDL_SetWindowBordered(window, false);
             SDL_SetWindowPosition(window, display.x, display.y);
-            SDL_SetWindowSize(window, display.w, display.h);
+            var (w, h) = Bounded((int)(display.w * density), (int)(display.h * density));
+            SDL_SetWindowSize(window, (int)(w / density), (int)(h / density));
         }
         SDL_SyncWindow(window);
+        // Whatever is drawn next is laid out for the new size, not the one the event will bring.
+        UpdateSize();
     }
 
     public void Dispose()

@@ -28,6 +28,10 @@ public sealed unsafe class WindowBackend : IBackend
     /// <summary>The scissor of a frame that redraws only its damage, in whole pixels; null for a whole frame.</summary>
     private (int x0, int y0, int x1, int y1)? frameRegion;
     private double lastPresentAt = double.NegativeInfinity;
+    /// <summary>The window's size when the last frame was presented.</summary>
+    private Vector2 presentedSize;
+    /// <summary>Set for a frame while the window is larger than its buffers may be: nothing reaches the GL.</summary>
+    private bool holding;
 
     /// <summary>The fastest frames are presented where the display does not pace them.</summary>
     public const double MinFrameInterval = 1.0 / 60;
@@ -55,6 +59,7 @@ public sealed unsafe class WindowBackend : IBackend
             window = new SdlWindow("Reckon", width, height, fullscreen, msaa, MinWindowSize);
             Rlgl.LoadExtensions((void*)window.GetProcAddress);
             var size = window.PixelSize;
+            presentedSize = size; // a new context's buffers already have the window's size
             Rlgl.GlInit((int)size.X, (int)size.Y);
             smooth = SmoothShapes.TryLoad(out string? shaderProblem);
             if (shaderProblem != null) warn?.Invoke($"shapes: {shaderProblem}; drawing them as meshes{(msaa ? "" : " with hard edges")}");
@@ -126,9 +131,22 @@ public sealed unsafe class WindowBackend : IBackend
     private void BeginFrame(Color background, RectF? damage)
     {
         frameRegion = null;
+        holding = window.Oversized;
+        if (holding) return;
         var size = window.PixelSize;
         int w = (int)size.X, h = (int)size.Y;
-        bool byCopy = window.RegionCopy != null && damage is { } d && d.width * d.height < 0.5f * w * h;
+        if (size != presentedSize)
+        {
+            // A new size is drawn whole and swapped, into buffers the GL has sized afresh: a copy
+            // made for the old size would land off the window or be refused by the X server.
+            window.ResizeBuffers();
+            backBufferKept = false;
+            damage = null;
+        }
+        // The GL may take the window's size afresh at any frame; a copy is only made while the
+        // window has the size this frame is drawn for (asked before and after drawing it).
+        var copy = window.RegionCopy;
+        bool byCopy = copy != null && damage is { } d && d.width * d.height < 0.5f * w * h && copy.Fits(w, h);
         Rlgl.Viewport(0, 0, w, h);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -151,19 +169,25 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void EndFrame()
     {
+        if (holding) return;
         ClearIfPending();
         if (clips.Count > 0) { clips.Clear(); EndScissor(); }
         smooth?.End();
         Rlgl.DrawRenderBatchActive();
-        if (frameRegion is { } f)
+        int w = (int)PixelSize.X, h = (int)PixelSize.Y;
+        presentedSize = PixelSize;
+        // Resized while this frame was drawn: the frame in the back buffer is swapped instead, and
+        // the resize event that follows has the next one drawn whole.
+        if (frameRegion is { } f && window.RegionCopy!.Fits(w, h))
         {
             EndScissor();
             frameRegion = null;
-            if (f.x1 > f.x0 && f.y1 > f.y0) window.RegionCopy!.Copy(f.x0, (int)PixelSize.Y - f.y1, f.x1 - f.x0, f.y1 - f.y0);
+            if (f.x1 > f.x0 && f.y1 > f.y0) window.RegionCopy!.Copy(f.x0, h - f.y1, f.x1 - f.x0, f.y1 - f.y0);
             backBufferKept = true;
         }
         else
         {
+            if (frameRegion != null) { EndScissor(); frameRegion = null; }
             window.Swap();
             backBufferKept = false;
         }
@@ -177,6 +201,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void FillRect(RectF r, float radius, Color color)
     {
+        if (holding) return;
         if (r.width <= 0 || r.height <= 0) return;
         if (CoversWindow(r, radius, color))
         {
@@ -213,6 +238,7 @@ public sealed unsafe class WindowBackend : IBackend
     /// <summary>The stroke lies inside the rectangle: its outer edge is the rectangle's edge.</summary>
     public void StrokeRect(RectF r, float radius, float thickness, Color color)
     {
+        if (holding) return;
         if (r.width <= 0 || r.height <= 0 || thickness <= 0) return;
         ClearIfPending();
         float t = MathF.Min(thickness, MathF.Min(r.width, r.height) * 0.5f);
@@ -222,6 +248,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
+        if (holding) return;
         if (radius <= 0) return;
         ClearIfPending();
         if (smooth != null) smooth.Circle(center, radius, ToRl(color));
@@ -230,6 +257,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void FillPie(Vector2 center, float radius, float startDeg, float endDeg, Color color)
     {
+        if (holding) return;
         if (radius <= 0 || startDeg == endDeg) return;
         ClearIfPending();
         if (smooth != null) smooth.Pie(center, radius, startDeg, endDeg, ToRl(color));
@@ -238,6 +266,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
+        if (holding) return;
         if (thickness <= 0) return;
         ClearIfPending();
         if (smooth != null) smooth.Line(from, to, thickness, ToRl(color));
@@ -248,6 +277,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void PushClip(RectF rect)
     {
+        if (holding) return;
         // The scissor would limit the clear.
         ClearIfPending();
         var within = clips.Count > 0 ? clips[^1] : FrameRect;
@@ -257,6 +287,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void PopClip()
     {
+        if (holding) return;
         if (clips.Count == 0) return;
         clips.RemoveAt(clips.Count - 1);
         if (clips.Count > 0) Scissor(clips[^1]);
@@ -291,6 +322,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, FontWeight weight, Color color)
     {
+        if (holding) return;
         ClearIfPending();
         fonts.Draw(text, topLeft, pixelSize, weight, ToRl(color));
     }

@@ -15,25 +15,47 @@ public sealed class GameProcess : IDisposable
     public string Window { get; private set; } = "";
     public string Profile { get; }
 
-    public GameProcess(XDisplay display, string profile, params string[] args) : this(display, profile, [], args) { }
+    public GameProcess(XDisplay display, string profile, params string[] args) : this(display, profile, Array.Empty<(string, string?)>(), args) { }
 
-    /// <param name="environment">Variables set for the game besides the display's.</param>
-    public GameProcess(XDisplay display, string profile, (string name, string value)[] environment, params string[] args)
+    /// <param name="environment">Variables set for the game besides the display's (a null value removes one).</param>
+    public GameProcess(XDisplay display, string profile, (string name, string? value)[] environment, params string[] args)
         : this(display, profile, environment, [], args) { }
 
     /// <param name="launcher">A program (and its arguments) that starts the game in its own process, such as prlimit.</param>
-    public GameProcess(XDisplay display, string profile, (string name, string value)[] environment, IReadOnlyList<string> launcher, params string[] args)
+    public GameProcess(XDisplay display, string profile, (string name, string? value)[] environment, IReadOnlyList<string> launcher, params string[] args)
+        : this(Usable(display), profile, environment, launcher, args)
+    {
+        Window = Tools.Run(Display, "xdotool", "search", "--sync", "--limit", "1", "--pid", process.Id.ToString()).Trim().Split('\n')[0];
+        Tools.Run(Display, "xdotool", "windowfocus", "--sync", Window);
+    }
+
+    private static string Usable(XDisplay display)
     {
         Skip.If(display.Problem != null, display.Problem);
-        Display = display.Name;
+        return display.Name;
+    }
+
+    /// <summary>
+    /// The game on whatever display <paramref name="environment"/> names (a null value removes a
+    /// variable); <paramref name="xDisplay"/> is only set as DISPLAY. No X input or captures.
+    /// Returns once the first frame is presented; a game that ends before that throws with its log.
+    /// </summary>
+    public GameProcess(string? xDisplay, string profile, (string name, string? value)[] environment, params string[] args)
+        : this(xDisplay, profile, environment, Array.Empty<string>(), args) { }
+
+    private GameProcess(string? xDisplay, string profile, (string name, string? value)[] environment, IReadOnlyList<string> launcher, string[] args)
+    {
+        Display = xDisplay ?? "";
         Profile = profile;
-        var exe = Executable();
-        var command = launcher.Append(exe).ToList();
+        var command = launcher.Append(Executable()).ToList();
         var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in command.Skip(1).Concat(["--size", "540x960", "--verbose", "--profile", profile]).Concat(args)) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = Display;
+        if (xDisplay != null) psi.Environment["DISPLAY"] = xDisplay;
+        else psi.Environment.Remove("DISPLAY");
         psi.Environment["ALSA_CONFIG_PATH"] = "/dev/null"; // no sound card here: keep ALSA quiet
-        foreach (var (name, value) in environment) psi.Environment[name] = value;
+        foreach (var (name, value) in environment)
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         process = Process.Start(psi)!;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (gate) { lines.Add(e.Data); Monitor.PulseAll(gate); } };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (gate) { lines.Add("stderr: " + e.Data); Monitor.PulseAll(gate); } };
@@ -41,8 +63,6 @@ public sealed class GameProcess : IDisposable
         process.BeginErrorReadLine();
         WaitFor(@"^first frame presented", 30);
         cursor = 0; // the tests read the log from its start
-        Window = Tools.Run(Display, "xdotool", "search", "--sync", "--limit", "1", "--pid", process.Id.ToString()).Trim().Split('\n')[0];
-        Tools.Run(Display, "xdotool", "windowfocus", "--sync", Window);
     }
 
     /// <summary>
@@ -81,7 +101,8 @@ public sealed class GameProcess : IDisposable
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || process.HasExited)
                     throw new TimeoutException($"no log line matching /{pattern}/ within {seconds} s; log:\n{string.Join('\n', lines.TakeLast(40))}");
-                Monitor.Wait(gate, left);
+                // Woken by a new line, or soon enough to see that the game has ended.
+                Monitor.Wait(gate, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
             }
         }
     }
@@ -174,14 +195,15 @@ public sealed class GameProcess : IDisposable
     /// <summary>Presses and releases the keys one after the other, with no pause between them.</summary>
     public void Key(params string[] keys) => Tools.Run(Display, "xdotool", ["key", "--delay", "0", .. keys]);
 
-    public Screenshot Capture(string name)
+    public Screenshot Capture(string name, string? crop = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "reckon-e2e");
         Directory.CreateDirectory(dir);
-        return Screenshot.Capture(Display, Window, Path.Combine(dir, name + ".png"));
+        return Screenshot.Capture(Display, Window, Path.Combine(dir, name + ".png"), crop);
     }
 
     public bool HasExited => process.HasExited;
+    public int ExitCode => process.ExitCode;
 
     /// <summary>Sends SIGTERM, as a session ending does; the exit code, or null when it is still running after the wait.</summary>
     public int? Terminate(int waitMs)

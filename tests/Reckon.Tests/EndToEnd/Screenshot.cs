@@ -11,14 +11,16 @@ public sealed class Screenshot
 
     private Screenshot(int w, int h, byte[] rgb) { Width = w; Height = h; this.rgb = rgb; }
 
-    public static Screenshot Capture(string display, string window, string savePath)
+    /// <param name="crop">Only this part of the window, as ImageMagick writes it ("20x20+0+0").</param>
+    public static Screenshot Capture(string display, string window, string savePath, string? crop = null)
     {
         // Read back from a file of its own, then put in place: another run saving under the same
         // name at the same time cannot hand this one its picture.
         var own = $"{savePath}.{Guid.NewGuid():N}.png";
         try
         {
-            Tools.Run(display, "import", "-window", window, own);
+            if (crop == null) Tools.Run(display, "import", "-window", window, own);
+            else Tools.Run(display, "import", "-window", window, "-crop", crop, own);
             var shot = Parse(Tools.RunBinary(display, "convert", own, "-depth", "8", "ppm:-"));
             File.Move(own, savePath, overwrite: true);
             return shot;
@@ -65,5 +67,15 @@ public sealed class Screenshot
                 if (Math.Abs(p.r - color.r) <= tolerance && Math.Abs(p.g - color.g) <= tolerance && Math.Abs(p.b - color.b) <= tolerance) hits++;
             }
         return total == 0 ? 0 : hits / (double)total;
+    }
+
+    /// <summary>Share of pixels that differ by more than <paramref name="tolerance"/> from another capture of the same size.</summary>
+    public double ShareDifferentFrom(Screenshot other, int tolerance = 24)
+    {
+        if (other.Width != Width || other.Height != Height) return 1;
+        int differ = 0;
+        for (int i = 0; i < rgb.Length; i += 3)
+            if (Math.Abs(rgb[i] - other.rgb[i]) > tolerance || Math.Abs(rgb[i + 1] - other.rgb[i + 1]) > tolerance || Math.Abs(rgb[i + 2] - other.rgb[i + 2]) > tolerance) differ++;
+        return differ / (rgb.Length / 3.0);
     }
 }

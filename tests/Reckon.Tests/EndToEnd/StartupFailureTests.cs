@@ -2,11 +2,18 @@ using System.Diagnostics;
 
 namespace Reckon.Tests.EndToEnd;
 
-/// <summary>The real executable where it cannot open its window: one line that says why, exit 1.</summary>
+/// <summary>
+/// The real executable on the displays and drivers it may meet: where it cannot open its window,
+/// one line that says why and exit 1; everywhere else it plays.
+/// </summary>
 [Collection("Window")]
 [Trait("Category", "EndToEnd")]
-public sealed class StartupFailureTests(XDisplay display)
+public sealed class StartupFailureTests(XDisplay display) : IDisposable
 {
+    private readonly string profile = Path.Combine(Path.GetTempPath(), "reckon-e2e-profile-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true); }
+
     private static (int code, string stdout, string stderr) Start(string exe, Dictionary<string, string?> env)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -79,5 +86,88 @@ public sealed class StartupFailureTests(XDisplay display)
             AssertOneLine(Start(exe, new() { ["DISPLAY"] = display.Name }), $"the native library {missing}");
         }
         finally { Directory.Delete(copy, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Under_a_Wayland_compositor_the_game_plays(bool besideX)
+    {
+        Assert.True(display.Problem == null, display.Problem);
+        Skip.IfNot(Tools.OnPath("weston"), Weston.Missing);
+        using var weston = new Weston();
+        Assert.True(weston.Problem == null, weston.Problem);
+        // Alone, or asked for by name where an X display is there too.
+        (string, string?)[] env = besideX ? [.. weston.Environment, ("SDL_VIDEO_DRIVER", "wayland")] : weston.Environment;
+        using var game = new GameProcess(besideX ? display.Name : null, profile, env, "--scene", "4", "--range", "1", "10");
+        game.WaitFor(@"^level 1 question 1/10: ");
+        Assert.Equal(0, game.Terminate(3000));
+        Assert.DoesNotContain("fatal", game.Log);
+    }
+
+    [Theory]
+    [InlineData("LIBGL_DRIVERS_PATH", "/nonexistent", "cannot give one (no EGL or no Mesa driver?)")]
+    [InlineData("MESA_GL_VERSION_OVERRIDE", "2.1", "needs OpenGL 3.3 (core profile); this display offers OpenGL 2.1")]
+    public void Under_a_Wayland_compositor_without_what_the_window_needs_the_game_says_so_in_one_line(string variable, string value, string says)
+    {
+        Skip.IfNot(Tools.OnPath("weston"), Weston.Missing);
+        using var weston = new Weston();
+        Assert.True(weston.Problem == null, weston.Problem);
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, [variable] = value };
+        foreach (var (k, v) in weston.Environment) env[k] = v;
+        AssertOneLine(Start(GameProcess.Executable(), env), says);
+    }
+
+    [Fact]
+    public void The_offscreen_driver_plays_or_refuses_in_one_line()
+    {
+        var psi = new ProcessStartInfo(GameProcess.Executable()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--verbose", "--profile", profile, "--scene", "4", "--range", "1", "10" }) psi.ArgumentList.Add(a);
+        psi.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
+        psi.Environment["SDL_VIDEO_DRIVER"] = "offscreen";
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = new List<string>();
+        // Up to its first frame, or to its end where it refuses.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            var next = p.StandardOutput.ReadLineAsync();
+            if (!next.Wait(deadline - DateTime.UtcNow)) { p.Kill(); Assert.Fail($"neither a question nor an end within 30 s:\n{string.Join('\n', stdout)}"); }
+            if (next.Result is not { } line) break;
+            stdout.Add(line);
+            if (line.StartsWith("first frame presented")) break;
+        }
+        if (!stdout.Any(l => l.StartsWith("first frame presented")))
+        {
+            Assert.True(p.WaitForExit(20000), "the game did not stop");
+            AssertOneLine((p.ExitCode, string.Join('\n', stdout), stderr.Result), "offscreen video driver");
+            return;
+        }
+        Assert.Contains(stdout, l => l.StartsWith("level 1 question 1/10: "));
+        using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString()])) kill.WaitForExit(2000);
+        Assert.True(p.WaitForExit(5000), "the game did not stop on SIGTERM");
+        Assert.Equal(0, p.ExitCode);
+        Assert.DoesNotContain("fatal", string.Join('\n', stdout));
+    }
+
+    [Fact]
+    public void A_display_that_comes_up_within_two_seconds_of_the_start_is_waited_for()
+    {
+        // As during an X server's reset: at the start there is no server to answer yet.
+        int number = XDisplay.FreeNumber();
+        var late = Task.Run(() =>
+        {
+            Thread.Sleep(700);
+            return new XDisplay("", number);
+        });
+        try
+        {
+            using var game = new GameProcess($":{number}", profile, [], "--scene", "4", "--range", "1", "10");
+            game.WaitFor(@"^level 1 question 1/10: ");
+            Assert.Equal(0, game.Terminate(3000));
+        }
+        finally { late.Result.Dispose(); }
+        Assert.True(late.Result.Problem == null, late.Result.Problem);
     }
 }

@@ -19,7 +19,7 @@ public abstract class WindowTest(XDisplay display) : IDisposable
     protected GameProcess Start(params string[] args) => new(display, profile, args);
 
     /// <summary>As <see cref="Start(string[])"/>, with variables set for the game besides the display's.</summary>
-    protected GameProcess Start((string name, string value)[] environment, params string[] args) => new(display, profile, environment, args);
+    protected GameProcess Start((string name, string? value)[] environment, params string[] args) => new(display, profile, environment, args);
 
     /// <summary>
     /// Waits until the end card has grown into view and holds still, the Continue button (centred

@@ -12,13 +12,14 @@ public sealed class XDisplay : IDisposable
     public XDisplay() : this("") { }
 
     /// <param name="extraArgs">More Xvfb options, e.g. "-extension GLX" for a server without OpenGL.</param>
-    internal XDisplay(string extraArgs)
+    /// <param name="displayNumber">The display number to take; by default Xvfb picks a free one.</param>
+    internal XDisplay(string extraArgs, int? displayNumber = null)
     {
         foreach (var tool in new[] { "Xvfb", "xdotool", "convert", "import" })
             if (!Tools.OnPath(tool)) { Problem = $"'{tool}' is not installed: run .ci/run, or apt-get install xvfb xdotool imagemagick"; return; }
         // Xvfb picks a free display itself and writes its number once it accepts clients; stale
         // lock files left by killed servers do not get in its way.
-        var p = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp -noreset {extraArgs}")
+        var p = Process.Start(new ProcessStartInfo("Xvfb", $"{(displayNumber is int k ? $":{k} " : "")}-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp -noreset {extraArgs}")
         { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
         var number = p.StandardOutput.ReadLineAsync();
         if (number.Wait(10000) && int.TryParse(number.Result, out int n)) { server = p; Name = $":{n}"; return; }
@@ -30,6 +31,13 @@ public sealed class XDisplay : IDisposable
     /// Whether display n belongs to a running server. A lock naming a process that is gone is
     /// stale (its server was killed); Xvfb clears such a lock and its socket itself.
     /// </summary>
+    /// <summary>A display number no server has, for a server to be started on later.</summary>
+    internal static int FreeNumber()
+    {
+        for (int n = 600 + Random.Shared.Next(300); ; n = 600 + Random.Shared.Next(300))
+            if (!InUse(n)) return n;
+    }
+
     private static bool InUse(int n)
     {
         var lockFile = $"/tmp/.X{n}-lock";
