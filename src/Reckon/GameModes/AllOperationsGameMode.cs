@@ -19,5 +19,5 @@ public sealed class AllOperationsGameMode : StandardGameMode
         SetUpGameMode();
     }
 
-    protected override void GenerateEquation() => AskAnyOperation();
+    protected override Question NextQuestion() => FourOperations.Ask(FourOperations.DrawAny(min, max, rng), answerButtons.Count, rng);
 }

@@ -54,7 +54,7 @@ public abstract class RecordRunGameMode : StandardGameMode
         currentLvl++;
     }
 
-    protected override void GenerateEquation() => AskAnyOperation();
+    protected override Question NextQuestion() => FourOperations.Ask(FourOperations.DrawAny(min, max, rng), answerButtons.Count, rng);
 
     /// <summary>The run's clock has run out.</summary>
     protected override void TimeUp() => ShowEndScreen();

@@ -51,14 +51,35 @@ public abstract class StandardGameMode : LevelGameMode
         StartCoroutine(CountTillLvlEnd());
     }
 
+    /// <summary>The question on screen, for a mode whose generator makes one as a value.</summary>
+    public Question? question { get; private set; }
+
     /// <summary>Writes the next question and fills the buttons; a press made before answers nothing.</summary>
     protected void AskNextQuestion()
     {
         questionSerial++;
         foreach (var b in answerButtons) AnswerOf(b).isCorrentAnswer = false;
-        GenerateEquation();
-        GenerateAnswers();
+        question = NextQuestion();
+        if (question != null) Draw(question);
+        else
+        {
+            GenerateEquation();
+            GenerateAnswers();
+        }
         if (runtime.Log.verbose) LogQuestion();
+    }
+
+    /// <summary>The mode's generator: the next question of the range and level, drawn with the game's random source.</summary>
+    protected virtual Question? NextQuestion() => null;
+
+    /// <summary>Shows <paramref name="q"/>: its text, its choices on the buttons, and its review line; keeps its numbers as the mode's.</summary>
+    private void Draw(Question q)
+    {
+        (firstNumber, secondNumber, answer) = (q.expression.first, q.expression.second, q.expression.result);
+        equationText.text = q.text;
+        for (int i = 0; i < answerButtons.Count; i++) LabelOf(answerButtons[i]).text = q.choices[i];
+        AnswerOf(answerButtons[q.rightIndex]).isCorrentAnswer = true;
+        equationList.Add(q.review);
     }
 
     public override IEnumerator CountTillLvlEnd() => CountDown(TimeUp);
@@ -134,8 +155,8 @@ public abstract class StandardGameMode : LevelGameMode
 
     protected static Answer AnswerOf(Button b) => b.GetComponent<Answer>()!;
 
-    /// <summary>Draws the numbers, sets <see cref="answer"/>, writes the question and appends its review line.</summary>
-    protected abstract void GenerateEquation();
+    /// <summary>Draws the numbers, sets <see cref="answer"/>, writes the question and appends its review line; for a mode without <see cref="NextQuestion"/>.</summary>
+    protected virtual void GenerateEquation() { }
 
     /// <summary>Marks one random button correct with the answer and writes wrong values on the others.</summary>
     protected virtual void GenerateAnswers() => FillAnswers(answer, WrongAnswersBound);
@@ -192,29 +213,14 @@ public abstract class StandardGameMode : LevelGameMode
     }
 
     /// <summary>
-    /// Draws a pair and one of the four operations, a division by the pair rule, and sets
-    /// <see cref="answer"/> (a subtraction may be negative). Returns the sign, one of + - * :.
+    /// Draws a pair and one of the four operations, a division by the pair rule, into the numbers
+    /// and <see cref="answer"/> (a subtraction may be negative). Returns the sign, one of + - * :.
     /// </summary>
     protected char DrawOperation()
     {
-        DrawPair();
-        char sign = Arithmetic.SignOf(rng.Range(1, 5));
-        if (sign == ':') DrawDivisionPair();
-        answer = Arithmetic.Apply(sign, firstNumber, secondNumber);
-        return sign;
-    }
-
-    /// <summary>One of the four operations, drawn anew for every question.</summary>
-    protected void AskAnyOperation()
-    {
-        DrawPair();
-        switch (rng.Range(1, 5))
-        {
-            case 1: Ask('+', firstNumber + secondNumber); break;
-            case 2: DrawSubtractionPair(); Ask('-', firstNumber - secondNumber); break;
-            case 3: Ask('*', firstNumber * secondNumber); break;
-            default: DrawDivisionPair(); Ask(':', firstNumber / secondNumber); break;
-        }
+        var e = FourOperations.DrawAny(min, max, rng, wholeDifference: false);
+        (firstNumber, secondNumber, answer) = (e.first, e.second, e.result);
+        return e.sign;
     }
 
     protected void Ask(char sign, int result)
