@@ -91,25 +91,4 @@ public abstract class BoardGameMode : LevelGameMode
     protected override double LevelTime => levelSeconds;
 
     protected override void FillReview() => ReviewRows.Fill(answersPanel, answerText, ReviewCount, ReviewLine, ReviewMark);
-
-    /// <summary>
-    /// Draws one expression of the four operations into <see cref="firstNumber"/>,
-    /// <see cref="secondNumber"/> and <see cref="answer"/>: subtraction redraws until the result is
-    /// 0 or more, division until the pair passes the division pair rule. Returns the sign.
-    /// </summary>
-    protected char DrawExpression(int operation)
-    {
-        DrawPair();
-        switch (operation)
-        {
-            case 1: answer = firstNumber + secondNumber; return '+';
-            case 2:
-                while (firstNumber - secondNumber < 0) DrawPair();
-                answer = firstNumber - secondNumber; return '-';
-            case 3: answer = firstNumber * secondNumber; return '*';
-            default:
-                while (!Arithmetic.IsDivisionPair(firstNumber, secondNumber)) DrawPair();
-                answer = firstNumber / secondNumber; return ':';
-        }
-    }
 }

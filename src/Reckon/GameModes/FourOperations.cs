@@ -27,6 +27,9 @@ public static class FourOperations
         return Complete(Arithmetic.SignOf(rng.Range(1, 5)), a, b, min, max, rng, wholeDifference);
     }
 
+    /// <summary>One of the four operations, then a pair for it.</summary>
+    public static Expression DrawSignFirst(int min, int max, RandomSource rng) => Draw(Arithmetic.SignOf(rng.Range(1, 5)), min, max, rng);
+
     /// <summary>A pair for the given sign.</summary>
     public static Expression Draw(char sign, int min, int max, RandomSource rng)
     {
