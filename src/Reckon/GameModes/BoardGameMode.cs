@@ -47,10 +47,17 @@ public abstract class BoardGameMode : LevelGameMode
     }
 
     /// <summary>The standard countdown; no board runs one, since a board has no time limit.</summary>
-    public override IEnumerator CountTillLvlEnd() => CountDown(SetUpGameMode);
+    public override IEnumerator CountTillLvlEnd() => CountDown();
 
-    public override void SelectCorrectAnswer() { }
-    public override void SelectWrongAnswer() { }
+    protected override void BookExpired()
+    {
+        correctAnswerList.Add(false);
+        SetUpGameMode();
+    }
+
+    /// <summary>A board's cards book their own pairs and placings; no answer button reports to a board.</summary>
+    public override void BookRight(Answer? button = null) { }
+    public override void BookWrong(Answer? button = null) { }
 
     public override void NextLevel()
     {

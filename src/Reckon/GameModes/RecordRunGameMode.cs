@@ -72,7 +72,7 @@ public abstract class RecordRunGameMode : StandardGameMode
         questionSerial++;
         endScreen.SetActive(true);
         gameScreen.SetActive(false);
-        RaiseNextLevel();
+        RaiseLevelEnded();
         int wrong = equationList.Count - correctAnswerCount;
         correctText.SetText($"{correctAnswerCount}");
         wrongText.SetText($"{wrong}");

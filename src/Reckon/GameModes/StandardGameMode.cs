@@ -82,13 +82,21 @@ public abstract class StandardGameMode : LevelGameMode
         equationList.Add(q.review);
     }
 
-    public override IEnumerator CountTillLvlEnd() => CountDown(TimeUp);
+    public override IEnumerator CountTillLvlEnd() => CountDown();
+
+    /// <summary>The question on screen ran out of time: it counts as unanswered, then <see cref="TimeUp"/>.</summary>
+    protected override void BookExpired()
+    {
+        correctAnswerList.Add(false);
+        TimeUp();
+    }
 
     /// <summary>What the countdown does at 0, once the question on screen is counted as unanswered.</summary>
     protected virtual void TimeUp() => SetUpGameMode();
 
-    public override void SelectCorrectAnswer()
+    public override void BookRight(Answer? button = null)
     {
+        correctAnswerList.Add(true);
         if (currentLvl < lvlsAmount)
         {
             score += pointForCorrectAnswer;
@@ -105,11 +113,14 @@ public abstract class StandardGameMode : LevelGameMode
         }
     }
 
-    public override void SelectWrongAnswer()
+    public override void BookWrong(Answer? button = null)
     {
         correctAnswerList.Add(false);
-        SetUpGameMode();
+        AfterWrong();
     }
+
+    /// <summary>What follows a wrong answer once it is booked: the next question.</summary>
+    protected virtual void AfterWrong() => SetUpGameMode();
 
     public override void NextLevel()
     {
@@ -123,6 +134,12 @@ public abstract class StandardGameMode : LevelGameMode
         endScreen.SetActive(false);
         gameScreen.SetActive(true);
         SetUpGameMode();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        foreach (var b in answerButtons) AnswerOf(b).mode = this;
     }
 
     protected internal override void Update() => UpdateTexts();
