@@ -23,6 +23,24 @@ public class NumberKindTests
         }
     }
 
+    /// <summary><paramref name="count"/> questions of a generator in a row, from a seeded source.</summary>
+    private static void Generate(Func<RandomSource, Question> generator, int count, Action<Question> look, int seed = 7)
+    {
+        var rng = new RandomSource(seed);
+        for (int i = 0; i < count; i++) look(generator(rng));
+    }
+
+    /// <summary>The decimal mode's questions with their expressions.</summary>
+    private static void Decimals(int min, int max, int count, Action<DecimalNumbersGameMode.Expression, Question> look, int seed = 7)
+    {
+        var rng = new RandomSource(seed);
+        for (int i = 0; i < count; i++)
+        {
+            var e = DecimalNumbersGameMode.Draw(min, max, rng);
+            look(e, DecimalNumbersGameMode.Ask(e, 5, rng));
+        }
+    }
+
     private static int Correct(StandardGameMode mode) => mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrentAnswer);
 
     [Theory]
@@ -52,23 +70,24 @@ public class NumberKindTests
     {
         var signs = new HashSet<char>();
         bool negative = false;
-        Sample<DecimalNumbersGameMode>(8, 1, 10, 400, (m, shown) =>
+        Decimals(1, 10, 400, (e, q) =>
         {
-            var (a, b, answer) = (m.firstNumber, m.secondNumber, m.answer);
+            var (a, sign, b, answer) = e;
             foreach (var v in new[] { a, b, answer }) Assert.Equal(v, Arithmetic.RoundToTenth(v));
             Assert.InRange(a, 1f, 10f);
-            char sign = m.equationText.text.Split(' ')[1][0];
             signs.Add(sign);
             float exact = sign switch { '+' => a + b, '-' => a - b, '*' => a * b, _ => a / b };
             Assert.Equal(Arithmetic.RoundToTenth(exact), answer);
-            if (sign == ':') Assert.True(DecimalNumbersGameMode.IsDivisionPair(a, b), m.equationText.text);
+            if (sign == ':') Assert.True(DecimalNumbersGameMode.IsDivisionPair(a, b), q.text);
             negative |= answer < 0;
-            Assert.Equal($"{a} {sign} {b} = ?", m.equationText.text);
-            Assert.Equal($"{a} {sign} {b} = {answer}", m.equationList[^1]);
-            Assert.Equal($"{answer}", shown[Correct(m)]);
-            Assert.Equal(5, shown.Distinct().Count());
-            Assert.DoesNotContain(shown, t => t == "-0");
-            Assert.All(m.wrongAnswers, w => { Assert.InRange(w, answer + 0.09f, answer + 10.01f); Assert.Equal(w, Arithmetic.RoundToTenth(w)); });
+            Assert.Equal($"{a} {sign} {b} = ?", q.text);
+            Assert.Equal($"{a} {sign} {b} = {answer}", q.review);
+            Assert.Equal(AnswerKind.Decimal, q.kind);
+            Assert.Equal($"{answer}", q.choices[q.rightIndex]);
+            Assert.Equal(5, q.choices.Distinct().Count());
+            Assert.DoesNotContain(q.choices, t => t == "-0");
+            Assert.All(q.choices.Where((_, i) => i != q.rightIndex).Select(t => float.Parse(t, CultureInfo.CurrentCulture)),
+                w => { Assert.InRange(w, answer + 0.09f, answer + 10.01f); Assert.Equal(w, Arithmetic.RoundToTenth(w)); });
         });
         Assert.Equal("*+-:", string.Concat(signs.Order()));
         Assert.True(negative, "a subtraction with a negative answer occurs");
@@ -93,13 +112,13 @@ public class NumberKindTests
     {
         var culture = CultureInfo.CurrentCulture;
         var products = 0;
-        Sample<DecimalNumbersGameMode>(8, min, max, 10_000, (m, shown) =>
+        Decimals(min, max, 10_000, (_, q) =>
         {
             // The review line, read back as exact decimals: nothing rounded is shown as equal.
-            var parts = m.equationList[^1].Split(' ');
+            var parts = q.review.Split(' ');
             decimal a = decimal.Parse(parts[0], culture), b = decimal.Parse(parts[2], culture), stated = decimal.Parse(parts[4], culture);
             decimal exact = parts[1] switch { "+" => a + b, "-" => a - b, "*" => a * b, _ => a / b };
-            Assert.True(exact == stated, m.equationList[^1]);
+            Assert.True(exact == stated, q.review);
             Assert.Equal(decimal.Round(exact, 1), exact);
             if (parts[1] == "*") products++;
         });
@@ -114,24 +133,30 @@ public class NumberKindTests
         {
             // Swedish writes a comma and the minus sign U+2212; the game keeps "-".
             CultureInfo.CurrentCulture = new CultureInfo("sv-SE");
+            GameCulture.Apply(); // as the game does at start
             bool sawComma = false;
-            Sample<DecimalNumbersGameMode>(8, 1, 6, 200, (m, shown) =>
+            Decimals(1, 6, 200, (e, q) =>
             {
-                var all = string.Join(" ", shown) + m.equationText.text;
+                var all = string.Join(" ", q.choices) + q.text + q.review;
                 Assert.DoesNotContain('.', all);
                 Assert.DoesNotContain('−', all);
-                if (m.firstNumber % 1 != 0 && m.equationText.text.Contains(" + "))
+                if (e.first % 1 != 0 && q.text.Contains(" + "))
                 {
-                    Assert.StartsWith(m.firstNumber.ToString(new CultureInfo("de-DE")) + " + ", m.equationText.text);
+                    Assert.StartsWith(e.first.ToString(new CultureInfo("de-DE")) + " + ", q.text);
                     sawComma = true;
                 }
             });
             Assert.True(sawComma);
-            Sample<NegativeNumbersGameMode>(12, 1, 10, 30, (m, shown) =>
+            Generate(r => NegativeNumbersGameMode.Generate(1, 10, 5, r), 30, q =>
             {
-                Assert.StartsWith("-", m.equationText.text);
-                Assert.All(shown, t => Assert.Equal(int.Parse(t, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture), t));
+                Assert.StartsWith("-", q.text);
+                Assert.All(q.choices, t => Assert.Equal(int.Parse(t, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture), t));
             });
+            // The scene shows what the generator wrote.
+            var h = SceneHarness.Mode(8, 1, 6, seed: 3);
+            var mode = h.Mode();
+            Assert.Equal(mode.question!.text, mode.equationText.text);
+            Assert.Equal(mode.question.choices, mode.answerButtons.Select(b => b.GetComponentInChildren<LabelBase>()!.text));
         }
         finally { CultureInfo.CurrentCulture = saved; }
     }
@@ -140,18 +165,19 @@ public class NumberKindTests
     public void Negative_questions_start_below_zero_and_their_wrong_answers_lie_just_below()
     {
         var signs = new HashSet<char>();
-        Sample<NegativeNumbersGameMode>(12, 1, 10, 300, (m, shown) =>
+        Generate(r => NegativeNumbersGameMode.Generate(1, 10, 5, r), 300, q =>
         {
-            Assert.InRange(m.firstNumber, -10, -2);
-            Assert.InRange(m.secondNumber, 1, 9);
-            char sign = m.equationText.text.Split(' ')[1][0];
+            var (a, sign, b, answer) = q.expression;
+            Assert.InRange(a, -10, -2);
+            Assert.InRange(b, 1, 9);
             signs.Add(sign);
-            Assert.Equal(sign == '+' ? m.firstNumber + m.secondNumber : m.firstNumber - m.secondNumber, m.answer);
-            Assert.Equal($"{m.firstNumber} {sign} {m.secondNumber} = ?", m.equationText.text);
-            var values = shown.Select(int.Parse).ToArray();
-            Assert.Equal(m.answer, values.Max());
+            Assert.Equal(sign == '+' ? a + b : a - b, answer);
+            Assert.Equal($"{a} {sign} {b} = ?", q.text);
+            var values = q.choices.Select(int.Parse).ToArray();
+            Assert.Equal(answer, values[q.rightIndex]);
+            Assert.Equal(answer, values.Max());
             Assert.Equal(5, values.Distinct().Count());
-            Assert.All(values.Where(v => v != m.answer), v => Assert.InRange(v, m.answer - 9, m.answer - 1));
+            Assert.All(values.Where(v => v != answer), v => Assert.InRange(v, answer - 9, answer - 1));
         });
         Assert.Equal("+-", string.Concat(signs.Order()));
     }
@@ -168,13 +194,15 @@ public class NumberKindTests
     public void Power_questions_raise_the_exponent_and_store_a_plain_review_line()
     {
         var exponents = new HashSet<int>();
-        Sample<NumberPowGameMode>(16, 2, 74, 300, (m, shown) =>
+        Generate(r => NumberPowGameMode.Generate(2, 74, 5, r), 300, q =>
         {
-            exponents.Add(m.secondNumber);
-            Assert.Equal(Arithmetic.Power(m.firstNumber, m.secondNumber), m.answer);
-            Assert.Equal($"{m.firstNumber} <sup>{m.secondNumber}</sup> = ?", m.equationText.text);
-            Assert.Equal($"{m.firstNumber} {m.secondNumber} = {m.answer}", m.equationList[^1]);
-            Assert.Equal(m.answer, shown.Select(long.Parse).Min());
+            var (number, _, exponent, answer) = q.expression;
+            exponents.Add(exponent);
+            Assert.Equal(Arithmetic.Power(number, exponent), answer);
+            Assert.Equal($"{number} <sup>{exponent}</sup> = ?", q.text);
+            Assert.Equal($"{number} {exponent} = {answer}", q.review);
+            Assert.Equal($"{answer}", q.choices[q.rightIndex]);
+            Assert.Equal(answer, q.choices.Select(long.Parse).Min());
         });
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, exponents.Order());
     }
@@ -182,13 +210,14 @@ public class NumberKindTests
     [Fact]
     public void Square_root_questions_show_the_square_and_review_with_two_blanks()
     {
-        Sample<SquareRootGameMode>(10, 1, 10, 100, (m, shown) =>
+        Generate(r => SquareRootGameMode.Generate(1, 10, 5, r), 100, q =>
         {
-            Assert.Equal(m.firstNumber, m.answer);
-            int square = m.answer * m.answer;
-            Assert.Equal($"√{square} = ?", m.equationText.text);
-            Assert.Equal($"√{square}  = {m.answer}", m.equationList[^1]);
-            Assert.Equal(m.answer, shown.Select(int.Parse).Min());
+            int root = q.expression.result, square = root * root;
+            Assert.InRange(root, 1, 9);
+            Assert.Equal($"√{square} = ?", q.text);
+            Assert.Equal($"√{square}  = {root}", q.review);
+            Assert.Equal($"{root}", q.choices[q.rightIndex]);
+            Assert.Equal(root, q.choices.Select(int.Parse).Min());
         });
     }
 

@@ -45,11 +45,15 @@ public static class FourOperations
         return Complete(':', a, b, min, max, rng, wholeDifference: true);
     }
 
-    /// <summary>The question about <paramref name="e"/> with the usual choices on <paramref name="choices"/> buttons.</summary>
-    public static Question Ask(Expression e, int choices, RandomSource rng)
+    /// <summary>The question about <paramref name="e"/> with the usual choices on <paramref name="choices"/> buttons, wrong values up to <paramref name="bound"/> (by default the result + 10).</summary>
+    public static Question Ask(Expression e, int choices, RandomSource rng, int? bound = null) =>
+        Ask(e, e.question, e.review, choices, rng, bound);
+
+    /// <summary>The same with the question's own text and review line.</summary>
+    public static Question Ask(Expression e, string text, string review, int choices, RandomSource rng, int? bound = null)
     {
-        var (shown, c) = Question.Choices(e.result, e.result + 10, choices, rng);
-        return new Question(e.question, AnswerKind.Whole, $"{e.result}", shown, c, e.review) { expression = e };
+        var (shown, c) = Question.Choices(e.result, bound ?? e.result + 10, choices, rng);
+        return new Question(text, AnswerKind.Whole, $"{e.result}", shown, c, review) { expression = e };
     }
 
     private static Expression Complete(char sign, int a, int b, int min, int max, RandomSource rng, bool wholeDifference)

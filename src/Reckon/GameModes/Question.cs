@@ -3,7 +3,7 @@ using Reckon.Platform;
 namespace Reckon;
 
 /// <summary>What a question's buttons hold.</summary>
-public enum AnswerKind { Whole }
+public enum AnswerKind { Whole, Decimal }
 
 /// <summary>
 /// One question as a value, made by a mode's generator and drawn by its scene: the text to show,
