@@ -98,15 +98,19 @@ public class GeneratorTests
     [Theory]
     [InlineData(4)]
     [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(11)]
     public void The_scene_draws_the_question_its_mode_made(int scene)
     {
         var mode = SceneHarness.Mode(scene, 1, 10, seed: 5).Mode();
+        var words = mode.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text).ToArray();
         for (int n = 0; n < 5; n++)
         {
             var q = mode.question!;
             Assert.Equal(q.text, mode.equationText.text);
             Assert.Equal(q.review, mode.equationList[^1]);
-            Assert.Equal(q.choices, mode.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text));
+            // A statement's buttons keep the scene's words; other questions show their choices.
+            Assert.Equal(q.kind == AnswerKind.Judgement ? words : q.choices, mode.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text));
             Assert.Equal(q.rightIndex, mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrentAnswer));
             mode.SetUpGameMode();
         }

@@ -36,16 +36,12 @@ public class JudgingAndUnknownsGeneratorTests
     [Fact]
     public void Yes_or_no_judges_the_shown_result_against_the_true_one()
     {
-        int shownTrue = 0, negative = 0, answerAmongValues = 0;
-        var results = Sample<YesOrNoGameMode>(3, 1, 10, 1200, m =>
+        int shownTrue = 0, negative = 0;
+        var rng = new RandomSource(11);
+        for (int i = 0; i < 1200; i++)
         {
-            if (m.wrongAnswers.Contains(m.answer)) answerAmongValues++;
-            Assert.InRange(m.currentAnswerNumber, m.answer, m.answer + 9);
-            Assert.Equal(5, m.wrongAnswers.Count);
-            Assert.All(m.wrongAnswers, v => Assert.InRange(v, m.answer, m.answer + 9));
-        });
-        foreach (var q in results)
-        {
+            var q = YesOrNoGameMode.Generate(1, 10, rng);
+            Assert.Equal(AnswerKind.Judgement, q.kind);
             var shown = Statement.Match(q.text);
             var review = Statement.Match(q.review);
             Assert.True(shown.Success && review.Success, q.text + " / " + q.review);
@@ -54,15 +50,15 @@ public class JudgingAndUnknownsGeneratorTests
             int truth = Eval(review.Groups[1].Value, review.Groups[2].Value, review.Groups[3].Value);
             Assert.Equal(truth, int.Parse(review.Groups[4].Value));
             if (review.Groups[2].Value == ":") Assert.True(Arithmetic.IsDivisionPair(int.Parse(review.Groups[1].Value), int.Parse(review.Groups[3].Value)));
+            Assert.InRange(int.Parse(shown.Groups[4].Value), truth, truth + 9);
             bool right = int.Parse(shown.Groups[4].Value) == truth;
-            Assert.Equal(right ? 0 : 1, q.correct);
-            Assert.Equal(new[] { "Yes", "No" }, q.labels);
+            Assert.Equal(right ? 0 : 1, q.rightIndex);
             if (right) shownTrue++;
             if (truth < 0) negative++;
         }
-        // Half by the toss, and a tenth of the other half when the drawn value is the answer itself.
-        Assert.InRange(shownTrue / 1200.0, 0.50, 0.60);
-        Assert.InRange(answerAmongValues / 1200.0, 0.42, 0.58); // the answer is not kept out of the values
+        // Half by the toss, and a tenth of the other half when the drawn value is the answer itself
+        // (the answer is not kept out of the values).
+        Assert.InRange(shownTrue / 1200.0, 0.52, 0.60);
         Assert.True(negative > 0, "a subtraction can show a negative result");
     }
 
@@ -151,38 +147,36 @@ public class JudgingAndUnknownsGeneratorTests
     [Fact]
     public void True_or_false_compares_the_shown_side_with_the_true_side_as_text()
     {
-        int previous = 0, shownTrue = 0, okLines = 0;
-        var h = SceneHarness.Mode(11, 1, 10, seed: 5, verbose: true);
-        var mode = (EquationGameMode)h.Mode();
-        mode.lvlsAmount = 1000;
+        int previous = 0, shownTrue = 0, tosses = 0;
+        var rng = new RandomSource(5);
         for (int i = 0; i < 800; i++)
         {
-            var left = $"{mode.firstNumber} {mode.equationList[^1].Split(' ')[1]} {mode.secondNumber} = ";
-            Assert.Equal(left + mode.equationAnswer, mode.equationList[^1]);
-            Assert.Equal(left + mode.equationWrong, mode.equationText.text);
+            var q = EquationGameMode.Generate(1, 10, previous, rng, out bool tossedTrue);
+            var e = q.expression;
+            var left = $"{e.first} {e.sign} {e.second} = ";
+            Assert.StartsWith(left, q.review);
+            Assert.StartsWith(left, q.text);
+            string trueSide = q.review[left.Length..], shownSide = q.text[left.Length..];
             // The true side evaluates to the answer.
-            var side = mode.equationAnswer.Split(' ');
-            Assert.Equal(mode.answer, Eval(side[0], side[1], side[2]));
-            bool same = mode.equationWrong == mode.equationAnswer;
-            Assert.True(mode.answerButtons[same ? 0 : 1].GetComponent<Answer>()!.isCorrentAnswer);
+            var side = trueSide.Split(' ');
+            Assert.Equal(e.result, Eval(side[0], side[1], side[2]));
+            bool same = shownSide == trueSide;
+            Assert.Equal(same ? 0 : 1, q.rightIndex);
             if (same) shownTrue++;
             else
             {
                 // The false side puts a value from the previous answer + 1 to + 9 first.
-                var wrong = mode.equationWrong.Split(' ');
+                var wrong = shownSide.Split(' ');
                 Assert.InRange(int.Parse(wrong[0]), previous + 1, previous + 9);
                 Assert.Equal(side[1], wrong[1]);
-                Assert.Equal($"{mode.firstNumber}", wrong[2]);
+                Assert.Equal($"{e.first}", wrong[2]);
             }
-            // "OK" is logged once for every question that the toss made true.
-            int ok = h.Runtime.Log.Lines.Count(l => l == "OK");
-            Assert.InRange(ok - okLines, 0, same ? 1 : 0);
-            okLines = ok;
-            previous = mode.answer;
-            mode.SetUpGameMode();
+            Assert.True(!tossedTrue || same); // a toss for the true side shows it
+            if (tossedTrue) tosses++;
+            previous = e.result;
         }
         Assert.InRange(shownTrue / 800.0, 0.45, 0.62);
-        Assert.InRange(okLines / 800.0, 0.42, 0.58);
+        Assert.InRange(tosses / 800.0, 0.42, 0.58);
     }
 
     [Theory]
@@ -193,15 +187,11 @@ public class JudgingAndUnknownsGeneratorTests
     public void True_or_false_writes_the_true_side_that_undoes_the_left(int a, int b, char sign, string review)
     {
         // Sample until the generator produces the case, then read its review line.
-        var h = SceneHarness.Mode(11, 1, 13, seed: 2);
-        var mode = (EquationGameMode)h.Mode();
-        mode.lvlsAmount = 100_000;
-        for (int i = 0; i < 50_000 && !(mode.firstNumber == a && mode.secondNumber == b && mode.equationList[^1].Split(' ')[1] == $"{sign}"); i++)
-        {
-            mode.equationList.Clear();
-            mode.SetUpGameMode();
-        }
-        Assert.Equal(review, mode.equationList[^1]);
+        var rng = new RandomSource(2);
+        var q = EquationGameMode.Generate(1, 13, 0, rng, out _);
+        for (int i = 0; i < 50_000 && (q.expression.first, q.expression.second, q.expression.sign) != (a, b, sign); i++)
+            q = EquationGameMode.Generate(1, 13, q.expression.result, rng, out _);
+        Assert.Equal(review, q.review);
     }
 
     [Fact]

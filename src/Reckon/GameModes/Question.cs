@@ -3,7 +3,13 @@ using Reckon.Platform;
 namespace Reckon;
 
 /// <summary>What a question's buttons hold.</summary>
-public enum AnswerKind { Whole, Decimal }
+public enum AnswerKind
+{
+    Whole,
+    Decimal,
+    /// <summary>A statement judged right (the first button) or wrong (the second); the scene words the buttons.</summary>
+    Judgement,
+}
 
 /// <summary>
 /// One question as a value, made by a mode's generator and drawn by its scene: the text to show,
@@ -14,6 +20,13 @@ public sealed record Question(string text, AnswerKind kind, string right, string
 {
     /// <summary>The numbers and sign of a question asked about one expression; default for others.</summary>
     public Expression expression { get; init; }
+
+    /// <summary>The two verdicts of a statement, in button order.</summary>
+    public static readonly string[] Verdicts = { "right", "wrong" };
+
+    /// <summary>A statement to judge: <paramref name="text"/> shows it, <paramref name="right"/> says whether it holds.</summary>
+    public static Question Statement(string text, bool right, string review) =>
+        new(text, AnswerKind.Judgement, Verdicts[right ? 0 : 1], Verdicts, right ? 0 : 1, review);
 
     /// <summary>
     /// The usual choices: <paramref name="right"/> on a random one of <paramref name="count"/> (at

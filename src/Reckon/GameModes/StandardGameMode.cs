@@ -77,7 +77,8 @@ public abstract class StandardGameMode : LevelGameMode
     {
         (firstNumber, secondNumber, answer) = (q.expression.first, q.expression.second, q.expression.result);
         equationText.text = q.text;
-        for (int i = 0; i < answerButtons.Count; i++) LabelOf(answerButtons[i]).text = q.choices[i];
+        if (q.kind != AnswerKind.Judgement)
+            for (int i = 0; i < answerButtons.Count; i++) LabelOf(answerButtons[i]).text = q.choices[i];
         AnswerOf(answerButtons[q.rightIndex]).isCorrentAnswer = true;
         equationList.Add(q.review);
     }
