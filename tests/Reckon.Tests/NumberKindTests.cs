@@ -246,43 +246,55 @@ public class NumberKindTests
     public void Fraction_operations_widen_with_the_level(int level, string expected)
     {
         var signs = new HashSet<string>();
-        Sample<FractionNumbersGameMode>(17, 1, 10, 200, (m, _) => signs.Add(m.equationList[^1].Operation), before: m => m.lvl = level);
+        Generate(r => FractionNumbersGameMode.Generate(1, 10, level, baby: false, 5, r), 200, q => signs.Add(q.fraction.Operation));
         Assert.Equal(expected, string.Concat(signs.Order(StringComparer.Ordinal)));
     }
 
     [Theory]
-    [InlineData(TrainingTypes.Difficulty.Baby)]
-    [InlineData(TrainingTypes.Difficulty.Scientist)]
-    public void Fraction_questions_follow_their_rules(TrainingTypes.Difficulty difficulty)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Fraction_questions_follow_their_rules(bool baby)
     {
         bool differentDenominators = false;
-        Sample<FractionNumbersGameMode>(17, 1, 10, 400, (m, shown) =>
+        Generate(r => FractionNumbersGameMode.Generate(1, 10, 4, baby, 5, r), 400, q =>
         {
-            var q = m.equationList[^1];
-            var (x, y, a) = (q.FirstFraction, q.SecondFraction, q.AnswerFraction);
-            Assert.Equal(FractionNumbersGameMode.Combine(x, y, q.Operation), a);
-            Assert.True(a.N >= 0, $"{x} {q.Operation} {y}");
-            if (q.Operation == ":") Assert.True(Arithmetic.IsDivisionPair(x.N, y.N), $"{x} : {y}");
+            var f = q.fraction;
+            var (x, y, a) = (f.FirstFraction, f.SecondFraction, f.AnswerFraction);
+            Assert.Equal(FractionNumbersGameMode.Combine(x, y, f.Operation), a);
+            Assert.True(a.N >= 0, $"{x} {f.Operation} {y}");
+            if (f.Operation == ":") Assert.True(Arithmetic.IsDivisionPair(x.N, y.N), $"{x} : {y}");
             differentDenominators |= x.D != y.D;
-            if (difficulty == TrainingTypes.Difficulty.Baby) Assert.Equal(x.D, y.D);
-            Assert.Equal((float)a.N / a.D, m.answer);
+            if (baby) Assert.Equal(x.D, y.D);
+            Assert.Equal($"{x} {f.Operation} {y} = ?", q.text);
+            Assert.Equal($"{x} {f.Operation} {y} = {a}", q.review);
 
-            Assert.Equal(x.RichText, m.equationText[0].text);
-            Assert.Equal(q.Operation, m.equationText[1].text);
-            Assert.Equal(y.RichText, m.equationText[2].text);
-            Assert.Equal(new[] { "=", "?" }, new[] { m.equationText[3].text, m.equationText[4].text });
-
-            // Every button shows the answer's denominator; the numerators are distinct, N once.
-            Assert.Equal(a.RichText, shown[Correct(m)]);
-            Assert.All(shown, t => Assert.EndsWith($"<br>{a.D}", t));
-            Assert.Equal(5, shown.Distinct().Count());
-            Assert.All(m.wrongAnswers, w => { Assert.NotEqual(a.N, w); Assert.InRange(w, (int)m.answer, a.N + 10); });
-        }, before: m =>
-        {
-            m.lvl = 4;
-            TrainingTargetManager.For(m.runtime)!.difficulty = difficulty;
+            // Every button has the answer's denominator; the numerators are distinct, N once.
+            Assert.Equal(AnswerKind.Fraction, q.kind);
+            Assert.Equal($"{a}", q.choices[q.rightIndex]);
+            Assert.Equal(a.N, q.items[q.rightIndex]);
+            Assert.All(q.choices, t => Assert.EndsWith($"/{a.D}", t));
+            Assert.Equal(5, q.items.Distinct().Count());
+            Assert.All(q.items.Where((_, i) => i != q.rightIndex), w => Assert.InRange(w, (int)((float)a.N / a.D), a.N + 10));
         });
-        Assert.Equal(difficulty != TrainingTypes.Difficulty.Baby, differentDenominators);
+        Assert.Equal(!baby, differentDenominators);
+    }
+
+    [Fact]
+    public void The_fraction_scene_stacks_the_fractions_and_the_buttons_numerators()
+    {
+        Sample<FractionNumbersGameMode>(17, 1, 10, 20, (m, shown) =>
+        {
+            var q = m.question!;
+            var f = q.fraction;
+            Assert.Equal(f, m.equationList[^1]);
+            Assert.Equal((float)f.AnswerFraction.N / f.AnswerFraction.D, m.answer);
+            Assert.Equal(f.FirstFraction.RichText, m.equationText[0].text);
+            Assert.Equal(f.Operation, m.equationText[1].text);
+            Assert.Equal(f.SecondFraction.RichText, m.equationText[2].text);
+            Assert.Equal(new[] { "=", "?" }, new[] { m.equationText[3].text, m.equationText[4].text });
+            Assert.Equal(q.items.Select(n => Fraction.Stacked(n, f.AnswerFraction.D)), shown);
+            Assert.Equal(q.rightIndex, Correct(m));
+        }, before: m => m.lvl = 4);
     }
 
     [Fact]
@@ -290,10 +302,10 @@ public class NumberKindTests
     {
         // 5/6 is about 0.83: the wrong numerators are 0 to 15 without 5.
         var seen = new HashSet<int>();
-        Sample<FractionNumbersGameMode>(17, 1, 10, 3000, (m, _) =>
+        Generate(r => FractionNumbersGameMode.Generate(1, 10, 1, baby: false, 5, r), 3000, q =>
         {
-            if (m.answerFraction is { N: 5, D: 6 }) seen.UnionWith(m.wrongAnswers);
-        }, before: m => TrainingTargetManager.For(m.runtime)!.difficulty = TrainingTypes.Difficulty.Scholar);
+            if (q.fraction.AnswerFraction is { N: 5, D: 6 }) seen.UnionWith(q.items.Where((_, i) => i != q.rightIndex));
+        });
         Assert.NotEmpty(seen);
         Assert.DoesNotContain(5, seen);
         Assert.All(seen, v => Assert.InRange(v, 0, 15));

@@ -9,6 +9,10 @@ public enum AnswerKind
     Decimal,
     /// <summary>A statement judged right (the first button) or wrong (the second); the scene words the buttons.</summary>
     Judgement,
+    /// <summary>One of the four signs, as a learner writes it.</summary>
+    Sign,
+    /// <summary>A common fraction; every button has the answer's denominator.</summary>
+    Fraction,
 }
 
 /// <summary>
@@ -20,6 +24,15 @@ public sealed record Question(string text, AnswerKind kind, string right, string
 {
     /// <summary>The numbers and sign of a question asked about one expression; default for others.</summary>
     public Expression expression { get; init; }
+
+    /// <summary>The fractions of a fraction question; default for others.</summary>
+    public FractionEquation fraction { get; init; }
+
+    /// <summary>The items of a sequence, for a scene that shows them on cards (of a fraction question the buttons' numerators); empty for other questions.</summary>
+    public int[] items { get; init; } = Array.Empty<int>();
+
+    /// <summary>Which part the question hides: the item of a sequence; for a missing part 1 the first number, 2 the second, 3 the sign; -1 for none.</summary>
+    public int hidden { get; init; } = -1;
 
     /// <summary>The two verdicts of a statement, in button order.</summary>
     public static readonly string[] Verdicts = { "right", "wrong" };
@@ -33,13 +46,32 @@ public sealed record Question(string text, AnswerKind kind, string right, string
     /// most 5) buttons, then button i shows the i-th of 5 distinct wrong values drawn from
     /// [right, bound), none equal to the right one; the one drawn for the right position is never shown.
     /// </summary>
-    public static (string[] choices, int rightIndex) Choices(int right, int bound, int count, RandomSource rng)
+    public static (string[] choices, int rightIndex) Choices(int right, int bound, int count, RandomSource rng) =>
+        Choices(right, count, compact: false, rng, r => r.Range(right, bound), v => v != right);
+
+    /// <summary>
+    /// <paramref name="right"/> on a random one of <paramref name="count"/> buttons and 5 distinct
+    /// wrong values, each drawn by <paramref name="draw"/> until <paramref name="wrong"/> takes it.
+    /// Spread (at most 5 buttons): button i shows the i-th value, the one at the right position is
+    /// never shown. Compact (up to 6): the k-th other button shows the k-th value.
+    /// </summary>
+    public static (string[] choices, int rightIndex) Choices(int right, int count, bool compact, RandomSource rng, Func<RandomSource, int> draw, Func<int, bool> wrong)
     {
         int c = rng.Range(0, count);
-        Span<int> wrong = stackalloc int[5];
-        DrawDistinct(wrong, right, bound, rng);
+        Span<int> values = stackalloc int[5];
+        int n = 0;
+        while (n < values.Length)
+        {
+            int v = draw(rng);
+            if (wrong(v) && values[..n].IndexOf(v) < 0) values[n++] = v;
+        }
         var choices = new string[count];
-        for (int i = 0; i < count; i++) choices[i] = $"{(i == c ? right : wrong[i])}";
+        for (int i = 0, k = 0; i < count; i++)
+        {
+            if (i == c) choices[i] = $"{right}";
+            else if (!compact) choices[i] = $"{values[i]}";
+            else choices[i] = k < values.Length ? $"{values[k++]}" : "";
+        }
         return (choices, c);
     }
 

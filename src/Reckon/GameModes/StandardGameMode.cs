@@ -73,7 +73,7 @@ public abstract class StandardGameMode : LevelGameMode
     protected virtual Question? NextQuestion() => null;
 
     /// <summary>Shows <paramref name="q"/>: its text, its choices on the buttons, and its review line; keeps its numbers as the mode's.</summary>
-    private void Draw(Question q)
+    protected virtual void Draw(Question q)
     {
         (firstNumber, secondNumber, answer) = (q.expression.first, q.expression.second, q.expression.result);
         equationText.text = q.text;
@@ -81,7 +81,11 @@ public abstract class StandardGameMode : LevelGameMode
             for (int i = 0; i < answerButtons.Count; i++) LabelOf(answerButtons[i]).text = q.choices[i];
         AnswerOf(answerButtons[q.rightIndex]).isCorrentAnswer = true;
         equationList.Add(q.review);
+        Drew(q);
     }
+
+    /// <summary>What a scene shows of <paramref name="q"/> beyond its text and buttons.</summary>
+    protected virtual void Drew(Question q) { }
 
     public override IEnumerator CountTillLvlEnd() => CountDown();
 
