@@ -94,10 +94,4 @@ public abstract class LevelGameMode : GameMode
     }
 
     protected void PlayWinSound() => runtime.Find("WinSound")?.GetComponent<AudioSource>()?.Play();
-
-    protected void DrawPair()
-    {
-        firstNumber = rng.Range(min, max);
-        secondNumber = rng.Range(min, max);
-    }
 }

@@ -105,7 +105,6 @@ public abstract class RecordRunGameMode : StandardGameMode
     /// <summary>A new run: the level's reset, and the clock from the full time again.</summary>
     public override void NextLevel()
     {
-        wrongAnswers.Clear();
         currentTime = timeTillEnd;
         StopAllCoroutines();
         StartCoroutine(CountTillLvlEnd());

@@ -17,15 +17,11 @@ public abstract class StandardGameMode : LevelGameMode
 
     // Level state.
     public List<string> equationList = new();
-    /// <summary>Only emptied and added to, so it enumerates in the order the values were added.</summary>
-    public HashSet<int> wrongAnswers = new();
 
     /// <summary>Whether the level end reached through <see cref="SetUpGameMode"/> plays "WinSound".</summary>
     protected virtual bool WinSoundWhenQuestionsRunOut => true;
     /// <summary>Whether a correct last answer plays "WinSound".</summary>
     protected virtual bool WinSoundOnCorrectLastAnswer => false;
-
-    private readonly int[] shownWrong = new int[5];
 
     public override void SetDifficulty(int minNumber, int maxNumber)
     {
@@ -51,26 +47,21 @@ public abstract class StandardGameMode : LevelGameMode
         StartCoroutine(CountTillLvlEnd());
     }
 
-    /// <summary>The question on screen, for a mode whose generator makes one as a value.</summary>
+    /// <summary>The question on screen, as the mode's generator made it.</summary>
     public Question? question { get; private set; }
 
-    /// <summary>Writes the next question and fills the buttons; a press made before answers nothing.</summary>
+    /// <summary>Asks the generator for the next question and draws it; a press made before answers nothing.</summary>
     protected void AskNextQuestion()
     {
         questionSerial++;
         foreach (var b in answerButtons) AnswerOf(b).isCorrentAnswer = false;
         question = NextQuestion();
-        if (question != null) Draw(question);
-        else
-        {
-            GenerateEquation();
-            GenerateAnswers();
-        }
+        Draw(question);
         if (runtime.Log.verbose) LogQuestion();
     }
 
     /// <summary>The mode's generator: the next question of the range and level, drawn with the game's random source.</summary>
-    protected virtual Question? NextQuestion() => null;
+    protected abstract Question NextQuestion();
 
     /// <summary>Shows <paramref name="q"/>: its text, its choices on the buttons, and its review line; keeps its numbers as the mode's.</summary>
     protected virtual void Draw(Question q)
@@ -177,78 +168,5 @@ public abstract class StandardGameMode : LevelGameMode
 
     protected static Answer AnswerOf(Button b) => b.GetComponent<Answer>()!;
 
-    /// <summary>Draws the numbers, sets <see cref="answer"/>, writes the question and appends its review line; for a mode without <see cref="NextQuestion"/>.</summary>
-    protected virtual void GenerateEquation() { }
-
-    /// <summary>Marks one random button correct with the answer and writes wrong values on the others.</summary>
-    protected virtual void GenerateAnswers() => FillAnswers(answer, WrongAnswersBound);
-
-    /// <summary>
-    /// The standard filling: <paramref name="correct"/> on a random button, then button i shows the
-    /// i-th wrong value of <see cref="NewNumbers"/>(<paramref name="bound"/>, by default correct + 10);
-    /// the one at the correct position is never shown.
-    /// </summary>
-    protected void FillAnswers(int correct, int? bound = null)
-    {
-        int c = rng.Range(0, answerButtons.Count);
-        AnswerOf(answerButtons[c]).isCorrentAnswer = true;
-        LabelOf(answerButtons[c]).SetText($"{correct}");
-        NewNumbers(bound ?? correct + 10);
-        var values = shownWrong;
-        wrongAnswers.CopyTo(values);
-        for (int i = 0; i < answerButtons.Count; i++)
-            if (!AnswerOf(answerButtons[i]).isCorrentAnswer)
-                LabelOf(answerButtons[i]).SetText($"{values[i]}");
-    }
-
-    /// <summary>The far end of the wrong values' range; the answer is the near end.</summary>
-    protected virtual int WrongAnswersBound => answer + 10;
-
-    /// <summary>Refills <see cref="wrongAnswers"/> with 5 distinct values drawn from [answer, r), none equal to the answer.</summary>
-    protected virtual void NewNumbers(int r) => DrawWrongAround(answer, r);
-
-    /// <summary>Refills <see cref="wrongAnswers"/> with 5 distinct values drawn from [b, r), none equal to b.</summary>
-    protected void DrawWrongAround(int b, int r)
-    {
-        wrongAnswers.Clear();
-        while (wrongAnswers.Count < 5)
-        {
-            int v = rng.Range(b, r);
-            if (v != b) wrongAnswers.Add(v);
-        }
-    }
-
     protected static TextLabel LabelOf(Button b) => b.GetComponentInChildren<TextLabel>()!;
-
-    // Shared question shapes of the basic operations.
-
-    /// <summary>Draws both numbers anew until the difference is 0 or more.</summary>
-    protected void DrawSubtractionPair()
-    {
-        while (firstNumber - secondNumber < 0) DrawPair();
-    }
-
-    /// <summary>Draws both numbers anew until the pair divides without remainder, with a divisor other than 1.</summary>
-    protected void DrawDivisionPair()
-    {
-        while (!Arithmetic.IsDivisionPair(firstNumber, secondNumber)) DrawPair();
-    }
-
-    /// <summary>
-    /// Draws a pair and one of the four operations, a division by the pair rule, into the numbers
-    /// and <see cref="answer"/> (a subtraction may be negative). Returns the sign, one of + - * :.
-    /// </summary>
-    protected char DrawOperation()
-    {
-        var e = FourOperations.DrawAny(min, max, rng, wholeDifference: false);
-        (firstNumber, secondNumber, answer) = (e.first, e.second, e.result);
-        return e.sign;
-    }
-
-    protected void Ask(char sign, int result)
-    {
-        answer = result;
-        equationText.SetText($"{firstNumber} {sign} {secondNumber} = ?");
-        equationList.Add($"{firstNumber} {sign} {secondNumber} = {answer}");
-    }
 }
