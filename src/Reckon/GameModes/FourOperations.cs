@@ -53,7 +53,7 @@ public static class FourOperations
     public static Question Ask(Expression e, string text, string review, int choices, RandomSource rng, int? bound = null)
     {
         var (shown, c) = Question.Choices(e.result, bound ?? e.result + 10, choices, rng);
-        return new Question(text, AnswerKind.Whole, $"{e.result}", shown, c, review) { expression = e };
+        return new Question(text, AnswerKind.Whole, shown[c], shown, c, review) { expression = e };
     }
 
     private static Expression Complete(char sign, int a, int b, int min, int max, RandomSource rng, bool wholeDifference)

@@ -46,8 +46,13 @@ public sealed record Question(string text, AnswerKind kind, string right, string
     /// most 5) buttons, then button i shows the i-th of 5 distinct wrong values drawn from
     /// [right, bound), none equal to the right one; the one drawn for the right position is never shown.
     /// </summary>
-    public static (string[] choices, int rightIndex) Choices(int right, int bound, int count, RandomSource rng) =>
-        Choices(right, count, compact: false, rng, r => r.Range(right, bound), v => v != right);
+    public static (string[] choices, int rightIndex) Choices(int right, int bound, int count, RandomSource rng)
+    {
+        int c = rng.Range(0, count);
+        Span<int> values = stackalloc int[5];
+        DrawDistinct(values, right, bound, rng);
+        return (Fill(right, c, values, count, compact: false), c);
+    }
 
     /// <summary>
     /// <paramref name="right"/> on a random one of <paramref name="count"/> buttons and 5 distinct
@@ -65,14 +70,27 @@ public sealed record Question(string text, AnswerKind kind, string right, string
             int v = draw(rng);
             if (wrong(v) && values[..n].IndexOf(v) < 0) values[n++] = v;
         }
+        return (Fill(right, c, values, count, compact), c);
+    }
+
+    private static string[] Fill(int right, int c, ReadOnlySpan<int> values, int count, bool compact)
+    {
         var choices = new string[count];
         for (int i = 0, k = 0; i < count; i++)
         {
-            if (i == c) choices[i] = $"{right}";
-            else if (!compact) choices[i] = $"{values[i]}";
-            else choices[i] = k < values.Length ? $"{values[k++]}" : "";
+            if (i == c) choices[i] = Text(right);
+            else if (!compact) choices[i] = Text(values[i]);
+            else choices[i] = k < values.Length ? Text(values[k++]) : "";
         }
-        return (choices, c);
+        return choices;
+    }
+
+    /// <summary>A whole number as a button shows it, reusing the strings of numbers shown before.</summary>
+    public static string Text(int value)
+    {
+        Span<char> digits = stackalloc char[16];
+        value.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.CurrentCulture);
+        return ShortTexts.Get(digits[..n]);
     }
 
     /// <summary>Fills <paramref name="into"/> with distinct values drawn from [low, bound), none equal to low, in the order drawn.</summary>
