@@ -35,6 +35,14 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
         missCount = 0;
     }
 
+    /// <summary>Books an expression card as settled, connected or not: a review row with its own result, and off the board's open cards.</summary>
+    public void BookSettled(Equation card, bool connected)
+    {
+        results.Add(new EquationResult($"{card.text}{card.answer}", connected));
+        equations.Remove(card);
+        if (connected) correctAnswerCount++;
+    }
+
     /// <summary>Counts a wrong pair as a miss and lists it in the review: the expression with the result tried.</summary>
     public void AddMiss(Equation expression, EquationAnswer result)
     {
