@@ -36,20 +36,20 @@ public sealed class RateUs : Component
     protected override void OnDisable()
     {
         runtime.Scenes.RemoveLoadedHandler(OnSceneLoaded);
-        if (mode != null) mode.OnNextLevel -= ShowRateUs;
+        if (mode != null) mode.LevelEnded -= ShowRateUs;
     }
 
     protected override void OnDestroy() { if (instance == this) instance = null; }
 
     private void OnSceneLoaded(int index)
     {
-        if (mode != null) mode.OnNextLevel -= ShowRateUs;
+        if (mode != null) mode.LevelEnded -= ShowRateUs;
         mode = null;
         // A prompt left open when its scene went must not cover the next one.
         panel.SetActive(false);
         if (index == SceneTable.Menu) return;
         mode = runtime.FindObjectOfType<GameMode>();
-        if (mode != null) mode.OnNextLevel += ShowRateUs;
+        if (mode != null) mode.LevelEnded += ShowRateUs;
     }
 
     public void ShowRateUs()

@@ -1,3 +1,5 @@
+using Reckon.Platform;
+
 namespace Reckon.Tests;
 
 /// <summary>Boards drawn with a seeded source at each difficulty: the expressions follow the rules of their operation.</summary>
@@ -23,32 +25,67 @@ public class BoardGeneratorTests
     [InlineData(1, 10, 1)]
     [InlineData(2, 21, 2)]
     [InlineData(2, 74, 3)]
-    public void Connect_boards_show_expressions_and_their_results_shuffled(int min, int max, int seed)
+    public void Connect_boards_hold_expressions_and_their_results_shuffled(int min, int max, int seed)
     {
-        var h = SceneHarness.Mode(BoardFixture.Connect, min, max, seed);
-        var mode = h.ConnectMode();
-        mode.lvlsAmount = 200;
+        var rng = new RandomSource(seed);
         int shuffled = 0;
-        var signs = new HashSet<string>();
+        var signs = new HashSet<char>();
         for (int board = 0; board < 150; board++)
         {
-            var expressions = mode.Expressions();
-            var results = mode.Results();
-            Assert.Equal(mode.equationsAmount, expressions.Length);
+            var (expressions, results) = ConnectEquationsGameMode.DrawBoard(min, max, 4, rng);
+            Assert.Equal(4, expressions.Length);
             foreach (var e in expressions)
             {
-                Assert.EndsWith(" = ", e.text);
-                Assert.Equal(Evaluate(e.text), e.answer);
-                signs.Add(e.text.Split(' ')[1]);
+                string text = ConnectEquationsGameMode.ExpressionText(e);
+                Assert.EndsWith(" = ", text);
+                Assert.Equal(Evaluate(text), e.result);
+                Assert.InRange(e.first, min, max - 1);
+                signs.Add(e.sign);
             }
-            Assert.Equal(expressions.Select(e => e.answer).Order(), results.Select(r => r.answer).Order());
-            Assert.All(results, r => Assert.Equal($"{r.answer}", r.text));
-            if (!expressions.Select(e => e.answer).SequenceEqual(results.Select(r => r.answer))) shuffled++;
+            Assert.Equal(expressions.Select(e => e.result).Order(), results.Order());
+            if (!expressions.Select(e => e.result).SequenceEqual(results)) shuffled++;
+        }
+        Assert.Equal(new[] { '*', '+', '-', ':' }, signs.Order());
+        Assert.True(shuffled > 100, $"only {shuffled} of 150 boards had their results in another order");
+    }
+
+    [Fact]
+    public void The_connect_scene_shows_its_board_expressions_in_order_and_results_as_shuffled()
+    {
+        var h = SceneHarness.Mode(BoardFixture.Connect, 2, 21, 2);
+        var mode = h.ConnectMode();
+        for (int board = 0; board < 3; board++)
+        {
+            Assert.Equal(mode.equationList, mode.Expressions().Select(e => e.text));
+            Assert.All(mode.Expressions(), e => Assert.Equal(Evaluate(e.text), e.answer));
+            Assert.Equal(mode.answerList, mode.Results().Select(r => r.answer));
+            Assert.All(mode.Results(), r => Assert.Equal($"{r.answer}", r.text));
             mode.SetUpGameMode();
             h.Frame();
         }
-        Assert.Equal(new[] { "*", "+", "-", ":" }, signs.Order(StringComparer.Ordinal));
-        Assert.True(shuffled > 100, $"only {shuffled} of 150 boards had their results in another order");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Ascending_boards_are_additions_without_results_at_baby_and_whole_equations_else(bool baby)
+    {
+        var rng = new RandomSource(4);
+        var signs = new HashSet<string>();
+        for (int board = 0; board < 150; board++)
+        {
+            var cards = AscendingOrderGameMode.DrawBoard(2, 41, baby, 4, rng);
+            Assert.Equal(4, cards.Length);
+            foreach (var (text, value) in cards)
+            {
+                Assert.Equal(Evaluate(text), value);
+                Assert.InRange(int.Parse(text.Split(' ')[0]), 2, 40);
+                if (baby) Assert.Matches(@"^\d+ \+ \d+$", text);
+                else Assert.EndsWith($" = {value}", text);
+                signs.Add(text.Split(' ')[1]);
+            }
+        }
+        Assert.Equal(baby ? new[] { "+" } : new[] { "*", "+", "-", ":" }, signs.Order(StringComparer.Ordinal));
     }
 
     [Theory]

@@ -5,80 +5,115 @@ namespace Reckon.Tests;
 [Collection("Scenes")]
 public class GeneratorTests
 {
-    private sealed record Question(int first, int second, int answer, string text, string review, int correctIndex, int[] shown, int[] wrongInOrder);
-
-    /// <summary>Sets up <paramref name="count"/> questions in a row and records each as the player would see it.</summary>
-    private static List<Question> Sample(int scene, int min, int max, int count, int seed = 7)
+    /// <summary>The generator of a mode: the sign of a single-operation mode, or '?' for the mixed one.</summary>
+    private static Expression Draw(char mode, int min, int max, RandomSource rng) => mode switch
     {
-        var h = SceneHarness.Mode(scene, min, max, seed);
-        var mode = h.Mode();
-        mode.lvlsAmount = count + 1;
+        '?' => FourOperations.DrawAny(min, max, rng),
+        ':' => FourOperations.DrawDivision(min, max, rng),
+        _ => FourOperations.Draw(mode, min, max, rng),
+    };
+
+    /// <summary><paramref name="count"/> questions in a row with five choices each, as the mode asks them.</summary>
+    private static List<Question> Sample(char mode, int min, int max, int count, int seed = 7)
+    {
+        var rng = new RandomSource(seed);
         var list = new List<Question>();
-        for (int i = 0; i < count; i++)
-        {
-            var buttons = mode.answerButtons;
-            int c = buttons.FindIndex(b => b.GetComponent<Answer>()!.isCorrentAnswer);
-            var shown = buttons.Select(b => int.Parse(b.GetComponentInChildren<TextLabel>()!.text)).ToArray();
-            list.Add(new Question(mode.firstNumber, mode.secondNumber, mode.answer, mode.equationText.text, mode.equationList[^1], c, shown, mode.wrongAnswers.ToArray()));
-            mode.SetUpGameMode();
-        }
+        for (int i = 0; i < count; i++) list.Add(FourOperations.Ask(Draw(mode, min, max, rng), 5, rng));
         return list;
     }
 
     [Theory]
-    [InlineData(4, '+', 1, 10)]
-    [InlineData(5, '-', 1, 10)]
-    [InlineData(6, '*', 3, 13)]
-    [InlineData(7, ':', 1, 10)]
-    [InlineData(7, ':', 2, 50)]
-    public void Single_operation_questions_follow_their_rule(int scene, char sign, int min, int max)
+    [InlineData('+', 1, 10)]
+    [InlineData('-', 1, 10)]
+    [InlineData('*', 3, 13)]
+    [InlineData(':', 1, 10)]
+    [InlineData(':', 2, 50)]
+    public void Single_operation_questions_follow_their_rule(char sign, int min, int max)
     {
-        foreach (var q in Sample(scene, min, max, 300))
+        foreach (var question in Sample(sign, min, max, 300))
         {
-            Assert.Equal($"{q.first} {sign} {q.second} = ?", q.text);
-            Assert.Equal($"{q.first} {sign} {q.second} = {q.answer}", q.review);
+            var (first, _, second, answer) = question.expression;
+            Assert.Equal(sign, question.expression.sign);
+            Assert.Equal($"{answer}", question.right);
+            Assert.Equal($"{first} {sign} {second} = ?", question.text);
+            Assert.Equal($"{first} {sign} {second} = {answer}", question.review);
             switch (sign)
             {
-                case '+': Assert.Equal(q.first + q.second, q.answer); break;
-                case '-': Assert.True(q.answer >= 0); Assert.Equal(q.first - q.second, q.answer); break;
-                case '*': Assert.Equal(q.first * q.second, q.answer); break;
+                case '+': Assert.Equal(first + second, answer); break;
+                case '-': Assert.True(answer >= 0); Assert.Equal(first - second, answer); break;
+                case '*': Assert.Equal(first * second, answer); break;
                 case ':':
-                    Assert.True(Arithmetic.IsDivisionPair(q.first, q.second), q.text);
-                    Assert.Equal(q.first, q.answer * q.second);
-                    Assert.True(q.answer >= 2);
+                    Assert.True(Arithmetic.IsDivisionPair(first, second), question.text);
+                    Assert.Equal(first, answer * second);
+                    Assert.True(answer >= 2);
                     break;
             }
-            Assert.InRange(q.first, sign == ':' ? 1 : min, max - 1);
-            Assert.InRange(q.second, sign == ':' ? 1 : min, max - 1);
+            Assert.InRange(first, sign == ':' ? 1 : min, max - 1);
+            Assert.InRange(second, sign == ':' ? 1 : min, max - 1);
         }
     }
 
     [Fact]
     public void Mixed_mode_asks_all_four_operations_about_equally()
     {
-        var signs = Sample(2, 1, 10, 800).GroupBy(q => q.text.Split(' ')[1][0]).ToDictionary(g => g.Key, g => g.Count());
+        var signs = Sample('?', 1, 10, 800).GroupBy(q => q.expression.sign).ToDictionary(g => g.Key, g => g.Count());
         Assert.Equal(new[] { '*', '+', '-', ':' }, signs.Keys.Order());
         Assert.All(signs.Values, n => Assert.InRange(n, 140, 260));
     }
 
     [Theory]
-    [InlineData(4, 1, 10)]
-    [InlineData(2, 1, 10)]
-    [InlineData(6, 20, 200)]
-    public void Answer_buttons_hold_the_answer_once_and_distinct_larger_wrong_values(int scene, int min, int max)
+    [InlineData('+', 1, 10)]
+    [InlineData('?', 1, 10)]
+    [InlineData('*', 20, 200)]
+    public void Answer_buttons_hold_the_answer_once_and_distinct_larger_wrong_values(char mode, int min, int max)
     {
         var positions = new int[5];
-        foreach (var q in Sample(scene, min, max, 400))
+        foreach (var q in Sample(mode, min, max, 400))
         {
-            Assert.Equal(q.answer, q.shown[q.correctIndex]);
-            Assert.Equal(5, q.shown.Distinct().Count());
-            Assert.Equal(q.answer, q.shown.Min());
-            Assert.All(q.shown.Where((_, i) => i != q.correctIndex), v => Assert.InRange(v, q.answer + 1, q.answer + 9));
-            // Button i shows the i-th wrong value in the order drawn; the one at the correct position is never shown.
-            for (int i = 0; i < 5; i++) if (i != q.correctIndex) Assert.Equal(q.wrongInOrder[i], q.shown[i]);
-            positions[q.correctIndex]++;
+            var shown = q.choices.Select(int.Parse).ToArray();
+            int answer = q.expression.result;
+            Assert.Equal(answer, shown[q.rightIndex]);
+            Assert.Equal(5, shown.Distinct().Count());
+            Assert.Equal(answer, shown.Min());
+            Assert.All(shown.Where((_, i) => i != q.rightIndex), v => Assert.InRange(v, answer + 1, answer + 9));
+            positions[q.rightIndex]++;
         }
         Assert.All(positions, n => Assert.InRange(n, 45, 125));
+    }
+
+    [Fact]
+    public void Button_i_shows_the_i_th_wrong_value_drawn_and_the_one_at_the_right_position_is_never_shown()
+    {
+        for (int seed = 0; seed < 50; seed++)
+        {
+            var (choices, c) = Question.Choices(7, 17, 5, new RandomSource(seed));
+            var replay = new RandomSource(seed);
+            Assert.Equal(c, replay.Range(0, 5));
+            var wrong = new List<int>();
+            while (wrong.Count < 5) { int v = replay.Range(7, 17); if (v != 7 && !wrong.Contains(v)) wrong.Add(v); }
+            for (int i = 0; i < 5; i++) Assert.Equal(i == c ? "7" : $"{wrong[i]}", choices[i]);
+        }
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void The_scene_draws_the_question_its_mode_made(int scene)
+    {
+        var mode = SceneHarness.Mode(scene, 1, 10, seed: 5).Mode();
+        var words = mode.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text).ToArray();
+        for (int n = 0; n < 5; n++)
+        {
+            var q = mode.question!;
+            Assert.Equal(q.text, mode.equationText.text);
+            Assert.Equal(q.review, mode.equationList[^1]);
+            // A statement's buttons keep the scene's words; other questions show their choices.
+            Assert.Equal(q.kind == AnswerKind.Judgement ? words : q.choices, mode.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text));
+            Assert.Equal(q.rightIndex, mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrentAnswer));
+            mode.SetUpGameMode();
+        }
     }
 
     [Theory]
@@ -135,8 +170,18 @@ public class GeneratorTests
     [Fact]
     public void The_same_seed_replays_the_same_level()
     {
-        var a = Sample(2, 1, 10, 20, seed: 42);
-        var b = Sample(2, 1, 10, 20, seed: 42);
-        Assert.Equal(a.Select(q => q.text + q.correctIndex), b.Select(q => q.text + q.correctIndex));
+        static List<string> Play(int seed)
+        {
+            var mode = SceneHarness.Mode(2, 1, 10, seed).Mode();
+            mode.lvlsAmount = 21;
+            var asked = new List<string>();
+            for (int i = 0; i < 20; i++)
+            {
+                asked.Add(mode.equationText.text + mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrentAnswer));
+                mode.SetUpGameMode();
+            }
+            return asked;
+        }
+        Assert.Equal(Play(42), Play(42));
     }
 }

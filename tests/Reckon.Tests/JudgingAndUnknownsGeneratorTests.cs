@@ -7,25 +7,12 @@ namespace Reckon.Tests;
 [Collection("Scenes")]
 public class JudgingAndUnknownsGeneratorTests
 {
-    private sealed record Shown(string text, string review, int correct, string[] labels);
-
-    /// <summary>Sets up questions one after another; <paramref name="look"/> reads the mode before each next one.</summary>
-    private static List<Shown> Sample<TMode>(int scene, int min, int max, int count, Action<TMode>? look = null, int seed = 11)
-        where TMode : StandardGameMode
+    /// <summary><paramref name="count"/> questions of a generator in a row, from a seeded source.</summary>
+    private static List<Question> Sample(Func<RandomSource, Question> generator, int count, int seed = 11)
     {
-        var h = SceneHarness.Mode(scene, min, max, seed);
-        var mode = Assert.IsType<TMode>(h.Mode());
-        mode.lvlsAmount = count + 1;
-        var list = new List<Shown>();
-        for (int i = 0; i < count; i++)
-        {
-            int c = mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrentAnswer);
-            Assert.Equal(1, mode.answerButtons.Count(b => b.GetComponent<Answer>()!.isCorrentAnswer));
-            list.Add(new Shown(mode.equationText.text, mode.equationList[^1], c,
-                mode.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text).ToArray()));
-            look?.Invoke(mode);
-            mode.SetUpGameMode();
-        }
+        var rng = new RandomSource(seed);
+        var list = new List<Question>();
+        for (int i = 0; i < count; i++) list.Add(generator(rng));
         return list;
     }
 
@@ -36,16 +23,12 @@ public class JudgingAndUnknownsGeneratorTests
     [Fact]
     public void Yes_or_no_judges_the_shown_result_against_the_true_one()
     {
-        int shownTrue = 0, negative = 0, answerAmongValues = 0;
-        var results = Sample<YesOrNoGameMode>(3, 1, 10, 1200, m =>
+        int shownTrue = 0, negative = 0;
+        var rng = new RandomSource(11);
+        for (int i = 0; i < 1200; i++)
         {
-            if (m.wrongAnswers.Contains(m.answer)) answerAmongValues++;
-            Assert.InRange(m.currentAnswerNumber, m.answer, m.answer + 9);
-            Assert.Equal(5, m.wrongAnswers.Count);
-            Assert.All(m.wrongAnswers, v => Assert.InRange(v, m.answer, m.answer + 9));
-        });
-        foreach (var q in results)
-        {
+            var q = YesOrNoGameMode.Generate(1, 10, rng);
+            Assert.Equal(AnswerKind.Judgement, q.kind);
             var shown = Statement.Match(q.text);
             var review = Statement.Match(q.review);
             Assert.True(shown.Success && review.Success, q.text + " / " + q.review);
@@ -54,15 +37,15 @@ public class JudgingAndUnknownsGeneratorTests
             int truth = Eval(review.Groups[1].Value, review.Groups[2].Value, review.Groups[3].Value);
             Assert.Equal(truth, int.Parse(review.Groups[4].Value));
             if (review.Groups[2].Value == ":") Assert.True(Arithmetic.IsDivisionPair(int.Parse(review.Groups[1].Value), int.Parse(review.Groups[3].Value)));
+            Assert.InRange(int.Parse(shown.Groups[4].Value), truth, truth + 9);
             bool right = int.Parse(shown.Groups[4].Value) == truth;
-            Assert.Equal(right ? 0 : 1, q.correct);
-            Assert.Equal(new[] { "Yes", "No" }, q.labels);
+            Assert.Equal(right ? 0 : 1, q.rightIndex);
             if (right) shownTrue++;
             if (truth < 0) negative++;
         }
-        // Half by the toss, and a tenth of the other half when the drawn value is the answer itself.
-        Assert.InRange(shownTrue / 1200.0, 0.50, 0.60);
-        Assert.InRange(answerAmongValues / 1200.0, 0.42, 0.58); // the answer is not kept out of the values
+        // Half by the toss, and a tenth of the other half when the drawn value is the answer itself
+        // (the answer is not kept out of the values).
+        Assert.InRange(shownTrue / 1200.0, 0.52, 0.60);
         Assert.True(negative > 0, "a subtraction can show a negative result");
     }
 
@@ -70,14 +53,10 @@ public class JudgingAndUnknownsGeneratorTests
     public void Sequences_hide_exactly_one_whole_item_and_offer_larger_wrong_values()
     {
         var hidden = new int[4];
-        var results = Sample<ContinueSequenceGameMode>(19, 1, 10, 600, m =>
+        foreach (var q in Sample(r => ContinueSequenceGameMode.Generate(1, 10, 21, 4, 5, r), 600))
         {
-            Assert.Equal(m.numbers[m.hiddenIndex], m.answerNumber);
-            hidden[m.hiddenIndex]++;
-            m.numbersAmount = 4;
-        });
-        foreach (var q in results.Skip(1))
-        {
+            hidden[q.hidden]++;
+            Assert.Equal(q.review, string.Join(",", q.items));
             var items = q.review.Split(',').Select(int.Parse).ToArray();
             Assert.Equal(4, items.Length);
             Assert.InRange(items[0], 1, 9);
@@ -87,9 +66,10 @@ public class JudgingAndUnknownsGeneratorTests
             Assert.Equal(1, shown.Count(s => s == "?"));
             for (int i = 0; i < items.Length; i++)
                 if (i != at) Assert.Equal($"{items[i]}", shown[i]);
+            Assert.Equal(q.hidden, at);
             int answer = items[at];
-            Assert.Equal($"{answer}", q.labels[q.correct]);
-            var wrong = q.labels.Where((_, i) => i != q.correct).Select(int.Parse).ToArray();
+            Assert.Equal($"{answer}", q.choices[q.rightIndex]);
+            var wrong = q.choices.Where((_, i) => i != q.rightIndex).Select(int.Parse).ToArray();
             Assert.Equal(4, wrong.Distinct().Count());
             Assert.All(wrong, v => Assert.InRange(v, answer + 5, answer + 19));
         }
@@ -114,7 +94,7 @@ public class JudgingAndUnknownsGeneratorTests
     public void Every_sequence_follows_a_rule_that_exactly_one_button_continues(int min, int max, string rules)
     {
         var seen = new HashSet<string>();
-        foreach (var q in Sample<ContinueSequenceGameMode>(19, min, max, 10_000))
+        foreach (var q in Sample(r => ContinueSequenceGameMode.Generate(min, max, 21, 5, 5, r), 10_000))
         {
             var items = q.review.Split(',').Select(long.Parse).ToArray();
             Assert.Equal(5, items.Length);
@@ -122,10 +102,10 @@ public class JudgingAndUnknownsGeneratorTests
             Assert.InRange(items[0], min, max - 1);
             seen.Add(RuleOf(items) ?? throw new Xunit.Sdk.XunitException($"no rule: {q.review}"));
             int at = Array.IndexOf(q.text.Split(','), "?");
-            var fitting = q.labels.Where(l => RuleOf(items.Select((v, i) => i == at ? long.Parse(l) : v).ToArray()) != null).ToArray();
-            Assert.True(fitting.Length == 1 && fitting[0] == $"{items[at]}", $"{q.text}: {string.Join(" ", q.labels)}");
-            Assert.Equal($"{items[at]}", q.labels[q.correct]);
-            var wrong = q.labels.Where((_, i) => i != q.correct).Select(long.Parse).ToArray();
+            var fitting = q.choices.Where(l => RuleOf(items.Select((v, i) => i == at ? long.Parse(l) : v).ToArray()) != null).ToArray();
+            Assert.True(fitting.Length == 1 && fitting[0] == $"{items[at]}", $"{q.text}: {string.Join(" ", q.choices)}");
+            Assert.Equal($"{items[at]}", q.choices[q.rightIndex]);
+            var wrong = q.choices.Where((_, i) => i != q.rightIndex).Select(long.Parse).ToArray();
             Assert.Equal(wrong.Length, wrong.Distinct().Count());
             Assert.All(wrong, v => Assert.InRange(v, items[at] + 5, items[at] + 19));
         }
@@ -151,38 +131,36 @@ public class JudgingAndUnknownsGeneratorTests
     [Fact]
     public void True_or_false_compares_the_shown_side_with_the_true_side_as_text()
     {
-        int previous = 0, shownTrue = 0, okLines = 0;
-        var h = SceneHarness.Mode(11, 1, 10, seed: 5, verbose: true);
-        var mode = (EquationGameMode)h.Mode();
-        mode.lvlsAmount = 1000;
+        int previous = 0, shownTrue = 0, tosses = 0;
+        var rng = new RandomSource(5);
         for (int i = 0; i < 800; i++)
         {
-            var left = $"{mode.firstNumber} {mode.equationList[^1].Split(' ')[1]} {mode.secondNumber} = ";
-            Assert.Equal(left + mode.equationAnswer, mode.equationList[^1]);
-            Assert.Equal(left + mode.equationWrong, mode.equationText.text);
+            var q = EquationGameMode.Generate(1, 10, previous, rng, out bool tossedTrue);
+            var e = q.expression;
+            var left = $"{e.first} {e.sign} {e.second} = ";
+            Assert.StartsWith(left, q.review);
+            Assert.StartsWith(left, q.text);
+            string trueSide = q.review[left.Length..], shownSide = q.text[left.Length..];
             // The true side evaluates to the answer.
-            var side = mode.equationAnswer.Split(' ');
-            Assert.Equal(mode.answer, Eval(side[0], side[1], side[2]));
-            bool same = mode.equationWrong == mode.equationAnswer;
-            Assert.True(mode.answerButtons[same ? 0 : 1].GetComponent<Answer>()!.isCorrentAnswer);
+            var side = trueSide.Split(' ');
+            Assert.Equal(e.result, Eval(side[0], side[1], side[2]));
+            bool same = shownSide == trueSide;
+            Assert.Equal(same ? 0 : 1, q.rightIndex);
             if (same) shownTrue++;
             else
             {
                 // The false side puts a value from the previous answer + 1 to + 9 first.
-                var wrong = mode.equationWrong.Split(' ');
+                var wrong = shownSide.Split(' ');
                 Assert.InRange(int.Parse(wrong[0]), previous + 1, previous + 9);
                 Assert.Equal(side[1], wrong[1]);
-                Assert.Equal($"{mode.firstNumber}", wrong[2]);
+                Assert.Equal($"{e.first}", wrong[2]);
             }
-            // "OK" is logged once for every question that the toss made true.
-            int ok = h.Runtime.Log.Lines.Count(l => l == "OK");
-            Assert.InRange(ok - okLines, 0, same ? 1 : 0);
-            okLines = ok;
-            previous = mode.answer;
-            mode.SetUpGameMode();
+            Assert.True(!tossedTrue || same); // a toss for the true side shows it
+            if (tossedTrue) tosses++;
+            previous = e.result;
         }
         Assert.InRange(shownTrue / 800.0, 0.45, 0.62);
-        Assert.InRange(okLines / 800.0, 0.42, 0.58);
+        Assert.InRange(tosses / 800.0, 0.42, 0.58);
     }
 
     [Theory]
@@ -193,27 +171,18 @@ public class JudgingAndUnknownsGeneratorTests
     public void True_or_false_writes_the_true_side_that_undoes_the_left(int a, int b, char sign, string review)
     {
         // Sample until the generator produces the case, then read its review line.
-        var h = SceneHarness.Mode(11, 1, 13, seed: 2);
-        var mode = (EquationGameMode)h.Mode();
-        mode.lvlsAmount = 100_000;
-        for (int i = 0; i < 50_000 && !(mode.firstNumber == a && mode.secondNumber == b && mode.equationList[^1].Split(' ')[1] == $"{sign}"); i++)
-        {
-            mode.equationList.Clear();
-            mode.SetUpGameMode();
-        }
-        Assert.Equal(review, mode.equationList[^1]);
+        var rng = new RandomSource(2);
+        var q = EquationGameMode.Generate(1, 13, 0, rng, out _);
+        for (int i = 0; i < 50_000 && (q.expression.first, q.expression.second, q.expression.sign) != (a, b, sign); i++)
+            q = EquationGameMode.Generate(1, 13, q.expression.result, rng, out _);
+        Assert.Equal(review, q.review);
     }
 
     [Fact]
     public void Missing_sign_counts_only_the_sign_that_made_the_question()
     {
         int signs = 0, numbers = 0;
-        var results = Sample<MissedSymbolGameMode>(9, 1, 10, 900, m =>
-        {
-            float size = m.asksSign ? m.signFontSize : m.numberFontSize;
-            Assert.All(m.answerButtons, b => Assert.Equal(size, b.GetComponentInChildren<TextLabel>()!.fontSize));
-        });
-        foreach (var q in results)
+        foreach (var q in Sample(r => MissedSymbolGameMode.Generate(1, 10, 4, r), 900))
         {
             var review = Statement.Match(q.review);
             Assert.True(review.Success, q.review);
@@ -227,8 +196,9 @@ public class JudgingAndUnknownsGeneratorTests
             {
                 signs++;
                 Assert.Equal(new[] { a, b }, new[] { parts[0], parts[2] });
-                Assert.Equal(new[] { "+", "×", "÷", "−" }.Order(), q.labels.Order());
-                Assert.Equal(MissedSymbolGameMode.Written(sign), q.labels[q.correct]);
+                Assert.Equal(AnswerKind.Sign, q.kind);
+                Assert.Equal(new[] { "+", "×", "÷", "−" }.Order(), q.choices.Order());
+                Assert.Equal(MissedSymbolGameMode.Written(sign), q.choices[q.rightIndex]);
             }
             else
             {
@@ -236,14 +206,30 @@ public class JudgingAndUnknownsGeneratorTests
                 Assert.Equal(sign, parts[1]);
                 string hiddenValue = parts[0] == "?" ? a : b;
                 int hidden = int.Parse(hiddenValue);
-                Assert.Equal(hiddenValue, q.labels[q.correct]);
-                var wrong = q.labels.Where((_, i) => i != q.correct).Select(int.Parse).ToArray();
+                Assert.Equal(hiddenValue, q.choices[q.rightIndex]);
+                var wrong = q.choices.Where((_, i) => i != q.rightIndex).Select(int.Parse).ToArray();
                 Assert.Equal(3, wrong.Distinct().Count());
                 Assert.All(wrong, v => Assert.InRange(v, hidden + 1, hidden + 9));
             }
         }
         Assert.InRange(signs, 230, 370);
         Assert.Equal(900, signs + numbers);
+    }
+
+    [Fact]
+    public void The_missing_sign_scene_draws_signs_larger_than_numbers()
+    {
+        var h = SceneHarness.Mode(9, 1, 10, seed: 11);
+        var mode = (MissedSymbolGameMode)h.Mode();
+        mode.lvlsAmount = 100;
+        for (int i = 0; i < 60; i++)
+        {
+            Assert.Equal(mode.question!.kind == AnswerKind.Sign, mode.asksSign);
+            float size = mode.asksSign ? mode.signFontSize : mode.numberFontSize;
+            Assert.All(mode.answerButtons, b => Assert.Equal(size, b.GetComponentInChildren<TextLabel>()!.fontSize));
+            Assert.Equal(mode.question.choices, mode.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text));
+            mode.SetUpGameMode();
+        }
     }
 
     /// <summary>Whether "a s b = r" holds with the placeholder token replaced by the value; a division must be exact.</summary>
@@ -257,36 +243,28 @@ public class JudgingAndUnknownsGeneratorTests
     }
 
     [Theory]
-    [InlineData(9, "?", 1)]
-    [InlineData(9, "?", 0)]
-    [InlineData(14, "X", 1)]
-    [InlineData(14, "X", 0)]
-    public void Exactly_one_button_makes_the_equation_true(int scene, string placeholder, int min)
+    [InlineData("?", 1)]
+    [InlineData("?", 0)]
+    [InlineData("X", 1)]
+    [InlineData("X", 0)]
+    public void Exactly_one_button_makes_the_equation_true(string placeholder, int min)
     {
-        var h = SceneHarness.Mode(scene, min, 6, seed: 12);
-        var mode = h.Mode();
-        mode.lvlsAmount = 5000;
-        for (int i = 0; i < 3000; i++)
+        Func<RandomSource, Question> generator = placeholder == "?"
+            ? r => MissedSymbolGameMode.Generate(min, 6, 4, r)
+            : r => UnknownVariableGameMode.Generate(min, 6, 6, r);
+        foreach (var q in Sample(generator, 3000, seed: 12))
         {
-            var labels = mode.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text).ToArray();
-            var fitting = Enumerable.Range(0, labels.Length).Where(k => Holds(mode.equationText.text, placeholder, labels[k])).ToArray();
-            int correct = mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrentAnswer);
-            Assert.True(fitting.SequenceEqual(new[] { correct }), $"{mode.equationText.text} with buttons {string.Join(" ", labels)}: correct {correct}");
-            mode.SetUpGameMode();
+            var fitting = Enumerable.Range(0, q.choices.Length).Where(k => Holds(q.text, placeholder, q.choices[k])).ToArray();
+            Assert.True(fitting.SequenceEqual(new[] { q.rightIndex }), $"{q.text} with buttons {string.Join(" ", q.choices)}: correct {q.rightIndex}");
         }
     }
 
     [Fact]
     public void Find_the_unknown_shows_all_five_wrong_values_and_excludes_both_operands()
     {
-        var results = Sample<UnknownVariableGameMode>(14, 1, 10, 600, m =>
-        {
-            Assert.Equal(6, m.answerButtons.Count);
-            Assert.All(m.wrongAnswers, v => Assert.InRange(v, m.firstNumber + 1, m.firstNumber + 9));
-            Assert.DoesNotContain(m.secondNumber, m.wrongAnswers);
-        });
+        Assert.Equal(6, SceneHarness.Mode(14).Mode().answerButtons.Count);
         int hidFirst = 0;
-        foreach (var q in results)
+        foreach (var q in Sample(r => UnknownVariableGameMode.Generate(1, 10, 6, r), 600))
         {
             var review = Statement.Match(q.review);
             Assert.True(review.Success, q.review);
@@ -295,12 +273,13 @@ public class JudgingAndUnknownsGeneratorTests
             string hidden = q.text.StartsWith("X ") ? a : b;
             if (q.text.StartsWith("X ")) { hidFirst++; Assert.Equal($"X {sign} {b} = {result}", q.text); }
             else Assert.Equal($"{a} {sign} X = {result}", q.text);
-            Assert.Equal(hidden, q.labels[q.correct]);
-            // Compact filling: six distinct values, none of the wrong ones an operand.
-            Assert.Equal(6, q.labels.Distinct().Count());
-            var wrong = q.labels.Where((_, i) => i != q.correct).ToArray();
+            Assert.Equal(hidden, q.choices[q.rightIndex]);
+            // Compact filling: six distinct values, the wrong ones above the first operand and neither operand.
+            Assert.Equal(6, q.choices.Distinct().Count());
+            var wrong = q.choices.Where((_, i) => i != q.rightIndex).ToArray();
             Assert.DoesNotContain(a, wrong);
             Assert.DoesNotContain(b, wrong);
+            Assert.All(wrong, v => Assert.InRange(int.Parse(v), int.Parse(a) + 1, int.Parse(a) + 9));
         }
         Assert.InRange(hidFirst, 240, 360);
     }
@@ -328,20 +307,15 @@ public class JudgingAndUnknownsGeneratorTests
     public void Every_three_number_chain_divides_exactly(int min, int max)
     {
         int chains = 0;
-        var results = Sample<ThreeVariableGameMode>(15, min, max, 10_000, m =>
-        {
-            // Level 4 or later, with every operator free again, so about a quarter are chains.
-            m.lvl = 4;
-            m.substractionCount = m.multiplicationCount = m.divisionCount = 0;
-        });
-        foreach (var q in results.Skip(1))
+        // Level 4 or later, with every operator free again, so about a quarter are chains.
+        foreach (var q in Sample(r => ThreeVariableGameMode.Generate(min, max, 4, _ => 0, 6, r), 10_000))
         {
             var m = Regex.Match(q.review, @"^(\d+) : (\d+) : (\d+) = (\d+)$");
             if (!m.Success) continue;
             chains++;
             long a = long.Parse(m.Groups[1].Value), b = long.Parse(m.Groups[2].Value), c = long.Parse(m.Groups[3].Value), stated = long.Parse(m.Groups[4].Value);
             Assert.True(a == stated * c * b && stated > 0, q.review);
-            Assert.Equal($"{stated}", q.labels[q.correct]);
+            Assert.Equal($"{stated}", q.choices[q.rightIndex]);
         }
         Assert.InRange(chains, 2_000, 3_000);
     }
@@ -380,24 +354,32 @@ public class JudgingAndUnknownsGeneratorTests
     }
 
     [Theory]
-    [InlineData(3)]
-    [InlineData(9)]
-    [InlineData(11)]
-    [InlineData(14)]
-    [InlineData(15)]
-    public void No_question_divides_by_zero_even_with_0_in_the_range(int scene)
+    [InlineData("yes or no")]
+    [InlineData("missing sign")]
+    [InlineData("true or false")]
+    [InlineData("unknown")]
+    [InlineData("three numbers")]
+    public void No_question_divides_by_zero_even_with_0_in_the_range(string mode)
     {
-        var h = SceneHarness.Mode(scene, 0, 10, seed: 6);
-        var mode = h.Mode();
-        mode.lvlsAmount = 2000;
-        mode.lvl = 4;
-        var byZero = new Regex(@"[:÷] 0(\D|$)");
-        for (int i = 0; i < 1500; i++)
+        int previous = 0;
+        Func<RandomSource, Question> generator = mode switch
         {
-            Assert.DoesNotMatch(byZero, mode.equationText.text);
-            Assert.DoesNotMatch(byZero, mode.equationList[^1]);
-            if (mode is ThreeVariableGameMode three) three.divisionCount = 0;
-            mode.SetUpGameMode();
+            "yes or no" => r => YesOrNoGameMode.Generate(0, 10, r),
+            "missing sign" => r => MissedSymbolGameMode.Generate(0, 10, 4, r),
+            "true or false" => r =>
+            {
+                var q = EquationGameMode.Generate(0, 10, previous, r, out _);
+                previous = q.expression.result;
+                return q;
+            },
+            "unknown" => r => UnknownVariableGameMode.Generate(0, 10, 6, r),
+            _ => r => ThreeVariableGameMode.Generate(0, 10, 4, _ => 0, 6, r),
+        };
+        var byZero = new Regex(@"[:÷] 0(\D|$)");
+        foreach (var q in Sample(generator, 1500, seed: 6))
+        {
+            Assert.DoesNotMatch(byZero, q.text);
+            Assert.DoesNotMatch(byZero, q.review);
         }
     }
 }

@@ -82,7 +82,7 @@ public class LevelLoopTests
         Assert.Equal(win ? 1 : 0, h.Runtime.Audio.played.Count(n => n == "win"));
         // The end screen is final: time passing appends nothing and raises nothing.
         int ends = 0;
-        mode.OnNextLevel += () => ends++;
+        mode.LevelEnded += () => ends++;
         h.Advance(12);
         Assert.Equal(2, mode.correctAnswerList.Count);
         Assert.Equal(0, ends);
@@ -122,7 +122,7 @@ public class LevelLoopTests
         var mode = h.Mode();
         mode.lvlsAmount = 2;
         int raised = 0;
-        mode.OnNextLevel += () => raised++;
+        mode.LevelEnded += () => raised++;
         h.Answer(true);
         h.Advance(3);
         h.Answer(false);

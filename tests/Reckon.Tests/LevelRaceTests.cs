@@ -97,7 +97,7 @@ public class LevelRaceTests
         var h = SceneHarness.Mode(4);
         var mode = h.Mode();
         h.Click(h.CorrectButton().gameObject);
-        mode.SelectWrongAnswer(); // the question ends by another way during the pause
+        mode.BookWrong(); // the question ends by another way during the pause
         h.Advance(0.4);
         Assert.Equal(new[] { false }, mode.correctAnswerList);
         Assert.Equal(2, mode.currentLvl);

@@ -23,6 +23,24 @@ public class NumberKindTests
         }
     }
 
+    /// <summary><paramref name="count"/> questions of a generator in a row, from a seeded source.</summary>
+    private static void Generate(Func<RandomSource, Question> generator, int count, Action<Question> look, int seed = 7)
+    {
+        var rng = new RandomSource(seed);
+        for (int i = 0; i < count; i++) look(generator(rng));
+    }
+
+    /// <summary>The decimal mode's questions with their expressions.</summary>
+    private static void Decimals(int min, int max, int count, Action<DecimalNumbersGameMode.Expression, Question> look, int seed = 7)
+    {
+        var rng = new RandomSource(seed);
+        for (int i = 0; i < count; i++)
+        {
+            var e = DecimalNumbersGameMode.Draw(min, max, rng);
+            look(e, DecimalNumbersGameMode.Ask(e, 5, rng));
+        }
+    }
+
     private static int Correct(StandardGameMode mode) => mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrentAnswer);
 
     [Theory]
@@ -52,23 +70,24 @@ public class NumberKindTests
     {
         var signs = new HashSet<char>();
         bool negative = false;
-        Sample<DecimalNumbersGameMode>(8, 1, 10, 400, (m, shown) =>
+        Decimals(1, 10, 400, (e, q) =>
         {
-            var (a, b, answer) = (m.firstNumber, m.secondNumber, m.answer);
+            var (a, sign, b, answer) = e;
             foreach (var v in new[] { a, b, answer }) Assert.Equal(v, Arithmetic.RoundToTenth(v));
             Assert.InRange(a, 1f, 10f);
-            char sign = m.equationText.text.Split(' ')[1][0];
             signs.Add(sign);
             float exact = sign switch { '+' => a + b, '-' => a - b, '*' => a * b, _ => a / b };
             Assert.Equal(Arithmetic.RoundToTenth(exact), answer);
-            if (sign == ':') Assert.True(DecimalNumbersGameMode.IsDivisionPair(a, b), m.equationText.text);
+            if (sign == ':') Assert.True(DecimalNumbersGameMode.IsDivisionPair(a, b), q.text);
             negative |= answer < 0;
-            Assert.Equal($"{a} {sign} {b} = ?", m.equationText.text);
-            Assert.Equal($"{a} {sign} {b} = {answer}", m.equationList[^1]);
-            Assert.Equal($"{answer}", shown[Correct(m)]);
-            Assert.Equal(5, shown.Distinct().Count());
-            Assert.DoesNotContain(shown, t => t == "-0");
-            Assert.All(m.wrongAnswers, w => { Assert.InRange(w, answer + 0.09f, answer + 10.01f); Assert.Equal(w, Arithmetic.RoundToTenth(w)); });
+            Assert.Equal($"{a} {sign} {b} = ?", q.text);
+            Assert.Equal($"{a} {sign} {b} = {answer}", q.review);
+            Assert.Equal(AnswerKind.Decimal, q.kind);
+            Assert.Equal($"{answer}", q.choices[q.rightIndex]);
+            Assert.Equal(5, q.choices.Distinct().Count());
+            Assert.DoesNotContain(q.choices, t => t == "-0");
+            Assert.All(q.choices.Where((_, i) => i != q.rightIndex).Select(t => float.Parse(t, CultureInfo.CurrentCulture)),
+                w => { Assert.InRange(w, answer + 0.09f, answer + 10.01f); Assert.Equal(w, Arithmetic.RoundToTenth(w)); });
         });
         Assert.Equal("*+-:", string.Concat(signs.Order()));
         Assert.True(negative, "a subtraction with a negative answer occurs");
@@ -93,13 +112,13 @@ public class NumberKindTests
     {
         var culture = CultureInfo.CurrentCulture;
         var products = 0;
-        Sample<DecimalNumbersGameMode>(8, min, max, 10_000, (m, shown) =>
+        Decimals(min, max, 10_000, (_, q) =>
         {
             // The review line, read back as exact decimals: nothing rounded is shown as equal.
-            var parts = m.equationList[^1].Split(' ');
+            var parts = q.review.Split(' ');
             decimal a = decimal.Parse(parts[0], culture), b = decimal.Parse(parts[2], culture), stated = decimal.Parse(parts[4], culture);
             decimal exact = parts[1] switch { "+" => a + b, "-" => a - b, "*" => a * b, _ => a / b };
-            Assert.True(exact == stated, m.equationList[^1]);
+            Assert.True(exact == stated, q.review);
             Assert.Equal(decimal.Round(exact, 1), exact);
             if (parts[1] == "*") products++;
         });
@@ -114,24 +133,30 @@ public class NumberKindTests
         {
             // Swedish writes a comma and the minus sign U+2212; the game keeps "-".
             CultureInfo.CurrentCulture = new CultureInfo("sv-SE");
+            GameCulture.Apply(); // as the game does at start
             bool sawComma = false;
-            Sample<DecimalNumbersGameMode>(8, 1, 6, 200, (m, shown) =>
+            Decimals(1, 6, 200, (e, q) =>
             {
-                var all = string.Join(" ", shown) + m.equationText.text;
+                var all = string.Join(" ", q.choices) + q.text + q.review;
                 Assert.DoesNotContain('.', all);
                 Assert.DoesNotContain('−', all);
-                if (m.firstNumber % 1 != 0 && m.equationText.text.Contains(" + "))
+                if (e.first % 1 != 0 && q.text.Contains(" + "))
                 {
-                    Assert.StartsWith(m.firstNumber.ToString(new CultureInfo("de-DE")) + " + ", m.equationText.text);
+                    Assert.StartsWith(e.first.ToString(new CultureInfo("de-DE")) + " + ", q.text);
                     sawComma = true;
                 }
             });
             Assert.True(sawComma);
-            Sample<NegativeNumbersGameMode>(12, 1, 10, 30, (m, shown) =>
+            Generate(r => NegativeNumbersGameMode.Generate(1, 10, 5, r), 30, q =>
             {
-                Assert.StartsWith("-", m.equationText.text);
-                Assert.All(shown, t => Assert.Equal(int.Parse(t, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture), t));
+                Assert.StartsWith("-", q.text);
+                Assert.All(q.choices, t => Assert.Equal(int.Parse(t, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture), t));
             });
+            // The scene shows what the generator wrote.
+            var h = SceneHarness.Mode(8, 1, 6, seed: 3);
+            var mode = h.Mode();
+            Assert.Equal(mode.question!.text, mode.equationText.text);
+            Assert.Equal(mode.question.choices, mode.answerButtons.Select(b => b.GetComponentInChildren<LabelBase>()!.text));
         }
         finally { CultureInfo.CurrentCulture = saved; }
     }
@@ -140,18 +165,19 @@ public class NumberKindTests
     public void Negative_questions_start_below_zero_and_their_wrong_answers_lie_just_below()
     {
         var signs = new HashSet<char>();
-        Sample<NegativeNumbersGameMode>(12, 1, 10, 300, (m, shown) =>
+        Generate(r => NegativeNumbersGameMode.Generate(1, 10, 5, r), 300, q =>
         {
-            Assert.InRange(m.firstNumber, -10, -2);
-            Assert.InRange(m.secondNumber, 1, 9);
-            char sign = m.equationText.text.Split(' ')[1][0];
+            var (a, sign, b, answer) = q.expression;
+            Assert.InRange(a, -10, -2);
+            Assert.InRange(b, 1, 9);
             signs.Add(sign);
-            Assert.Equal(sign == '+' ? m.firstNumber + m.secondNumber : m.firstNumber - m.secondNumber, m.answer);
-            Assert.Equal($"{m.firstNumber} {sign} {m.secondNumber} = ?", m.equationText.text);
-            var values = shown.Select(int.Parse).ToArray();
-            Assert.Equal(m.answer, values.Max());
+            Assert.Equal(sign == '+' ? a + b : a - b, answer);
+            Assert.Equal($"{a} {sign} {b} = ?", q.text);
+            var values = q.choices.Select(int.Parse).ToArray();
+            Assert.Equal(answer, values[q.rightIndex]);
+            Assert.Equal(answer, values.Max());
             Assert.Equal(5, values.Distinct().Count());
-            Assert.All(values.Where(v => v != m.answer), v => Assert.InRange(v, m.answer - 9, m.answer - 1));
+            Assert.All(values.Where(v => v != answer), v => Assert.InRange(v, answer - 9, answer - 1));
         });
         Assert.Equal("+-", string.Concat(signs.Order()));
     }
@@ -168,13 +194,15 @@ public class NumberKindTests
     public void Power_questions_raise_the_exponent_and_store_a_plain_review_line()
     {
         var exponents = new HashSet<int>();
-        Sample<NumberPowGameMode>(16, 2, 74, 300, (m, shown) =>
+        Generate(r => NumberPowGameMode.Generate(2, 74, 5, r), 300, q =>
         {
-            exponents.Add(m.secondNumber);
-            Assert.Equal(Arithmetic.Power(m.firstNumber, m.secondNumber), m.answer);
-            Assert.Equal($"{m.firstNumber} <sup>{m.secondNumber}</sup> = ?", m.equationText.text);
-            Assert.Equal($"{m.firstNumber} {m.secondNumber} = {m.answer}", m.equationList[^1]);
-            Assert.Equal(m.answer, shown.Select(long.Parse).Min());
+            var (number, _, exponent, answer) = q.expression;
+            exponents.Add(exponent);
+            Assert.Equal(Arithmetic.Power(number, exponent), answer);
+            Assert.Equal($"{number} <sup>{exponent}</sup> = ?", q.text);
+            Assert.Equal($"{number} {exponent} = {answer}", q.review);
+            Assert.Equal($"{answer}", q.choices[q.rightIndex]);
+            Assert.Equal(answer, q.choices.Select(long.Parse).Min());
         });
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, exponents.Order());
     }
@@ -182,13 +210,14 @@ public class NumberKindTests
     [Fact]
     public void Square_root_questions_show_the_square_and_review_with_two_blanks()
     {
-        Sample<SquareRootGameMode>(10, 1, 10, 100, (m, shown) =>
+        Generate(r => SquareRootGameMode.Generate(1, 10, 5, r), 100, q =>
         {
-            Assert.Equal(m.firstNumber, m.answer);
-            int square = m.answer * m.answer;
-            Assert.Equal($"√{square} = ?", m.equationText.text);
-            Assert.Equal($"√{square}  = {m.answer}", m.equationList[^1]);
-            Assert.Equal(m.answer, shown.Select(int.Parse).Min());
+            int root = q.expression.result, square = root * root;
+            Assert.InRange(root, 1, 9);
+            Assert.Equal($"√{square} = ?", q.text);
+            Assert.Equal($"√{square}  = {root}", q.review);
+            Assert.Equal($"{root}", q.choices[q.rightIndex]);
+            Assert.Equal(root, q.choices.Select(int.Parse).Min());
         });
     }
 
@@ -217,43 +246,55 @@ public class NumberKindTests
     public void Fraction_operations_widen_with_the_level(int level, string expected)
     {
         var signs = new HashSet<string>();
-        Sample<FractionNumbersGameMode>(17, 1, 10, 200, (m, _) => signs.Add(m.equationList[^1].Operation), before: m => m.lvl = level);
+        Generate(r => FractionNumbersGameMode.Generate(1, 10, level, baby: false, 5, r), 200, q => signs.Add(q.fraction.Operation));
         Assert.Equal(expected, string.Concat(signs.Order(StringComparer.Ordinal)));
     }
 
     [Theory]
-    [InlineData(TrainingTypes.Difficulty.Baby)]
-    [InlineData(TrainingTypes.Difficulty.Scientist)]
-    public void Fraction_questions_follow_their_rules(TrainingTypes.Difficulty difficulty)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Fraction_questions_follow_their_rules(bool baby)
     {
         bool differentDenominators = false;
-        Sample<FractionNumbersGameMode>(17, 1, 10, 400, (m, shown) =>
+        Generate(r => FractionNumbersGameMode.Generate(1, 10, 4, baby, 5, r), 400, q =>
         {
-            var q = m.equationList[^1];
-            var (x, y, a) = (q.FirstFraction, q.SecondFraction, q.AnswerFraction);
-            Assert.Equal(FractionNumbersGameMode.Combine(x, y, q.Operation), a);
-            Assert.True(a.N >= 0, $"{x} {q.Operation} {y}");
-            if (q.Operation == ":") Assert.True(Arithmetic.IsDivisionPair(x.N, y.N), $"{x} : {y}");
+            var f = q.fraction;
+            var (x, y, a) = (f.FirstFraction, f.SecondFraction, f.AnswerFraction);
+            Assert.Equal(FractionNumbersGameMode.Combine(x, y, f.Operation), a);
+            Assert.True(a.N >= 0, $"{x} {f.Operation} {y}");
+            if (f.Operation == ":") Assert.True(Arithmetic.IsDivisionPair(x.N, y.N), $"{x} : {y}");
             differentDenominators |= x.D != y.D;
-            if (difficulty == TrainingTypes.Difficulty.Baby) Assert.Equal(x.D, y.D);
-            Assert.Equal((float)a.N / a.D, m.answer);
+            if (baby) Assert.Equal(x.D, y.D);
+            Assert.Equal($"{x} {f.Operation} {y} = ?", q.text);
+            Assert.Equal($"{x} {f.Operation} {y} = {a}", q.review);
 
-            Assert.Equal(x.RichText, m.equationText[0].text);
-            Assert.Equal(q.Operation, m.equationText[1].text);
-            Assert.Equal(y.RichText, m.equationText[2].text);
-            Assert.Equal(new[] { "=", "?" }, new[] { m.equationText[3].text, m.equationText[4].text });
-
-            // Every button shows the answer's denominator; the numerators are distinct, N once.
-            Assert.Equal(a.RichText, shown[Correct(m)]);
-            Assert.All(shown, t => Assert.EndsWith($"<br>{a.D}", t));
-            Assert.Equal(5, shown.Distinct().Count());
-            Assert.All(m.wrongAnswers, w => { Assert.NotEqual(a.N, w); Assert.InRange(w, (int)m.answer, a.N + 10); });
-        }, before: m =>
-        {
-            m.lvl = 4;
-            m.difficulty = difficulty;
+            // Every button has the answer's denominator; the numerators are distinct, N once.
+            Assert.Equal(AnswerKind.Fraction, q.kind);
+            Assert.Equal($"{a}", q.choices[q.rightIndex]);
+            Assert.Equal(a.N, q.items[q.rightIndex]);
+            Assert.All(q.choices, t => Assert.EndsWith($"/{a.D}", t));
+            Assert.Equal(5, q.items.Distinct().Count());
+            Assert.All(q.items.Where((_, i) => i != q.rightIndex), w => Assert.InRange(w, (int)((float)a.N / a.D), a.N + 10));
         });
-        Assert.Equal(difficulty != TrainingTypes.Difficulty.Baby, differentDenominators);
+        Assert.Equal(!baby, differentDenominators);
+    }
+
+    [Fact]
+    public void The_fraction_scene_stacks_the_fractions_and_the_buttons_numerators()
+    {
+        Sample<FractionNumbersGameMode>(17, 1, 10, 20, (m, shown) =>
+        {
+            var q = m.question!;
+            var f = q.fraction;
+            Assert.Equal(f, m.equationList[^1]);
+            Assert.Equal((float)f.AnswerFraction.N / f.AnswerFraction.D, m.answer);
+            Assert.Equal(f.FirstFraction.RichText, m.equationText[0].text);
+            Assert.Equal(f.Operation, m.equationText[1].text);
+            Assert.Equal(f.SecondFraction.RichText, m.equationText[2].text);
+            Assert.Equal(new[] { "=", "?" }, new[] { m.equationText[3].text, m.equationText[4].text });
+            Assert.Equal(q.items.Select(n => Fraction.Stacked(n, f.AnswerFraction.D)), shown);
+            Assert.Equal(q.rightIndex, Correct(m));
+        }, before: m => m.lvl = 4);
     }
 
     [Fact]
@@ -261,10 +302,10 @@ public class NumberKindTests
     {
         // 5/6 is about 0.83: the wrong numerators are 0 to 15 without 5.
         var seen = new HashSet<int>();
-        Sample<FractionNumbersGameMode>(17, 1, 10, 3000, (m, _) =>
+        Generate(r => FractionNumbersGameMode.Generate(1, 10, 1, baby: false, 5, r), 3000, q =>
         {
-            if (m.answerFraction is { N: 5, D: 6 }) seen.UnionWith(m.wrongAnswers);
-        }, before: m => m.difficulty = TrainingTypes.Difficulty.Scholar);
+            if (q.fraction.AnswerFraction is { N: 5, D: 6 }) seen.UnionWith(q.items.Where((_, i) => i != q.rightIndex));
+        });
         Assert.NotEmpty(seen);
         Assert.DoesNotContain(5, seen);
         Assert.All(seen, v => Assert.InRange(v, 0, 15));

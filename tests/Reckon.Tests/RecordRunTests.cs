@@ -93,7 +93,7 @@ public class RecordRunTests
         Assert.DoesNotContain(Sounds.Win.name, h.Runtime.Audio.played);
         // The stopped clock does not end the run a second time.
         int ends = 0;
-        mode.OnNextLevel += () => ends++;
+        mode.LevelEnded += () => ends++;
         h.Advance(61);
         Assert.Equal(0, ends);
     }
@@ -121,7 +121,7 @@ public class RecordRunTests
     {
         var h = Run(Record, new MemoryPreferenceStore(), seed: 4);
         var mode = ModeOf(h);
-        for (int i = 0; i < 120; i++) mode.SelectCorrectAnswer();
+        for (int i = 0; i < 120; i++) mode.BookRight();
         foreach (var line in mode.equationList.Where(l => l.Contains(" - ")))
             Assert.True(int.Parse(line.Split(" = ")[1]) >= 0, line);
         Assert.Contains(mode.equationList, l => l.Contains(" - "));

@@ -75,7 +75,7 @@ public class TwoPlayerTests
         }
         while (mode.currentTime > 3) h.Frame();
         int ends = 0;
-        mode.OnNextLevel += () => ends++;
+        mode.LevelEnded += () => ends++;
         Answer(h, mode, mode.playersList[wrongBy], false);
 
         Assert.True(mode.endScreen.activeSelf);

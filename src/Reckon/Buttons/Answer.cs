@@ -5,8 +5,9 @@ namespace Reckon;
 
 /// <summary>
 /// An answer button. A click plays the correct or wrong sound, fades the outline in green or
-/// orange while game time stands still for 0.3 s of real time, then reports to the mode. After a
-/// wrong press the right button of the same row is outlined in green for as long.
+/// orange while game time stands still for 0.3 s of real time, then reports the press and the
+/// question it was made on to its mode, which books it. After a wrong press the right button of
+/// the same row is outlined in green for as long.
 /// </summary>
 public sealed class Answer : Component
 {
@@ -15,6 +16,8 @@ public sealed class Answer : Component
     public bool isCorrentAnswer;
     public bool isGivenCorrectAnswer;
     public bool isGivenWrongAnswer;
+    /// <summary>The mode this button answers to; the mode sets it on the buttons it is built with.</summary>
+    public GameMode? mode;
 
     public Image? color;
     public Image? outlineColor;
@@ -56,7 +59,6 @@ public sealed class Answer : Component
     {
         if (SiblingPausing()) return;
         if (showingRight) StopRightOutline();
-        var mode = GameMode.instance;
         int stamp = mode?.QuestionStamp(this) ?? 0;
         if (runtime.Log.verbose) runtime.Log.Log($"pressed {name}: {(isCorrentAnswer ? "correct" : "wrong")}");
         if (isCorrentAnswer)
@@ -64,14 +66,14 @@ public sealed class Answer : Component
             correctAnswer?.Play();
             isGivenCorrectAnswer = true;
             isGivenWrongAnswer = false;
-            StartCoroutine(Feedback(FeedbackColors.Green, correct: true, mode, stamp, shownAnswer));
+            StartCoroutine(Feedback(FeedbackColors.Green, correct: true, stamp, shownAnswer));
         }
         else
         {
             wrongAnswer?.Play();
             isGivenCorrectAnswer = false;
             isGivenWrongAnswer = true;
-            StartCoroutine(Feedback(FeedbackColors.Orange, correct: false, mode, stamp, shownAnswer));
+            StartCoroutine(Feedback(FeedbackColors.Orange, correct: false, stamp, shownAnswer));
             RightSibling()?.ShowAsRight();
         }
     }
@@ -120,7 +122,7 @@ public sealed class Answer : Component
         return false;
     }
 
-    private IEnumerator Feedback(Color flash, bool correct, GameMode? mode, int stamp, string pressed)
+    private IEnumerator Feedback(Color flash, bool correct, int stamp, string pressed)
     {
         startColor = FeedbackColors.Clear; endColor = flash;
         textStartColor = FeedbackColors.DarkGreen; textEndColor = FeedbackColors.LitText;
@@ -132,21 +134,8 @@ public sealed class Answer : Component
         startColor = flash; endColor = FeedbackColors.Clear;
         textStartColor = FeedbackColors.LitText; textEndColor = FeedbackColors.DarkGreen;
         StartTweens();
-        if (mode == null || mode != GameMode.instance) yield break;
-        if (mode.QuestionStamp(this) != stamp)
-        {
-            runtime.Log.Verbose($"{name}: its question ended during the feedback, the press is not booked");
-            yield break;
-        }
-        var verdicts = mode.VerdictsOf(this);
-        int at = verdicts.Count;
-        if (correct)
-        {
-            mode.correctAnswerList.Add(true);
-            mode.SelectCorrectAnswer(this);
-        }
-        else mode.SelectWrongAnswer(this);
-        if (verdicts.Count > at) mode.GivenOf(this).Note(mode.lvl, at, pressed);
+        if (mode == null || mode.gameObject.isDestroyed) yield break;
+        mode.Report(this, stamp, correct, pressed);
     }
 
     private void EndPause()

@@ -29,9 +29,7 @@ public sealed class Equation : ConnectCard
     /// <summary>Settles the card as connected; with <paramref name="canRestartGame"/> plays the pair's feedback too.</summary>
     public void AddCorrectAnswer(bool canRestartGame, EquationAnswer? partner = null)
     {
-        gameMode.results.Add(new EquationResult($"{text}{answer}", true));
-        gameMode.equations.Remove(this);
-        gameMode.correctAnswerCount++;
+        gameMode.BookSettled(this, connected: true);
         runtime.Tweens.Cancel(gameObject);
         if (!canRestartGame) return;
         runtime.Log.Verbose($"connected {text}{answer}");
@@ -47,8 +45,7 @@ public sealed class Equation : ConnectCard
     /// <summary>Settles the card as not connected: the board went before its pair was found.</summary>
     public void AddWrongAnswer(bool canRestartGame)
     {
-        gameMode.results.Add(new EquationResult($"{text}{answer}", false));
-        gameMode.equations.Remove(this);
+        gameMode.BookSettled(this, connected: false);
         runtime.Tweens.Cancel(gameObject);
         if (!canRestartGame) return;
         PlayWrongAnim();

@@ -9,9 +9,5 @@ public sealed class AdditionGameMode : StandardGameMode
         runtime.Log.Verbose(instance != null ? "not null" : "null");
     }
 
-    protected override void GenerateEquation()
-    {
-        DrawPair();
-        Ask('+', firstNumber + secondNumber);
-    }
+    protected override Question NextQuestion() => FourOperations.Ask(FourOperations.Draw('+', min, max, rng), answerButtons.Count, rng);
 }

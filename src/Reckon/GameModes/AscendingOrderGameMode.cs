@@ -81,23 +81,11 @@ public sealed class AscendingOrderGameMode : BoardGameMode
 
     private void GenerateEquation()
     {
-        bool baby = IsBaby();
-        for (int i = 0; i < numbersCount; i++)
+        foreach (var (text, value) in DrawBoard(min, max, IsBaby(), numbersCount, rng))
         {
-            string text;
-            if (baby)
-            {
-                DrawExpression(1);
-                text = $"{firstNumber} + {secondNumber}";
-            }
-            else
-            {
-                char sign = DrawExpression(rng.Range(1, 5));
-                text = $"{firstNumber} {sign} {secondNumber} = {answer}";
-            }
             equationList.Add(text);
-            answers.Add(answer);
-            InstantiateEquation(text, answer);
+            answers.Add(value);
+            InstantiateEquation(text, value);
         }
         answers.Sort();
         for (int i = 0; i < numbersCount; i++) equationParents.Add(InstantiateEquationParent(answers[i]));
@@ -107,6 +95,21 @@ public sealed class AscendingOrderGameMode : BoardGameMode
             eParents.Add(slot);
             slot.rankText?.SetText($"{eParents.Count}");
         }
+    }
+
+    /// <summary>
+    /// The board's generator: <paramref name="count"/> cards in the order of the tray, each its text
+    /// and value. At Baby additions without their results, else equations of the four operations.
+    /// </summary>
+    public static (string text, int value)[] DrawBoard(int min, int max, bool baby, int count, RandomSource rng)
+    {
+        var cards = new (string, int)[count];
+        for (int i = 0; i < count; i++)
+        {
+            var e = baby ? FourOperations.Draw('+', min, max, rng) : FourOperations.DrawSignFirst(min, max, rng);
+            cards[i] = (baby ? $"{e.first} + {e.second}" : e.review, e.result);
+        }
+        return cards;
     }
 
     private void InstantiateEquation(string equation, int value)

@@ -45,10 +45,17 @@ public abstract class BoardGameMode : LevelGameMode
     }
 
     /// <summary>The standard countdown; no board runs one, since a board has no time limit.</summary>
-    public override IEnumerator CountTillLvlEnd() => CountDown(SetUpGameMode);
+    public override IEnumerator CountTillLvlEnd() => CountDown();
 
-    public override void SelectCorrectAnswer() { }
-    public override void SelectWrongAnswer() { }
+    protected override void BookExpired()
+    {
+        correctAnswerList.Add(false);
+        SetUpGameMode();
+    }
+
+    /// <summary>A board's cards book their own pairs and placings; no answer button reports to a board.</summary>
+    public override void BookRight(Answer? button = null) { }
+    public override void BookWrong(Answer? button = null) { }
 
     public override void NextLevel()
     {
@@ -89,25 +96,4 @@ public abstract class BoardGameMode : LevelGameMode
     protected override double LevelTime => levelSeconds;
 
     protected override void FillReview() => ReviewRows.Fill(answersPanel, answerText, ReviewCount, ReviewLine, ReviewMark);
-
-    /// <summary>
-    /// Draws one expression of the four operations into <see cref="firstNumber"/>,
-    /// <see cref="secondNumber"/> and <see cref="answer"/>: subtraction redraws until the result is
-    /// 0 or more, division until the pair passes the division pair rule. Returns the sign.
-    /// </summary>
-    protected char DrawExpression(int operation)
-    {
-        DrawPair();
-        switch (operation)
-        {
-            case 1: answer = firstNumber + secondNumber; return '+';
-            case 2:
-                while (firstNumber - secondNumber < 0) DrawPair();
-                answer = firstNumber - secondNumber; return '-';
-            case 3: answer = firstNumber * secondNumber; return '*';
-            default:
-                while (!Arithmetic.IsDivisionPair(firstNumber, secondNumber)) DrawPair();
-                answer = firstNumber / secondNumber; return ':';
-        }
-    }
 }

@@ -7,19 +7,4 @@ namespace Reckon;
 public abstract class CompactAnswersGameMode : StandardGameMode
 {
     public const int MaxButtons = 6;
-
-    private readonly int[] values = new int[5];
-
-    /// <summary>The correct value on a random button; the k-th other button gets the k-th wrong value.</summary>
-    protected void FillCompact(int correct, int wrongUpTo)
-    {
-        int c = rng.Range(0, answerButtons.Count);
-        AnswerOf(answerButtons[c]).isCorrentAnswer = true;
-        LabelOf(answerButtons[c]).SetText($"{correct}");
-        NewNumbers(wrongUpTo);
-        wrongAnswers.CopyTo(values);
-        int k = 0;
-        for (int i = 0; i < answerButtons.Count && k < values.Length; i++)
-            if (i != c) LabelOf(answerButtons[i]).SetText($"{values[k++]}");
-    }
 }

@@ -35,6 +35,14 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
         missCount = 0;
     }
 
+    /// <summary>Books an expression card as settled, connected or not: a review row with its own result, and off the board's open cards.</summary>
+    public void BookSettled(Equation card, bool connected)
+    {
+        results.Add(new EquationResult($"{card.text}{card.answer}", connected));
+        equations.Remove(card);
+        if (connected) correctAnswerCount++;
+    }
+
     /// <summary>Counts a wrong pair as a miss and lists it in the review: the expression with the result tried.</summary>
     public void AddMiss(Equation expression, EquationAnswer result)
     {
@@ -63,15 +71,34 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
             EndLevel();
             return;
         }
-        for (int i = 0; i < equationsAmount; i++) GenerateEquation();
-        for (int i = 0; i < equationsAmount; i++) InstantiateEquation(equationList[i], answerList[i]);
-        var values = runtime.Log.verbose ? string.Join(" ", answerList) : "";
-        ShuffleAnswers();
-        for (int i = 0; i < equationsAmount; i++) InstantiateAnswer(answerList[i]);
+        var board = DrawBoard(min, max, equationsAmount, rng);
+        foreach (var e in board.expressions)
+        {
+            equationList.Add(ExpressionText(e));
+            InstantiateEquation(ExpressionText(e), e.result);
+        }
+        answerList.AddRange(board.results);
+        foreach (int value in board.results) InstantiateAnswer(value);
         CountBoard();
         if (runtime.Log.verbose)
-            runtime.Log.Log($"level {lvl} board {currentLvl}/{lvlsAmount}: {string.Join(" | ", equationList)} values {values} results {string.Join(" ", answerList)}");
+            runtime.Log.Log($"level {lvl} board {currentLvl}/{lvlsAmount}: {string.Join(" | ", equationList)} values {string.Join(" ", board.expressions.Select(e => e.result))} results {string.Join(" ", answerList)}");
     }
+
+    /// <summary>A board: its expressions in order, and their results in the shuffled order the other column shows.</summary>
+    public sealed record Board(Expression[] expressions, int[] results);
+
+    /// <summary>The board's generator: <paramref name="count"/> expressions of the four operations, then their results shuffled.</summary>
+    public static Board DrawBoard(int min, int max, int count, RandomSource rng)
+    {
+        var expressions = new Expression[count];
+        for (int i = 0; i < count; i++) expressions[i] = FourOperations.DrawSignFirst(min, max, rng);
+        var results = expressions.Select(e => e.result).ToList();
+        Utility.Shuffle(results, rng);
+        return new Board(expressions, results.ToArray());
+    }
+
+    /// <summary>An expression card's text: the expression without its result.</summary>
+    public static string ExpressionText(Expression e) => $"{e.first} {e.sign} {e.second} = ";
 
     /// <summary>Settles the cards still on the board as not connected, then removes them.</summary>
     private void ClearEquations()
@@ -94,13 +121,6 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
         answerList.Clear();
     }
 
-    private void GenerateEquation()
-    {
-        char sign = DrawExpression(rng.Range(1, 5));
-        equationList.Add($"{firstNumber} {sign} {secondNumber} = ");
-        answerList.Add(answer);
-    }
-
     private void InstantiateEquation(string equation, int value)
     {
         var card = runtime.Instantiate(equationPrefab, equationPlaceholder).GetComponent<Equation>()!;
@@ -109,8 +129,6 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
         card.gameMode = this;
         equations.Add(card);
     }
-
-    private void ShuffleAnswers() => Utility.Shuffle(answerList, rng);
 
     private void InstantiateAnswer(int value)
     {

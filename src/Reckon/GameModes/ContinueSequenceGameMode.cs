@@ -1,3 +1,5 @@
+using Reckon.Platform;
+
 namespace Reckon;
 
 /// <summary>
@@ -21,9 +23,25 @@ public sealed class ContinueSequenceGameMode : StandardGameMode
     /// <summary>Scene configuration: the cards that show the items, when the scene has them.</summary>
     public SequenceRow? row;
 
-    protected override void GenerateEquation()
+    protected override Question NextQuestion() => Generate(min, max, constantStepsUpTo, numbersAmount, answerButtons.Count, rng);
+
+    protected override void Drew(Question q)
     {
         numbers.Clear();
+        numbers.AddRange(q.items);
+        hiddenIndex = q.hidden;
+        answerNumber = q.items[q.hidden];
+        row?.Show(numbers, hiddenIndex);
+    }
+
+    /// <summary>
+    /// The generator: <paramref name="count"/> items by a rule (up to <paramref name="constantStepsUpTo"/>
+    /// only constant steps), one item hidden, and the buttons around it: five distinct values from
+    /// [hidden + 5, hidden + 20), none of which would also complete the sequence.
+    /// </summary>
+    public static Question Generate(int min, int max, int constantStepsUpTo, int count, int choices, RandomSource rng)
+    {
+        var items = new int[count];
         int kind = max > constantStepsUpTo ? rng.Range(0, 3) : 0;
         int lowestStep = Math.Max(1, min);
         if (kind == 2)
@@ -31,7 +49,7 @@ public sealed class ContinueSequenceGameMode : StandardGameMode
             // A constant ratio of 2 or 3 from a small start.
             int ratio = rng.Range(2, 4);
             int v = rng.Range(lowestStep, Math.Max(lowestStep + 1, max / 8));
-            for (int i = 0; i < numbersAmount; i++, v *= ratio) numbers.Add(v);
+            for (int i = 0; i < count; i++, v *= ratio) items[i] = v;
         }
         else
         {
@@ -39,35 +57,15 @@ public sealed class ContinueSequenceGameMode : StandardGameMode
             int v = rng.Range(min, max);
             int step = rng.Range(lowestStep, max);
             int growth = kind == 1 ? rng.Range(1, Math.Max(2, max / 5)) : 0;
-            for (int i = 0; i < numbersAmount; i++, v += step, step += growth) numbers.Add(v);
+            for (int i = 0; i < count; i++, v += step, step += growth) items[i] = v;
         }
-        equationList.Add(string.Join(",", numbers));
-    }
-
-    /// <summary>Hides one item and fills the buttons around it.</summary>
-    protected override void GenerateAnswers()
-    {
-        hiddenIndex = rng.Range(0, numbers.Count);
-        answerNumber = numbers[hiddenIndex];
-        var shown = new string[numbers.Count];
-        for (int i = 0; i < shown.Length; i++) shown[i] = i == hiddenIndex ? "?" : $"{numbers[i]}";
-        equationText.text = string.Join(",", shown);
-        row?.Show(numbers, hiddenIndex);
-        FillAnswers(answerNumber);
-    }
-
-    /// <summary>
-    /// Five distinct values from [r − 5, r + 10), all at least 5 above the hidden item; a value that
-    /// would also complete the sequence by some rule is drawn again.
-    /// </summary>
-    protected override void NewNumbers(int r)
-    {
-        wrongAnswers.Clear();
-        while (wrongAnswers.Count < 5)
-        {
-            int v = rng.Range(r - 5, r + 10);
-            if (v != answerNumber && !Fits(numbers, hiddenIndex, v)) wrongAnswers.Add(v);
-        }
+        int hidden = rng.Range(0, count), answer = items[hidden];
+        var shown = new string[count];
+        for (int i = 0; i < count; i++) shown[i] = i == hidden ? "?" : $"{items[i]}";
+        int r = answer + 10;
+        var (buttons, c) = Question.Choices(answer, choices, compact: false, rng,
+            g => g.Range(r - 5, r + 10), v => v != answer && !Fits(items, hidden, v));
+        return new Question(string.Join(",", shown), AnswerKind.Whole, $"{answer}", buttons, c, string.Join(",", items)) { items = items, hidden = hidden };
     }
 
     /// <summary>

@@ -10,37 +10,56 @@ namespace Reckon;
 /// </summary>
 public sealed class DecimalNumbersGameMode : StandardGameMode
 {
-    public new float firstNumber, secondNumber, answer;
-    /// <summary>Only emptied and added to, so it enumerates in the order the values were added.</summary>
-    public new HashSet<float> wrongAnswers = new();
+    /// <summary>An expression of one-decimal numbers with its result rounded to one decimal.</summary>
+    public readonly record struct Expression(float first, char sign, float second, float result);
 
-    private readonly float[] shownWrong = new float[5];
+    protected override Question NextQuestion() => Ask(Draw(min, max, rng), answerButtons.Count, rng);
 
-    protected override void GenerateEquation()
+    /// <summary>The generator's expression: two one-decimal numbers of [min, max] and one of the four operations.</summary>
+    public static Expression Draw(int min, int max, RandomSource rng)
     {
-        firstNumber = Arithmetic.RoundToTenth(rng.Range((float)min, max));
-        secondNumber = Arithmetic.RoundToTenth(rng.Range((float)min, max));
+        float a = Arithmetic.RoundToTenth(rng.Range((float)min, max));
+        float b = Arithmetic.RoundToTenth(rng.Range((float)min, max));
         switch (rng.Range(1, 5))
         {
-            case 1: Ask('+', firstNumber + secondNumber); break;
-            case 2: Ask('-', firstNumber - secondNumber); break;
+            case 1: return Make(a, '+', b, a + b);
+            case 2: return Make(a, '-', b, a - b);
             case 3:
-                while (!IsShortProduct(firstNumber, secondNumber))
+                while (!IsShortProduct(a, b))
                 {
-                    firstNumber = Arithmetic.RoundToTenth(rng.Range((float)min, max));
-                    secondNumber = Arithmetic.RoundToTenth(rng.Range((float)min, max));
+                    a = Arithmetic.RoundToTenth(rng.Range((float)min, max));
+                    b = Arithmetic.RoundToTenth(rng.Range((float)min, max));
                 }
-                Ask('*', firstNumber * secondNumber);
-                break;
+                return Make(a, '*', b, a * b);
             default:
-                while (!IsDivisionPair(firstNumber, secondNumber))
+                while (!IsDivisionPair(a, b))
                 {
-                    firstNumber = rng.Range(min, max);
-                    secondNumber = rng.Range(min, max);
+                    a = rng.Range(min, max);
+                    b = rng.Range(min, max);
                 }
-                Ask(':', firstNumber / secondNumber);
-                break;
+                return Make(a, ':', b, a / b);
         }
+    }
+
+    private static Expression Make(float a, char sign, float b, float exact) => new(a, sign, b, Arithmetic.RoundToTenth(exact));
+
+    /// <summary>
+    /// The question about <paramref name="e"/>: the answer on a random button, then button i shows the
+    /// i-th of 5 distinct one-decimal wrong values from [answer, answer + 10]; texts in the player's culture.
+    /// </summary>
+    public static Question Ask(Expression e, int choices, RandomSource rng)
+    {
+        int c = rng.Range(0, choices);
+        Span<float> wrong = stackalloc float[5];
+        int n = 0;
+        while (n < wrong.Length)
+        {
+            float v = Arithmetic.RoundToTenth(rng.Range(e.result, e.result + 10));
+            if (v != e.result && wrong[..n].IndexOf(v) < 0) wrong[n++] = v;
+        }
+        var shown = new string[choices];
+        for (int i = 0; i < choices; i++) shown[i] = $"{(i == c ? e.result : wrong[i])}";
+        return new Question($"{e.first} {e.sign} {e.second} = ?", AnswerKind.Decimal, $"{e.result}", shown, c, $"{e.first} {e.sign} {e.second} = {e.result}");
     }
 
     /// <summary>The division pair rule on single-precision values: an exact remainder of 0, a divisor other than 1 and below the dividend.</summary>
@@ -51,34 +70,4 @@ public sealed class DecimalNumbersGameMode : StandardGameMode
     public static bool IsShortProduct(float a, float b) => Tenths(a) * Tenths(b) % 10 == 0;
 
     private static long Tenths(float x) => (long)MathF.Round(x * 10f);
-
-    private void Ask(char sign, float result)
-    {
-        answer = Arithmetic.RoundToTenth(result);
-        equationText.SetText($"{firstNumber} {sign} {secondNumber} = ?");
-        equationList.Add($"{firstNumber} {sign} {secondNumber} = {answer}");
-    }
-
-    protected override void GenerateAnswers()
-    {
-        int c = rng.Range(0, answerButtons.Count);
-        AnswerOf(answerButtons[c]).isCorrentAnswer = true;
-        answerButtons[c].GetComponentInChildren<TextLabel>()!.SetText($"{answer}");
-        NewNumbers(answer + 10);
-        wrongAnswers.CopyTo(shownWrong);
-        for (int i = 0; i < answerButtons.Count; i++)
-            if (!AnswerOf(answerButtons[i]).isCorrentAnswer)
-                answerButtons[i].GetComponentInChildren<TextLabel>()!.SetText($"{shownWrong[i]}");
-    }
-
-    /// <summary>Refills <see cref="wrongAnswers"/> with 5 distinct one-decimal values from [answer, r], none equal to the answer.</summary>
-    private void NewNumbers(float r)
-    {
-        wrongAnswers.Clear();
-        while (wrongAnswers.Count < 5)
-        {
-            float v = Arithmetic.RoundToTenth(rng.Range(answer, r));
-            if (v != answer) wrongAnswers.Add(v);
-        }
-    }
 }

@@ -1,3 +1,5 @@
+using Reckon.Platform;
+
 namespace Reckon;
 
 /// <summary>
@@ -7,41 +9,43 @@ namespace Reckon;
 /// </summary>
 public sealed class EquationGameMode : StandardGameMode
 {
-    /// <summary>The right-hand side that makes the equation true.</summary>
-    public string equationAnswer = "";
-    /// <summary>The right-hand side that is shown.</summary>
-    public string equationWrong = "";
-
-    private readonly int[] falseValues = new int[5];
-
-    protected override void GenerateEquation()
+    protected override Question NextQuestion()
     {
         // The false values come from the previous question's answer (0 before the first).
-        NewNumbers(answer + 10);
-        wrongAnswers.CopyTo(falseValues);
-        char sign = DrawOperation();
-        if (sign == '*' && firstNumber == 0)
-        {
-            // Its true side divides by the first number, so that must not be 0.
-            while (firstNumber == 0) DrawPair();
-            answer = firstNumber * secondNumber;
-        }
-        // The right-hand side undoes the left with the first number; division shows 1 times the quotient.
-        char back = sign switch { '+' => '-', '-' => '+', '*' => ':', _ => '*' };
-        int w = falseValues[rng.Range(0, 5)];
-        equationAnswer = sign == ':' ? $"1 * {answer}" : $"{Arithmetic.Apply(sign, answer, firstNumber)} {back} {firstNumber}";
-        equationWrong = $"{w} {back} {firstNumber}";
-        string left = $"{firstNumber} {sign} {secondNumber} = ";
-        equationList.Add(left + equationAnswer);
-        if (rng.Range(1, 3) == 2)
-        {
-            runtime.Log.Verbose("OK");
-            equationWrong = equationAnswer;
-        }
-        equationText.text = left + equationWrong;
+        var q = Generate(min, max, answer, rng, out bool tossedTrue);
+        if (tossedTrue) runtime.Log.Verbose("OK");
+        return q;
     }
 
-    /// <summary>The judged text comparison: button 0 when the shown side is the true one, else button 1.</summary>
-    protected override void GenerateAnswers() =>
-        AnswerOf(answerButtons[equationWrong == equationAnswer ? 0 : 1]).isCorrentAnswer = true;
+    /// <summary>
+    /// The generator: five distinct false values of (previous, previous + 10), an expression of the
+    /// four operations (a product's first number never 0, since its true side divides by it), one
+    /// false value, then a toss that shows the true side (<paramref name="tossedTrue"/>) instead of
+    /// the false one. The true side undoes the left with the first number; division shows 1 times
+    /// the quotient. The verdict compares the shown side with the true side as text.
+    /// </summary>
+    public static Question Generate(int min, int max, int previous, RandomSource rng, out bool tossedTrue)
+    {
+        Span<int> falseValues = stackalloc int[5];
+        Question.DrawDistinct(falseValues, previous, previous + 10, rng);
+        var e = FourOperations.DrawAny(min, max, rng, wholeDifference: false);
+        if (e.sign == '*' && e.first == 0)
+        {
+            int a = 0, b = 0;
+            while (a == 0)
+            {
+                a = rng.Range(min, max);
+                b = rng.Range(min, max);
+            }
+            e = new Expression(a, '*', b, a * b);
+        }
+        char back = e.sign switch { '+' => '-', '-' => '+', '*' => ':', _ => '*' };
+        int w = falseValues[rng.Range(0, 5)];
+        string trueSide = e.sign == ':' ? $"1 * {e.result}" : $"{Arithmetic.Apply(e.sign, e.result, e.first)} {back} {e.first}";
+        string shownSide = $"{w} {back} {e.first}";
+        string left = $"{e.first} {e.sign} {e.second} = ";
+        tossedTrue = rng.Range(1, 3) == 2;
+        if (tossedTrue) shownSide = trueSide;
+        return Question.Statement(left + shownSide, shownSide == trueSide, left + trueSide) with { expression = e };
+    }
 }

@@ -17,31 +17,69 @@ public sealed class FractionNumbersGameMode : StandardGameMode
     public new float answer;
     public Fraction answerFraction;
 
-    private readonly int[] shownNumerators = new int[5], drawn = new int[5];
+    protected override Question NextQuestion() => Generate(min, max, lvl, difficulty == TrainingTypes.Difficulty.Baby, answerButtons.Count, rng);
 
-    protected override void GenerateEquation()
+    /// <summary>
+    /// The generator: two fractions of [min, max) (at Baby with one denominator) and the level's
+    /// operation (level 1 adds, each later level one more, up to division from level 4); a
+    /// difference is drawn again until it is 0 or more, a division's numerators until they pass the
+    /// division pair rule. The answer's numerator on a random button, five distinct wrong numerators
+    /// from the answer's value up to numerator + 10 on the others, all over the answer's denominator.
+    /// </summary>
+    public static Question Generate(int min, int max, int level, bool baby, int choices, RandomSource rng)
     {
-        DrawPair();
-        denominator = rng.Range(min, max);
-        secondDenominator = difficulty == TrainingTypes.Difficulty.Baby ? denominator : rng.Range(min, max);
-        int operation = lvl switch { 1 => 1, 2 => rng.Range(1, 3), 3 => rng.Range(1, 4), _ => rng.Range(1, 5) };
-        switch (operation)
+        var (a, b) = (rng.Range(min, max), rng.Range(min, max));
+        int denominator = rng.Range(min, max);
+        int secondDenominator = baby ? denominator : rng.Range(min, max);
+        int operation = level switch { 1 => 1, 2 => rng.Range(1, 3), 3 => rng.Range(1, 4), _ => rng.Range(1, 5) };
+        string sign = operation switch { 1 => "+", 2 => "-", 3 => "*", _ => ":" };
+        if (sign == "-")
+            while (Combine(new(a, denominator), new(b, secondDenominator), "-").N < 0) (a, b) = (rng.Range(min, max), rng.Range(min, max));
+        else if (sign == ":")
+            while (!Arithmetic.IsDivisionPair(a, b)) (a, b) = (rng.Range(min, max), rng.Range(min, max));
+        Fraction first = new(a, denominator), second = new(b, secondDenominator), answer = Combine(first, second, sign);
+        float value = (float)answer.N / answer.D;
+
+        int c = rng.Range(0, choices);
+        Span<int> drawn = stackalloc int[5];
+        int n = 0;
+        while (n < drawn.Length)
         {
-            case 1: Ask("+"); break;
-            case 2:
-                while (Combine(First, Second, "-").N < 0) DrawPair();
-                Ask("-");
-                break;
-            case 3: Ask("*"); break;
-            default:
-                DrawDivisionPair();
-                Ask(":");
-                break;
+            int v = (int)rng.Range(value, answer.N + 10f);
+            if (v != answer.N && drawn[..n].IndexOf(v) < 0) drawn[n++] = v;
         }
+        var numerators = new int[choices];
+        var shown = new string[choices];
+        for (int i = 0; i < choices; i++)
+        {
+            numerators[i] = i == c ? answer.N : drawn[i];
+            shown[i] = $"{numerators[i]}/{answer.D}";
+        }
+        return new Question($"{first} {sign} {second} = ?", AnswerKind.Fraction, $"{answer}", shown, c, $"{first} {sign} {second} = {answer}")
+        {
+            fraction = new FractionEquation(first, second, answer, sign),
+            items = numerators,
+        };
     }
 
-    private Fraction First => new(firstNumber, denominator);
-    private Fraction Second => new(secondNumber, secondDenominator);
+    /// <summary>Shows the fractions on the question's five labels and the stacked numerators on the buttons.</summary>
+    protected override void Draw(Question q)
+    {
+        var f = q.fraction;
+        (firstNumber, denominator) = (f.FirstFraction.N, f.FirstFraction.D);
+        (secondNumber, secondDenominator) = (f.SecondFraction.N, f.SecondFraction.D);
+        answerFraction = f.AnswerFraction;
+        answer = (float)answerFraction.N / answerFraction.D;
+        equationList.Add(f);
+        equationText[0].text = f.FirstFraction.RichText;
+        equationText[1].text = f.Operation;
+        equationText[2].text = f.SecondFraction.RichText;
+        equationText[3].text = "=";
+        equationText[4].text = "?";
+        for (int i = 0; i < answerButtons.Count; i++)
+            answerButtons[i].GetComponentInChildren<RichTextLabel>()!.text = Fraction.Stacked(q.items[i], answerFraction.D);
+        AnswerOf(answerButtons[q.rightIndex]).isCorrentAnswer = true;
+    }
 
     /// <summary>
     /// The answer of <paramref name="x"/> and <paramref name="y"/> under the sign "+", "-", "*" or ":",
@@ -58,57 +96,15 @@ public sealed class FractionNumbersGameMode : StandardGameMode
 
     private static int Sign(string sign) => sign == "-" ? -1 : 1;
 
-    private void Ask(string sign)
-    {
-        var first = First;
-        var second = Second;
-        answerFraction = Combine(first, second, sign);
-        answer = (float)answerFraction.N / answerFraction.D;
-        equationList.Add(new FractionEquation(first, second, answerFraction, sign));
-        equationText[0].text = first.RichText;
-        equationText[1].text = sign;
-        equationText[2].text = second.RichText;
-        equationText[3].text = "=";
-        equationText[4].text = "?";
-    }
-
-    protected override void GenerateAnswers()
-    {
-        int c = rng.Range(0, answerButtons.Count);
-        AnswerOf(answerButtons[c]).isCorrentAnswer = true;
-        shownNumerators[c] = answerFraction.N;
-        NewNumbers(answerFraction.N);
-        wrongAnswers.CopyTo(drawn);
-        for (int i = 0; i < answerButtons.Count; i++)
-            if (!AnswerOf(answerButtons[i]).isCorrentAnswer) shownNumerators[i] = drawn[i];
-        for (int i = 0; i < answerButtons.Count; i++)
-            answerButtons[i].GetComponentInChildren<RichTextLabel>()!.text = Fraction.Stacked(shownNumerators[i], answerFraction.D);
-    }
-
-    /// <summary>Refills <see cref="StandardGameMode.wrongAnswers"/> with 5 numerators from the answer's value up to r + 10, none equal to r.</summary>
-    protected override void NewNumbers(int r)
-    {
-        wrongAnswers.Clear();
-        while (wrongAnswers.Count < 5)
-        {
-            int v = (int)rng.Range(answer, r + 10f);
-            if (v != r) wrongAnswers.Add(v);
-        }
-    }
-
     public override void NextLevel()
     {
         equationList.Clear();
         base.NextLevel();
     }
 
-    protected override string LoggedQuestion()
-    {
-        var q = equationList[^1];
-        return $"{q.FirstFraction} {q.Operation} {q.SecondFraction} = ?";
-    }
+    protected override string LoggedQuestion() => question!.text;
 
-    protected override string LoggedButton(int i) => $"{shownNumerators[i]}/{answerFraction.D}";
+    protected override string LoggedButton(int i) => question!.choices[i];
 
     protected override void FillReviewRow(GameObject row, int i, bool correct)
     {

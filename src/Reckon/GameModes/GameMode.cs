@@ -5,14 +5,13 @@ namespace Reckon;
 
 /// <summary>
 /// The contract every training mode fulfils: its scene is built with a number range and a
-/// difficulty, the answer buttons report to it, the end screen's continue button starts its next level.
+/// difficulty, the answer buttons report their presses to it and it books every verdict (right,
+/// wrong, expired), it raises <see cref="LevelEnded"/>, the end screen's continue button starts its next level.
 /// </summary>
 public abstract class GameMode : Component
 {
     /// <summary>The mode of the loaded scene. Nothing clears it when the scene is left.</summary>
     public static GameMode? instance;
-
-    public delegate void NextLevelAction();
 
     /// <summary>The range the numbers are drawn from: min up to max − 1.</summary>
     public int min, max;
@@ -32,11 +31,12 @@ public abstract class GameMode : Component
     /// <summary>Which question a press on this button answers; a mode with a question per player keeps one per player.</summary>
     public virtual int QuestionStamp(Answer button) => questionSerial;
 
-    public abstract event NextLevelAction? OnNextLevel;
+    /// <summary>A level has ended: its end screen shows. The rating prompt listens.</summary>
+    public event Action? LevelEnded;
+
+    protected void RaiseLevelEnded() => LevelEnded?.Invoke();
 
     public abstract void SetUpGameMode();
-    public abstract void SelectCorrectAnswer();
-
     /// <summary>Takes the arguments the scene is built with, before its first level begins.</summary>
     public void Take(ModeStart start)
     {
@@ -50,21 +50,43 @@ public abstract class GameMode : Component
     public abstract void NextLevel();
     /// <summary>A new countdown routine, not yet started.</summary>
     public abstract IEnumerator CountTillLvlEnd();
-    public abstract void SelectWrongAnswer();
 
     /// <summary>
-    /// The countdown: one step a second of game time until <see cref="currentTime"/> reaches 0;
-    /// the question on screen then counts as unanswered and <paramref name="expired"/> runs.
+    /// A press on one of this mode's buttons, reported once its feedback is over, with the question
+    /// it was made on. The mode books it right or wrong, unless that question has gone meanwhile.
     /// </summary>
-    protected IEnumerator CountDown(Action expired)
+    public void Report(Answer button, int question, bool right, string shown)
+    {
+        if (QuestionStamp(button) != question)
+        {
+            runtime.Log.Verbose($"{button.name}: its question ended during the feedback, the press is not booked");
+            return;
+        }
+        var verdicts = VerdictsOf(button);
+        int at = verdicts.Count;
+        if (right) BookRight(button);
+        else BookWrong(button);
+        if (verdicts.Count > at) GivenOf(button).Note(lvl, at, shown);
+    }
+
+    /// <summary>Books a right answer to the question on screen, in a two-player mode to the player of <paramref name="button"/>, and goes on.</summary>
+    public abstract void BookRight(Answer? button = null);
+
+    /// <summary>Books a wrong answer to the question on screen, in a two-player mode to the player of <paramref name="button"/>, and goes on.</summary>
+    public abstract void BookWrong(Answer? button = null);
+
+    /// <summary>The countdown has reached 0: the mode books what that means and goes on.</summary>
+    protected abstract void BookExpired();
+
+    /// <summary>The countdown: one step a second of game time until <see cref="currentTime"/> reaches 0, then <see cref="BookExpired"/>.</summary>
+    protected IEnumerator CountDown()
     {
         while (currentTime > 0)
         {
             currentTime--;
             yield return OneSecond;
         }
-        correctAnswerList.Add(false);
-        expired();
+        BookExpired();
     }
 
     /// <summary>Whether a level is being played (its question or board shows), so leaving it would lose it.</summary>
@@ -78,10 +100,4 @@ public abstract class GameMode : Component
 
     /// <summary>Where the answer pressed on this button is kept, beside <see cref="VerdictsOf"/>.</summary>
     public virtual GivenAnswers GivenOf(Answer button) => given;
-
-    /// <summary>A correct answer reported by the button that was pressed; modes with a row per player book it to that row's player.</summary>
-    public virtual void SelectCorrectAnswer(Answer button) => SelectCorrectAnswer();
-
-    /// <summary>A wrong answer reported by the button that was pressed.</summary>
-    public virtual void SelectWrongAnswer(Answer button) => SelectWrongAnswer();
 }

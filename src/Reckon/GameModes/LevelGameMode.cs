@@ -36,10 +36,6 @@ public abstract class LevelGameMode : GameMode
     public int currentLvl;
     public int score;
 
-    public override event NextLevelAction? OnNextLevel;
-
-    protected void RaiseNextLevel() => OnNextLevel?.Invoke();
-
     protected RandomSource rng => runtime.Random;
 
     public override bool levelInPlay => gameScreen != null && gameScreen.activeInHierarchy;
@@ -72,7 +68,7 @@ public abstract class LevelGameMode : GameMode
         runtime.Log.Verbose($"level {lvl} complete: {correctAnswerCount} correct, {WrongCount} wrong, {totalTime.ToString("0.0", CultureInfo.InvariantCulture)} s");
         endScreen.SetActive(true);
         gameScreen.SetActive(false);
-        RaiseNextLevel();
+        RaiseLevelEnded();
         correctText.SetText($"{correctAnswerCount}");
         wrongText.SetText($"{WrongCount}");
         totalTImeText.SetText($"{totalTime:0.0}");
@@ -96,10 +92,4 @@ public abstract class LevelGameMode : GameMode
     }
 
     protected void PlayWinSound() => runtime.Find("WinSound")?.GetComponent<AudioSource>()?.Play();
-
-    protected void DrawPair()
-    {
-        firstNumber = rng.Range(min, max);
-        secondNumber = rng.Range(min, max);
-    }
 }

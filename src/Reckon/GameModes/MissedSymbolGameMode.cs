@@ -1,3 +1,5 @@
+using Reckon.Platform;
+
 namespace Reckon;
 
 /// <summary>
@@ -23,25 +25,65 @@ public sealed class MissedSymbolGameMode : StandardGameMode
     /// <summary>The sign as a learner writes it, for the buttons; the question and review keep + - * :.</summary>
     public static string Written(string sign) => sign switch { "-" => "−", "*" => "×", ":" => "÷", _ => sign };
 
-    /// <summary>
-    /// Draws the equation and which part to hide: 1 the first number, 2 the second, 3 the sign. A
-    /// hidden part that more than one button would fit is drawn again, so a right answer is never
-    /// booked as wrong: a sign that another sign fits too, as in 4 ? 2 = 2, or a factor beside a 0.
-    /// </summary>
-    protected override void GenerateEquation()
+    protected override Question NextQuestion() => Generate(min, max, answerButtons.Count, rng);
+
+    protected override void Drew(Question q)
     {
-        char sign;
-        do
-        {
-            sign = DrawOperation();
-            hiddenPart = rng.Range(1, 4);
-        } while (hiddenPart == 3 ? FittingSigns(firstNumber, secondNumber, answer) > 1
-                 : sign == '*' && (hiddenPart == 1 ? secondNumber : firstNumber) == 0);
-        symbolAnswer = sign.ToString();
-        equationList.Add($"{firstNumber} {sign} {secondNumber} = {answer}");
+        symbolAnswer = q.expression.sign.ToString();
+        if (q.hidden != 3) answerNumber = q.hidden == 1 ? q.expression.first : q.expression.second;
+        SetAsksSign(q.kind == AnswerKind.Sign);
     }
 
-    private int hiddenPart;
+    /// <summary>
+    /// The generator: an expression of the four operations (a difference may be negative) and which
+    /// part to hide: 1 the first number, 2 the second, 3 the sign. A hidden part that more than one
+    /// button would fit is drawn again, so a right answer is never booked as wrong: a sign that
+    /// another sign fits too, as in 4 ? 2 = 2, or a factor beside a 0. A hidden number gets the usual
+    /// choices; a hidden sign the right sign on a random button and the others in the order + * : -.
+    /// </summary>
+    public static Question Generate(int min, int max, int choices, RandomSource rng)
+    {
+        Expression e;
+        int hidden;
+        do
+        {
+            e = FourOperations.DrawAny(min, max, rng, wholeDifference: false);
+            hidden = rng.Range(1, 4);
+        } while (hidden == 3 ? FittingSigns(e.first, e.second, e.result) > 1
+                 : e.sign == '*' && (hidden == 1 ? e.second : e.first) == 0);
+        string first = $"{e.first}", second = $"{e.second}", sign = e.sign.ToString();
+        string[] buttons;
+        int c;
+        if (hidden == 3)
+        {
+            (buttons, c) = SignChoices(sign, choices, rng);
+            sign = "?";
+        }
+        else
+        {
+            int number = hidden == 1 ? e.first : e.second;
+            (buttons, c) = Question.Choices(number, number + 10, choices, rng);
+            if (hidden == 1) first = "?"; else second = "?";
+        }
+        var kind = hidden == 3 ? AnswerKind.Sign : AnswerKind.Whole;
+        return new Question($"{first} {sign} {second} = {e.result}", kind, buttons[c], buttons, c, e.review) { expression = e, hidden = hidden };
+    }
+
+    /// <summary>The right sign on a random button; the other buttons get the other signs in the order + * : -.</summary>
+    private static (string[], int) SignChoices(string right, int count, RandomSource rng)
+    {
+        int c = rng.Range(0, count);
+        var buttons = new string[count];
+        buttons[c] = Written(right);
+        int next = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (i == c) continue;
+            if (Signs[next] == right) next++;
+            buttons[i] = Written(Signs[next++]);
+        }
+        return (buttons, c);
+    }
 
     /// <summary>How many of the four signs make a ? b = result true; a division must be exact.</summary>
     public static int FittingSigns(int a, int b, int result)
@@ -52,47 +94,9 @@ public sealed class MissedSymbolGameMode : StandardGameMode
         return n;
     }
 
-    protected override void GenerateAnswers() => GenerateMissedSymbol();
-
-    private void GenerateMissedSymbol()
-    {
-        string first = $"{firstNumber}", second = $"{secondNumber}", sign = symbolAnswer;
-        switch (hiddenPart)
-        {
-            case 1: answerNumber = firstNumber; GenerateNumberAnswers(); first = "?"; break;
-            case 2: answerNumber = secondNumber; GenerateNumberAnswers(); second = "?"; break;
-            default: GenerateSymbolAnswers(); sign = "?"; break;
-        }
-        equationText.SetText($"{first} {sign} {second} = {answer}");
-    }
-
-    private void GenerateNumberAnswers()
-    {
-        SetAsksSign(false);
-        FillAnswers(answerNumber);
-    }
-
     private void SetAsksSign(bool sign)
     {
         asksSign = sign;
         foreach (var b in answerButtons) LabelOf(b).fontSize = sign ? signFontSize : numberFontSize;
     }
-
-    /// <summary>The correct sign on a random button; the other buttons get the other signs in the order + * : -.</summary>
-    private void GenerateSymbolAnswers()
-    {
-        SetAsksSign(true);
-        int c = rng.Range(0, answerButtons.Count);
-        AnswerOf(answerButtons[c]).isCorrentAnswer = true;
-        LabelOf(answerButtons[c]).text = Written(symbolAnswer);
-        int next = 0;
-        for (int i = 0; i < answerButtons.Count; i++)
-        {
-            if (i == c) continue;
-            if (Signs[next] == symbolAnswer) next++;
-            LabelOf(answerButtons[i]).text = Written(Signs[next++]);
-        }
-    }
-
-    protected override void NewNumbers(int r) => DrawWrongAround(answerNumber, r);
 }

@@ -3,9 +3,5 @@ namespace Reckon;
 /// <summary>a × b.</summary>
 public sealed class MultiplicationGameMode : StandardGameMode
 {
-    protected override void GenerateEquation()
-    {
-        DrawPair();
-        Ask('*', firstNumber * secondNumber);
-    }
+    protected override Question NextQuestion() => FourOperations.Ask(FourOperations.Draw('*', min, max, rng), answerButtons.Count, rng);
 }

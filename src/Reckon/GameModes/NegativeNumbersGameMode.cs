@@ -1,17 +1,18 @@
+using Reckon.Platform;
+
 namespace Reckon;
 
 /// <summary>A negative number plus or minus a positive one; the wrong values lie just below the answer.</summary>
 public sealed class NegativeNumbersGameMode : StandardGameMode
 {
-    protected override void GenerateEquation()
+    protected override Question NextQuestion() => Generate(min, max, answerButtons.Count, rng);
+
+    /// <summary>The generator: a number of (-max, -min], then one of [min, max); the wrong values below the answer, so it is the largest.</summary>
+    public static Question Generate(int min, int max, int choices, RandomSource rng)
     {
         int operation = rng.Range(1, 3);
-        firstNumber = rng.Range(-max, -min);
-        secondNumber = rng.Range(min, max);
-        if (operation == 1) Ask('+', firstNumber + secondNumber);
-        else Ask('-', firstNumber - secondNumber);
+        int a = rng.Range(-max, -min), b = rng.Range(min, max);
+        var e = operation == 1 ? new Expression(a, '+', b, a + b) : new Expression(a, '-', b, a - b);
+        return FourOperations.Ask(e, choices, rng, bound: e.result - 10);
     }
-
-    /// <summary>Below the answer, so the answer is the largest number on the buttons.</summary>
-    protected override int WrongAnswersBound => answer - 10;
 }

@@ -8,13 +8,14 @@ namespace Reckon;
 /// </summary>
 public sealed class NumberPowGameMode : StandardGameMode
 {
-    protected override void GenerateEquation()
+    protected override Question NextQuestion() => Generate(min, max, answerButtons.Count, rng);
+
+    /// <summary>The generator: a base of [min, max), an exponent of 0 to 5; its expression has the sign '^'.</summary>
+    public static Question Generate(int min, int max, int choices, RandomSource rng)
     {
-        firstNumber = rng.Range(min, max);
-        secondNumber = rng.Range(0, 6);
-        answer = Arithmetic.Power(firstNumber, secondNumber);
-        equationText.SetText($"{firstNumber} <sup>{secondNumber}</sup> = ?");
-        equationList.Add($"{firstNumber} {secondNumber} = {answer}");
+        int number = rng.Range(min, max), exponent = rng.Range(0, 6);
+        var e = new Expression(number, '^', exponent, Arithmetic.Power(number, exponent));
+        return FourOperations.Ask(e, $"{number} <sup>{exponent}</sup> = ?", $"{number} {exponent} = {e.result}", choices, rng);
     }
 
     protected override string LoggedQuestion() => $"{firstNumber}^{secondNumber} = ?";

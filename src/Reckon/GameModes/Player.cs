@@ -12,8 +12,8 @@ public sealed class Player
     public int score;
     public int firstNumber, secondNumber, answer;
     public List<bool> correctAnswersList = new();
-    /// <summary>Only emptied and added to, so it enumerates in the order the values were added.</summary>
-    public HashSet<int> wrongAnswers = new();
+    /// <summary>The question on the player's half.</summary>
+    public Question? question;
     public RichTextLabel? playerScoreText;
     public TextLabel? playerAnswersText;
     public RichTextLabel equationText = null!;
@@ -26,7 +26,6 @@ public sealed class Player
     public string name = "";
     /// <summary>Rises with each question this player is shown and at each level end: what a press of this player answers.</summary>
     public int questionSerial;
-    internal readonly int[] shownWrong = new int[5];
 
     public bool Owns(Answer button) => answerButtons.Contains(button);
 }

@@ -2,7 +2,7 @@ using Reckon.Platform;
 
 namespace Reckon;
 
-/// <summary>A player's questions: one of the four operations, and the filling of the player's buttons.</summary>
+/// <summary>A player's questions: one of the four operations, drawn onto the player's buttons.</summary>
 public static class PlayerMethods
 {
     public static void GenerateEquation(Player player, int min, int max, RandomSource rng)
@@ -10,51 +10,18 @@ public static class PlayerMethods
         foreach (var b in player.answerButtons) b.isCorrentAnswer = false;
         player.isGivenCorrectAnswer = false;
         player.questionSerial++;
-        Draw(player, min, max, rng);
-        char sign;
-        switch (rng.Range(1, 5))
-        {
-            case 1: sign = '+'; player.answer = player.firstNumber + player.secondNumber; break;
-            case 2:
-                while (player.firstNumber - player.secondNumber < 0) Draw(player, min, max, rng);
-                sign = '-'; player.answer = player.firstNumber - player.secondNumber; break;
-            case 3: sign = '*'; player.answer = player.firstNumber * player.secondNumber; break;
-            default:
-                while (!Arithmetic.IsDivisionPair(player.firstNumber, player.secondNumber)) Draw(player, min, max, rng);
-                sign = ':'; player.answer = player.firstNumber / player.secondNumber; break;
-        }
-        player.equationText.SetText($"{player.firstNumber} {sign} {player.secondNumber} = ?");
-        player.equationList.Add($"{player.firstNumber} {sign} {player.secondNumber} = {player.answer}");
-        GenerateAnswers(player, rng);
+        Draw(player, FourOperations.Ask(FourOperations.DrawAny(min, max, rng), player.answerButtons.Count, rng));
     }
 
-    private static void Draw(Player player, int min, int max, RandomSource rng)
+    /// <summary>Shows <paramref name="q"/> on the player's question and buttons and keeps its review line.</summary>
+    private static void Draw(Player player, Question q)
     {
-        player.firstNumber = rng.Range(min, max);
-        player.secondNumber = rng.Range(min, max);
-    }
-
-    /// <summary>Marks one random button correct with the answer and writes the five wrong values on the others.</summary>
-    public static void GenerateAnswers(Player player, RandomSource rng)
-    {
-        var buttons = player.answerButtons;
-        int c = rng.Range(0, buttons.Count);
-        buttons[c].isCorrentAnswer = true;
-        LabelOf(buttons[c]).SetText($"{player.answer}");
-        NewNumbers(player, player.answer + 10, rng);
-        player.wrongAnswers.CopyTo(player.shownWrong);
-        for (int i = 0; i < buttons.Count; i++)
-            if (!buttons[i].isCorrentAnswer) LabelOf(buttons[i]).SetText($"{player.shownWrong[i]}");
-    }
-
-    private static void NewNumbers(Player player, int r, RandomSource rng)
-    {
-        player.wrongAnswers.Clear();
-        while (player.wrongAnswers.Count < 5)
-        {
-            int v = rng.Range(player.answer, r);
-            if (v != player.answer) player.wrongAnswers.Add(v);
-        }
+        player.question = q;
+        (player.firstNumber, player.secondNumber, player.answer) = (q.expression.first, q.expression.second, q.expression.result);
+        player.equationText.text = q.text;
+        for (int i = 0; i < player.answerButtons.Count; i++) LabelOf(player.answerButtons[i]).text = q.choices[i];
+        player.answerButtons[q.rightIndex].isCorrentAnswer = true;
+        player.equationList.Add(q.review);
     }
 
     public static void UpdatePlayerScore(Player player) => player.playerScoreText?.SetText($"{player.currentLvl}/{player.lvlsAmount}");

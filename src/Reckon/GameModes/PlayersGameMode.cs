@@ -32,13 +32,16 @@ public abstract class PlayersGameMode : GameMode
     public int currentLvl;
     public int score;
 
-    public override event NextLevelAction? OnNextLevel;
-
     protected RandomSource rng => runtime.Random;
 
     public override bool levelInPlay => gameScreen != null && gameScreen.activeInHierarchy;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        foreach (var p in playersList)
+            foreach (var b in p.answerButtons) b.mode = this;
+    }
 
     public override void Begin()
     {
@@ -57,19 +60,9 @@ public abstract class PlayersGameMode : GameMode
         return null;
     }
 
-    /// <summary>The first player with a button whose last press was correct (or wrong): the owner of a report that names no button.</summary>
-    protected Player? PlayerByFlag(bool correct)
-    {
-        foreach (var p in playersList)
-            foreach (var b in p.answerButtons)
-                if (correct ? b.isGivenCorrectAnswer : b.isGivenWrongAnswer) return p;
-        return null;
-    }
-
-    public override void SelectCorrectAnswer() { if (PlayerByFlag(true) is { } p) Correct(p); }
-    public override void SelectWrongAnswer() { if (PlayerByFlag(false) is { } p) Wrong(p); }
-    public override void SelectCorrectAnswer(Answer button) { if (PlayerOf(button) is { } p) Correct(p); }
-    public override void SelectWrongAnswer(Answer button) { if (PlayerOf(button) is { } p) Wrong(p); }
+    /// <summary>Books the answer to the player whose button was pressed; a report that names no player's button books nothing.</summary>
+    public override void BookRight(Answer? button = null) { if (button != null && PlayerOf(button) is { } p) Correct(p); }
+    public override void BookWrong(Answer? button = null) { if (button != null && PlayerOf(button) is { } p) Wrong(p); }
 
     protected abstract void Correct(Player player);
     protected abstract void Wrong(Player player);
@@ -106,7 +99,7 @@ public abstract class PlayersGameMode : GameMode
         runtime.Log.Verbose($"level {lvl} complete: Player 1 {first} correct, Player 2 {second} correct");
         endScreen.SetActive(true);
         gameScreen.SetActive(false);
-        OnNextLevel?.Invoke();
+        RaiseLevelEnded();
     }
 
     protected internal override void Update() => UpdateTexts();
@@ -166,7 +159,14 @@ public abstract class PlayersGameMode : GameMode
     }
 
     /// <summary>The race clock: when it reaches 0 the level ends.</summary>
-    public override IEnumerator CountTillLvlEnd() => CountDown(ShowEndScreen);
+    public override IEnumerator CountTillLvlEnd() => CountDown();
+
+    /// <summary>The race clock ran out: the level ends.</summary>
+    protected override void BookExpired()
+    {
+        correctAnswerList.Add(false);
+        ShowEndScreen();
+    }
 
     protected abstract void ShowEndScreen();
 }

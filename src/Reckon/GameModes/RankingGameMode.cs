@@ -5,9 +5,5 @@ public sealed class RankingGameMode : RecordRunGameMode
 {
     protected override string BestKey => "bestResult1";
 
-    public override void SelectWrongAnswer()
-    {
-        correctAnswerList.Add(false);
-        ShowEndScreen();
-    }
+    protected override void AfterWrong() => ShowEndScreen();
 }

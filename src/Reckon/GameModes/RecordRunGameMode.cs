@@ -54,7 +54,7 @@ public abstract class RecordRunGameMode : StandardGameMode
         currentLvl++;
     }
 
-    protected override void GenerateEquation() => AskAnyOperation();
+    protected override Question NextQuestion() => FourOperations.Ask(FourOperations.DrawAny(min, max, rng), answerButtons.Count, rng);
 
     /// <summary>The run's clock has run out.</summary>
     protected override void TimeUp() => ShowEndScreen();
@@ -72,7 +72,7 @@ public abstract class RecordRunGameMode : StandardGameMode
         questionSerial++;
         endScreen.SetActive(true);
         gameScreen.SetActive(false);
-        RaiseNextLevel();
+        RaiseLevelEnded();
         int wrong = equationList.Count - correctAnswerCount;
         correctText.SetText($"{correctAnswerCount}");
         wrongText.SetText($"{wrong}");
@@ -109,7 +109,6 @@ public abstract class RecordRunGameMode : StandardGameMode
     /// <summary>A new run: the level's reset, and the clock from the full time again.</summary>
     public override void NextLevel()
     {
-        wrongAnswers.Clear();
         currentTime = timeTillEnd;
         StopAllCoroutines();
         StartCoroutine(CountTillLvlEnd());

@@ -1,14 +1,17 @@
+using Reckon.Platform;
+
 namespace Reckon;
 
 /// <summary>The square root of a perfect square: the question shows the square, the answer is the root.</summary>
 public sealed class SquareRootGameMode : StandardGameMode
 {
-    protected override void GenerateEquation()
+    protected override Question NextQuestion() => Generate(min, max, answerButtons.Count, rng);
+
+    /// <summary>The generator: a root of [min, max); its expression is the root with the sign '√' and the root as result.</summary>
+    public static Question Generate(int min, int max, int choices, RandomSource rng)
     {
-        firstNumber = rng.Range(min, max);
-        answer = firstNumber;
-        int square = firstNumber * firstNumber;
-        equationText.SetText($"√{square} = ?");
-        equationList.Add($"√{square}  = {answer}");
+        int root = rng.Range(min, max), square = root * root;
+        var e = new Expression(root, '√', 0, root);
+        return FourOperations.Ask(e, $"√{square} = ?", $"√{square}  = {root}", choices, rng);
     }
 }

@@ -17,15 +17,11 @@ public abstract class StandardGameMode : LevelGameMode
 
     // Level state.
     public List<string> equationList = new();
-    /// <summary>Only emptied and added to, so it enumerates in the order the values were added.</summary>
-    public HashSet<int> wrongAnswers = new();
 
     /// <summary>Whether the level end reached through <see cref="SetUpGameMode"/> plays "WinSound".</summary>
     protected virtual bool WinSoundWhenQuestionsRunOut => true;
     /// <summary>Whether a correct last answer plays "WinSound".</summary>
     protected virtual bool WinSoundOnCorrectLastAnswer => false;
-
-    private readonly int[] shownWrong = new int[5];
 
     public override void Begin() => SetUpGameMode();
 
@@ -46,23 +42,52 @@ public abstract class StandardGameMode : LevelGameMode
         StartCoroutine(CountTillLvlEnd());
     }
 
-    /// <summary>Writes the next question and fills the buttons; a press made before answers nothing.</summary>
+    /// <summary>The question on screen, as the mode's generator made it.</summary>
+    public Question? question { get; private set; }
+
+    /// <summary>Asks the generator for the next question and draws it; a press made before answers nothing.</summary>
     protected void AskNextQuestion()
     {
         questionSerial++;
         foreach (var b in answerButtons) AnswerOf(b).isCorrentAnswer = false;
-        GenerateEquation();
-        GenerateAnswers();
+        question = NextQuestion();
+        Draw(question);
         if (runtime.Log.verbose) LogQuestion();
     }
 
-    public override IEnumerator CountTillLvlEnd() => CountDown(TimeUp);
+    /// <summary>The mode's generator: the next question of the range and level, drawn with the game's random source.</summary>
+    protected abstract Question NextQuestion();
+
+    /// <summary>Shows <paramref name="q"/>: its text, its choices on the buttons, and its review line; keeps its numbers as the mode's.</summary>
+    protected virtual void Draw(Question q)
+    {
+        (firstNumber, secondNumber, answer) = (q.expression.first, q.expression.second, q.expression.result);
+        equationText.text = q.text;
+        if (q.kind != AnswerKind.Judgement)
+            for (int i = 0; i < answerButtons.Count; i++) LabelOf(answerButtons[i]).text = q.choices[i];
+        AnswerOf(answerButtons[q.rightIndex]).isCorrentAnswer = true;
+        equationList.Add(q.review);
+        Drew(q);
+    }
+
+    /// <summary>What a scene shows of <paramref name="q"/> beyond its text and buttons.</summary>
+    protected virtual void Drew(Question q) { }
+
+    public override IEnumerator CountTillLvlEnd() => CountDown();
+
+    /// <summary>The question on screen ran out of time: it counts as unanswered, then <see cref="TimeUp"/>.</summary>
+    protected override void BookExpired()
+    {
+        correctAnswerList.Add(false);
+        TimeUp();
+    }
 
     /// <summary>What the countdown does at 0, once the question on screen is counted as unanswered.</summary>
     protected virtual void TimeUp() => SetUpGameMode();
 
-    public override void SelectCorrectAnswer()
+    public override void BookRight(Answer? button = null)
     {
+        correctAnswerList.Add(true);
         if (currentLvl < lvlsAmount)
         {
             score += pointForCorrectAnswer;
@@ -79,11 +104,14 @@ public abstract class StandardGameMode : LevelGameMode
         }
     }
 
-    public override void SelectWrongAnswer()
+    public override void BookWrong(Answer? button = null)
     {
         correctAnswerList.Add(false);
-        SetUpGameMode();
+        AfterWrong();
     }
+
+    /// <summary>What follows a wrong answer once it is booked: the next question.</summary>
+    protected virtual void AfterWrong() => SetUpGameMode();
 
     public override void NextLevel()
     {
@@ -97,6 +125,12 @@ public abstract class StandardGameMode : LevelGameMode
         endScreen.SetActive(false);
         gameScreen.SetActive(true);
         SetUpGameMode();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        foreach (var b in answerButtons) AnswerOf(b).mode = this;
     }
 
     protected internal override void Update() => UpdateTexts();
@@ -129,93 +163,5 @@ public abstract class StandardGameMode : LevelGameMode
 
     protected static Answer AnswerOf(Button b) => b.GetComponent<Answer>()!;
 
-    /// <summary>Draws the numbers, sets <see cref="answer"/>, writes the question and appends its review line.</summary>
-    protected abstract void GenerateEquation();
-
-    /// <summary>Marks one random button correct with the answer and writes wrong values on the others.</summary>
-    protected virtual void GenerateAnswers() => FillAnswers(answer, WrongAnswersBound);
-
-    /// <summary>
-    /// The standard filling: <paramref name="correct"/> on a random button, then button i shows the
-    /// i-th wrong value of <see cref="NewNumbers"/>(<paramref name="bound"/>, by default correct + 10);
-    /// the one at the correct position is never shown.
-    /// </summary>
-    protected void FillAnswers(int correct, int? bound = null)
-    {
-        int c = rng.Range(0, answerButtons.Count);
-        AnswerOf(answerButtons[c]).isCorrentAnswer = true;
-        LabelOf(answerButtons[c]).SetText($"{correct}");
-        NewNumbers(bound ?? correct + 10);
-        var values = shownWrong;
-        wrongAnswers.CopyTo(values);
-        for (int i = 0; i < answerButtons.Count; i++)
-            if (!AnswerOf(answerButtons[i]).isCorrentAnswer)
-                LabelOf(answerButtons[i]).SetText($"{values[i]}");
-    }
-
-    /// <summary>The far end of the wrong values' range; the answer is the near end.</summary>
-    protected virtual int WrongAnswersBound => answer + 10;
-
-    /// <summary>Refills <see cref="wrongAnswers"/> with 5 distinct values drawn from [answer, r), none equal to the answer.</summary>
-    protected virtual void NewNumbers(int r) => DrawWrongAround(answer, r);
-
-    /// <summary>Refills <see cref="wrongAnswers"/> with 5 distinct values drawn from [b, r), none equal to b.</summary>
-    protected void DrawWrongAround(int b, int r)
-    {
-        wrongAnswers.Clear();
-        while (wrongAnswers.Count < 5)
-        {
-            int v = rng.Range(b, r);
-            if (v != b) wrongAnswers.Add(v);
-        }
-    }
-
     protected static TextLabel LabelOf(Button b) => b.GetComponentInChildren<TextLabel>()!;
-
-    // Shared question shapes of the basic operations.
-
-    /// <summary>Draws both numbers anew until the difference is 0 or more.</summary>
-    protected void DrawSubtractionPair()
-    {
-        while (firstNumber - secondNumber < 0) DrawPair();
-    }
-
-    /// <summary>Draws both numbers anew until the pair divides without remainder, with a divisor other than 1.</summary>
-    protected void DrawDivisionPair()
-    {
-        while (!Arithmetic.IsDivisionPair(firstNumber, secondNumber)) DrawPair();
-    }
-
-    /// <summary>
-    /// Draws a pair and one of the four operations, a division by the pair rule, and sets
-    /// <see cref="answer"/> (a subtraction may be negative). Returns the sign, one of + - * :.
-    /// </summary>
-    protected char DrawOperation()
-    {
-        DrawPair();
-        char sign = Arithmetic.SignOf(rng.Range(1, 5));
-        if (sign == ':') DrawDivisionPair();
-        answer = Arithmetic.Apply(sign, firstNumber, secondNumber);
-        return sign;
-    }
-
-    /// <summary>One of the four operations, drawn anew for every question.</summary>
-    protected void AskAnyOperation()
-    {
-        DrawPair();
-        switch (rng.Range(1, 5))
-        {
-            case 1: Ask('+', firstNumber + secondNumber); break;
-            case 2: DrawSubtractionPair(); Ask('-', firstNumber - secondNumber); break;
-            case 3: Ask('*', firstNumber * secondNumber); break;
-            default: DrawDivisionPair(); Ask(':', firstNumber / secondNumber); break;
-        }
-    }
-
-    protected void Ask(char sign, int result)
-    {
-        answer = result;
-        equationText.SetText($"{firstNumber} {sign} {secondNumber} = ?");
-        equationList.Add($"{firstNumber} {sign} {secondNumber} = {answer}");
-    }
 }

@@ -3,10 +3,5 @@ namespace Reckon;
 /// <summary>a − b with a result of 0 or more.</summary>
 public sealed class SubtractionGameMode : StandardGameMode
 {
-    protected override void GenerateEquation()
-    {
-        DrawPair();
-        DrawSubtractionPair();
-        Ask('-', firstNumber - secondNumber);
-    }
+    protected override Question NextQuestion() => FourOperations.Ask(FourOperations.Draw('-', min, max, rng), answerButtons.Count, rng);
 }

@@ -1,3 +1,5 @@
+using Reckon.Platform;
+
 namespace Reckon;
 
 /// <summary>
@@ -17,24 +19,47 @@ public sealed class ThreeVariableGameMode : CompactAnswersGameMode
         substractionCount = multiplicationCount = divisionCount = 0;
     }
 
-    protected override void GenerateEquation()
+    protected override Question NextQuestion() => Generate(min, max, lvl, TimesUsed, answerButtons.Count, rng);
+
+    protected override void Drew(Question q)
     {
-        DrawTriple();
-        int operation = lvl switch { 1 => 1, 2 => rng.Range(1, 3), 3 => rng.Range(1, 4), _ => rng.Range(1, 5) };
-        char sign = Arithmetic.SignOf(operation);
-        // Each operator other than addition comes up at most once a level.
-        if (TimesUsed(sign) != 0) sign = '+';
-        if (sign == ':')
-            while (!IsTeachingDivision(firstNumber, secondNumber, thridNumber)) DrawTriple();
-        answer = Arithmetic.Apply(sign, Arithmetic.Apply(sign, firstNumber, secondNumber), thridNumber);
-        switch (sign)
+        thridNumber = q.items[2];
+        switch (q.expression.sign)
         {
             case '-': substractionCount++; break;
             case '*': multiplicationCount++; break;
             case ':': divisionCount++; break;
         }
-        equationList.Add($"{firstNumber} {sign} {secondNumber} {sign} {thridNumber} = {answer}");
-        equationText.SetText($"{firstNumber} {sign} {secondNumber} {sign} {thridNumber} = ?");
+    }
+
+    /// <summary>
+    /// The generator: three numbers of [min, max) and the level's operator, addition where
+    /// <paramref name="timesUsed"/> says the level has had it; the six buttons compact, wrong values
+    /// from [result, result + 10). The expression holds the first two numbers and the result; the
+    /// items all three.
+    /// </summary>
+    public static Question Generate(int min, int max, int level, Func<char, int> timesUsed, int choices, RandomSource rng)
+    {
+        var (a, b, c) = Triple(min, max, rng);
+        int operation = level switch { 1 => 1, 2 => rng.Range(1, 3), 3 => rng.Range(1, 4), _ => rng.Range(1, 5) };
+        char sign = Arithmetic.SignOf(operation);
+        // Each operator other than addition comes up at most once a level.
+        if (timesUsed(sign) != 0) sign = '+';
+        if (sign == ':')
+            while (!IsTeachingDivision(a, b, c)) (a, b, c) = Triple(min, max, rng);
+        int answer = Arithmetic.Apply(sign, Arithmetic.Apply(sign, a, b), c);
+        var (buttons, right) = Question.Choices(answer, choices, compact: true, rng, g => g.Range(answer, answer + 10), v => v != answer);
+        return new Question($"{a} {sign} {b} {sign} {c} = ?", AnswerKind.Whole, $"{answer}", buttons, right, $"{a} {sign} {b} {sign} {c} = {answer}")
+        {
+            expression = new Expression(a, sign, b, answer),
+            items = new[] { a, b, c },
+        };
+    }
+
+    private static (int, int, int) Triple(int min, int max, RandomSource rng)
+    {
+        int a = rng.Range(min, max), b = rng.Range(min, max);
+        return (a, b, rng.Range(min, max));
     }
 
     private int TimesUsed(char sign) => sign switch
@@ -51,15 +76,6 @@ public sealed class ThreeVariableGameMode : CompactAnswersGameMode
     /// </summary>
     public static bool IsTeachingDivision(int first, int second, int third) =>
         Arithmetic.IsDivisionPair(first, second) && third != 0 && first / second % third == 0;
-
-    private void DrawTriple()
-    {
-        firstNumber = rng.Range(min, max);
-        secondNumber = rng.Range(min, max);
-        thridNumber = rng.Range(min, max);
-    }
-
-    protected override void GenerateAnswers() => FillCompact(answer, answer + 10);
 
     public override void NextLevel()
     {

@@ -1,3 +1,5 @@
+using Reckon.Platform;
+
 namespace Reckon;
 
 /// <summary>
@@ -9,39 +11,29 @@ public sealed class UnknownVariableGameMode : CompactAnswersGameMode
     /// <summary>The value hidden behind X.</summary>
     public int unknownVariable;
 
-    protected override void GenerateEquation()
+    protected override Question NextQuestion() => Generate(min, max, answerButtons.Count, rng);
+
+    protected override void Drew(Question q) => unknownVariable = q.hidden == 2 ? q.expression.second : q.expression.first;
+
+    /// <summary>
+    /// The generator: an expression of the four operations (a difference may be negative) and which
+    /// operand to hide, drawn again while a factor of 0 stands beside X; the six buttons compact,
+    /// wrong values from (first, first + 10), neither operand among them.
+    /// </summary>
+    public static Question Generate(int min, int max, int choices, RandomSource rng)
     {
-        char sign;
+        Expression e;
         bool hideSecond;
         do
         {
-            sign = DrawOperation();
+            e = FourOperations.DrawAny(min, max, rng, wholeDifference: false);
             hideSecond = rng.Range(0, 2) == 1;
             // Beside a factor of 0 every value would fit X.
-        } while (sign == '*' && (hideSecond ? firstNumber : secondNumber) == 0);
-        equationList.Add($"{firstNumber} {sign} {secondNumber} = {answer}");
-        if (hideSecond)
-        {
-            equationText.SetText($"{firstNumber} {sign} X = {answer}");
-            unknownVariable = secondNumber;
-        }
-        else
-        {
-            equationText.SetText($"X {sign} {secondNumber} = {answer}");
-            unknownVariable = firstNumber;
-        }
-    }
-
-    protected override void GenerateAnswers() => FillCompact(unknownVariable, firstNumber + 10);
-
-    /// <summary>Five distinct values from [firstNumber, r), neither operand among them.</summary>
-    protected override void NewNumbers(int r)
-    {
-        wrongAnswers.Clear();
-        while (wrongAnswers.Count < 5)
-        {
-            int v = rng.Range(firstNumber, r);
-            if (v != firstNumber && v != secondNumber) wrongAnswers.Add(v);
-        }
+        } while (e.sign == '*' && (hideSecond ? e.first : e.second) == 0);
+        int unknown = hideSecond ? e.second : e.first;
+        string text = hideSecond ? $"{e.first} {e.sign} X = {e.result}" : $"X {e.sign} {e.second} = {e.result}";
+        var (buttons, c) = Question.Choices(unknown, choices, compact: true, rng,
+            g => g.Range(e.first, e.first + 10), v => v != e.first && v != e.second);
+        return new Question(text, AnswerKind.Whole, $"{unknown}", buttons, c, e.review) { expression = e, hidden = hideSecond ? 2 : 1 };
     }
 }

@@ -1,3 +1,5 @@
+using Reckon.Platform;
+
 namespace Reckon;
 
 /// <summary>
@@ -6,35 +8,30 @@ namespace Reckon;
 /// </summary>
 public sealed class YesOrNoGameMode : StandardGameMode
 {
-    /// <summary>The result shown in the statement.</summary>
-    public int currentAnswerNumber;
-
-    private readonly int[] candidates = new int[5];
-
     protected override void Awake()
     {
         base.Awake();
         runtime.Log.Verbose(instance == this ? "this" : "not this");
     }
 
-    protected override void GenerateEquation()
-    {
-        char sign = DrawOperation();
-        equationList.Add($"{firstNumber} {sign} {secondNumber} = {answer}");
-        NewNumbers(answer + 10);
-        wrongAnswers.CopyTo(candidates);
-        currentAnswerNumber = rng.Range(1, 3) == 2 ? answer : candidates[rng.Range(0, 5)];
-        equationText.SetText($"{firstNumber} {sign} {secondNumber} = {currentAnswerNumber}");
-    }
+    protected override Question NextQuestion() => Generate(min, max, rng);
 
-    /// <summary>Marks the first button for a right statement, the second for a wrong one; the labels stay the scene's.</summary>
-    protected override void GenerateAnswers() =>
-        AnswerOf(answerButtons[currentAnswerNumber == answer ? 0 : 1]).isCorrentAnswer = true;
-
-    /// <summary>Five distinct values from [answer, r): the answer itself may be among them.</summary>
-    protected override void NewNumbers(int r)
+    /// <summary>
+    /// The generator: an expression of the four operations (a difference may be negative), five
+    /// distinct values of [result, result + 10) (the result may be among them), then a toss: the
+    /// statement shows the result, or one of the five values.
+    /// </summary>
+    public static Question Generate(int min, int max, RandomSource rng)
     {
-        wrongAnswers.Clear();
-        while (wrongAnswers.Count < 5) wrongAnswers.Add(rng.Range(answer, r));
+        var e = FourOperations.DrawAny(min, max, rng, wholeDifference: false);
+        Span<int> values = stackalloc int[5];
+        int n = 0;
+        while (n < values.Length)
+        {
+            int v = rng.Range(e.result, e.result + 10);
+            if (values[..n].IndexOf(v) < 0) values[n++] = v;
+        }
+        int shown = rng.Range(1, 3) == 2 ? e.result : values[rng.Range(0, 5)];
+        return Question.Statement($"{e.first} {e.sign} {e.second} = {shown}", shown == e.result, e.review) with { expression = e };
     }
 }
