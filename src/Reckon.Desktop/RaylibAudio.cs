@@ -19,8 +19,10 @@ internal sealed partial class RaylibAudio : IDisposable
     public const int ServerLatencyMs = 80;
 
     /// <summary>
-    /// Sets the sound server's buffer for this process, unless the player set one. The C library's
-    /// environment is not safe to change while other threads read it: call this before any start.
+    /// Sets the sound server's buffer for this process, unless the player set one, and keeps the
+    /// PipeWire library quiet: SDL's audio tries it first, and where the library is installed without
+    /// its server it prints its own error lines. The C library's environment is not safe to change
+    /// while other threads read it: call this before any start.
     /// </summary>
     public static void ChooseServerLatency()
     {
@@ -28,6 +30,7 @@ internal sealed partial class RaylibAudio : IDisposable
         try
         {
             SetEnv("PULSE_LATENCY_MSEC", ServerLatencyMs.ToString(System.Globalization.CultureInfo.InvariantCulture), overwrite: 0);
+            SetEnv("PIPEWIRE_DEBUG", "0", overwrite: 0);
             KeepOutOfMissingHome();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }

@@ -15,6 +15,11 @@ internal static unsafe class RaylibLoop
     private static int position;
     private static AudioStream stream;
     private static bool loaded;
+    private static long lastFill;
+
+    /// <summary>Whether the loop is playing but the device has not asked for samples for <paramref name="limit"/>.</summary>
+    public static bool Stalled(TimeSpan limit) =>
+        Volatile.Read(ref loaded) && Environment.TickCount64 - Volatile.Read(ref lastFill) > (long)limit.TotalMilliseconds;
 
     public static bool Start(short[] pcm, int sampleRate, float gain)
     {
@@ -24,6 +29,7 @@ internal static unsafe class RaylibLoop
         position = 0;
         stream = Raylib.LoadAudioStream((uint)sampleRate, 16, 1);
         if (!Raylib.IsAudioStreamValid(stream)) return false;
+        Volatile.Write(ref lastFill, Environment.TickCount64);
         loaded = true;
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.SetAudioStreamVolume(stream, MathF.Max(0, gain));
@@ -48,6 +54,7 @@ internal static unsafe class RaylibLoop
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void Fill(void* buffer, uint frames)
     {
+        Volatile.Write(ref lastFill, Environment.TickCount64);
         var into = new Span<short>(buffer, (int)frames);
         var from = samples;
         if (from.Length == 0) { into.Clear(); return; }

@@ -16,7 +16,7 @@ public sealed unsafe class WindowBackend : IBackend
     public const int MinWindowSize = 320;
 
     private readonly RaylibFonts fonts;
-    private readonly RaylibAudio audio;
+    private readonly AudioOutput audio;
     private readonly SdlWindow window;
     private readonly List<RectF> clips = new();
     private readonly long startTicks = Stopwatch.GetTimestamp();
@@ -50,7 +50,7 @@ public sealed unsafe class WindowBackend : IBackend
         var fontsMade = Task.Run(() => new RaylibFonts(warn));
         var audioOpen = OnOwnThread("Reckon audio", () =>
         {
-            var a = new RaylibAudio();
+            var a = new AudioOutput();
             audioOpened?.Invoke(a.Available);
             return a;
         });

@@ -83,13 +83,46 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : WindowTest(displ
     {
         using var sound = new SoundServer();
         Skip.If(sound.Problem != null, sound.Problem);
-        using var game = Start([("PULSE_SERVER", sound.Address)], "--scene", "4", "--seed", "5");
-        game.WaitFor(@"^music playing$");
-        game.WaitFor(@"^level 1 question 1/10: ");
-        int playing = sound.Peak(0.5);
-        Assert.True(playing > 1000, $"the music peaks at {playing} of 32767");
+        using var game = StartHearingMusic(sound);
         sound.Kill();
         Thread.Sleep(500); // the client's next write meets the dead server and its thread hangs
+        ClosesWithinASecond(game);
+    }
+
+    [Fact]
+    public void When_the_sound_server_comes_back_the_music_is_heard_again()
+    {
+        using var sound = new SoundServer();
+        Skip.If(sound.Problem != null, sound.Problem);
+        using var game = StartHearingMusic(sound);
+        sound.Kill();
+        Thread.Sleep(1000); // the game plays on, silently
+        Assert.False(game.HasExited);
+        var problem = sound.Restart();
+        Assert.True(problem == null, problem);
+        var back = System.Diagnostics.Stopwatch.StartNew();
+        int heard = 0;
+        while (back.Elapsed < TimeSpan.FromSeconds(5) && (heard = sound.Peak(0.25)) <= 1000) { }
+        Assert.True(heard > 1000, $"5 s after the server came back the music peaks at {heard} of 32767");
+        ClosesWithinASecond(game);
+    }
+
+    private GameProcess StartHearingMusic(SoundServer sound)
+    {
+        var game = Start([("PULSE_SERVER", sound.Address)], "--scene", "4", "--seed", "5");
+        try
+        {
+            game.WaitFor(@"^music playing$");
+            game.WaitFor(@"^level 1 question 1/10: ");
+            int playing = sound.Peak(0.5);
+            Assert.True(playing > 1000, $"the music peaks at {playing} of 32767");
+            return game;
+        }
+        catch { game.Dispose(); throw; }
+    }
+
+    private static void ClosesWithinASecond(GameProcess game)
+    {
         var asked = System.Diagnostics.Stopwatch.StartNew();
         // A terminate signal ends the loop as the close button does; both then shut the device down.
         int? code = game.Terminate(2000);

@@ -9,7 +9,7 @@ namespace Reckon.Tests.EndToEnd;
 public sealed class SoundServer : IDisposable
 {
     private const int Rate = 22050;
-    private readonly Process? server;
+    private Process? server;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "reckon-sound-" + Guid.NewGuid().ToString("N"));
     public string? Problem { get; }
     /// <summary>What a client's PULSE_SERVER must say to reach this server.</summary>
@@ -20,6 +20,21 @@ public sealed class SoundServer : IDisposable
         foreach (var tool in new[] { "pulseaudio", "parec" })
             if (!Tools.OnPath(tool)) { Problem = $"'{tool}' is not installed: run .ci/run, or apt-get install pulseaudio pulseaudio-utils"; return; }
         Directory.CreateDirectory(folder);
+        Problem = Launch();
+    }
+
+    /// <summary>Starts the server on the same address after <see cref="Kill"/>; a problem, or null.</summary>
+    public string? Restart()
+    {
+        Kill();
+        server?.Dispose();
+        // A killed server leaves its socket behind.
+        File.Delete(Path.Combine(folder, "native"));
+        return Launch();
+    }
+
+    private string? Launch()
+    {
         var psi = new ProcessStartInfo("pulseaudio") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no", "--log-target=stderr",
                      "-L", "module-null-sink sink_name=heard", "-L", $"module-native-protocol-unix socket={Path.Combine(folder, "native")} auth-anonymous=1" })
@@ -33,7 +48,8 @@ public sealed class SoundServer : IDisposable
         server.BeginErrorReadLine();
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (!File.Exists(Path.Combine(folder, "native")) && !server.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
-        if (!File.Exists(Path.Combine(folder, "native"))) lock (errors) Problem = $"pulseaudio did not start: {errors.ToString().Trim()}";
+        if (!File.Exists(Path.Combine(folder, "native"))) lock (errors) return $"pulseaudio did not start: {errors.ToString().Trim()}";
+        return null;
     }
 
     /// <summary>The loudest sample heard over the next <paramref name="seconds"/>, on a scale to 32767.</summary>
