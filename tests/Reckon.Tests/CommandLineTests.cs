@@ -1,3 +1,5 @@
+using Reckon.Startup;
+
 namespace Reckon.Tests;
 
 public class CommandLineTests

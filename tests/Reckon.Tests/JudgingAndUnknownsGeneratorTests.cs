@@ -1,5 +1,9 @@
 using System.Text.RegularExpressions;
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.GameModes;
+using Reckon.Numbers;
+using Reckon.Scenes;
 
 namespace Reckon.Tests;
 

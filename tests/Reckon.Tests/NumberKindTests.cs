@@ -1,5 +1,8 @@
 using System.Globalization;
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.GameModes;
+using Reckon.Numbers;
 
 namespace Reckon.Tests;
 

@@ -1,4 +1,6 @@
 using Reckon.Platform;
+using Reckon.Sound;
+using Reckon.Startup;
 
 namespace Reckon.Tests;
 

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Widgets;
 
-namespace Reckon;
+namespace Reckon.Equations;
 
 /// <summary>
 /// A card of the ascending-order board. It follows the pointer while dragged and drops into the

@@ -1,7 +1,8 @@
 using System.Collections;
 using Reckon.Platform;
+using Reckon.Widgets;
 
-namespace Reckon;
+namespace Reckon.Equations;
 
 /// <summary>
 /// What every board card shares: a lime fill, an outline that the feedback colours, a label that

@@ -1,7 +1,10 @@
 using System.Collections;
 using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Scenes;
+using Reckon.Widgets;
 
-namespace Reckon;
+namespace Reckon.Equations;
 
 /// <summary>
 /// A card of the connect-pairs board, of either column: a tap picks it, a right pair locks it

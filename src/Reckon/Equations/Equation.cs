@@ -1,4 +1,6 @@
-namespace Reckon;
+using Reckon.Widgets;
+
+namespace Reckon.Equations;
 
 /// <summary>An expression card of the connect-pairs board, such as "7 + 5 = ".</summary>
 public sealed class Equation : ConnectCard

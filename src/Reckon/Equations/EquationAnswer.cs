@@ -1,4 +1,6 @@
-namespace Reckon;
+using Reckon.Widgets;
+
+namespace Reckon.Equations;
 
 /// <summary>A result card of the connect-pairs board: one number.</summary>
 public sealed class EquationAnswer : ConnectCard

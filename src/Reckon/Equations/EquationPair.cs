@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Equations;
 
 /// <summary>The selection of the connect-pairs board: at most one card of each column.</summary>
 public sealed class EquationPair : Component

@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.GameModes;
 
-namespace Reckon;
+namespace Reckon.Equations;
 
 /// <summary>
 /// A slot of the ascending-order board: the value that belongs in it, and whether a card lies

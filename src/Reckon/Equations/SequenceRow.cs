@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.Scenes;
 
-namespace Reckon;
+namespace Reckon.Equations;
 
 /// <summary>The items of a sequence on cards of their own, the hidden one as "?" in the accent colour.</summary>
 public sealed class SequenceRow : Component

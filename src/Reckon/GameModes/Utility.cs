@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 public static class Utility
 {

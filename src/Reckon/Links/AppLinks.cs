@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Reckon;
+namespace Reckon.Links;
 
 /// <summary>
 /// Where the game's links lead, in one place. A desktop has no app store: a store link, made of

@@ -1,7 +1,8 @@
 using System.Collections;
 using Reckon.Platform;
+using Reckon.Scenes;
 
-namespace Reckon;
+namespace Reckon.Links;
 
 /// <summary>
 /// Sends addresses to the desktop's opener and text to its clipboard, and says on screen how

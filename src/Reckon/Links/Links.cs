@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Links;
 
 /// <summary>Opens this application's store page.</summary>
 public sealed class Rate : Component

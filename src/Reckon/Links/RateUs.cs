@@ -1,6 +1,9 @@
 using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Scenes;
+using Reckon.Startup;
 
-namespace Reckon;
+namespace Reckon.Links;
 
 /// <summary>
 /// Asks for a rating over the end screen of a mode's third level. Once the player has chosen to

@@ -1,4 +1,4 @@
-namespace Reckon;
+namespace Reckon.Numbers;
 
 /// <summary>Number rules shared by the question generators.</summary>
 public static class Arithmetic

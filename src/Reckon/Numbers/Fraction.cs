@@ -1,4 +1,4 @@
-namespace Reckon;
+namespace Reckon.Numbers;
 
 /// <summary>A common fraction exactly as made: never reduced, so 2/4 stays 2/4.</summary>
 public readonly struct Fraction(int n, int d)

@@ -1,4 +1,4 @@
-namespace Reckon;
+namespace Reckon.Numbers;
 
 /// <summary>
 /// The signs the player reads in an expression. Questions, cards and review lines keep the

@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.Widgets;
 
-namespace Reckon;
+namespace Reckon.Review;
 
 /// <summary>One row of the answers review: shows the correct or the wrong mark.</summary>
 public sealed class AnswerText : Component

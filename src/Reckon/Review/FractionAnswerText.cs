@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Review;
 
 /// <summary>
 /// The labels of one fraction review row: 0 the first fraction, 1 the sign, 2 the second

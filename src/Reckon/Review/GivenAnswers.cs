@@ -1,4 +1,4 @@
-namespace Reckon;
+namespace Reckon.Review;
 
 /// <summary>
 /// The answers pressed in a level, each at the place its verdict has in the level's booked list,

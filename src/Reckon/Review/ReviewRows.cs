@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.Scenes;
 
-namespace Reckon;
+namespace Reckon.Review;
 
 /// <summary>The rows of an answers review: one per entry of the level, its text and its correct or wrong mark.</summary>
 public static class ReviewRows

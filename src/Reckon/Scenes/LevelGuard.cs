@@ -1,6 +1,8 @@
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.GameModes;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>
 /// Keeps a level in play from being lost by a stray key: Esc or the menu button asks first (Enter

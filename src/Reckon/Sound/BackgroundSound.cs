@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Sound;
 
 /// <summary>
 /// The music: the first object made plays on across every scene load; the copies that later

@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Sound;
 
 /// <summary>
 /// The background music: a slow four-chord progression in F major (Fmaj9, Dm9, B♭maj7, Csus)

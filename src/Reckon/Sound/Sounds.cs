@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Sound;
 
 /// <summary>The game's sounds, synthesised the first time they are needed.</summary>
 public static class Sounds

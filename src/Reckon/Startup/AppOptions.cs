@@ -1,4 +1,4 @@
-namespace Reckon;
+namespace Reckon.Startup;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record AppOptions

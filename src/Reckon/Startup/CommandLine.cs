@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Reckon;
+namespace Reckon.Startup;
 
 /// <summary>Reads the command line into <see cref="AppOptions"/>, refusing anything it does not understand.</summary>
 public static class CommandLine

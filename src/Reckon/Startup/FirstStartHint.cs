@@ -1,6 +1,8 @@
 using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Scenes;
 
-namespace Reckon;
+namespace Reckon.Startup;
 
 /// <summary>
 /// One line over the first question of the very first start, saying what to do; the first press

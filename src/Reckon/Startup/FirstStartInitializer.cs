@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Startup;
 
 /// <summary>
 /// Opens the menu, or on the very first start the mixed mode with the range 1 to 10. After a

@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.GameModes;
 
-namespace Reckon;
+namespace Reckon.Startup;
 
 /// <summary>One training mode of the scene table: where it lives, what the menu calls it, how to build its scene.</summary>
 public sealed record ModeInfo(

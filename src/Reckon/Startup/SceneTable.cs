@@ -1,6 +1,9 @@
 using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Numbers;
+using Reckon.Scenes;
 
-namespace Reckon;
+namespace Reckon.Startup;
 
 /// <summary>
 /// The scene table: 0 bootstrap, 1 menu, 2 to 23 one training mode each. A mode without a

@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Startup;
 
 /// <summary>What a mode's scene is built with: its table entry, the difficulty whose rules it plays by, and its range [min, max).</summary>
 public sealed record ModeStart(ModeInfo mode, TrainingTypes.Difficulty difficulty, int min, int max);

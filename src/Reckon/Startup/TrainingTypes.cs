@@ -1,4 +1,4 @@
-namespace Reckon;
+namespace Reckon.Startup;
 
 public static class TrainingTypes
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Widgets;
 
 /// <summary>
 /// Chooses the phone or the tablet layout from the screen's size in pixels and the monitor's

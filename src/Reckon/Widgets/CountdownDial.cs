@@ -1,6 +1,8 @@
 using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Scenes;
 
-namespace Reckon;
+namespace Reckon.Widgets;
 
 /// <summary>A dial around the timer that empties as the question's seconds run out.</summary>
 public sealed class CountdownDial : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Widgets;
 
 /// <summary>
 /// A gold crown drawn from shapes: three points rising from a band, a pearl on each point and

@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Widgets;
 
 /// <summary>The feedback colours shared by the answer buttons and the board cards.</summary>
 public static class FeedbackColors

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Widgets;
 
 /// <summary>Makes its object grow into view from nothing each time it is shown.</summary>
 public sealed class ResultTextAnimation : Component
