@@ -2,7 +2,7 @@ using Reckon.Desktop;
 using Reckon.Platform;
 using SDL;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.Desktop;
 
 public class SdlInputTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Reckon.Desktop;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.Desktop;
 
 /// <summary>
 /// The quads of <see cref="ShapeQuads"/>, rasterised in software the way the GPU draws them: Raylib splits

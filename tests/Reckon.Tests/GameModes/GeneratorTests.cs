@@ -3,7 +3,7 @@ using Reckon.Buttons;
 using Reckon.GameModes;
 using Reckon.Numbers;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.GameModes;
 
 [Collection("Scenes")]
 public class GeneratorTests

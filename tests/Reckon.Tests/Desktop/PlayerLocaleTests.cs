@@ -1,7 +1,7 @@
 using Reckon.Desktop;
 using Reckon.Tests.EndToEnd;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.Desktop;
 
 public class PlayerLocaleTests
 {

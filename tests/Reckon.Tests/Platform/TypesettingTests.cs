@@ -2,7 +2,7 @@ using System.Numerics;
 using Reckon.Platform;
 using Reckon.Numbers;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.Platform;
 
 /// <summary>How rich text is laid out: stacked fractions, raised exponents, labels that share a size.</summary>
 public class TypesettingTests

@@ -5,7 +5,7 @@ using Reckon.GameModes;
 using Reckon.Numbers;
 using Reckon.Scenes;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.GameModes;
 
 /// <summary>Question generators of the judging, sequence and unknowns modes, sampled with a seeded source.</summary>
 [Collection("Scenes")]

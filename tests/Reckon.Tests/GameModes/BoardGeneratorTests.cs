@@ -3,7 +3,7 @@ using Reckon.GameModes;
 using Reckon.Numbers;
 using Reckon.Startup;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.GameModes;
 
 /// <summary>Boards drawn with a seeded source at each difficulty: the expressions follow the rules of their operation.</summary>
 [Collection("Scenes")]

@@ -1,7 +1,7 @@
 using System.Text;
 using Reckon.Platform;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.Platform;
 
 /// <summary>The log's outputs: a failing one drops lines, a stalled one never holds up the caller.</summary>
 public sealed class DebugLogTests

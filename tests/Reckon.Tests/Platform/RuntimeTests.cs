@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Reckon.Platform;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.Platform;
 
 public class RuntimeTests
 {

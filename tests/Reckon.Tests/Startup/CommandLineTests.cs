@@ -1,6 +1,6 @@
 using Reckon.Startup;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.Startup;
 
 public class CommandLineTests
 {

@@ -3,7 +3,7 @@ using Reckon.GameModes;
 using Reckon.Scenes;
 using Reckon.Startup;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.Scenes;
 
 /// <summary>Leaving a level asks first; P and a lost window focus pause it.</summary>
 [Collection("Scenes")]

@@ -2,7 +2,7 @@ using Reckon.Platform;
 using Reckon.Sound;
 using Reckon.Startup;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.Sound;
 
 [Collection("Scenes")]
 public class SoundTests

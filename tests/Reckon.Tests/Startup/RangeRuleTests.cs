@@ -3,7 +3,7 @@ using Reckon.GameModes;
 using Reckon.Numbers;
 using Reckon.Startup;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.Startup;
 
 public class RangeRuleTests
 {

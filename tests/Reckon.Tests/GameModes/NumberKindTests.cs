@@ -4,7 +4,7 @@ using Reckon.Buttons;
 using Reckon.GameModes;
 using Reckon.Numbers;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.GameModes;
 
 /// <summary>The generators of the decimal, negative, power, square-root and fraction modes, sampled with a seeded source.</summary>
 [Collection("Scenes")]
@@ -132,6 +132,7 @@ public class NumberKindTests
     public void Texts_keep_their_minus_and_take_the_player_s_decimal_separator()
     {
         var saved = CultureInfo.CurrentCulture;
+        var savedDefault = CultureInfo.DefaultThreadCurrentCulture;
         try
         {
             // Swedish writes a comma and the minus sign U+2212; the game keeps "-".
@@ -161,7 +162,7 @@ public class NumberKindTests
             Assert.Equal(mode.question!.text, mode.equationText.text);
             Assert.Equal(mode.question.choices, mode.answerButtons.Select(b => b.GetComponentInChildren<LabelBase>()!.text));
         }
-        finally { CultureInfo.CurrentCulture = saved; }
+        finally { CultureInfo.CurrentCulture = saved; CultureInfo.DefaultThreadCurrentCulture = savedDefault; }
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Reckon.Platform;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.Platform;
 
 public sealed class FilePreferenceStoreTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.Platform;
 
 public class RandomSourceTests
 {

@@ -3,7 +3,7 @@ using Reckon.Platform;
 using Reckon.Scenes;
 using Reckon.Startup;
 
-namespace Reckon.Tests;
+namespace Reckon.Tests.Platform;
 
 public class UiTests
 {
