@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Reckon.Equations;
 
 namespace Reckon.Bench;
 

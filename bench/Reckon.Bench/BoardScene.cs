@@ -1,5 +1,8 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Equations;
+using Reckon.GameModes;
+using Reckon.Startup;
 
 namespace Reckon.Bench;
 

@@ -1,4 +1,7 @@
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.GameModes;
+using Reckon.Startup;
 
 namespace Reckon.Bench;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Reckon.Platform;
+using Reckon.Startup;
 
 namespace Reckon.Bench;
 

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.GameModes;
+using Reckon.Startup;
 
 namespace Reckon.Bench;
 

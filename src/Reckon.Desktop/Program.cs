@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Reckon.Platform;
+using Reckon.Sound;
+using Reckon.Startup;
 
 namespace Reckon.Desktop;
 

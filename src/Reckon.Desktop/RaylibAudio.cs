@@ -65,7 +65,7 @@ internal sealed partial class RaylibAudio : IDisposable
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
-    private readonly List<Sound[]> clips = new();
+    private readonly List<Raylib_cs.Sound[]> clips = new();
     private readonly List<int> nextVoice = new();
 
     public RaylibAudio()
@@ -87,7 +87,7 @@ internal sealed partial class RaylibAudio : IDisposable
         var sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
         if (!Raylib.IsSoundValid(sound)) return -1;
-        var voices = new Sound[VoicesPerClip];
+        var voices = new Raylib_cs.Sound[VoicesPerClip];
         voices[0] = sound;
         for (int i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(sound);
         clips.Add(voices);

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Review;
+using Reckon.Startup;
+using Reckon.Widgets;
 
 namespace Reckon.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Equations;
+using Reckon.Startup;
 
 namespace Reckon.Tests;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.Equations;
+using Reckon.GameModes;
+using Reckon.Startup;
 
 namespace Reckon.Tests;
 

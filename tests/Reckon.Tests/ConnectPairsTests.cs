@@ -1,4 +1,7 @@
 using Reckon.Platform;
+using Reckon.Equations;
+using Reckon.Startup;
+using Reckon.Widgets;
 
 namespace Reckon.Tests;
 

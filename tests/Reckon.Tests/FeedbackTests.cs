@@ -1,4 +1,8 @@
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.GameModes;
+using Reckon.Review;
+using Reckon.Widgets;
 
 namespace Reckon.Tests;
 

@@ -1,4 +1,8 @@
 using Reckon.Platform;
+using Reckon.Links;
+using Reckon.Scenes;
+using Reckon.Startup;
+using Reckon.Widgets;
 
 namespace Reckon.Tests;
 

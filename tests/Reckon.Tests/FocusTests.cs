@@ -1,4 +1,6 @@
 using Reckon.Platform;
+using Reckon.Equations;
+using Reckon.Startup;
 
 namespace Reckon.Tests;
 

@@ -1,4 +1,9 @@
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.GameModes;
+using Reckon.Review;
+using Reckon.Scenes;
+using Reckon.Startup;
 
 namespace Reckon.Tests;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Reckon.Platform;
+using Reckon.Startup;
 
 namespace Reckon.Tests;
 

@@ -1,4 +1,8 @@
 using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Scenes;
+using Reckon.Sound;
+using Reckon.Startup;
 
 namespace Reckon.Tests;
 

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Reckon.Platform;
+using Reckon.Startup;
 
 namespace Reckon.Tests;
 

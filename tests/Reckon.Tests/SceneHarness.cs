@@ -1,5 +1,8 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.GameModes;
+using Reckon.Startup;
 
 namespace Reckon.Tests;
 
@@ -66,7 +69,7 @@ public sealed class SceneHarness
     public void Answer(bool correct)
     {
         Click((correct ? CorrectButton() : WrongButton()).gameObject);
-        Advance(Reckon.Answer.PauseSeconds + 0.05);
+        Advance(Reckon.Buttons.Answer.PauseSeconds + 0.05);
     }
 
     public Vector2 Center(string name) => Object(name).rectTransform.worldRect.center;

@@ -1,4 +1,6 @@
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.Startup;
 
 namespace Reckon.Tests;
 

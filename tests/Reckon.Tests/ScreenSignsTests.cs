@@ -1,4 +1,7 @@
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.Numbers;
+using Reckon.Startup;
 
 namespace Reckon.Tests;
 

@@ -1,4 +1,6 @@
 using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Startup;
 
 namespace Reckon.Tests;
 

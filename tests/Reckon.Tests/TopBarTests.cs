@@ -1,4 +1,7 @@
 using Reckon.Platform;
+using Reckon.Links;
+using Reckon.Scenes;
+using Reckon.Startup;
 
 namespace Reckon.Tests;
 

@@ -1,4 +1,7 @@
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.GameModes;
+using Reckon.Review;
 
 namespace Reckon.Tests;
 
@@ -30,7 +33,7 @@ public class TwoPlayerTests
     private static void Answer(SceneHarness h, PlayersGameMode mode, Player p, bool correct)
     {
         Press(h, mode, correct ? Correct(p) : Wrong(p));
-        h.Advance(Reckon.Answer.PauseSeconds + 0.05);
+        h.Advance(Reckon.Buttons.Answer.PauseSeconds + 0.05);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Collections;
 using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Widgets;
 
-namespace Reckon;
+namespace Reckon.Buttons;
 
 /// <summary>
 /// An answer button. A click plays the correct or wrong sound, fades the outline in green or

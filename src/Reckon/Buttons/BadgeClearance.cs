@@ -1,7 +1,7 @@
 using System.Numerics;
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Buttons;
 
 /// <summary>
 /// Keeps an answer button's label clear of the key badge in its top-left corner: the text sits

@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.GameModes;
 
-namespace Reckon;
+namespace Reckon.Buttons;
 
 /// <summary>The end screen's control that starts the next level.</summary>
 public sealed class ContinueButton : Component

@@ -1,6 +1,8 @@
 using Reckon.Platform;
+using Reckon.Scenes;
+using Reckon.Startup;
 
-namespace Reckon;
+namespace Reckon.Buttons;
 
 /// <summary>Selects one difficulty and shows, with its pressed look, whether it is the selected one.</summary>
 public sealed class DifficultyButton : Component

@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.Scenes;
 
-namespace Reckon;
+namespace Reckon.Buttons;
 
 /// <summary>Returns to the menu; in the middle of a level, the scene's <see cref="LevelGuard"/> asks first.</summary>
 public sealed class MenuButton : Component

@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.Startup;
 
-namespace Reckon;
+namespace Reckon.Buttons;
 
 /// <summary>A menu tile's button: opens the mode of its scene table entry.</summary>
 public sealed class SceneButton : Component

@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Buttons;
 
 /// <summary>
 /// Mutes and unmutes through the mixer's "Volume", showing a speaker on or off, at rest or pressed.

@@ -1,4 +1,4 @@
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>a + b. The standard mode; its last wrong or expired question plays "WinSound".</summary>
 public sealed class AdditionGameMode : StandardGameMode

@@ -1,4 +1,4 @@
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// One of the four operations, chosen anew for every question; a correct last answer plays "WinSound".

@@ -1,7 +1,10 @@
 using System.Text;
 using Reckon.Platform;
+using Reckon.Equations;
+using Reckon.Startup;
+using Reckon.Widgets;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// Ascending order: a tray of expression cards and as many slots, smallest value first. The

@@ -1,7 +1,9 @@
 using System.Collections;
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.Review;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// The level loop of the board modes: boards one after another with no countdown, the end

@@ -1,4 +1,4 @@
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// A single-answer mode whose buttons show every wrong value: the correct one on a random

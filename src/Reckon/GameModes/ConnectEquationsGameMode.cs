@@ -1,6 +1,8 @@
 using Reckon.Platform;
+using Reckon.Equations;
+using Reckon.Widgets;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// Connect pairs: a column of expressions without results and a column of their results in

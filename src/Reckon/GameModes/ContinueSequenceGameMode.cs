@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.Equations;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// A sequence that follows a rule, with one item shown as "?"; the buttons offer the missing item

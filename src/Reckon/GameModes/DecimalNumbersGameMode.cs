@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.Numbers;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// The four operations on numbers with one decimal, written with the player's decimal separator.

@@ -1,4 +1,4 @@
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>a ÷ b with a whole result of 2 or more.</summary>
 public sealed class DivisionGameMode : StandardGameMode

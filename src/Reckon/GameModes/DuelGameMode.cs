@@ -1,4 +1,4 @@
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// Each player answers <see cref="PlayersGameMode.lvlsAmount"/> questions, right or wrong, at

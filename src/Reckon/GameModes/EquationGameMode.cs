@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.Numbers;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// An equation with an expression on each side, such as "3 + 4 = 10 - 3", shown true or false;

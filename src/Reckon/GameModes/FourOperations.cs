@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.Numbers;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>An expression of two whole numbers and one of the four operations.</summary>
 public readonly record struct Expression(int first, char sign, int second, int result)

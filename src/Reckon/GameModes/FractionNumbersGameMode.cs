@@ -1,6 +1,9 @@
 using Reckon.Platform;
+using Reckon.Numbers;
+using Reckon.Review;
+using Reckon.Startup;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// The four operations on common fractions, never reduced. Level 1 asks additions, each later

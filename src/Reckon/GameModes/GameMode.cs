@@ -1,7 +1,10 @@
 using System.Collections;
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.Review;
+using Reckon.Startup;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// The contract every training mode fulfils: its scene is built with a number range and a

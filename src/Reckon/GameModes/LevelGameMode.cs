@@ -1,7 +1,7 @@
 using System.Globalization;
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// What the question modes and the board modes share: the screens and texts their scenes wire

@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.Numbers;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// A complete equation with one number or the operator sign shown as "?", such as "3 ? 4 = 7";

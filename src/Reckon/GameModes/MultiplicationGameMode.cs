@@ -1,4 +1,4 @@
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>a × b.</summary>
 public sealed class MultiplicationGameMode : StandardGameMode

@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>A negative number plus or minus a positive one; the wrong values lie just below the answer.</summary>
 public sealed class NegativeNumbersGameMode : StandardGameMode

@@ -1,6 +1,8 @@
 using Reckon.Platform;
+using Reckon.Numbers;
+using Reckon.Review;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// A base raised to an exponent from 0 to 5. The question and the review rows show the exponent

@@ -1,6 +1,8 @@
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.Review;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>One of the two players of a two-player mode: counts, current question, labels and buttons.</summary>
 public sealed class Player

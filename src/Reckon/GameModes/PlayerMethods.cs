@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.Buttons;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>A player's questions: one of the four operations, drawn onto the player's buttons.</summary>
 public static class PlayerMethods

@@ -1,7 +1,9 @@
 using System.Collections;
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.Review;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// Two players on one screen, each with a question and buttons of their own. A press is booked

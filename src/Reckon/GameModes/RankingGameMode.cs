@@ -1,4 +1,4 @@
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>A timed run that ends at the first wrong answer.</summary>
 public sealed class RankingGameMode : RecordRunGameMode

@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// A level that is one timed run: mixed questions against a single clock, and at the end the

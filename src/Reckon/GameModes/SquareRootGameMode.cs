@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>The square root of a perfect square: the question shows the square, the answer is the root.</summary>
 public sealed class SquareRootGameMode : StandardGameMode

@@ -1,7 +1,9 @@
 using System.Collections;
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.Review;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// The standard single-answer level loop: set up a question, count it down, score the answer,

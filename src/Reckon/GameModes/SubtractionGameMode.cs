@@ -1,4 +1,4 @@
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>a − b with a result of 0 or more.</summary>
 public sealed class SubtractionGameMode : StandardGameMode

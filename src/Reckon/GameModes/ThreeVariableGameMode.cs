@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.Numbers;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// Three numbers chained with one operator, as in "2 + 5 + 3 = ?". Level 1 adds only; from level 2

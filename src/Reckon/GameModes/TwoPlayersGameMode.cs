@@ -1,4 +1,4 @@
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// A race of both players against one clock: every correct answer counts for the player who

@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// One operand of an equation is shown as X, as in "X + 4 = 7" or "3 * X = 12"; the player finds it.

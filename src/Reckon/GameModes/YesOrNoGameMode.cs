@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.GameModes;
 
 /// <summary>
 /// A statement such as "7 + 5 = 12" whose result is right or wrong; the first button judges it

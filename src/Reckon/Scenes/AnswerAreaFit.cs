@@ -1,7 +1,8 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Buttons;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>
 /// Shares the question screen between the question card and the answer grid. Normally the card

@@ -1,6 +1,8 @@
 using Reckon.Platform;
+using Reckon.Equations;
+using Reckon.GameModes;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>Scene 20: a tray of cards on the left, the slots on the right, smallest at the top.</summary>
 public static class AscendingOrderScene

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Numbers;
+using Reckon.Widgets;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>What a board scene writes around its two columns.</summary>
 public sealed record BoardTexts(

@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.Startup;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>Scene 0: decides between the menu and, on the very first start, the mixed mode.</summary>
 public static class BootstrapScene

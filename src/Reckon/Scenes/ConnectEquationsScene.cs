@@ -1,6 +1,8 @@
 using Reckon.Platform;
+using Reckon.Equations;
+using Reckon.GameModes;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>Scene 18: expressions on the left, their results in shuffled order on the right.</summary>
 public static class ConnectEquationsScene

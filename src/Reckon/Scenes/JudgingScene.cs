@@ -1,7 +1,10 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.GameModes;
+using Reckon.Widgets;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>
 /// The scene of a judging mode: two answer buttons that differ in word and mark, the first for a

@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.GameModes;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>The end screen and the review of a level, and their wiring to the mode that shows them.</summary>
 internal sealed record LevelScreens(

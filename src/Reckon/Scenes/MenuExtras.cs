@@ -1,7 +1,8 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Links;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>The menu's sound button, its row of links and the two dialogs behind them.</summary>
 public static class MenuExtras

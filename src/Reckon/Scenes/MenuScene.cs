@@ -1,7 +1,9 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.Startup;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>Scene 1: the four difficulties and the twenty-two modes, grouped by what they train.</summary>
 public static class MenuScene

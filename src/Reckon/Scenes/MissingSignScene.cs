@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.GameModes;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>Scene 9: four buttons that show a missing number, or the four signs drawn large.</summary>
 public static class MissingSignScene

@@ -1,6 +1,6 @@
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>
 /// Lays out the menu's sections (a caption, then a grid of tiles) on a grid of columns. A section

@@ -1,6 +1,9 @@
 using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Numbers;
+using Reckon.Review;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>
 /// The scenes of the number-kind modes: the standard scene, with answers that share one size,

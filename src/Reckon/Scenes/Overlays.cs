@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.Widgets;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>Builders for the dialogs and notes that sit over a screen.</summary>
 public static class Overlays

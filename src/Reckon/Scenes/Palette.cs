@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.Widgets;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>The game's colours: a calm night-blue ground, light cards, the lime answer buttons.</summary>
 public static class Palette

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.GameModes;
+using Reckon.Numbers;
+using Reckon.Widgets;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>
 /// The scene of a two-player mode: the screen split into a half per player, each in its own

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.GameModes;
+using Reckon.Widgets;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>
 /// The scene of a timed run: the question screen of the single-answer modes with the run's

@@ -1,6 +1,9 @@
 using Reckon.Platform;
+using Reckon.Equations;
+using Reckon.GameModes;
+using Reckon.Numbers;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>
 /// Scene 19: the sequence as a row of item cards in the question card, the hidden one marked

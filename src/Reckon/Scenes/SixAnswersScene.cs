@@ -1,6 +1,7 @@
 using Reckon.Platform;
+using Reckon.GameModes;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>The scene of a mode that shows all five wrong values: six answer buttons, keys 1 to 6.</summary>
 public static class SixAnswersScene

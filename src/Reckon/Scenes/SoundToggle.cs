@@ -1,7 +1,8 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Buttons;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>The sound button: a speaker on a rounded key, with its M badge beside the speaker.</summary>
 public static class SoundToggle

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Buttons;
+using Reckon.GameModes;
+using Reckon.Numbers;
+using Reckon.Review;
+using Reckon.Sound;
+using Reckon.Widgets;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>
 /// The scene of a single-answer mode: question screen with the answer buttons, end screen,

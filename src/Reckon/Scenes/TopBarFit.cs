@@ -1,7 +1,7 @@
 using System.Numerics;
 using Reckon.Platform;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 /// <summary>
 /// Keeps a top bar's mode name and level at body size or larger. They sit in the bar between the

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Sound;
 
-namespace Reckon;
+namespace Reckon.Scenes;
 
 public enum ButtonStyle { Primary, Secondary, Quiet }
 

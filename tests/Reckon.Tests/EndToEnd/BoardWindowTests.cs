@@ -1,6 +1,10 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Scenes;
+using Reckon.Startup;
+using Reckon.Widgets;
 
 namespace Reckon.Tests.EndToEnd;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Reckon.Startup;
 
 namespace Reckon.Tests.EndToEnd;
 

@@ -1,4 +1,5 @@
 using Reckon.Platform;
+using Reckon.Scenes;
 
 namespace Reckon.Tests.EndToEnd;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Startup;
 
 namespace Reckon.Tests.EndToEnd;
 

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Reckon.Scenes;
 
 namespace Reckon.Tests.EndToEnd;
 

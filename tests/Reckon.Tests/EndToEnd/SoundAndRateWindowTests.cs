@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Reckon.Widgets;
 
 namespace Reckon.Tests.EndToEnd;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Reckon.Widgets;
 
 namespace Reckon.Tests.EndToEnd;
 

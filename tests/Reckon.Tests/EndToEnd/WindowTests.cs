@@ -1,3 +1,5 @@
+using Reckon.Widgets;
+
 namespace Reckon.Tests.EndToEnd;
 
 /// <summary>The real executable in a real window, driven by real X input events.</summary>

@@ -1,0 +1,92 @@
+using System.Collections;
+using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Scenes;
+using Reckon.Widgets;
+
+namespace Reckon.Equations;
+
+/// <summary>
+/// A card of the connect-pairs board, of either column: a tap picks it, a right pair locks it
+/// with a green outline, a wrong pair flashes orange. Its feedback never stops game time.
+/// </summary>
+public abstract class ConnectCard : BoardCard
+{
+    public ConnectEquationsGameMode gameMode = null!;
+    public bool isTouchable = true;
+    public AudioSource? wrongAnswer, correctAnswer;
+
+    protected override void Awake() => GetComponent<Button>()?.AddListener(OnTap);
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        correctAnswer = runtime.Find("CorrectAnswer")?.GetComponent<AudioSource>();
+        wrongAnswer = runtime.Find("WrongAnswer")?.GetComponent<AudioSource>();
+    }
+
+    protected static EquationPair pair => EquationPair.instance!;
+
+    /// <summary>A tap or a keyboard press on the card.</summary>
+    public abstract void OnTap();
+
+    private static readonly Color LockedTint = new(1, 1, 1, 0.3f);
+
+    /// <summary>A connected card takes no more taps.</summary>
+    public void Lock()
+    {
+        isTouchable = false;
+        // A connected card fades well back, under a light label that stays readable on it.
+        butt.disabledTint = LockedTint;
+        butt.interactable = false;
+        SetLabelColor(Palette.Text);
+    }
+
+    public void PlayCorectAnim()
+    {
+        correctAnswer?.Play();
+        StartFeedback(PlayCorrectAnswerAnim());
+    }
+
+    public void PlayWrongAnim()
+    {
+        wrongAnswer?.Play();
+        StartFeedback(PlayWrongAnswerAnim());
+    }
+
+    private IEnumerator PlayCorrectAnswerAnim()
+    {
+        startColor = img.color; endColor = FeedbackColors.Green;
+        startTextColor = equationText.color; endTextColor = FeedbackColors.LitText;
+        outlineStartColor = FeedbackColors.Clear; outlineEndColor = FeedbackColors.Green;
+        TweenColor();
+        yield return Pause;
+    }
+
+    private IEnumerator PlayWrongAnswerAnim()
+    {
+        startColor = img.color; outlineStartColor = FeedbackColors.Clear;
+        endColor = FeedbackColors.Green; outlineEndColor = FeedbackColors.Orange;
+        startTextColor = FeedbackColors.DarkGreen; endTextColor = FeedbackColors.LitText;
+        TweenColor();
+        yield return Pause;
+        outlineEndColor = FeedbackColors.Clear; startTextColor = FeedbackColors.LitText;
+        outlineStartColor = FeedbackColors.Orange;
+        // A card picked again during the flash keeps the white label of its new selection.
+        endTextColor = isSelected ? FeedbackColors.LitText : FeedbackColors.DarkGreen;
+        TweenColor();
+        TweenTextColor();
+    }
+
+    /// <summary>Both picked cards flash orange and the pair counts as a miss; nothing locks.</summary>
+    protected static void Mismatch(ConnectCard tapped, ConnectCard other)
+    {
+        var mode = tapped.gameMode;
+        if (mode.runtime.Log.verbose) mode.runtime.Log.Log($"mismatch: {pair.currentEquation?.text}with {pair.currentEquationAnswer?.text}");
+        if (pair.currentEquation is { } e && pair.currentEquationAnswer is { } r) mode.AddMiss(e, r);
+        pair.currentEquation = null;
+        pair.currentEquationAnswer = null;
+        tapped.PlayWrongAnim();
+        other.PlayWrongAnim();
+    }
+}

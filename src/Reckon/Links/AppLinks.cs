@@ -1,0 +1,32 @@
+using System.Text.RegularExpressions;
+
+namespace Reckon.Links;
+
+/// <summary>
+/// Where the game's links lead, in one place. A desktop has no app store: a store link, made of
+/// "market://details?id=" and an application identifier, opens the project's web page instead.
+/// </summary>
+public static partial class AppLinks
+{
+    public const string ApplicationId = "org.reckon.trainer";
+    /// <summary>The project's web page; the store links and the promotion lead here.</summary>
+    public const string ProjectPage = "https://reckon.example.org/";
+    public const string PrivacyPolicyUrl = "https://reckon.example.org/Privacy-policy.html";
+    public const string StoreLinkPrefix = "market://details?id=";
+
+    public const string ShareSubject = "Pretty cool game";
+    public const string ShareText = "Hi, i want to share with you pretty cool game i found";
+    public const string CopiedForFriend = "Copied: paste it to a friend";
+
+    public static string StoreLink(string applicationId) => StoreLinkPrefix + applicationId;
+
+    /// <summary>The web page a store link stands for on the desktop, or null when the identifier is not one.</summary>
+    public static string? StorePage(string applicationId) =>
+        IsApplicationId(applicationId) ? applicationId == ApplicationId ? ProjectPage : ProjectPage + "?id=" + applicationId : null;
+
+    /// <summary>Reverse-domain form, letters, digits and underscores only: safe in any address.</summary>
+    public static bool IsApplicationId(string? id) => id != null && id.Length <= 150 && IdPattern().IsMatch(id);
+
+    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    private static partial Regex IdPattern();
+}

@@ -1,0 +1,137 @@
+using System.Collections;
+using Reckon.Platform;
+using Reckon.Scenes;
+
+namespace Reckon.Links;
+
+/// <summary>
+/// Sends addresses to the desktop's opener and text to its clipboard, and says on screen how
+/// that went: a short note, or, when no browser opens, the address with a button that copies it.
+/// One object for the run, over every scene.
+/// </summary>
+public sealed class LinkOpener : Component
+{
+    public const float NoteSeconds = 3f;
+    /// <summary>How long an opener may run before it counts as having done its work.</summary>
+    public const double OpenerPatience = 20;
+
+    private static LinkOpener? instance;
+
+    public GameObject fallback = null!;
+    public TextLabel address = null!;
+    public GameObject note = null!;
+    public TextLabel noteText = null!;
+
+    private Launch? opening, copying;
+    private string openingUrl = "", copiedNote = "";
+    private double openingUntil;
+    private Routine? hideNote;
+
+    public static LinkOpener Of(Runtime runtime)
+    {
+        if (instance is { } i && i.runtime == runtime && !i.gameObject.isDestroyed) return i;
+        instance = Build(runtime);
+        return instance;
+    }
+
+    /// <summary>The address the fallback shows, or null when it is hidden.</summary>
+    public string? shownAddress => fallback.activeSelf ? address.text : null;
+    public string? shownNote => note.activeSelf ? noteText.text : null;
+
+    public void Open(string url)
+    {
+        runtime.Log.Verbose($"open {url}");
+        if (!SafeUrl.IsWebAddress(url)) { runtime.Log.Log("not opened: not a web address"); return; }
+        opening = runtime.Os.OpenUrl(url);
+        openingUrl = url;
+        openingUntil = runtime.Time.realtime + OpenerPatience;
+        Check();
+    }
+
+    public void Copy(string text, string confirmation)
+    {
+        copying = runtime.Os.SetClipboardText(text);
+        copiedNote = confirmation;
+        Check();
+    }
+
+    protected internal override void Update() => Check();
+
+    private void Check()
+    {
+        if (opening != null)
+        {
+            switch (opening.succeeded)
+            {
+                case false:
+                    runtime.Log.Log($"could not open {openingUrl}: {opening.problem}");
+                    opening = null;
+                    ShowFallback(openingUrl);
+                    break;
+                case true:
+                    runtime.Log.Verbose($"opened {openingUrl}");
+                    opening = null;
+                    break;
+                case null when runtime.Time.realtime > openingUntil:
+                    opening = null;
+                    break;
+            }
+        }
+        if (copying?.succeeded is bool copied)
+        {
+            if (copied) runtime.Log.Verbose("copied to the clipboard");
+            else runtime.Log.Log($"could not copy: {copying.problem}");
+            ShowNote(copied ? copiedNote : "Could not copy: no clipboard tool found");
+            copying = null;
+        }
+    }
+
+    private void ShowFallback(string url)
+    {
+        address.text = url;
+        fallback.SetActive(true);
+    }
+
+    public void CloseFallback() => fallback.SetActive(false);
+
+    public void ShowNote(string text)
+    {
+        noteText.text = text;
+        note.SetActive(true);
+        runtime.Log.Verbose($"note: {text}");
+        if (hideNote != null) StopCoroutine(hideNote);
+        hideNote = StartCoroutine(HideNoteLater());
+    }
+
+    private IEnumerator HideNoteLater()
+    {
+        yield return new WaitForSecondsRealtime(NoteSeconds);
+        note.SetActive(false);
+    }
+
+    private static LinkOpener Build(Runtime runtime)
+    {
+        var canvas = Overlays.Canvas(runtime, "LinkOpener");
+        var dialog = Overlays.Dialog(canvas, "LinkFallback", "Open this page yourself",
+            "No web browser could be opened from here.<br>The address is:", out var body, height: 460);
+        body.rectTransform.Inset(32, 96, 32, 220);
+        var addr = UiKit.Label(dialog.FindChild("Card")!, "Address", "", 30, Palette.Accent, weight: FontWeight.Bold);
+        addr.rectTransform.Region(0, 1, 1, 1).Inset(32, -208, 32, 128);
+        var copy = Overlays.DialogButton(dialog, "CopyAddress", "Copy", ButtonStyle.Primary, Key.Enter, "Enter");
+        var close = Overlays.DialogButton(dialog, "CloseFallback", "Close", ButtonStyle.Secondary, Key.Escape, "Esc");
+        dialog.SetActive(false);
+
+        var pill = UiKit.Panel(canvas, "Note", Palette.Card, radius: 30);
+        pill.rectTransform.Region(0, 1, 1, 1).Inset(24, -120, 24, 40);
+        pill.gameObject.AddComponent<SizeLimit>(l => l.maxWidth = 620);
+        var text = UiKit.Label(pill.gameObject, "Text", "", 28, Palette.Ink, weight: FontWeight.Bold);
+        text.rectTransform.Inset(20, 6, 20, 6);
+        pill.gameObject.SetActive(false);
+
+        var opener = canvas.AddComponent<LinkOpener>(o => { o.fallback = dialog; o.address = addr; o.note = pill.gameObject; o.noteText = text; });
+        runtime.DontDestroyOnLoad(canvas);
+        copy.AddListener(() => opener.Copy(opener.address.text, "Copied: paste it into your browser"));
+        close.AddListener(opener.CloseFallback);
+        return opener;
+    }
+}

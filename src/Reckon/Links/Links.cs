@@ -1,0 +1,57 @@
+using Reckon.Platform;
+
+namespace Reckon.Links;
+
+/// <summary>Opens this application's store page.</summary>
+public sealed class Rate : Component
+{
+    protected override void Awake() => GetComponent<Button>()?.AddListener(OpenURL);
+    public void OpenURL() => LinkOpener.Of(runtime).Open(AppLinks.StorePage(AppLinks.ApplicationId)!);
+}
+
+/// <summary>Shares the game: a desktop has no share sheet, so the text and the link go to the clipboard.</summary>
+public sealed class Share : Component
+{
+    protected override void Awake() => GetComponent<Button>()?.AddListener(ShareGame);
+
+    public static string Text => $"{AppLinks.ShareText} {AppLinks.StorePage(AppLinks.ApplicationId)}";
+
+    public void ShareGame() => LinkOpener.Of(runtime).Copy(Text, AppLinks.CopiedForFriend);
+}
+
+/// <summary>Opens the privacy-policy page.</summary>
+public sealed class PrivacyPolicy : Component
+{
+    protected override void Awake() => GetComponent<Button>()?.AddListener(OpenPrivacy);
+    public void OpenPrivacy() => LinkOpener.Of(runtime).Open(AppLinks.PrivacyPolicyUrl);
+}
+
+/// <summary>Opens the store page of the application that its picture is named after.</summary>
+public sealed class PromoButton : Component, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData e) => Promote();
+
+    protected override void Awake() => GetComponent<Button>()?.AddListener(OnKeyboardClick);
+
+    // A pointer click arrives as OnPointerClick; a key press only through the button.
+    private void OnKeyboardClick() { if (GetComponent<Button>() is { clickFromKeyboard: true }) Promote(); }
+
+    public void Promote()
+    {
+        string id = GetComponent<Image>()?.sprite.name ?? "";
+        if (AppLinks.StorePage(id) is not { } page) { runtime.Log.Log("promotion not opened: its picture names no application"); return; }
+        LinkOpener.Of(runtime).Open(page);
+    }
+}
+
+/// <summary>Forgets the best results of the record and ranking runs.</summary>
+public sealed class RecordsResetter : Component
+{
+    public const string RecordKey = "bestResult", RankingKey = "bestResult1";
+
+    public void ResetRecords()
+    {
+        runtime.Prefs.DeleteKeys(RecordKey, RankingKey);
+        runtime.Log.Verbose("records reset");
+    }
+}

@@ -1,0 +1,86 @@
+using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Scenes;
+using Reckon.Startup;
+
+namespace Reckon.Links;
+
+/// <summary>
+/// Asks for a rating over the end screen of a mode's third level. Once the player has chosen to
+/// rate, its key (the name of its object) is stored and it never asks again.
+/// </summary>
+public sealed class RateUs : Component
+{
+    public const string ObjectName = "RateUs";
+    public const int PromptLevel = 3;
+
+    public static RateUs? instance;
+    public GameObject panel = null!;
+    public GameMode? mode;
+
+    private bool rated => runtime.Prefs.HasKey(name);
+
+    protected override void Awake()
+    {
+        panel.SetActive(false);
+        bool duplicate = instance is { } other && other != this && other.runtime == runtime && !other.gameObject.isDestroyed;
+        if (rated || duplicate)
+        {
+            runtime.Destroy(gameObject);
+            enabled = false;
+            return;
+        }
+        instance = this;
+        runtime.DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnEnable() => runtime.Scenes.AddLoadedHandler(OnSceneLoaded);
+
+    protected override void OnDisable()
+    {
+        runtime.Scenes.RemoveLoadedHandler(OnSceneLoaded);
+        if (mode != null) mode.LevelEnded -= ShowRateUs;
+    }
+
+    protected override void OnDestroy() { if (instance == this) instance = null; }
+
+    private void OnSceneLoaded(int index)
+    {
+        if (mode != null) mode.LevelEnded -= ShowRateUs;
+        mode = null;
+        // A prompt left open when its scene went must not cover the next one.
+        panel.SetActive(false);
+        if (index == SceneTable.Menu) return;
+        mode = runtime.FindObjectOfType<GameMode>();
+        if (mode != null) mode.LevelEnded += ShowRateUs;
+    }
+
+    public void ShowRateUs()
+    {
+        if (mode == null || mode.lvl != PromptLevel || rated) return;
+        panel.SetActive(true);
+        runtime.Log.Verbose("rate prompt shown");
+    }
+
+    public void CloseRateUs() => panel.SetActive(false);
+
+    public void OpenURL()
+    {
+        runtime.Prefs.SetInt(name, 1);
+        LinkOpener.Of(runtime).Open(AppLinks.StorePage(AppLinks.ApplicationId)!);
+        CloseRateUs();
+    }
+
+    /// <summary>The prompt's object, made by the menu; it stays for the run.</summary>
+    public static void Create(Runtime runtime)
+    {
+        var canvas = Overlays.Canvas(runtime, ObjectName);
+        var dialog = Overlays.Dialog(canvas, "RatePanel", "Enjoying Reckon?",
+            "If the training helps you,<br>a rating helps other learners find it.", out _, height: 400);
+        var rate = Overlays.DialogButton(dialog, "RateButton", "Rate", ButtonStyle.Primary, Key.R, "R");
+        var later = Overlays.DialogButton(dialog, "NotNowButton", "Not now", ButtonStyle.Secondary, Key.Enter, "Enter");
+        var prompt = canvas.AddComponent<RateUs>(r => r.panel = dialog);
+        rate.AddListener(prompt.OpenURL);
+        later.AddListener(prompt.CloseRateUs);
+    }
+}

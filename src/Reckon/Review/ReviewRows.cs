@@ -1,0 +1,47 @@
+using Reckon.Platform;
+using Reckon.Scenes;
+
+namespace Reckon.Review;
+
+/// <summary>The rows of an answers review: one per entry of the level, its text and its correct or wrong mark.</summary>
+public static class ReviewRows
+{
+    /// <summary>Replaces the panel's rows with <paramref name="count"/> new ones and shows the panel from its top.</summary>
+    public static void Fill(GameObject panel, Prefab template, int count, Func<int, string> text, Func<int, bool> correct) =>
+        Fill(panel, template, count, (row, i) => Write(row, text(i), correct(i)));
+
+    /// <summary>The same, with each new row filled by <paramref name="fill"/> (row, index).</summary>
+    public static void Fill(GameObject panel, Prefab template, int count, Action<GameObject, int> fill)
+    {
+        var runtime = panel.runtime;
+        foreach (var old in panel.Children) runtime.Destroy(old);
+        for (int i = 0; i < count; i++) fill(runtime.Instantiate(template, panel), i);
+        panel.SetActive(true);
+        runtime.Log.Verbose($"review shows {count} rows");
+        panel.parent?.GetComponent<ScrollView>()?.ScrollToTop();
+    }
+
+    public const string GivenCaption = "your answer", TimeUpCaption = "time ran out", NothingGiven = "–";
+
+    /// <summary>
+    /// Shows in the row's "Given" column what was pressed for it (the right answer is in the row's
+    /// text), or that the time ran out; rows made without that column are left as they are.
+    /// </summary>
+    public static void WriteGiven(GameObject row, string? given)
+    {
+        if (row.FindChild("Given") is not { } column) return;
+        column.SetActive(true);
+        column.FindChild("Caption")!.GetComponent<TextLabel>()!.text = given == null ? TimeUpCaption : GivenCaption;
+        var value = column.FindChild("Value")!.GetComponent<RichTextLabel>()!;
+        value.text = given ?? NothingGiven;
+        value.color = given == null ? Palette.Muted : Palette.Text;
+    }
+
+    /// <summary>A plain row: the first text label shows the line, its <see cref="AnswerText"/> the mark.</summary>
+    public static void Write(GameObject row, string text, bool correct)
+    {
+        var label = row.GetComponentInChildren<TextLabel>()!;
+        label.GetComponent<AnswerText>()!.SetSprite(correct);
+        label.text = text;
+    }
+}

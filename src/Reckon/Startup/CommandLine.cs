@@ -1,0 +1,134 @@
+using System.Globalization;
+
+namespace Reckon.Startup;
+
+/// <summary>Reads the command line into <see cref="AppOptions"/>, refusing anything it does not understand.</summary>
+public static class CommandLine
+{
+    public static string Usage => $$"""
+        Usage: reckon [options]
+
+          --scene N           open training mode scene N directly ({{SceneTable.FirstMode}} to {{SceneTable.LastMode}})
+          --range MIN MAX     number range for --scene: numbers are drawn from MIN up to MAX - 1
+                              (default 1 10). A difficulty's range plays by its rules, any other
+                              by Baby's: {{DifficultyRanges()}}
+          --profile DIR       keep preferences in DIR instead of the user's config folder
+          --seed N            seed the random source (the same seed replays the same questions)
+          --size WxH          window size in pixels (default 540x960)
+          --fullscreen        start in fullscreen (F11 toggles)
+          --verbose           log every question, answer and screen
+          --msaa              4x multisampling (shapes are smooth without it)
+          --mute              start with the sound off (M or the speaker button turns it on)
+          --version           print the version and exit
+          -h, --help          show this help
+
+        {{SceneList()}}
+        Example: reckon --scene 4 --range 1 10
+        """;
+
+    private static string DifficultyRanges() =>
+        string.Join(", ", Enum.GetValues<TrainingTypes.Difficulty>().Select(d => $"{d} {Training.RangeOf(d)!.Value.min} {Training.RangeOf(d)!.Value.max}"));
+
+    /// <summary>The training scenes that can be opened, wrapped to the width of the help.</summary>
+    private static string SceneList()
+    {
+        var text = new System.Text.StringBuilder("Scenes:");
+        int lineStart = 0;
+        foreach (var mode in SceneTable.Modes)
+        {
+            if (!mode.available) continue;
+            string item = $" {mode.scene} {mode.title},";
+            if (text.Length - lineStart + item.Length > 92) { text.Append('\n').Append("       "); lineStart = text.Length - 7; }
+            text.Append(item);
+        }
+        text.Length--; // the last comma
+        return text.ToString();
+    }
+
+    public static bool TryParse(string[] args, out AppOptions options, out string error)
+    {
+        options = new AppOptions();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "-h" or "--help": options = options with { help = true }; break;
+                case "--version": options = options with { version = true }; break;
+                case "--fullscreen": options = options with { fullscreen = true }; break;
+                case "--verbose": options = options with { verbose = true }; break;
+                case "--msaa": options = options with { msaa = true }; break;
+                case "--mute": options = options with { muted = true }; break;
+                case "--scene":
+                    if (!Int(args, ref i, a, out int scene, out error)) return false;
+                    options = options with { scene = scene };
+                    break;
+                case "--range":
+                    if (!Int(args, ref i, a, out int lo, out error) || !Int(args, ref i, a, out int hi, out error)) return false;
+                    options = options with { rangeMin = lo, rangeMax = hi };
+                    break;
+                case "--seed":
+                    if (!Int(args, ref i, a, out int seed, out error)) return false;
+                    options = options with { seed = seed };
+                    break;
+                case "--profile":
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--")) { error = "--profile needs a folder"; return false; }
+                    if (args[i + 1].Length == 0) { error = "--profile needs a folder, not an empty name"; return false; }
+                    options = options with { profileDir = args[++i] };
+                    break;
+                case "--size":
+                    if (i + 1 >= args.Length || !TrySize(args[i + 1], out int w, out int h)) { error = "--size needs WIDTHxHEIGHT, such as 800x600, each from 320 to 8192"; return false; }
+                    i++;
+                    options = options with { width = w, height = h };
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return false;
+            }
+        }
+        return Validate(options, out error);
+    }
+
+    private static bool Validate(AppOptions o, out string error)
+    {
+        error = "";
+        if (o.rangeMin != null && o.scene == null) { error = "--range goes with --scene"; return false; }
+        if (o.scene is not int scene) return true;
+        var mode = SceneTable.ModeAt(scene);
+        if (mode == null)
+        {
+            error = scene is SceneTable.Bootstrap or SceneTable.Menu
+                ? $"scene {scene} is the {(scene == 0 ? "start-up" : "menu")} scene, not a training mode; training modes are scenes {SceneTable.FirstMode} to {SceneTable.LastMode}"
+                : $"there is no scene {scene}; training modes are scenes {SceneTable.FirstMode} to {SceneTable.LastMode}";
+            return false;
+        }
+        if (!mode.available) { error = $"scene {scene} ({mode.title}) is not available yet"; return false; }
+        var problem = SceneTable.CheckRange(mode, o.rangeMin ?? 1, o.rangeMax ?? 10);
+        if (problem != null) { error = $"scene {scene} ({mode.title}) cannot use that range: {problem}"; return false; }
+        return true;
+    }
+
+    private static bool Int(string[] args, ref int i, string option, out int value, out string error)
+    {
+        value = 0; error = "";
+        if (i + 1 >= args.Length) { error = $"{option} needs a whole number"; return false; }
+        string s = args[++i];
+        if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+        {
+            error = $"{option} needs a whole number, not '{s}'";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TrySize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = s.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 320 and <= 8192 && h is >= 320 and <= 8192;
+    }
+}

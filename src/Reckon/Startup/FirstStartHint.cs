@@ -1,0 +1,52 @@
+using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Scenes;
+
+namespace Reckon.Startup;
+
+/// <summary>
+/// One line over the first question of the very first start, saying what to do; the first press
+/// of an answer takes it away. <see cref="FirstStartInitializer"/> puts it up once a run, and only
+/// on the run that found no "firstStart" key, so it never shows again.
+/// </summary>
+public sealed class FirstStartHint : Component
+{
+    public const string Text = "Pick the right answer before the ring runs out — keys 1 to 5 work too";
+    /// <summary>Height the line takes from the foot of the card, in canvas units.</summary>
+    public const float Band = 96;
+
+    /// <summary>The question, raised above the line while it shows.</summary>
+    public RectTransform question = null!;
+    private System.Numerics.Vector2 questionPosition, questionSize;
+
+    /// <summary>Puts the line at the foot of the question card of the loaded mode; false when the scene has none.</summary>
+    public static bool ShowOn(Runtime runtime)
+    {
+        if (runtime.Find("QuestionCard") is not { } card || runtime.FindObjectOfType<StandardGameMode>() is not { } mode) return false;
+        var band = UiKit.Panel(card, "FirstStartHint", Palette.Panel, radius: 18).gameObject;
+        band.rectTransform.Region(0, 1, 1, 1).Inset(14, 12 - Band, 14, 12);
+        band.AddComponent<SizeLimit>(l => l.maxWidth = 720);
+        // Two lines, broken after the dash, so narrow windows keep it large enough to read.
+        var label = UiKit.Label(band, "Text", Text.Replace(" — ", " —\n"), 24, Palette.Text, weight: FontWeight.Bold);
+        label.rectTransform.Inset(14, 6, 14, 6);
+        var hint = band.AddComponent<FirstStartHint>(h => h.question = mode.equationText.rectTransform);
+        foreach (var b in mode.answerButtons) b.AddListener(hint.Hide);
+        return true;
+    }
+
+    protected override void Awake()
+    {
+        questionPosition = question.anchoredPosition;
+        questionSize = question.sizeDelta;
+        question.sizeDelta = questionSize - new System.Numerics.Vector2(0, Band);
+        question.anchoredPosition = questionPosition - new System.Numerics.Vector2(0, Band / 2);
+    }
+
+    public void Hide()
+    {
+        if (gameObject.destroyPending || gameObject.isDestroyed) return;
+        question.anchoredPosition = questionPosition;
+        question.sizeDelta = questionSize;
+        runtime.Destroy(gameObject);
+    }
+}

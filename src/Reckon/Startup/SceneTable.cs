@@ -1,0 +1,119 @@
+using Reckon.Platform;
+using Reckon.GameModes;
+using Reckon.Numbers;
+using Reckon.Scenes;
+
+namespace Reckon.Startup;
+
+/// <summary>
+/// The scene table: 0 bootstrap, 1 menu, 2 to 23 one training mode each. A mode without a
+/// builder is listed in the menu but cannot be started yet.
+/// </summary>
+public static class SceneTable
+{
+    public const int Bootstrap = 0, Menu = 1, FirstMode = 2;
+    public const int LargestNumber = 1_000_000;
+    public const double MaxDivisionDraws = 1_000_000;
+    public const int LargestFactor = 46341; // 46340² is the last square below 2³¹
+    public const int LargestCubeBase = 1291; // 1290³ is the last cube below 2³¹
+    public const int LargestBase = 74;      // 73⁵ is the last fifth power below 2³¹
+    public const int LargestDecimal = 1295;  // 1295² in tenths stays below 2²⁴, where floats still hold every tenth
+    public const int LargestFraction = 2897; // 2·2896² + 10 stays below 2²⁴, so numerators stay exact
+
+    public const string Basic = "Basic operations", Kinds = "Number kinds", Equations = "Equations",
+        Boards = "Boards", TwoPlayers = "Two players", Records = "Records";
+
+    public static readonly IReadOnlyList<ModeInfo> Modes = new ModeInfo[]
+    {
+        new(2, "Mixed operations", Basic, "±", Standard<AllOperationsGameMode>("Mixed operations"), RangeRule.Products | RangeRule.Division),
+        new(3, "Yes or no", Equations, "?", JudgingScene.Of<YesOrNoGameMode>("Yes or no", "Yes", "No"), RangeRule.Products | RangeRule.Division),
+        new(4, "Addition", Basic, "+", Standard<AdditionGameMode>("Addition"), RangeRule.Basic),
+        new(5, "Subtraction", Basic, "−", Standard<SubtractionGameMode>("Subtraction"), RangeRule.Basic),
+        new(6, "Multiplication", Basic, "×", Standard<MultiplicationGameMode>("Multiplication"), RangeRule.Products),
+        new(7, "Division", Basic, "÷", Standard<DivisionGameMode>("Division"), RangeRule.Division),
+        new(8, "Decimals", Kinds, "0.5", rt => NumberKindScenes.Plain<DecimalNumbersGameMode>(rt, "Decimals"), RangeRule.Decimals | RangeRule.Division),
+        new(9, "Missing sign", Equations, "□", MissingSignScene.Build, RangeRule.Products | RangeRule.Division),
+        new(10, "Square roots", Kinds, "√", rt => NumberKindScenes.Plain<SquareRootGameMode>(rt, "Square roots"), RangeRule.Products),
+        new(11, "True or false", Equations, "=", JudgingScene.Of<EquationGameMode>("True or false", "True", "False"), RangeRule.Products | RangeRule.Division | RangeRule.Cubes),
+        new(12, "Negative numbers", Kinds, "−5", rt => NumberKindScenes.Plain<NegativeNumbersGameMode>(rt, "Negative numbers"), RangeRule.Basic),
+        new(13, "Record run", Records, "1:00", Record<RecordGameMode>("Record run"), RangeRule.Products | RangeRule.Division),
+        new(14, "Find the unknown", Equations, "x", SixAnswersScene.Of<UnknownVariableGameMode>("Find the unknown"), RangeRule.Products | RangeRule.Division),
+        new(15, "Three numbers", Equations, "a+b+c", SixAnswersScene.Of<ThreeVariableGameMode>("Three numbers"), RangeRule.Cubes | RangeRule.ChainDivision),
+        new(16, "Powers", Kinds, "x²", NumberKindScenes.Powers, RangeRule.Powers),
+        new(17, "Fractions", Kinds, "½", NumberKindScenes.Fractions, RangeRule.Fractions | RangeRule.Division),
+        new(18, "Connect pairs", Boards, "↔", ConnectEquationsScene.Build, RangeRule.Products | RangeRule.Division),
+        new(19, "Sequences", Equations, "1 2 3", SequenceScene.Build, RangeRule.Basic),
+        new(20, "Ascending order", Boards, "↑", AscendingOrderScene.Build, RangeRule.Products | RangeRule.Division),
+        new(21, "Two players", TwoPlayers, "2P", Players<TwoPlayersGameMode>("Two players"), RangeRule.Products | RangeRule.Division),
+        new(22, "Duel", TwoPlayers, "1:1", Players<DuelGameMode>("Duel"), RangeRule.Products | RangeRule.Division),
+        new(23, "Ranking run", Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division),
+    };
+
+    /// <summary>The scene of the table's last row; the rows number the modes on from <see cref="FirstMode"/>.</summary>
+    public static int LastMode => Modes[^1].scene;
+
+    public static ModeInfo? ModeAt(int scene) => Modes.FirstOrDefault(m => m.scene == scene);
+
+
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(Bootstrap, BootstrapScene.Build);
+        runtime.Scenes.Register(Menu, MenuScene.Build);
+        foreach (var mode in Modes)
+            if (mode.build is { } build) runtime.Scenes.Register(mode.scene, rt => Build(rt, mode, build));
+    }
+
+    /// <summary>
+    /// Builds the mode's scene with the arguments it was opened with; its first level begins once
+    /// the load has been announced, after every other listener of it.
+    /// </summary>
+    private static void Build(Runtime runtime, ModeInfo entry, Func<Runtime, GameMode> build)
+    {
+        var start = Training.Of(runtime).StartOf(entry);
+        var game = build(runtime);
+        game.Take(start);
+        void Loaded(int _)
+        {
+            runtime.Scenes.RemoveLoadedHandler(Loaded);
+            game.Begin();
+        }
+        runtime.Scenes.AddLoadedHandler(Loaded);
+    }
+
+    private static Func<Runtime, GameMode> Standard<TMode>(string title) where TMode : StandardGameMode, new() =>
+        runtime => StandardModeScene.Build<TMode>(runtime, title);
+
+    private static Func<Runtime, GameMode> Record<TMode>(string title) where TMode : RecordRunGameMode, new() =>
+        runtime => RecordModeScene.Build<TMode>(runtime, title);
+
+    private static Func<Runtime, GameMode> Players<TMode>(string title) where TMode : PlayersGameMode, new() =>
+        runtime => PlayersModeScene.Build<TMode>(runtime, title);
+
+    /// <summary>Why a mode cannot use [min, max), or null when it can.</summary>
+    public static string? CheckRange(ModeInfo mode, int min, int max)
+    {
+        if (min < 0 || max <= min) return $"the range {min} to {max} is empty: it needs 0 <= MIN < MAX";
+        if (max > LargestNumber) return $"the range may reach at most {LargestNumber}";
+        if (mode.rule.HasFlag(RangeRule.Cubes) && max > LargestCubeBase)
+            return $"{mode.title} multiplies three numbers: MAX may be at most {LargestCubeBase}";
+        if (mode.rule.HasFlag(RangeRule.Products) && max > LargestFactor)
+            return $"{mode.title} multiplies its numbers: MAX may be at most {LargestFactor}";
+        if (mode.rule.HasFlag(RangeRule.Powers) && max > LargestBase)
+            return $"{mode.title} raises numbers to the fifth power: MAX may be at most {LargestBase}";
+        if (mode.rule.HasFlag(RangeRule.Decimals) && max > LargestDecimal)
+            return $"{mode.title} multiplies numbers with one decimal: MAX may be at most {LargestDecimal}";
+        if (mode.rule.HasFlag(RangeRule.Fractions) && min < 1)
+            return $"{mode.title} draws denominators from the range: MIN must be at least 1";
+        if (mode.rule.HasFlag(RangeRule.Fractions) && max > LargestFraction)
+            return $"{mode.title} multiplies numerators and denominators: MAX may be at most {LargestFraction}";
+        if (mode.rule.HasFlag(RangeRule.Division) && !Arithmetic.RangeAllowsDivision(min, max))
+            return $"{mode.title} divides: the range needs a whole-number pair such as 4 : 2 (MIN at most 2 and MAX at least 5, or MAX above twice MIN)";
+        if (mode.rule.HasFlag(RangeRule.Division) && Arithmetic.ExpectedDivisionDraws(min, max) > MaxDivisionDraws)
+            return $"{mode.title} divides: whole-number pairs are too rare in {min} to {max} to find questions quickly";
+        if (mode.rule.HasFlag(RangeRule.ChainDivision) && !Arithmetic.RangeAllowsChainDivision(min, max))
+            return $"{mode.title} divides three numbers: the range needs a chain such as 8 : 2 : 2 whose second quotient is a whole number above 0 (MAX above the square of MIN, and at least 5)";
+        if (mode.rule.HasFlag(RangeRule.ChainDivision) && Arithmetic.ExpectedChainDivisionDraws(min, max) > MaxDivisionDraws)
+            return $"{mode.title} divides three numbers: such chains are too rare in {min} to {max} to find questions quickly";
+        return null;
+    }
+}

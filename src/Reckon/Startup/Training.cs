@@ -1,0 +1,99 @@
+using Reckon.Platform;
+
+namespace Reckon.Startup;
+
+/// <summary>What a mode's scene is built with: its table entry, the difficulty whose rules it plays by, and its range [min, max).</summary>
+public sealed record ModeStart(ModeInfo mode, TrainingTypes.Difficulty difficulty, int min, int max);
+
+/// <summary>
+/// The run's training choice: the selected difficulty, kept across scene loads, and the opening
+/// of a mode with the range of that difficulty or one given on the command line.
+/// </summary>
+public sealed class Training
+{
+    // Every range reaches every mode, so each must suit all of them: min of 1 or 2 and max of
+    // at least 5 keep a whole-number division pair such as 4 : 2 (min 1 also keeps fraction
+    // denominators above 0); max of at most 74 keeps the fifth power of max − 1 below 2³¹, which
+    // also keeps the cubes of the three-number modes well inside it. Within those bounds the
+    // upper end grows by about a factor of two per step, so each difficulty feels clearly harder.
+    public const int babyDiffMin = 1, babyDiffMax = 10;            // 1 to 9: sums to 18, tables to 9 × 9
+    public const int scholarDiffMin = 2, scholarDiffMax = 21;      // 2 to 20
+    public const int studentDiffMin = 2, studentDiffMax = 41;      // 2 to 40
+    public const int scientistDiffMin = 2, scientistDiffMax = 74;  // 2 to 73: 73⁵ still fits
+
+    private readonly Runtime runtime;
+    private ModeStart? next;
+
+    private Training(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>The training choice of this run.</summary>
+    public static Training Of(Runtime runtime) => runtime.Service(r => new Training(r));
+
+    public TrainingTypes.Difficulty difficulty { get; private set; } = TrainingTypes.Difficulty.Baby;
+
+    /// <summary>Raised when the selected difficulty changes.</summary>
+    public event Action? DifficultyChanged;
+
+    public void SetDifficulty(TrainingTypes.Difficulty diff)
+    {
+        difficulty = diff;
+        runtime.Log.Verbose($"difficulty {diff}");
+        DifficultyChanged?.Invoke();
+    }
+
+    /// <summary>The range of a difficulty, or null for a value outside the four.</summary>
+    public static (int min, int max)? RangeOf(TrainingTypes.Difficulty diff) => diff switch
+    {
+        TrainingTypes.Difficulty.Baby => (babyDiffMin, babyDiffMax),
+        TrainingTypes.Difficulty.Scholar => (scholarDiffMin, scholarDiffMax),
+        TrainingTypes.Difficulty.Student => (studentDiffMin, studentDiffMax),
+        TrainingTypes.Difficulty.Scientist => (scientistDiffMin, scientistDiffMax),
+        _ => null,
+    };
+
+    /// <summary>The difficulty whose range [min, max) is, or null when it is none of the four's.</summary>
+    public static TrainingTypes.Difficulty? DifficultyOf(int min, int max)
+    {
+        foreach (var d in Enum.GetValues<TrainingTypes.Difficulty>())
+            if (RangeOf(d) == (min, max)) return d;
+        return null;
+    }
+
+    /// <summary>Opens the mode with the selected difficulty's range.</summary>
+    public void Open(ModeInfo mode) => Load(Selected(mode));
+
+    /// <summary>
+    /// Opens the mode with the range [min, max), selecting the difficulty whose range it is; a
+    /// range of no difficulty plays by Baby's rules and leaves the selection as it is.
+    /// </summary>
+    public void Open(ModeInfo mode, int min, int max)
+    {
+        if (DifficultyOf(min, max) is { } d)
+        {
+            if (d != difficulty) { difficulty = d; DifficultyChanged?.Invoke(); }
+            Load(new ModeStart(mode, d, min, max));
+            return;
+        }
+        runtime.Log.Verbose($"range {min} to {max} is no difficulty's: playing by Baby's rules");
+        Load(new ModeStart(mode, TrainingTypes.Difficulty.Baby, min, max));
+    }
+
+    private void Load(ModeStart start)
+    {
+        next = start;
+        runtime.Scenes.LoadScene(start.mode.scene);
+    }
+
+    /// <summary>The arguments this build of the mode's scene takes: those it was opened with, else the selected difficulty's.</summary>
+    public ModeStart StartOf(ModeInfo mode)
+    {
+        if (next is { } start && start.mode == mode) { next = null; return start; }
+        return Selected(mode);
+    }
+
+    private ModeStart Selected(ModeInfo mode)
+    {
+        var (min, max) = RangeOf(difficulty) ?? (babyDiffMin, babyDiffMax);
+        return new ModeStart(mode, difficulty, min, max);
+    }
+}

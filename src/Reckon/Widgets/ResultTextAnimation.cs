@@ -1,0 +1,26 @@
+using System.Numerics;
+using Reckon.Platform;
+
+namespace Reckon.Widgets;
+
+/// <summary>Makes its object grow into view from nothing each time it is shown.</summary>
+public sealed class ResultTextAnimation : Component
+{
+    public const float Seconds = 0.3f;
+    private Vector2 restingScale = Vector2.One;
+
+    protected override void Awake() => restingScale = rectTransform.localScale;
+
+    protected override void OnEnable()
+    {
+        runtime.Tweens.Cancel(gameObject, includeChildren: false);
+        rectTransform.localScale = restingScale;
+        runtime.Tweens.ScaleFromZero(gameObject, Seconds);
+    }
+
+    protected override void OnDisable()
+    {
+        runtime.Tweens.Cancel(gameObject, includeChildren: false);
+        rectTransform.localScale = restingScale;
+    }
+}

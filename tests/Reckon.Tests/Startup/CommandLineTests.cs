@@ -1,0 +1,85 @@
+using Reckon.Startup;
+
+namespace Reckon.Tests.Startup;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--scene", "4", "--range", "1", "10" }, 4, 1, 10)]
+    [InlineData(new[] { "--scene", "7", "--range", "2", "5" }, 7, 2, 5)]
+    [InlineData(new[] { "--scene", "2" }, 2, null, null)]
+    [InlineData(new[] { "--scene", "21", "--range", "2", "41" }, 21, 2, 41)]
+    [InlineData(new[] { "--scene", "13" }, 13, null, null)]
+    [InlineData(new[] { "--scene", "18", "--range", "2", "21" }, 18, 2, 21)]
+    [InlineData(new[] { "--scene", "20", "--range", "1", "5" }, 20, 1, 5)]
+    [InlineData(new[] { "--scene", "16", "--range", "2", "74" }, 16, 2, 74)]
+    [InlineData(new[] { "--scene", "17", "--range", "1", "10" }, 17, 1, 10)]
+    [InlineData(new[] { "--scene", "8", "--range", "0", "5" }, 8, 0, 5)]
+    [InlineData(new[] { "--scene", "12", "--range", "0", "3" }, 12, 0, 3)]
+    [InlineData(new string[0], null, null, null)]
+    public void Accepts_a_mode_with_a_range_it_can_use(string[] args, int? scene, int? min, int? max)
+    {
+        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.Equal((scene, min, max), (o.scene, o.rangeMin, o.rangeMax));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--scene" }, "--scene needs a whole number")]
+    [InlineData(new[] { "--scene", "four" }, "not 'four'")]
+    [InlineData(new[] { "--scene", "4", "--range", "1" }, "--range needs a whole number")]
+    [InlineData(new[] { "--range", "1", "10" }, "--range goes with --scene")]
+    [InlineData(new[] { "--scene", "1" }, "menu scene, not a training mode")]
+    [InlineData(new[] { "--scene", "30" }, "there is no scene 30")]
+    [InlineData(new[] { "--scene", "7", "--range", "1", "4" }, "divides")]
+    [InlineData(new[] { "--scene", "2", "--range", "20", "30" }, "divides")]
+    [InlineData(new[] { "--scene", "22", "--range", "1", "4" }, "Duel divides")]
+    [InlineData(new[] { "--scene", "23", "--range", "1", "100000" }, "multiplies")]
+    [InlineData(new[] { "--scene", "18", "--range", "3", "6" }, "Connect pairs divides")]
+    [InlineData(new[] { "--scene", "20", "--range", "1", "50000" }, "Ascending order multiplies")]
+    [InlineData(new[] { "--scene", "7", "--range", "20000", "40001" }, "too rare")]
+    [InlineData(new[] { "--scene", "4", "--range", "10", "1" }, "empty")]
+    [InlineData(new[] { "--scene", "6", "--range", "1", "100000" }, "multiplies")]
+    [InlineData(new[] { "--scene", "16", "--range", "2", "75" }, "MAX may be at most 74")]
+    [InlineData(new[] { "--scene", "17", "--range", "0", "10" }, "MIN must be at least 1")]
+    [InlineData(new[] { "--scene", "17", "--range", "1", "4" }, "divides")]
+    [InlineData(new[] { "--scene", "17", "--range", "1", "3000" }, "MAX may be at most 2897")]
+    [InlineData(new[] { "--scene", "8", "--range", "3", "6" }, "divides")]
+    [InlineData(new[] { "--scene", "8", "--range", "1", "1296" }, "MAX may be at most 1295")]
+    [InlineData(new[] { "--scene", "10", "--range", "1", "46342" }, "multiplies")]
+    [InlineData(new[] { "--size", "10x10" }, "--size needs")]
+    [InlineData(new[] { "--profile" }, "--profile needs a folder")]
+    [InlineData(new[] { "--profile", "" }, "--profile needs a folder, not an empty name")]
+    [InlineData(new[] { "--profile", "", "--scene", "4" }, "--profile needs a folder, not an empty name")]
+    public void Refuses_bad_input_with_a_clear_message(string[] args, string message)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Contains(message, error);
+    }
+
+    /// <summary>Every option the parser takes, with arguments it accepts: each must show in the help.</summary>
+    public static TheoryData<string[]> EveryOption => new()
+    {
+        new[] { "--scene", "4", "--range", "1", "10" }, new[] { "--profile", "/tmp/p" }, new[] { "--seed", "3" },
+        new[] { "--size", "800x600" }, new[] { "--fullscreen" }, new[] { "--verbose" }, new[] { "--msaa" },
+        new[] { "--version" }, new[] { "--help" }, new[] { "-h" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EveryOption))]
+    public void Every_option_is_listed_in_the_help(string[] args)
+    {
+        Assert.True(CommandLine.TryParse(args, out _, out var error), error);
+        foreach (var option in args.Where(a => a.StartsWith('-')))
+            Assert.Matches($@"(^|[\s,]){System.Text.RegularExpressions.Regex.Escape(option)}\b", CommandLine.Usage);
+    }
+
+    [Fact]
+    public void The_help_lists_every_mode_of_the_table_with_its_scene()
+    {
+        var help = CommandLine.Usage.Replace("\n", " ").Replace("       ", "");
+        foreach (var mode in SceneTable.Modes)
+            Assert.Contains($" {mode.scene} {mode.title}", help);
+        Assert.Contains($"({SceneTable.FirstMode} to {SceneTable.LastMode})", help);
+    }
+}
