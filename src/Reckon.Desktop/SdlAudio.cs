@@ -25,7 +25,7 @@ internal sealed unsafe partial class SdlAudio : IDisposable
     public static readonly TimeSpan ClosePatience = RaylibAudio.ClosePatience;
 
     /// <summary>Asked of the device: the music's rate, in mono, which leaves any conversion to the server.</summary>
-    private const int DeviceRate = Reckon.Music.SampleRate;
+    private const int DeviceRate = Reckon.Sound.Music.SampleRate;
 
     /// <summary>One opened device with its streams; made and let go by the watcher.</summary>
     private sealed class Output

@@ -16,7 +16,7 @@ public sealed class Weston : IDisposable
 
     public Weston()
     {
-        if (!Tools.OnPath("weston")) { Problem = Missing; return; }
+        if (!OperatingSystem.IsLinux() || !Tools.OnPath("weston")) { Problem = Missing; return; }
         Directory.CreateDirectory(RuntimeDir);
         File.SetUnixFileMode(RuntimeDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var psi = new ProcessStartInfo("weston") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
