@@ -130,8 +130,8 @@ internal sealed unsafe partial class SdlAudio : IDisposable
     /// <summary>Opens the default device; null when there is none. Asks the server: not under the gate.</summary>
     private static Output? Open()
     {
-        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_S16LE, channels = 1, freq = DeviceRate };
-        var device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec);
+        var format = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_S16LE, channels = 1, freq = DeviceRate };
+        var device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format);
         if (device == 0) return null;
         return new Output { device = device };
     }
@@ -147,10 +147,10 @@ internal sealed unsafe partial class SdlAudio : IDisposable
     private static nint[] MakeVoices(SDL_AudioDeviceID device, Clip clip)
     {
         var voices = new nint[VoicesPerClip];
-        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_S16LE, channels = 1, freq = clip.sampleRate };
+        var format = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_S16LE, channels = 1, freq = clip.sampleRate };
         for (int i = 0; i < voices.Length; i++)
         {
-            var s = SDL_CreateAudioStream(&spec, null);
+            var s = SDL_CreateAudioStream(&format, null);
             if (s != null && !SDL_BindAudioStream(device, s)) { SDL_DestroyAudioStream(s); s = null; }
             voices[i] = (nint)s;
         }
@@ -162,8 +162,8 @@ internal sealed unsafe partial class SdlAudio : IDisposable
     {
         if (!Music.playing) return;
         if (o.music != null) { SDL_DestroyAudioStream(o.music); o.music = null; }
-        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_S16LE, channels = 1, freq = Music.sampleRate };
-        var s = SDL_CreateAudioStream(&spec, null);
+        var format = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_S16LE, channels = 1, freq = Music.sampleRate };
+        var s = SDL_CreateAudioStream(&format, null);
         if (s == null) return;
         SDL_SetAudioStreamGetCallback(s, &Music.Fill, 0);
         SDL_SetAudioStreamGain(s, Music.gain);
