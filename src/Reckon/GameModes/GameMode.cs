@@ -52,10 +52,28 @@ public abstract class GameMode : Component
     public abstract IEnumerator CountTillLvlEnd();
 
     /// <summary>
+    /// A press on one of this mode's buttons: judged against the question it was made on, the
+    /// button shows that verdict and, once its feedback is over, reports back to <see cref="Report"/>.
+    /// </summary>
+    public void Press(Answer button)
+    {
+        int stamp = QuestionStamp(button);
+        bool right = Judge(button);
+        if (runtime.Log.verbose) runtime.Log.Log($"pressed {button.name}: {(right ? "correct" : "wrong")}");
+        button.ShowVerdict(right, stamp, right ? null : RightButtonBeside(button));
+    }
+
+    /// <summary>Whether <paramref name="button"/> shows the right answer of the question it answers.</summary>
+    public virtual bool Judge(Answer button) => false;
+
+    /// <summary>The button that shows the right answer of the question <paramref name="button"/> answers.</summary>
+    protected virtual Answer? RightButtonBeside(Answer button) => null;
+
+    /// <summary>
     /// A press on one of this mode's buttons, reported once its feedback is over, with the question
     /// it was made on. The mode books it right or wrong, unless that question has gone meanwhile.
     /// </summary>
-    public void Report(Answer button, int question, bool right, string shown)
+    public void Report(Answer button, int question, string shown)
     {
         if (QuestionStamp(button) != question)
         {
@@ -64,7 +82,7 @@ public abstract class GameMode : Component
         }
         var verdicts = VerdictsOf(button);
         int at = verdicts.Count;
-        if (right) BookRight(button);
+        if (Judge(button)) BookRight(button);
         else BookWrong(button);
         if (verdicts.Count > at) GivenOf(button).Note(lvl, at, shown);
     }

@@ -8,7 +8,6 @@ public sealed class Player
     public int currentLvl;
     public int lvlsAmount;
     public int correctAnswerCount;
-    public bool isGivenCorrectAnswer;
     public int score;
     public int firstNumber, secondNumber, answer;
     public List<bool> correctAnswersList = new();

@@ -51,6 +51,13 @@ public abstract class PlayersGameMode : GameMode
 
     public override int QuestionStamp(Answer button) => PlayerOf(button)?.questionSerial ?? questionSerial;
 
+    /// <summary>A press answers its player's question: right on the player's button at its right index.</summary>
+    public override bool Judge(Answer button) =>
+        PlayerOf(button) is { question: { } q } p && p.answerButtons.IndexOf(button) == q.rightIndex;
+
+    protected override Answer? RightButtonBeside(Answer button) =>
+        PlayerOf(button) is { question: { } q } p && q.rightIndex < p.answerButtons.Count ? p.answerButtons[q.rightIndex] : null;
+
     public override List<bool> VerdictsOf(Answer button) => PlayerOf(button)?.correctAnswersList ?? correctAnswerList;
     public override GivenAnswers GivenOf(Answer button) => PlayerOf(button)?.given ?? given;
 
@@ -67,14 +74,12 @@ public abstract class PlayersGameMode : GameMode
     protected abstract void Correct(Player player);
     protected abstract void Wrong(Player player);
 
-    /// <summary>Counts a correct answer for the player and clears the player's flags.</summary>
+    /// <summary>Counts a correct answer for the player.</summary>
     protected void Book(Player player)
     {
         player.correctAnswersList.Add(true);
-        player.isGivenCorrectAnswer = true;
         player.score += pointForCorrectAnswer;
         player.correctAnswerCount++;
-        foreach (var b in player.answerButtons) b.isGivenCorrectAnswer = false;
         runtime.Log.Verbose($"{player.name} correct: {player.correctAnswerCount} correct");
     }
 
@@ -142,14 +147,13 @@ public abstract class PlayersGameMode : GameMode
     public override void NextLevel()
     {
         foreach (var p in playersList)
-            foreach (var b in p.answerButtons) { b.ResetAnimation(); b.isGivenWrongAnswer = false; }
+            foreach (var b in p.answerButtons) b.ResetAnimation();
         currentLvl = 0;
         lvl++;
         foreach (var p in playersList)
         {
             p.score = 0;
             p.correctAnswerCount = 0;
-            p.isGivenCorrectAnswer = false;
             p.equationList.Clear();
             p.correctAnswersList.Clear();
         }
