@@ -22,7 +22,7 @@ public abstract class ConnectCard : BoardCard
         wrongAnswer = runtime.Find("WrongAnswer")?.GetComponent<AudioSource>();
     }
 
-    protected static EquationPair pair => EquationPair.instance!;
+    protected EquationPair pair => gameMode.pair;
 
     /// <summary>A tap or a keyboard press on the card.</summary>
     public abstract void OnTap();
@@ -76,9 +76,10 @@ public abstract class ConnectCard : BoardCard
     }
 
     /// <summary>Both picked cards flash orange and the pair counts as a miss; nothing locks.</summary>
-    protected static void Mismatch(ConnectCard tapped, ConnectCard other)
+    public static void Mismatch(ConnectCard tapped, ConnectCard other)
     {
         var mode = tapped.gameMode;
+        var pair = mode.pair;
         if (mode.runtime.Log.verbose) mode.runtime.Log.Log($"mismatch: {pair.currentEquation?.text}with {pair.currentEquationAnswer?.text}");
         if (pair.currentEquation is { } e && pair.currentEquationAnswer is { } r) mode.AddMiss(e, r);
         pair.currentEquation = null;
