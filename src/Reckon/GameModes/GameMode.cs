@@ -10,9 +10,6 @@ namespace Reckon;
 /// </summary>
 public abstract class GameMode : Component
 {
-    /// <summary>The mode of the loaded scene. Nothing clears it when the scene is left.</summary>
-    public static GameMode? instance;
-
     /// <summary>The range the numbers are drawn from: min up to max − 1.</summary>
     public int min, max;
     /// <summary>The difficulty whose rules the mode plays by; a range of no difficulty's plays by Baby's.</summary>

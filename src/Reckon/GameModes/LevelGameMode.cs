@@ -40,8 +40,6 @@ public abstract class LevelGameMode : GameMode
 
     public override bool levelInPlay => gameScreen != null && gameScreen.activeInHierarchy;
 
-    protected override void Awake() => instance = this;
-
     /// <summary>The wrong count of the end screen and of the review's heading.</summary>
     protected abstract int WrongCount { get; }
 

@@ -38,7 +38,6 @@ public abstract class PlayersGameMode : GameMode
 
     protected override void Awake()
     {
-        instance = this;
         foreach (var p in playersList)
             foreach (var b in p.answerButtons) b.mode = this;
     }
