@@ -175,6 +175,13 @@ public class FeedbackTests
         string text = wrong.shownAnswer;
         h.Click(wrong.gameObject);
         h.Advance(Answer.PauseSeconds + 0.05);
+        // The review is filled as the duel ends: the first player answers the rest.
+        for (int i = 1; i < mode.lvlsAmount; i++)
+        {
+            h.Click(first.answerButtons[0].gameObject);
+            h.Advance(Answer.PauseSeconds + 0.05);
+        }
+        Assert.True(mode.endScreen.activeSelf);
         mode.ShowAnswersPanel();
         h.Frame();
         var row = mode.answersPanel.Children.First(r => r.FindChild("Given") != null);

@@ -28,7 +28,7 @@ public abstract class GameMode : Component
     /// <summary>Which question a press on this button answers; a mode with a question per player keeps one per player.</summary>
     public virtual int QuestionStamp(Answer button) => questionSerial;
 
-    /// <summary>A level has ended: its end screen shows. The rating prompt listens.</summary>
+    /// <summary>A level has ended: its end screen shows. The review, the rating prompt and the record runs listen.</summary>
     public event Action? LevelEnded;
 
     protected void RaiseLevelEnded() => LevelEnded?.Invoke();
@@ -79,9 +79,12 @@ public abstract class GameMode : Component
         }
         var verdicts = VerdictsOf(button);
         int at = verdicts.Count;
+        // Noted before the booking, which may end the level and fill the review.
+        var kept = GivenOf(button);
+        kept.Note(lvl, at, shown);
         if (Judge(button)) BookRight(button);
         else BookWrong(button);
-        if (verdicts.Count > at) GivenOf(button).Note(lvl, at, shown);
+        if (verdicts.Count == at) kept.Note(lvl, at, null);
     }
 
     /// <summary>Books a right answer to the question on screen, in a two-player mode to the player of <paramref name="button"/>, and goes on.</summary>

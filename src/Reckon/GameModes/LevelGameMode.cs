@@ -43,8 +43,16 @@ public abstract class LevelGameMode : GameMode
     /// <summary>The wrong count of the end screen and of the review's heading.</summary>
     protected abstract int WrongCount { get; }
 
-    /// <summary>Fills the review's rows, one a question or board of the level.</summary>
+    /// <summary>Fills the review's rows, one a question or board of the level, as the level ends.</summary>
     protected abstract void FillReview();
+
+    protected override void Awake() => LevelEnded += FillReviewOfLevel;
+
+    /// <summary>A scene without a review (the record runs) fills none.</summary>
+    private void FillReviewOfLevel()
+    {
+        if (answersPanel != null) FillReview();
+    }
 
     protected void UpdateTexts()
     {
@@ -79,7 +87,7 @@ public abstract class LevelGameMode : GameMode
         answerCorrectText.SetText($"{correctAnswerCount}");
         answerWrongText.SetText($"{WrongCount}");
         answersButton.SetActive(false);
-        FillReview();
+        ReviewRows.Show(answersPanel);
     }
 
     public void HideAnswersPlaceHolder()

@@ -38,6 +38,7 @@ public abstract class PlayersGameMode : GameMode
 
     protected override void Awake()
     {
+        LevelEnded += FillReview;
         foreach (var p in playersList)
             foreach (var b in p.answerButtons) b.mode = this;
     }
@@ -114,8 +115,19 @@ public abstract class PlayersGameMode : GameMode
     {
         endScreen.SetActive(false);
         answersPlaceholder.SetActive(true);
-        foreach (var row in answersPanel.Children) runtime.Destroy(row);
         answersButton.SetActive(false);
+        answersPanel.SetActive(true);
+        runtime.Log.Verbose($"review shows {reviewRows} rows: Player 1 {playersList[0].correctAnswersList.Count}, Player 2 {playersList[1].correctAnswersList.Count}");
+        answersPanel.parent?.GetComponent<ScrollView>()?.ScrollToTop();
+    }
+
+    /// <summary>The answer rows of the review as the level ended, headings aside.</summary>
+    private int reviewRows;
+
+    /// <summary>Fills the review with each player's rows as the level ends.</summary>
+    private void FillReview()
+    {
+        foreach (var row in answersPanel.Children) runtime.Destroy(row);
         int rows = 0;
         foreach (var p in playersList)
         {
@@ -131,9 +143,7 @@ public abstract class PlayersGameMode : GameMode
                 rows++;
             }
         }
-        answersPanel.SetActive(true);
-        runtime.Log.Verbose($"review shows {rows} rows: Player 1 {playersList[0].correctAnswersList.Count}, Player 2 {playersList[1].correctAnswersList.Count}");
-        answersPanel.parent?.GetComponent<ScrollView>()?.ScrollToTop();
+        reviewRows = rows;
     }
 
     public void HideAnswersPlaceHolder()
