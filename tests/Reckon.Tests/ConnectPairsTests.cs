@@ -30,6 +30,7 @@ public class ConnectPairsTests
         var miss = new EquationResult($"{e.text}{wrong.answer}", false);
         Assert.Equal(new[] { miss }, mode.results);
         Assert.Equal(1, mode.missCount);
+        Assert.Equal(new[] { "wrong", "wrong" }, h.Runtime.Audio.played);
         Assert.True(e.isTouchable && wrong.isTouchable);
         Assert.Equal(1f, h.Runtime.Time.timeScale); // a board never stops game time
         h.Advance(0.6);
@@ -46,6 +47,7 @@ public class ConnectPairsTests
         Assert.Equal(new[] { miss, new EquationResult($"{e.text}{e.answer}", true) }, mode.results);
         Assert.Equal(1, mode.correctAnswerCount);
         Assert.Equal(1, mode.missCount);
+        Assert.Equal(new[] { "wrong", "wrong", "correct", "correct" }, h.Runtime.Audio.played);
 
         // A locked card of either column ignores taps.
         h.Click(right.gameObject);

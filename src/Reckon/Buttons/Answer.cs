@@ -37,10 +37,16 @@ public sealed class Answer : Component
 
     protected override void Awake() => GetComponent<Button>()?.AddListener(OnPress);
 
+    /// <summary>Makes this button answer to <paramref name="answersTo"/>, with the sounds of its scene.</summary>
+    public void AnswerTo(GameMode answersTo)
+    {
+        mode = answersTo;
+        correctAnswer = answersTo.sounds?.correct;
+        wrongAnswer = answersTo.sounds?.wrong;
+    }
+
     protected override void Start()
     {
-        correctAnswer = runtime.Find("CorrectAnswer")?.GetComponent<AudioSource>();
-        wrongAnswer = runtime.Find("WrongAnswer")?.GetComponent<AudioSource>();
         color = GetComponent<Image>();
         outlineColor = outline?.GetComponent<Image>();
         if (color != null) color.color = startColor;

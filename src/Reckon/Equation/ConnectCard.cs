@@ -15,11 +15,12 @@ public abstract class ConnectCard : BoardCard
 
     protected override void Awake() => GetComponent<Button>()?.AddListener(OnTap);
 
-    protected override void OnEnable()
+    /// <summary>Puts the card on <paramref name="board"/>'s board, with the sounds of its scene.</summary>
+    public void PlaceOn(ConnectEquationsGameMode board)
     {
-        base.OnEnable();
-        correctAnswer = runtime.Find("CorrectAnswer")?.GetComponent<AudioSource>();
-        wrongAnswer = runtime.Find("WrongAnswer")?.GetComponent<AudioSource>();
+        gameMode = board;
+        correctAnswer = board.sounds?.correct;
+        wrongAnswer = board.sounds?.wrong;
     }
 
     protected EquationPair pair => gameMode.pair;

@@ -137,7 +137,7 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
         var card = runtime.Instantiate(equationPrefab, equationPlaceholder).GetComponent<Equation>()!;
         card.answer = value;
         card.equationText.text = equation;
-        card.gameMode = this;
+        card.PlaceOn(this);
         equations.Add(card);
     }
 
@@ -146,6 +146,6 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
         var card = runtime.Instantiate(equationAnswer, answerPlaceholder).GetComponent<EquationAnswer>()!;
         card.answer = value;
         card.equationText.text = $"{value}";
-        card.gameMode = this;
+        card.PlaceOn(this);
     }
 }

@@ -10,6 +10,9 @@ namespace Reckon;
 /// </summary>
 public abstract class GameMode : Component
 {
+    /// <summary>The sounds of the mode's feedback; the scene builds them with the mode.</summary>
+    public FeedbackSounds? sounds;
+
     /// <summary>The range the numbers are drawn from: min up to max − 1.</summary>
     public int min, max;
     /// <summary>The difficulty whose rules the mode plays by; a range of no difficulty's plays by Baby's.</summary>
@@ -119,3 +122,6 @@ public abstract class GameMode : Component
     /// <summary>Where the answer pressed on this button is kept, beside <see cref="VerdictsOf"/>.</summary>
     public virtual GivenAnswers GivenOf(Answer button) => given;
 }
+
+/// <summary>The sounds a mode's scene plays: a right and a wrong answer, and a level won.</summary>
+public sealed record FeedbackSounds(AudioSource correct, AudioSource wrong, AudioSource win);

@@ -97,5 +97,5 @@ public abstract class LevelGameMode : GameMode
         answersPlaceholder.SetActive(false);
     }
 
-    protected void PlayWinSound() => runtime.Find("WinSound")?.GetComponent<AudioSource>()?.Play();
+    protected void PlayWinSound() => sounds?.win.Play();
 }

@@ -40,7 +40,7 @@ public abstract class PlayersGameMode : GameMode
     {
         LevelEnded += FillReview;
         foreach (var p in playersList)
-            foreach (var b in p.answerButtons) b.mode = this;
+            foreach (var b in p.answerButtons) b.AnswerTo(this);
     }
 
     public override void Begin()

@@ -142,7 +142,7 @@ public abstract class StandardGameMode : LevelGameMode
     protected override void Awake()
     {
         base.Awake();
-        foreach (var b in answerButtons) AnswerOf(b).mode = this;
+        foreach (var b in answerButtons) AnswerOf(b).AnswerTo(this);
     }
 
     protected internal override void Update() => UpdateTexts();
