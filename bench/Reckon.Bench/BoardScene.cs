@@ -23,7 +23,7 @@ public sealed class BoardScene
         Backend = new HeadlessBackend(540, 960) { RecordTexts = false };
         Runtime = ReckonApp.Start(Backend, new AppOptions { scene = scene, rangeMin = 2, rangeMax = 21, seed = 1 }, prefs: new MemoryPreferenceStore());
         Runtime.Frame(Step);
-        Mode = GameMode.instance as BoardGameMode ?? throw new InvalidOperationException($"scene {scene} has no board mode");
+        Mode = Runtime.FindObjectOfType<BoardGameMode>() ?? throw new InvalidOperationException($"scene {scene} has no board mode");
         // Boards come one after another for as long as the run lasts.
         Mode.lvlsAmount = int.MaxValue;
     }

@@ -29,7 +29,7 @@ public sealed class QuestionScene
         Backend = new HeadlessBackend(540, 960) { RecordTexts = false };
         Runtime = ReckonApp.Start(Backend, new AppOptions { scene = scene, rangeMin = 1, rangeMax = 10, seed = 1 }, prefs: new MemoryPreferenceStore());
         Frame();
-        Mode = GameMode.instance as StandardGameMode ?? throw new InvalidOperationException($"scene {scene} has no standard mode");
+        Mode = Runtime.FindObjectOfType<StandardGameMode>() ?? throw new InvalidOperationException($"scene {scene} has no standard mode");
         answers = new Answer[Mode.answerButtons.Count];
         for (int i = 0; i < answers.Length; i++)
             answers[i] = Mode.answerButtons[i].GetComponent<Answer>() ?? throw new InvalidOperationException("answer button without Answer");

@@ -58,7 +58,7 @@ public static class ScreensRun
             runtime = ReckonApp.Start(backend, new AppOptions { scene = scene, rangeMin = 1, rangeMax = 10, seed = 1 }, prefs: new MemoryPreferenceStore());
             backend.Now += Step;
             runtime.Frame(Step);
-            mode = GameMode.instance ?? throw new InvalidOperationException($"scene {scene} has no mode");
+            mode = runtime.FindObjectOfType<GameMode>() ?? throw new InvalidOperationException($"scene {scene} has no mode");
             players = mode as PlayersGameMode;
         }
 

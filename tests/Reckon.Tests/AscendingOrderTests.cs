@@ -179,7 +179,6 @@ public class AscendingOrderTests
         for (int i = 0; i < 12 && ui.focused != slot.GetComponent<Button>(); i++) h.Key(Key.Up);
         h.Key(Key.Enter);
         Assert.Same(slot.gameObject, card.gameObject.parent);
-        Assert.True(card.isGivenCorrectAnswer);
         Assert.Null(mode.selected);
         h.AssertConsistent();
     }

@@ -21,18 +21,19 @@ public class ConnectPairsTests
         var right = mode.Results().First(r => r.answer == e.answer);
 
         h.Click(e.gameObject);
-        Assert.Same(e, EquationPair.instance!.currentEquation);
+        Assert.Same(e, mode.pair.currentEquation);
         Assert.Equal(FeedbackColors.LitText, e.equationText.color);
         Assert.True(h.Object("DropSelection").activeSelf);
         h.Click(wrong.gameObject);
         h.Advance(0.1);
         Assert.True(e.outlineImg.color.r > 0.9f && e.outlineImg.color.g < 0.6f, "the expression flashes orange");
         Assert.True(wrong.outlineImg.color.r > 0.9f && wrong.outlineImg.color.g < 0.6f, "the result flashes orange");
-        Assert.Null(EquationPair.instance.currentEquation);
-        Assert.Null(EquationPair.instance.currentEquationAnswer);
+        Assert.Null(mode.pair.currentEquation);
+        Assert.Null(mode.pair.currentEquationAnswer);
         var miss = new EquationResult($"{e.text}{wrong.answer}", false);
         Assert.Equal(new[] { miss }, mode.results);
         Assert.Equal(1, mode.missCount);
+        Assert.Equal(new[] { "wrong", "wrong" }, h.Runtime.Audio.played);
         Assert.True(e.isTouchable && wrong.isTouchable);
         Assert.Equal(1f, h.Runtime.Time.timeScale); // a board never stops game time
         h.Advance(0.6);
@@ -49,12 +50,13 @@ public class ConnectPairsTests
         Assert.Equal(new[] { miss, new EquationResult($"{e.text}{e.answer}", true) }, mode.results);
         Assert.Equal(1, mode.correctAnswerCount);
         Assert.Equal(1, mode.missCount);
+        Assert.Equal(new[] { "wrong", "wrong", "correct", "correct" }, h.Runtime.Audio.played);
 
         // A locked card of either column ignores taps.
         h.Click(right.gameObject);
         h.Click(e.gameObject);
-        Assert.Null(EquationPair.instance.currentEquation);
-        Assert.Null(EquationPair.instance.currentEquationAnswer);
+        Assert.Null(mode.pair.currentEquation);
+        Assert.Null(mode.pair.currentEquationAnswer);
         Assert.Equal(2, mode.results.Count);
     }
 
@@ -67,9 +69,9 @@ public class ConnectPairsTests
         h.Click(a.gameObject);
         h.Advance(0.6);
         h.Click(a.gameObject);
-        Assert.Same(a, EquationPair.instance!.currentEquation);
+        Assert.Same(a, mode.pair.currentEquation);
         h.Click(b.gameObject);
-        Assert.Same(b, EquationPair.instance.currentEquation);
+        Assert.Same(b, mode.pair.currentEquation);
         Assert.Equal(FeedbackColors.DarkGreen, a.equationText.color);
         Assert.Equal(FeedbackColors.LitText, b.equationText.color);
         Assert.True(b.selectionRing!.activeSelf);
@@ -168,10 +170,10 @@ public class ConnectPairsTests
         Assert.Same(first.butt, ui.focused);
         Assert.True(ui.focusVisible);
         h.Key(Key.Enter);
-        Assert.Same(first, EquationPair.instance!.currentEquation);
+        Assert.Same(first, mode.pair.currentEquation);
 
         h.Key(Key.Escape);
-        Assert.Null(EquationPair.instance.currentEquation);
+        Assert.Null(mode.pair.currentEquation);
         Assert.Equal(FeedbackColors.DarkGreen, first.equationText.color);
         Assert.Equal(BoardFixture.Connect, h.Runtime.Scenes.activeScene.buildIndex);
 

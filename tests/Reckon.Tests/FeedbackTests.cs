@@ -35,12 +35,24 @@ public class FeedbackTests
         Assert.Equal(1f, h.Runtime.Time.timeScale);
         Assert.Equal(new[] { correct }, mode.correctAnswerList);
         Assert.Equal(2, mode.currentLvl);
-        Assert.Equal(correct, answer.isGivenCorrectAnswer);
-        Assert.Equal(!correct, answer.isGivenWrongAnswer);
 
         h.Advance(0.25);
         Assert.Equal(FeedbackColors.Clear, answer.outlineColor.color);
         Assert.Equal(FeedbackColors.DarkGreen, answer.answerText.color);
+    }
+
+    [Fact]
+    public void The_mode_judges_a_press_by_its_question_not_by_the_button()
+    {
+        var h = SceneHarness.Mode(4);
+        var mode = h.Mode();
+        var wrong = h.WrongButton();
+        foreach (var b in mode.answerButtons) b.GetComponent<Answer>()!.isCorrentAnswer = b == wrong;
+
+        h.Click(wrong.gameObject);
+        Assert.Equal("wrong", h.Runtime.Audio.played.Single());
+        h.Advance(Answer.PauseSeconds + 0.05);
+        Assert.Equal(new[] { false }, mode.correctAnswerList);
     }
 
     [Theory]
@@ -167,6 +179,13 @@ public class FeedbackTests
         string text = wrong.shownAnswer;
         h.Click(wrong.gameObject);
         h.Advance(Answer.PauseSeconds + 0.05);
+        // The review is filled as the duel ends: the first player answers the rest.
+        for (int i = 1; i < mode.lvlsAmount; i++)
+        {
+            h.Click(first.answerButtons[0].gameObject);
+            h.Advance(Answer.PauseSeconds + 0.05);
+        }
+        Assert.True(mode.endScreen.activeSelf);
         mode.ShowAnswersPanel();
         h.Frame();
         var row = mode.answersPanel.Children.First(r => r.FindChild("Given") != null);

@@ -88,14 +88,11 @@ public class JudgingAndUnknownsLevelTests
     {
         var h = SceneHarness.Mode(14, 1, 10, seed: 3);
         var mode = h.Mode();
-        var sixth = mode.answerButtons[5].GetComponent<Answer>()!;
-        // Move the correct mark to the sixth button, as a question could have it.
-        foreach (var b in mode.answerButtons) b.GetComponent<Answer>()!.isCorrentAnswer = false;
-        sixth.isCorrentAnswer = true;
+        bool right = mode.question!.rightIndex == 5;
         h.Key(Key.D6);
-        Assert.True(sixth.isGivenCorrectAnswer);
+        Assert.Equal(right ? "correct" : "wrong", h.Runtime.Audio.played.Single());
         h.Advance(Answer.PauseSeconds + 0.05);
-        Assert.Equal(new[] { true }, mode.correctAnswerList);
+        Assert.Equal(new[] { right }, mode.correctAnswerList);
     }
 
     [Theory]

@@ -138,7 +138,6 @@ public class LevelLoopTests
         Assert.Single(mode.equationList);
         Assert.Empty(mode.correctAnswerList);
         Assert.Equal(0, mode.correctAnswerCount);
-        Assert.All(mode.answerButtons, b => Assert.False(b.GetComponent<Answer>()!.isGivenCorrectAnswer));
     }
 
     [Fact]

@@ -6,18 +6,17 @@ using Reckon.Widgets;
 namespace Reckon.Buttons;
 
 /// <summary>
-/// An answer button. A click plays the correct or wrong sound, fades the outline in green or
-/// orange while game time stands still for 0.3 s of real time, then reports the press and the
-/// question it was made on to its mode, which books it. After a wrong press the right button of
-/// the same row is outlined in green for as long.
+/// An answer button. A click is judged by its mode, which has it play the correct or wrong sound
+/// and fade the outline in green or orange while game time stands still for 0.3 s of real time;
+/// then it reports the press and the question it was made on to its mode, which books it. After a
+/// wrong press the right button of the same row is outlined in green for as long.
 /// </summary>
 public sealed class Answer : Component
 {
     public const float FadeSeconds = 0.2f, PauseSeconds = 0.3f;
 
+    /// <summary>Marks the button that shows the right answer of the question on screen; the mode sets it, the mode judges.</summary>
     public bool isCorrentAnswer;
-    public bool isGivenCorrectAnswer;
-    public bool isGivenWrongAnswer;
     /// <summary>The mode this button answers to; the mode sets it on the buttons it is built with.</summary>
     public GameMode? mode;
 
@@ -40,10 +39,16 @@ public sealed class Answer : Component
 
     protected override void Awake() => GetComponent<Button>()?.AddListener(OnPress);
 
+    /// <summary>Makes this button answer to <paramref name="answersTo"/>, with the sounds of its scene.</summary>
+    public void AnswerTo(GameMode answersTo)
+    {
+        mode = answersTo;
+        correctAnswer = answersTo.sounds?.correct;
+        wrongAnswer = answersTo.sounds?.wrong;
+    }
+
     protected override void Start()
     {
-        correctAnswer = runtime.Find("CorrectAnswer")?.GetComponent<AudioSource>();
-        wrongAnswer = runtime.Find("WrongAnswer")?.GetComponent<AudioSource>();
         color = GetComponent<Image>();
         outlineColor = outline?.GetComponent<Image>();
         if (color != null) color.color = startColor;
@@ -55,43 +60,37 @@ public sealed class Answer : Component
     /// <summary>
     /// A release over the button. Ignored while a sibling button's feedback holds time still, so one
     /// question is never answered twice; buttons of another row (the other player) stay live.
-    /// The press answers the question that showed when it was made, or nothing.
+    /// The mode judges the press against the question showing and has the button show its verdict.
     /// </summary>
     public void OnPress()
     {
-        if (SiblingPausing()) return;
+        if (SiblingPausing() || mode == null) return;
         if (showingRight) StopRightOutline();
-        int stamp = mode?.QuestionStamp(this) ?? 0;
-        if (runtime.Log.verbose) runtime.Log.Log($"pressed {name}: {(isCorrentAnswer ? "correct" : "wrong")}");
-        if (isCorrentAnswer)
+        mode.Press(this);
+    }
+
+    /// <summary>
+    /// Plays the verdict the mode gave a press on this button: its sound and outline, and after a
+    /// wrong press <paramref name="rightButton"/> outlined; the feedback then reports the press and
+    /// the question <paramref name="stamp"/> it was made on.
+    /// </summary>
+    public void ShowVerdict(bool right, int stamp, Answer? rightButton)
+    {
+        if (right)
         {
             correctAnswer?.Play();
-            isGivenCorrectAnswer = true;
-            isGivenWrongAnswer = false;
-            StartCoroutine(Feedback(FeedbackColors.Green, correct: true, stamp, shownAnswer));
+            StartCoroutine(Feedback(FeedbackColors.Green, stamp, shownAnswer));
         }
         else
         {
             wrongAnswer?.Play();
-            isGivenCorrectAnswer = false;
-            isGivenWrongAnswer = true;
-            StartCoroutine(Feedback(FeedbackColors.Orange, correct: false, stamp, shownAnswer));
-            RightSibling()?.ShowAsRight();
+            StartCoroutine(Feedback(FeedbackColors.Orange, stamp, shownAnswer));
+            if (rightButton != null && rightButton != this && rightButton.gameObject.activeInHierarchy) rightButton.ShowAsRight();
         }
     }
 
     /// <summary>The answer this button shows, as its label holds it.</summary>
     public string shownAnswer => (answerText as LabelBase ?? answerTextTMPro)?.text ?? "";
-
-    /// <summary>The button of this row that holds the right answer, when another one does.</summary>
-    private Answer? RightSibling()
-    {
-        var row = gameObject.parent;
-        if (row == null) return null;
-        for (int i = 0; i < row.childCount; i++)
-            if (row.GetChild(i).GetComponent<Answer>() is { isCorrentAnswer: true } a && a != this && a.gameObject.activeInHierarchy) return a;
-        return null;
-    }
 
     /// <summary>Outlines this button in green while a wrong press beside it flashes, then fades the outline out.</summary>
     public void ShowAsRight()
@@ -124,7 +123,7 @@ public sealed class Answer : Component
         return false;
     }
 
-    private IEnumerator Feedback(Color flash, bool correct, int stamp, string pressed)
+    private IEnumerator Feedback(Color flash, int stamp, string pressed)
     {
         startColor = FeedbackColors.Clear; endColor = flash;
         textStartColor = FeedbackColors.DarkGreen; textEndColor = FeedbackColors.LitText;
@@ -137,7 +136,7 @@ public sealed class Answer : Component
         textStartColor = FeedbackColors.LitText; textEndColor = FeedbackColors.DarkGreen;
         StartTweens();
         if (mode == null || mode.gameObject.isDestroyed) yield break;
-        mode.Report(this, stamp, correct, pressed);
+        mode.Report(this, stamp, pressed);
     }
 
     private void EndPause()
@@ -184,7 +183,6 @@ public sealed class Answer : Component
 
     public void ResetAnimation()
     {
-        isGivenCorrectAnswer = false;
         if (outline != null) runtime.Tweens.Cancel(outline, includeChildren: true);
         if (outlineColor != null) outlineColor.color = FeedbackColors.Clear;
         SetLabelColor(FeedbackColors.DarkGreen);

@@ -9,7 +9,7 @@ namespace Reckon.Equations;
 /// <summary>
 /// A card of the ascending-order board. It follows the pointer while dragged and drops into the
 /// slot under its centre, or goes back to the tray; a tap or a keyboard press picks it for a slot.
-/// When the last slot fills, every card shows the board's verdict while game time holds still.
+/// When the last slot fills, the mode judges the board and every card shows its verdict while game time holds still.
 /// </summary>
 public sealed class AscendingEquation : BoardCard, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -20,7 +20,6 @@ public sealed class AscendingEquation : BoardCard, IPointerDownHandler, IPointer
     /// <summary>How far outside a slot's edge, in canvas units, the card's centre may land and still drop in.</summary>
     public float snapDistance = 7f;
     public bool isDraggable = true;
-    public bool isGivenCorrectAnswer;
 
     private bool dragging, holding;
     private Vector2 grab, lastPointer;
@@ -138,18 +137,6 @@ public sealed class AscendingEquation : BoardCard, IPointerDownHandler, IPointer
         rectTransform.Stretch();
         rectTransform.localScale = Vector2.One;
         if (runtime.Log.verbose) runtime.Log.Log($"{text} in slot {gameMode.eParents.IndexOf(slot) + 1}");
-        if (slot.index == answer) AddCorrectAnswer(); else AddWrongAnswer();
-    }
-
-    public void AddCorrectAnswer()
-    {
-        isGivenCorrectAnswer = true;
-        JudgeWhenFull();
-    }
-
-    public void AddWrongAnswer()
-    {
-        isGivenCorrectAnswer = false;
         JudgeWhenFull();
     }
 
@@ -157,11 +144,7 @@ public sealed class AscendingEquation : BoardCard, IPointerDownHandler, IPointer
     {
         var slots = gameMode.eParents;
         for (int i = 0; i < slots.Count; i++) if (!slots[i].isTaken) return;
-        bool right = true;
-        foreach (var card in gameMode.equations) right &= card.isGivenCorrectAnswer;
-        gameMode.Judge(right);
-        foreach (var card in gameMode.equations)
-            if (right) card.PlayCorectAnim(); else card.PlayWrongAnim();
+        gameMode.Judge();
         StartCoroutine(WaitTillAnim());
     }
 

@@ -18,14 +18,15 @@ public abstract class ConnectCard : BoardCard
 
     protected override void Awake() => GetComponent<Button>()?.AddListener(OnTap);
 
-    protected override void OnEnable()
+    /// <summary>Puts the card on <paramref name="board"/>'s board, with the sounds of its scene.</summary>
+    public void PlaceOn(ConnectEquationsGameMode board)
     {
-        base.OnEnable();
-        correctAnswer = runtime.Find("CorrectAnswer")?.GetComponent<AudioSource>();
-        wrongAnswer = runtime.Find("WrongAnswer")?.GetComponent<AudioSource>();
+        gameMode = board;
+        correctAnswer = board.sounds?.correct;
+        wrongAnswer = board.sounds?.wrong;
     }
 
-    protected static EquationPair pair => EquationPair.instance!;
+    protected EquationPair pair => gameMode.pair;
 
     /// <summary>A tap or a keyboard press on the card.</summary>
     public abstract void OnTap();
@@ -79,9 +80,10 @@ public abstract class ConnectCard : BoardCard
     }
 
     /// <summary>Both picked cards flash orange and the pair counts as a miss; nothing locks.</summary>
-    protected static void Mismatch(ConnectCard tapped, ConnectCard other)
+    public static void Mismatch(ConnectCard tapped, ConnectCard other)
     {
         var mode = tapped.gameMode;
+        var pair = mode.pair;
         if (mode.runtime.Log.verbose) mode.runtime.Log.Log($"mismatch: {pair.currentEquation?.text}with {pair.currentEquationAnswer?.text}");
         if (pair.currentEquation is { } e && pair.currentEquationAnswer is { } r) mode.AddMiss(e, r);
         pair.currentEquation = null;

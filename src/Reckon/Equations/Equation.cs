@@ -5,7 +5,7 @@ namespace Reckon.Equations;
 /// <summary>An expression card of the connect-pairs board, such as "7 + 5 = ".</summary>
 public sealed class Equation : ConnectCard
 {
-    public override bool isSelected => EquationPair.instance?.currentEquation == this;
+    public override bool isSelected => gameMode?.pair?.currentEquation == this;
 
     public override void OnTap()
     {
@@ -15,8 +15,7 @@ public sealed class Equation : ConnectCard
         pair.currentEquation = this;
         runtime.Log.Verbose($"picked {text}");
         if (pair.currentEquationAnswer is not { } result) return;
-        if (result.answer == answer) Connect(this, result);
-        else Mismatch(this, result);
+        gameMode.JudgePair(this, result, this);
     }
 
     /// <summary>Records the pair, locks both cards and, after the board's last pair, sets up the next board.</summary>

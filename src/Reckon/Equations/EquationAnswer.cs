@@ -5,7 +5,7 @@ namespace Reckon.Equations;
 /// <summary>A result card of the connect-pairs board: one number.</summary>
 public sealed class EquationAnswer : ConnectCard
 {
-    public override bool isSelected => EquationPair.instance?.currentEquationAnswer == this;
+    public override bool isSelected => gameMode?.pair?.currentEquationAnswer == this;
 
     public override void OnTap()
     {
@@ -15,7 +15,6 @@ public sealed class EquationAnswer : ConnectCard
         pair.currentEquationAnswer = this;
         runtime.Log.Verbose($"picked {text}");
         if (pair.currentEquation is not { } expression) return;
-        if (expression.answer == answer) Equation.Connect(expression, this);
-        else Mismatch(this, expression);
+        gameMode.JudgePair(expression, this, this);
     }
 }

@@ -5,12 +5,8 @@ namespace Reckon.Equations;
 /// <summary>The selection of the connect-pairs board: at most one card of each column.</summary>
 public sealed class EquationPair : Component
 {
-    public static EquationPair? instance;
-
     public Equation? currentEquation;
     public EquationAnswer? currentEquationAnswer;
-
-    protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
     {

@@ -6,7 +6,7 @@ public sealed class AdditionGameMode : StandardGameMode
     protected override void Awake()
     {
         base.Awake();
-        runtime.Log.Verbose(instance != null ? "not null" : "null");
+        runtime.Log.Verbose("not null");
     }
 
     protected override Question NextQuestion() => FourOperations.Ask(FourOperations.Draw('+', min, max, rng), answerButtons.Count, rng);

@@ -154,9 +154,14 @@ public sealed class AscendingOrderGameMode : BoardGameMode
         card.Drop(slot);
     }
 
-    /// <summary>Books a full board: its outcome and, for the review, its cards in the player's order.</summary>
-    public void Judge(bool right)
+    /// <summary>
+    /// Judges a full board (right when every slot holds the card of its value), books its outcome
+    /// and, for the review, its cards in the player's order, and has every card show the verdict.
+    /// </summary>
+    public void Judge()
     {
+        bool right = true;
+        foreach (var slot in eParents) right &= slot.card is { } c && c.answer == slot.index;
         isJudged = true;
         selected = null;
         if (right) correctAnswerCount++;
@@ -171,5 +176,7 @@ public sealed class AscendingOrderGameMode : BoardGameMode
         }
         boardList.Add(line.ToString());
         runtime.Log.Verbose($"board {currentLvl} judged {(right ? "right" : "wrong")}: {line.ToString().Replace("\n", "     ")}");
+        foreach (var card in equations)
+            if (right) card.PlayCorectAnim(); else card.PlayWrongAnim();
     }
 }

@@ -52,7 +52,18 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
         missCount++;
     }
 
-    private static EquationPair? pair => EquationPair.instance;
+    /// <summary>The board's selection; the scene builds it with the mode.</summary>
+    public EquationPair pair = null!;
+
+    /// <summary>
+    /// A card of each column is picked: the mode judges the pair by their values and connects it,
+    /// or books a miss; <paramref name="tapped"/> is the card picked last.
+    /// </summary>
+    public void JudgePair(Equation expression, EquationAnswer result, ConnectCard tapped)
+    {
+        if (expression.answer == result.answer) Equation.Connect(expression, result);
+        else ConnectCard.Mismatch(tapped, tapped == expression ? result : expression);
+    }
     protected override bool HasSelection => pair is { } p && (p.currentEquation != null || p.currentEquationAnswer != null);
 
     public override void DropSelection()
@@ -128,7 +139,7 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
         var card = runtime.Instantiate(equationPrefab, equationPlaceholder).GetComponent<Equation>()!;
         card.answer = value;
         card.equationText.text = equation;
-        card.gameMode = this;
+        card.PlaceOn(this);
         equations.Add(card);
     }
 
@@ -137,6 +148,6 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
         var card = runtime.Instantiate(equationAnswer, answerPlaceholder).GetComponent<EquationAnswer>()!;
         card.answer = value;
         card.equationText.text = $"{value}";
-        card.gameMode = this;
+        card.PlaceOn(this);
     }
 }

@@ -29,9 +29,7 @@ public sealed class DuelGameMode : PlayersGameMode
     protected override void Wrong(Player player)
     {
         player.correctAnswersList.Add(false);
-        player.isGivenCorrectAnswer = false;
         player.currentLvl++;
-        foreach (var b in player.answerButtons) b.isGivenWrongAnswer = false;
         runtime.Log.Verbose($"{player.name} wrong: {player.correctAnswerCount} correct");
         Next(player);
     }

@@ -13,8 +13,8 @@ namespace Reckon.GameModes;
 /// </summary>
 public abstract class GameMode : Component
 {
-    /// <summary>The mode of the loaded scene. Nothing clears it when the scene is left.</summary>
-    public static GameMode? instance;
+    /// <summary>The sounds of the mode's feedback; the scene builds them with the mode.</summary>
+    public FeedbackSounds? sounds;
 
     /// <summary>The range the numbers are drawn from: min up to max − 1.</summary>
     public int min, max;
@@ -34,7 +34,7 @@ public abstract class GameMode : Component
     /// <summary>Which question a press on this button answers; a mode with a question per player keeps one per player.</summary>
     public virtual int QuestionStamp(Answer button) => questionSerial;
 
-    /// <summary>A level has ended: its end screen shows. The rating prompt listens.</summary>
+    /// <summary>A level has ended: its end screen shows. The review, the rating prompt and the record runs listen.</summary>
     public event Action? LevelEnded;
 
     protected void RaiseLevelEnded() => LevelEnded?.Invoke();
@@ -55,10 +55,28 @@ public abstract class GameMode : Component
     public abstract IEnumerator CountTillLvlEnd();
 
     /// <summary>
+    /// A press on one of this mode's buttons: judged against the question it was made on, the
+    /// button shows that verdict and, once its feedback is over, reports back to <see cref="Report"/>.
+    /// </summary>
+    public void Press(Answer button)
+    {
+        int stamp = QuestionStamp(button);
+        bool right = Judge(button);
+        if (runtime.Log.verbose) runtime.Log.Log($"pressed {button.name}: {(right ? "correct" : "wrong")}");
+        button.ShowVerdict(right, stamp, right ? null : RightButtonBeside(button));
+    }
+
+    /// <summary>Whether <paramref name="button"/> shows the right answer of the question it answers.</summary>
+    public virtual bool Judge(Answer button) => false;
+
+    /// <summary>The button that shows the right answer of the question <paramref name="button"/> answers.</summary>
+    protected virtual Answer? RightButtonBeside(Answer button) => null;
+
+    /// <summary>
     /// A press on one of this mode's buttons, reported once its feedback is over, with the question
     /// it was made on. The mode books it right or wrong, unless that question has gone meanwhile.
     /// </summary>
-    public void Report(Answer button, int question, bool right, string shown)
+    public void Report(Answer button, int question, string shown)
     {
         if (QuestionStamp(button) != question)
         {
@@ -67,9 +85,12 @@ public abstract class GameMode : Component
         }
         var verdicts = VerdictsOf(button);
         int at = verdicts.Count;
-        if (right) BookRight(button);
+        // Noted before the booking, which may end the level and fill the review.
+        var kept = GivenOf(button);
+        kept.Note(lvl, at, shown);
+        if (Judge(button)) BookRight(button);
         else BookWrong(button);
-        if (verdicts.Count > at) GivenOf(button).Note(lvl, at, shown);
+        if (verdicts.Count == at) kept.Note(lvl, at, null);
     }
 
     /// <summary>Books a right answer to the question on screen, in a two-player mode to the player of <paramref name="button"/>, and goes on.</summary>
@@ -104,3 +125,6 @@ public abstract class GameMode : Component
     /// <summary>Where the answer pressed on this button is kept, beside <see cref="VerdictsOf"/>.</summary>
     public virtual GivenAnswers GivenOf(Answer button) => given;
 }
+
+/// <summary>The sounds a mode's scene plays: a right and a wrong answer, and a level won.</summary>
+public sealed record FeedbackSounds(AudioSource correct, AudioSource wrong, AudioSource win);

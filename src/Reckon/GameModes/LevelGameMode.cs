@@ -1,5 +1,6 @@
 using System.Globalization;
 using Reckon.Platform;
+using Reckon.Review;
 
 namespace Reckon.GameModes;
 
@@ -40,13 +41,19 @@ public abstract class LevelGameMode : GameMode
 
     public override bool levelInPlay => gameScreen != null && gameScreen.activeInHierarchy;
 
-    protected override void Awake() => instance = this;
-
     /// <summary>The wrong count of the end screen and of the review's heading.</summary>
     protected abstract int WrongCount { get; }
 
-    /// <summary>Fills the review's rows, one a question or board of the level.</summary>
+    /// <summary>Fills the review's rows, one a question or board of the level, as the level ends.</summary>
     protected abstract void FillReview();
+
+    protected override void Awake() => LevelEnded += FillReviewOfLevel;
+
+    /// <summary>A scene without a review (the record runs) fills none.</summary>
+    private void FillReviewOfLevel()
+    {
+        if (answersPanel != null) FillReview();
+    }
 
     protected void UpdateTexts()
     {
@@ -81,7 +88,7 @@ public abstract class LevelGameMode : GameMode
         answerCorrectText.SetText($"{correctAnswerCount}");
         answerWrongText.SetText($"{WrongCount}");
         answersButton.SetActive(false);
-        FillReview();
+        ReviewRows.Show(answersPanel);
     }
 
     public void HideAnswersPlaceHolder()
@@ -91,5 +98,5 @@ public abstract class LevelGameMode : GameMode
         answersPlaceholder.SetActive(false);
     }
 
-    protected void PlayWinSound() => runtime.Find("WinSound")?.GetComponent<AudioSource>()?.Play();
+    protected void PlayWinSound() => sounds?.win.Play();
 }

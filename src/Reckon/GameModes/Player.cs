@@ -10,7 +10,6 @@ public sealed class Player
     public int currentLvl;
     public int lvlsAmount;
     public int correctAnswerCount;
-    public bool isGivenCorrectAnswer;
     public int score;
     public int firstNumber, secondNumber, answer;
     public List<bool> correctAnswersList = new();

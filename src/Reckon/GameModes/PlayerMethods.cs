@@ -9,7 +9,6 @@ public static class PlayerMethods
     public static void GenerateEquation(Player player, int min, int max, RandomSource rng)
     {
         foreach (var b in player.answerButtons) b.isCorrentAnswer = false;
-        player.isGivenCorrectAnswer = false;
         player.questionSerial++;
         Draw(player, FourOperations.Ask(FourOperations.DrawAny(min, max, rng), player.answerButtons.Count, rng));
     }

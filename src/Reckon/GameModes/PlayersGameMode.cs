@@ -40,9 +40,9 @@ public abstract class PlayersGameMode : GameMode
 
     protected override void Awake()
     {
-        instance = this;
+        LevelEnded += FillReview;
         foreach (var p in playersList)
-            foreach (var b in p.answerButtons) b.mode = this;
+            foreach (var b in p.answerButtons) b.AnswerTo(this);
     }
 
     public override void Begin()
@@ -52,6 +52,13 @@ public abstract class PlayersGameMode : GameMode
     }
 
     public override int QuestionStamp(Answer button) => PlayerOf(button)?.questionSerial ?? questionSerial;
+
+    /// <summary>A press answers its player's question: right on the player's button at its right index.</summary>
+    public override bool Judge(Answer button) =>
+        PlayerOf(button) is { question: { } q } p && p.answerButtons.IndexOf(button) == q.rightIndex;
+
+    protected override Answer? RightButtonBeside(Answer button) =>
+        PlayerOf(button) is { question: { } q } p && q.rightIndex < p.answerButtons.Count ? p.answerButtons[q.rightIndex] : null;
 
     public override List<bool> VerdictsOf(Answer button) => PlayerOf(button)?.correctAnswersList ?? correctAnswerList;
     public override GivenAnswers GivenOf(Answer button) => PlayerOf(button)?.given ?? given;
@@ -69,14 +76,12 @@ public abstract class PlayersGameMode : GameMode
     protected abstract void Correct(Player player);
     protected abstract void Wrong(Player player);
 
-    /// <summary>Counts a correct answer for the player and clears the player's flags.</summary>
+    /// <summary>Counts a correct answer for the player.</summary>
     protected void Book(Player player)
     {
         player.correctAnswersList.Add(true);
-        player.isGivenCorrectAnswer = true;
         player.score += pointForCorrectAnswer;
         player.correctAnswerCount++;
-        foreach (var b in player.answerButtons) b.isGivenCorrectAnswer = false;
         runtime.Log.Verbose($"{player.name} correct: {player.correctAnswerCount} correct");
     }
 
@@ -112,8 +117,19 @@ public abstract class PlayersGameMode : GameMode
     {
         endScreen.SetActive(false);
         answersPlaceholder.SetActive(true);
-        foreach (var row in answersPanel.Children) runtime.Destroy(row);
         answersButton.SetActive(false);
+        answersPanel.SetActive(true);
+        runtime.Log.Verbose($"review shows {reviewRows} rows: Player 1 {playersList[0].correctAnswersList.Count}, Player 2 {playersList[1].correctAnswersList.Count}");
+        answersPanel.parent?.GetComponent<ScrollView>()?.ScrollToTop();
+    }
+
+    /// <summary>The answer rows of the review as the level ended, headings aside.</summary>
+    private int reviewRows;
+
+    /// <summary>Fills the review with each player's rows as the level ends.</summary>
+    private void FillReview()
+    {
+        foreach (var row in answersPanel.Children) runtime.Destroy(row);
         int rows = 0;
         foreach (var p in playersList)
         {
@@ -129,9 +145,7 @@ public abstract class PlayersGameMode : GameMode
                 rows++;
             }
         }
-        answersPanel.SetActive(true);
-        runtime.Log.Verbose($"review shows {rows} rows: Player 1 {playersList[0].correctAnswersList.Count}, Player 2 {playersList[1].correctAnswersList.Count}");
-        answersPanel.parent?.GetComponent<ScrollView>()?.ScrollToTop();
+        reviewRows = rows;
     }
 
     public void HideAnswersPlaceHolder()
@@ -144,14 +158,13 @@ public abstract class PlayersGameMode : GameMode
     public override void NextLevel()
     {
         foreach (var p in playersList)
-            foreach (var b in p.answerButtons) { b.ResetAnimation(); b.isGivenWrongAnswer = false; }
+            foreach (var b in p.answerButtons) b.ResetAnimation();
         currentLvl = 0;
         lvl++;
         foreach (var p in playersList)
         {
             p.score = 0;
             p.correctAnswerCount = 0;
-            p.isGivenCorrectAnswer = false;
             p.equationList.Clear();
             p.correctAnswersList.Clear();
         }

@@ -24,8 +24,13 @@ public abstract class RecordRunGameMode : StandardGameMode
         StartCoroutine(CountTillLvlEnd());
     }
 
+    /// <summary>
+    /// Keeps the best as each run ends. Subscribed here, once the load has been announced, so the
+    /// rating prompt (subscribed on that announcement) hears of the end before the best is kept.
+    /// </summary>
     public override void Begin()
     {
+        LevelEnded += KeepBest;
         ShowBestSoFar();
         base.Begin();
     }
@@ -73,9 +78,16 @@ public abstract class RecordRunGameMode : StandardGameMode
         endScreen.SetActive(true);
         gameScreen.SetActive(false);
         RaiseLevelEnded();
-        int wrong = equationList.Count - correctAnswerCount;
         correctText.SetText($"{correctAnswerCount}");
-        wrongText.SetText($"{wrong}");
+        wrongText.SetText($"{RunWrongCount}");
+    }
+
+    private int RunWrongCount => equationList.Count - correctAnswerCount;
+
+    /// <summary>Sets the run's count against the stored best: a new record is kept, and the end screen says which.</summary>
+    private void KeepBest()
+    {
+        int wrong = RunWrongCount;
         // Another game on the same profile may have stored a better run meanwhile.
         runtime.Prefs.Reload();
         int? best = StoredBest();

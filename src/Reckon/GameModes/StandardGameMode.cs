@@ -72,6 +72,18 @@ public abstract class StandardGameMode : LevelGameMode
         Drew(q);
     }
 
+    /// <summary>A press answers the question on screen: right on the button at its right index.</summary>
+    public override bool Judge(Answer button) => question is { } q && IndexOf(button) == q.rightIndex;
+
+    protected override Answer? RightButtonBeside(Answer button) =>
+        question is { } q && q.rightIndex < answerButtons.Count ? AnswerOf(answerButtons[q.rightIndex]) : null;
+
+    private int IndexOf(Answer button)
+    {
+        for (int i = 0; i < answerButtons.Count; i++) if (answerButtons[i].gameObject == button.gameObject) return i;
+        return -1;
+    }
+
     /// <summary>What a scene shows of <paramref name="q"/> beyond its text and buttons.</summary>
     protected virtual void Drew(Question q) { }
 
@@ -132,7 +144,7 @@ public abstract class StandardGameMode : LevelGameMode
     protected override void Awake()
     {
         base.Awake();
-        foreach (var b in answerButtons) AnswerOf(b).mode = this;
+        foreach (var b in answerButtons) AnswerOf(b).AnswerTo(this);
     }
 
     protected internal override void Update() => UpdateTexts();

@@ -11,7 +11,7 @@ public sealed class YesOrNoGameMode : StandardGameMode
     protected override void Awake()
     {
         base.Awake();
-        runtime.Log.Verbose(instance == this ? "this" : "not this");
+        runtime.Log.Verbose("this");
     }
 
     protected override Question NextQuestion() => Generate(min, max, rng);

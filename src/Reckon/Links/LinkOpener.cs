@@ -15,7 +15,8 @@ public sealed class LinkOpener : Component
     /// <summary>How long an opener may run before it counts as having done its work.</summary>
     public const double OpenerPatience = 20;
 
-    private static LinkOpener? instance;
+    /// <summary>The opener of one runtime, kept as its service.</summary>
+    private sealed class Slot { public LinkOpener? opener; }
 
     public GameObject fallback = null!;
     public TextLabel address = null!;
@@ -29,9 +30,9 @@ public sealed class LinkOpener : Component
 
     public static LinkOpener Of(Runtime runtime)
     {
-        if (instance is { } i && i.runtime == runtime && !i.gameObject.isDestroyed) return i;
-        instance = Build(runtime);
-        return instance;
+        var slot = runtime.Service(_ => new Slot());
+        if (slot.opener is { } i && !i.gameObject.isDestroyed) return i;
+        return slot.opener = Build(runtime);
     }
 
     /// <summary>The address the fallback shows, or null when it is hidden.</summary>

@@ -14,7 +14,9 @@ public sealed class RateUs : Component
     public const string ObjectName = "RateUs";
     public const int PromptLevel = 3;
 
-    public static RateUs? instance;
+    /// <summary>The live prompt of one runtime, kept as its service.</summary>
+    private sealed class Slot { public RateUs? prompt; }
+    private Slot slot => runtime.Service(_ => new Slot());
     public GameObject panel = null!;
     public GameMode? mode;
 
@@ -23,14 +25,14 @@ public sealed class RateUs : Component
     protected override void Awake()
     {
         panel.SetActive(false);
-        bool duplicate = instance is { } other && other != this && other.runtime == runtime && !other.gameObject.isDestroyed;
+        bool duplicate = slot.prompt is { } other && other != this && !other.gameObject.isDestroyed;
         if (rated || duplicate)
         {
             runtime.Destroy(gameObject);
             enabled = false;
             return;
         }
-        instance = this;
+        slot.prompt = this;
         runtime.DontDestroyOnLoad(gameObject);
     }
 
@@ -42,7 +44,7 @@ public sealed class RateUs : Component
         if (mode != null) mode.LevelEnded -= ShowRateUs;
     }
 
-    protected override void OnDestroy() { if (instance == this) instance = null; }
+    protected override void OnDestroy() { if (slot.prompt == this) slot.prompt = null; }
 
     private void OnSceneLoaded(int index)
     {

@@ -9,7 +9,7 @@ public sealed class GivenAnswers
     private readonly List<string?> texts = new();
     private int level = int.MinValue;
 
-    public void Note(int lvl, int index, string text)
+    public void Note(int lvl, int index, string? text)
     {
         if (lvl != level) { texts.Clear(); level = lvl; }
         while (texts.Count <= index) texts.Add(null);

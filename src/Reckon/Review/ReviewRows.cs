@@ -6,7 +6,7 @@ namespace Reckon.Review;
 /// <summary>The rows of an answers review: one per entry of the level, its text and its correct or wrong mark.</summary>
 public static class ReviewRows
 {
-    /// <summary>Replaces the panel's rows with <paramref name="count"/> new ones and shows the panel from its top.</summary>
+    /// <summary>Replaces the panel's rows with <paramref name="count"/> new ones.</summary>
     public static void Fill(GameObject panel, Prefab template, int count, Func<int, string> text, Func<int, bool> correct) =>
         Fill(panel, template, count, (row, i) => Write(row, text(i), correct(i)));
 
@@ -16,8 +16,15 @@ public static class ReviewRows
         var runtime = panel.runtime;
         foreach (var old in panel.Children) runtime.Destroy(old);
         for (int i = 0; i < count; i++) fill(runtime.Instantiate(template, panel), i);
+    }
+
+    /// <summary>Shows the panel from its top, with the rows it was filled with.</summary>
+    public static void Show(GameObject panel)
+    {
+        int count = 0;
+        foreach (var row in panel.Children) if (!row.destroyPending) count++;
         panel.SetActive(true);
-        runtime.Log.Verbose($"review shows {count} rows");
+        panel.runtime.Log.Verbose($"review shows {count} rows");
         panel.parent?.GetComponent<ScrollView>()?.ScrollToTop();
     }
 

@@ -23,7 +23,7 @@ public static class BoardModeScene
     public static TMode Build<TMode>(Runtime runtime, string title, BoardTexts texts, int cells, Prefab reviewRow,
         Action<TMode, GameObject, GameObject> configure) where TMode : BoardGameMode, new()
     {
-        var canvas = StandardModeScene.SceneCanvas(runtime);
+        var canvas = StandardModeScene.SceneCanvas(runtime, out var sounds);
 
         var game = UiKit.Node(canvas, "GameScreen");
         var top = StandardModeScene.TopBar(game, title, out var lvlText, out var scoreText);
@@ -53,6 +53,7 @@ public static class BoardModeScene
         var mode = modeObject.AddComponent<TMode>(m =>
         {
             screens.Wire(m, game, lvlText, timerText, scoreText, reviewRow);
+            m.sounds = sounds;
             m.dropSelection = drop;
             m.boardHint = hint.gameObject;
             m.lvlsAmount = BoardsPerLevel;

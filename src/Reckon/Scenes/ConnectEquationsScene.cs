@@ -16,9 +16,10 @@ public static class ConnectEquationsScene
 
     public static ConnectEquationsGameMode Build(Runtime runtime)
     {
-        new GameObject(runtime, "EquationPair").AddComponent<EquationPair>();
+        var selection = new GameObject(runtime, "EquationPair").AddComponent<EquationPair>();
         return BoardModeScene.Build<ConnectEquationsGameMode>(runtime, "Connect pairs", Texts, EquationsPerBoard, StandardModeScene.BoardReviewRow, (m, left, right) =>
         {
+            m.pair = selection;
             m.equationPlaceholder = left;
             m.answerPlaceholder = right;
             m.equationPrefab = ExpressionCard;

@@ -30,7 +30,7 @@ public static class PlayersModeScene
     public static TMode Build<TMode>(Runtime runtime, string title) where TMode : PlayersGameMode, new()
     {
         bool race = typeof(TMode) == typeof(TwoPlayersGameMode);
-        var canvas = StandardModeScene.SceneCanvas(runtime);
+        var canvas = StandardModeScene.SceneCanvas(runtime, out var sounds);
         var game = UiKit.Node(canvas, "GameScreen");
         var bar = TopBar(game, title, race, out var lvlText);
         Image? timer = race ? TimerBar(bar) : null;
@@ -55,6 +55,7 @@ public static class PlayersModeScene
 
         var mode = canvas.CreateChild("GameMode").AddComponent<TMode>(m =>
         {
+            m.sounds = sounds;
             m.playersList = players;
             m.gameScreen = game;
             m.lvlText = lvlText;

@@ -20,7 +20,7 @@ public static class RecordModeScene
 
     public static TMode Build<TMode>(Runtime runtime, string title) where TMode : RecordRunGameMode, new()
     {
-        var canvas = StandardModeScene.SceneCanvas(runtime);
+        var canvas = StandardModeScene.SceneCanvas(runtime, out var sounds);
         var game = StandardModeScene.QuestionScreen(canvas, title, out var equation, out var lvlText, out var scoreText, out var buttons);
         var timer = StandardModeScene.TimerDial(game.FindChild("TopBar")!, out var timerText);
         var best = UiKit.Label(game.FindChild("Info")!, "BestSoFar", "", UiKit.BodySize, Palette.Accent, HAlign.Right, FontWeight.Bold);
@@ -30,6 +30,7 @@ public static class RecordModeScene
 
         var mode = canvas.CreateChild("GameMode").AddComponent<TMode>(m =>
         {
+            m.sounds = sounds;
             m.gameScreen = game;
             m.equationText = equation;
             m.lvlText = lvlText; m.timerText = timerText; m.scoreText = scoreText;

@@ -24,7 +24,7 @@ public static class StandardModeScene
     public static TMode Build<TMode>(Runtime runtime, string title, Prefab? reviewRow = null, bool richAnswers = false, int answerCount = AnswerButtonCount)
         where TMode : StandardGameMode, new()
     {
-        var canvas = SceneCanvas(runtime);
+        var canvas = SceneCanvas(runtime, out var sounds);
         var game = QuestionScreen(canvas, title, out var equation, out var lvlText, out var scoreText, out var buttons, answerCount, richAnswers);
         var top = game.FindChild("TopBar")!;
 
@@ -37,6 +37,7 @@ public static class StandardModeScene
         var mode = modeObject.AddComponent<TMode>(m =>
         {
             screens.Wire(m, game, lvlText, timerText, scoreText, reviewRow ?? ReviewRow);
+            m.sounds = sounds;
             m.equationText = equation;
             m.answerButtons = buttons;
             m.lvlsAmount = QuestionsPerLevel;
@@ -47,13 +48,14 @@ public static class StandardModeScene
     }
 
     /// <summary>The window's root with the background and the sounds every mode plays.</summary>
-    internal static GameObject SceneCanvas(Runtime runtime)
+    internal static GameObject SceneCanvas(Runtime runtime, out FeedbackSounds sounds)
     {
         var canvas = UiKit.Canvas(runtime);
         UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
-        UiKit.Sound(canvas, "CorrectAnswer", Sounds.Correct);
-        UiKit.Sound(canvas, "WrongAnswer", Sounds.Wrong);
-        UiKit.Sound(canvas, "WinSound", Sounds.Win);
+        sounds = new FeedbackSounds(
+            UiKit.Sound(canvas, "CorrectAnswer", Sounds.Correct).GetComponent<AudioSource>()!,
+            UiKit.Sound(canvas, "WrongAnswer", Sounds.Wrong).GetComponent<AudioSource>()!,
+            UiKit.Sound(canvas, "WinSound", Sounds.Win).GetComponent<AudioSource>()!);
         return canvas;
     }
 
