@@ -178,7 +178,7 @@ public class FitAndLinksTests
         prefs.SetInt(RecordsResetter.RecordKey, 12);
         prefs.SetInt(RecordsResetter.RankingKey, 30);
         int saves = 0;
-        prefs.BeforeReplace = _ => saves++;
+        prefs.beforeReplace = _ => saves++;
 
         h.Click("ResetButton");
         h.Click("CancelReset");
