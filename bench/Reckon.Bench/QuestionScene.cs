@@ -114,7 +114,7 @@ public sealed class QuestionScene
     public Button CorrectButton()
     {
         for (int i = 0; i < answers.Length; i++)
-            if (answers[i].isCorrentAnswer) return Mode.answerButtons[i];
+            if (answers[i].isCorrectAnswer) return Mode.answerButtons[i];
         throw new InvalidOperationException("no button holds the correct answer");
     }
 }

@@ -149,7 +149,7 @@ public static class ScreensRun
 
         private static Answer Correct(Player p)
         {
-            foreach (var a in p.answerButtons) if (a.isCorrentAnswer) return a;
+            foreach (var a in p.answerButtons) if (a.isCorrectAnswer) return a;
             throw new InvalidOperationException("no correct button");
         }
 

@@ -273,7 +273,7 @@ internal sealed unsafe partial class SdlAudio : IDisposable
     /// </summary>
     private static class Music
     {
-        private static readonly object sync = new();
+        private static readonly object Sync = new();
         private static short[] samples = Array.Empty<short>();
         private static int position;
         public static int sampleRate = 22050;
@@ -282,7 +282,7 @@ internal sealed unsafe partial class SdlAudio : IDisposable
 
         public static void Start(short[] pcm, int rate, float g)
         {
-            lock (sync) { samples = pcm; position = 0; }
+            lock (Sync) { samples = pcm; position = 0; }
             sampleRate = rate;
             gain = MathF.Max(0, g);
             playing = true;
@@ -290,14 +290,14 @@ internal sealed unsafe partial class SdlAudio : IDisposable
 
         public static void Stop()
         {
-            lock (sync) { samples = Array.Empty<short>(); position = 0; }
+            lock (Sync) { samples = Array.Empty<short>(); position = 0; }
             playing = false;
         }
 
         [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
         public static void Fill(nint user, SDL_AudioStream* stream, int additional, int total)
         {
-            lock (sync)
+            lock (Sync)
             {
                 var from = samples;
                 if (from.Length == 0 || additional <= 0) return;

@@ -129,7 +129,7 @@ public class ConnectPairsTests
         Assert.Equal("5", mode.wrongText.text);
         Assert.Contains("level 1 complete: 12 correct, 5 wrong, ", string.Join("\n", h.Runtime.Log.Lines));
         // The time the level took, about 4 s per board plus the clicks.
-        Assert.InRange(double.Parse(mode.totalTImeText.text), 12, 20);
+        Assert.InRange(double.Parse(mode.totalTimeText.text), 12, 20);
 
         h.Click("AnswersButton");
         mode.ShowAnswersPanel(); // a second showing lists the rows once

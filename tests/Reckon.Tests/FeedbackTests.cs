@@ -47,7 +47,7 @@ public class FeedbackTests
         var h = SceneHarness.Mode(4);
         var mode = h.Mode();
         var wrong = h.WrongButton();
-        foreach (var b in mode.answerButtons) b.GetComponent<Answer>()!.isCorrentAnswer = b == wrong;
+        foreach (var b in mode.answerButtons) b.GetComponent<Answer>()!.isCorrectAnswer = b == wrong;
 
         h.Click(wrong.gameObject);
         Assert.Equal("wrong", h.Runtime.Audio.played.Single());
@@ -63,8 +63,8 @@ public class FeedbackTests
     {
         var h = SceneHarness.Mode(scene);
         var all = AnswersIn(h);
-        var wrong = all.First(a => !a.isCorrentAnswer);
-        var right = all.Single(a => a.isCorrentAnswer && a.gameObject.parent == wrong.gameObject.parent);
+        var wrong = all.First(a => !a.isCorrectAnswer);
+        var right = all.Single(a => a.isCorrectAnswer && a.gameObject.parent == wrong.gameObject.parent);
         h.Click(wrong.gameObject);
         h.Advance(0.2);
         Assert.Equal(FeedbackColors.Orange, wrong.outlineColor!.color);
@@ -175,7 +175,7 @@ public class FeedbackTests
         var h = SceneHarness.Mode(22);
         var mode = h.Find<PlayersGameMode>();
         var first = mode.playersList[0];
-        var wrong = first.answerButtons.First(a => !a.isCorrentAnswer);
+        var wrong = first.answerButtons.First(a => !a.isCorrectAnswer);
         string text = wrong.shownAnswer;
         h.Click(wrong.gameObject);
         h.Advance(Answer.PauseSeconds + 0.05);

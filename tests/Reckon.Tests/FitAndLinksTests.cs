@@ -107,7 +107,7 @@ public class FitAndLinksTests
             for (int level = 1; level <= 3; level++) { PlayLevel(h); Assert.False(PromptShowing(h)); h.Click("ContinueButton"); }
 
             var again = AtMenu(FilePreferenceStore.Open(dir, new DebugLog()));
-            Assert.Equal(1, again.Runtime.Prefs.GetInt(RateUs.ObjectName));
+            Assert.Equal(1, again.Runtime.Prefs.GetInt("RateUs"));
             var prompts = new List<RateUs>();
             foreach (var root in again.Runtime.Scenes.PersistentRoots) root.GetComponentsInChildren(prompts);
             Assert.Empty(prompts);
@@ -178,7 +178,7 @@ public class FitAndLinksTests
         prefs.SetInt(RecordsResetter.RecordKey, 12);
         prefs.SetInt(RecordsResetter.RankingKey, 30);
         int saves = 0;
-        prefs.BeforeReplace = _ => saves++;
+        prefs.beforeReplace = _ => saves++;
 
         h.Click("ResetButton");
         h.Click("CancelReset");

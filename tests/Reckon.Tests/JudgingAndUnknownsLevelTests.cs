@@ -75,7 +75,7 @@ public class JudgingAndUnknownsLevelTests
         // Letters for the first half of the level, digits for the rest, always the right one.
         for (int i = 0; i < mode.lvlsAmount; i++)
         {
-            bool isRight = mode.answerButtons[0].GetComponent<Answer>()!.isCorrentAnswer;
+            bool isRight = mode.answerButtons[0].GetComponent<Answer>()!.isCorrectAnswer;
             h.Key(i < 5 ? (isRight ? Key.Y : Key.N) : (isRight ? Key.D1 : Key.D2));
             h.Advance(Answer.PauseSeconds + 0.05);
         }

@@ -32,7 +32,7 @@ public class LevelLoopTests
         Assert.True(h.Runtime.Time.realtime - real - mode.totalTime > 0.9);
         string text = $"{mode.totalTime:0.0}";
         Assert.Matches(@"^13\.[789]$", text);
-        Assert.Equal(text, mode.totalTImeText.text);
+        Assert.Equal(text, mode.totalTimeText.text);
         Assert.Contains($"level 1 complete: 2 correct, 2 wrong, {text} s", h.Runtime.Log.Lines);
         Assert.Equal("2", mode.correctText.text);
         Assert.Equal("2", mode.wrongText.text);

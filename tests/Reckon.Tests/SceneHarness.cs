@@ -62,8 +62,8 @@ public sealed class SceneHarness
         if (Runtime.Find("AskDialog") != null) Click("ConfirmLeave");
     }
 
-    public Button CorrectButton() => Mode().answerButtons.First(b => b.GetComponent<Answer>()!.isCorrentAnswer);
-    public Button WrongButton() => Mode().answerButtons.First(b => !b.GetComponent<Answer>()!.isCorrentAnswer);
+    public Button CorrectButton() => Mode().answerButtons.First(b => b.GetComponent<Answer>()!.isCorrectAnswer);
+    public Button WrongButton() => Mode().answerButtons.First(b => !b.GetComponent<Answer>()!.isCorrectAnswer);
 
     /// <summary>Answers the current question by click and waits out the feedback pause.</summary>
     public void Answer(bool correct)

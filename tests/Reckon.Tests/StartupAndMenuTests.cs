@@ -40,11 +40,11 @@ public class StartupAndMenuTests
     [InlineData(false)]
     public void The_first_start_explains_the_first_question_once(bool byKey)
     {
-        const string FirstLine = "Pick the right answer before the ring runs out —";
+        const string firstLine = "Pick the right answer before the ring runs out —";
         var prefs = new MemoryPreferenceStore();
         var h = Start(prefs);
         h.Frame();
-        Assert.Contains(FirstLine, h.Backend.LastFrameTexts);
+        Assert.Contains(firstLine, h.Backend.LastFrameTexts);
         var question = h.Mode().equationText.rectTransform.worldRect;
         var hint = h.Object("FirstStartHint").rectTransform.worldRect;
         Assert.True(question.yMax <= hint.y, $"the question {question} runs into the line {hint}");
@@ -55,7 +55,7 @@ public class StartupAndMenuTests
         else h.Click(h.CorrectButton().gameObject);
         h.Frame();
         Assert.Null(h.Runtime.Find("FirstStartHint"));
-        Assert.DoesNotContain(FirstLine, h.Backend.LastFrameTexts);
+        Assert.DoesNotContain(firstLine, h.Backend.LastFrameTexts);
         var label = h.Mode().equationText.rectTransform;   // the question has its room back
         Assert.Equal(question.height + FirstStartHint.Band * label.worldScale.Y, label.worldRect.height, 1);
 

@@ -17,8 +17,8 @@ public class TwoPlayerTests
         return (h, h.Find<PlayersGameMode>());
     }
 
-    private static Answer Correct(Player p) => p.answerButtons.First(a => a.isCorrentAnswer);
-    private static Answer Wrong(Player p) => p.answerButtons.First(a => !a.isCorrentAnswer);
+    private static Answer Correct(Player p) => p.answerButtons.First(a => a.isCorrectAnswer);
+    private static Answer Wrong(Player p) => p.answerButtons.First(a => !a.isCorrectAnswer);
 
     /// <summary>The key that presses a button: 1 to 5 for the first player, 6 to 0 for the second.</summary>
     private static Key KeyOf(PlayersGameMode mode, Answer a)
@@ -50,7 +50,7 @@ public class TwoPlayerTests
             h.Advance(1);
         }
         Assert.True(mode.endScreen.activeSelf);
-        Assert.Equal("10", mode.totalTImeText!.text);
+        Assert.Equal("10", mode.totalTimeText!.text);
         Assert.Equal(1f, mode.timer!.fillAmount);
     }
 
@@ -82,7 +82,7 @@ public class TwoPlayerTests
         Answer(h, mode, mode.playersList[wrongBy], false);
 
         Assert.True(mode.endScreen.activeSelf);
-        Assert.Equal("7", mode.totalTImeText!.text);
+        Assert.Equal("7", mode.totalTimeText!.text);
         Assert.Equal(crown == "FirstPlayerCrown", mode.firstPlayerCrown.activeSelf);
         Assert.Equal(crown == "SecondPlayerCrown", mode.secondPlayerCrown.activeSelf);
         Assert.Contains(crown switch { "FirstPlayerCrown" => "First player won", "SecondPlayerCrown" => "Second player won", _ => "forefit" }, h.Runtime.Log.Lines);
@@ -158,7 +158,7 @@ public class TwoPlayerTests
     {
         var (h, mode) = Open(Duel);
         var (p1, p2) = (mode.playersList[0], mode.playersList[1]);
-        bool right = p2.answerButtons[0].isCorrentAnswer;
+        bool right = p2.answerButtons[0].isCorrectAnswer;
         h.Key(Key.Kp1);
         h.Advance(0.4);
         Assert.Equal(new[] { right }, p2.correctAnswersList);
@@ -175,7 +175,7 @@ public class TwoPlayerTests
     public void A_keypad_digit_no_button_carries_presses_the_number_row_button()
     {
         var h = SceneHarness.Mode(4);
-        bool right = h.Mode().answerButtons[0].GetComponent<Answer>()!.isCorrentAnswer;
+        bool right = h.Mode().answerButtons[0].GetComponent<Answer>()!.isCorrectAnswer;
         h.Key(Key.Kp1);
         h.Advance(0.4);
         Assert.Equal(new[] { right }, h.Mode().correctAnswerList);

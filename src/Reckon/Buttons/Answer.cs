@@ -16,7 +16,7 @@ public sealed class Answer : Component
     public const float FadeSeconds = 0.2f, PauseSeconds = 0.3f;
 
     /// <summary>Marks the button that shows the right answer of the question on screen; the mode sets it, the mode judges.</summary>
-    public bool isCorrentAnswer;
+    public bool isCorrectAnswer;
     /// <summary>The mode this button answers to; the mode sets it on the buttons it is built with.</summary>
     public GameMode? mode;
 

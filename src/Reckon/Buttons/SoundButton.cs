@@ -11,7 +11,7 @@ public sealed class SoundButton : Component, IPointerDownHandler, IPointerUpHand
     public const string VolumeParameter = "Volume";
     public const float OnVolume = 0f, MutedVolume = -80f;
 
-    public Sprite soundOnNotCLicked = null!, soundOnCLicked = null!, soundOffNotCLicked = null!, soundOffCLicked = null!;
+    public Sprite soundOnNotClicked = null!, soundOnClicked = null!, soundOffNotClicked = null!, soundOffClicked = null!;
     public AudioMixer audioMixer = null!;
     public Image soundToggle = null!;
     public float volume;
@@ -22,7 +22,7 @@ public sealed class SoundButton : Component, IPointerDownHandler, IPointerUpHand
         audioMixer ??= runtime.Audio.mixer;
         soundToggle = GetComponent<Image>()!;
         audioMixer.GetFloat(VolumeParameter, out volume);
-        soundToggle.sprite = volume == MutedVolume ? soundOffNotCLicked : soundOnNotCLicked;
+        soundToggle.sprite = volume == MutedVolume ? soundOffNotClicked : soundOnNotClicked;
         mutedSound = volume == MutedVolume;
         GetComponent<Button>()?.AddListener(OnClick);
     }
@@ -31,10 +31,10 @@ public sealed class SoundButton : Component, IPointerDownHandler, IPointerUpHand
     {
         // The state a click will switch to.
         mutedSound = volume == OnVolume;
-        soundToggle.sprite = volume == OnVolume ? soundOffCLicked : soundOnCLicked;
+        soundToggle.sprite = volume == OnVolume ? soundOffClicked : soundOnClicked;
     }
 
-    public void OnPointerUp(PointerEventData e) => soundToggle.sprite = mutedSound ? soundOffNotCLicked : soundOnNotCLicked;
+    public void OnPointerUp(PointerEventData e) => soundToggle.sprite = mutedSound ? soundOffNotClicked : soundOnNotClicked;
 
     private void OnClick()
     {
@@ -48,7 +48,7 @@ public sealed class SoundButton : Component, IPointerDownHandler, IPointerUpHand
     {
         volume = mutedSound ? MutedVolume : OnVolume;
         audioMixer.SetFloat(VolumeParameter, volume);
-        soundToggle.sprite = mutedSound ? soundOffNotCLicked : soundOnNotCLicked;
+        soundToggle.sprite = mutedSound ? soundOffNotClicked : soundOnNotClicked;
         runtime.Log.Verbose(mutedSound ? "sound off" : "sound on");
     }
 }

@@ -154,7 +154,7 @@ public sealed class AscendingEquation : BoardCard, IPointerDownHandler, IPointer
         gameMode.SetUpGameMode();
     }
 
-    public void PlayCorectAnim() => StartFeedback(Feedback(FeedbackColors.Green, "Correct"));
+    public void PlayCorrectAnim() => StartFeedback(Feedback(FeedbackColors.Green, "Correct"));
 
     public void PlayWrongAnim() => StartFeedback(Feedback(FeedbackColors.Orange, "Wrong"));
 

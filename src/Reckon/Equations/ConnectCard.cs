@@ -43,7 +43,7 @@ public abstract class ConnectCard : BoardCard
         SetLabelColor(Palette.Text);
     }
 
-    public void PlayCorectAnim()
+    public void PlayCorrectAnim()
     {
         correctAnswer?.Play();
         StartFeedback(PlayCorrectAnswerAnim());

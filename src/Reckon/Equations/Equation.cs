@@ -37,8 +37,8 @@ public sealed class Equation : ConnectCard
         partner ??= pair.currentEquationAnswer;
         pair.currentEquationAnswer = null;
         pair.currentEquation = null;
-        partner?.PlayCorectAnim();
-        PlayCorectAnim();
+        partner?.PlayCorrectAnim();
+        PlayCorrectAnim();
         butt.interactable = false;
         if (gameMode.equations.Count == 0) gameMode.SetUpGameMode();
     }

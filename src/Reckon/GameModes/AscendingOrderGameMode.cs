@@ -177,6 +177,6 @@ public sealed class AscendingOrderGameMode : BoardGameMode
         boardList.Add(line.ToString());
         runtime.Log.Verbose($"board {currentLvl} judged {(right ? "right" : "wrong")}: {line.ToString().Replace("\n", "     ")}");
         foreach (var card in equations)
-            if (right) card.PlayCorectAnim(); else card.PlayWrongAnim();
+            if (right) card.PlayCorrectAnim(); else card.PlayWrongAnim();
     }
 }

@@ -81,7 +81,7 @@ public sealed class FractionNumbersGameMode : StandardGameMode
         equationText[4].text = "?";
         for (int i = 0; i < answerButtons.Count; i++)
             answerButtons[i].GetComponentInChildren<RichTextLabel>()!.text = Fraction.Stacked(q.items[i], answerFraction.D);
-        AnswerOf(answerButtons[q.rightIndex]).isCorrentAnswer = true;
+        AnswerOf(answerButtons[q.rightIndex]).isCorrectAnswer = true;
     }
 
     /// <summary>

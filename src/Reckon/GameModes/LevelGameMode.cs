@@ -14,7 +14,7 @@ public abstract class LevelGameMode : GameMode
     public GameObject gameScreen = null!;
     public TextLabel lvlText = null!, timerText = null!, scoreText = null!;
     public GameObject endScreen = null!;
-    public TextLabel correctText = null!, wrongText = null!, totalTImeText = null!;
+    public TextLabel correctText = null!, wrongText = null!, totalTimeText = null!;
     public TextLabel answerCorrectText = null!, answerWrongText = null!;
     public GameObject answersPlaceholder = null!, answersPanel = null!;
     public Prefab answerText = null!;
@@ -78,7 +78,7 @@ public abstract class LevelGameMode : GameMode
         RaiseLevelEnded();
         correctText.SetText($"{correctAnswerCount}");
         wrongText.SetText($"{WrongCount}");
-        totalTImeText.SetText($"{totalTime:0.0}");
+        totalTimeText.SetText($"{totalTime:0.0}");
     }
 
     public void ShowAnswersPanel()

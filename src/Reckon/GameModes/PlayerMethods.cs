@@ -8,7 +8,7 @@ public static class PlayerMethods
 {
     public static void GenerateEquation(Player player, int min, int max, RandomSource rng)
     {
-        foreach (var b in player.answerButtons) b.isCorrentAnswer = false;
+        foreach (var b in player.answerButtons) b.isCorrectAnswer = false;
         player.questionSerial++;
         Draw(player, FourOperations.Ask(FourOperations.DrawAny(min, max, rng), player.answerButtons.Count, rng));
     }
@@ -20,7 +20,7 @@ public static class PlayerMethods
         (player.firstNumber, player.secondNumber, player.answer) = (q.expression.first, q.expression.second, q.expression.result);
         player.equationText.text = q.text;
         for (int i = 0; i < player.answerButtons.Count; i++) LabelOf(player.answerButtons[i]).text = q.choices[i];
-        player.answerButtons[q.rightIndex].isCorrentAnswer = true;
+        player.answerButtons[q.rightIndex].isCorrectAnswer = true;
         player.equationList.Add(q.review);
     }
 

@@ -19,7 +19,7 @@ public abstract class PlayersGameMode : GameMode
     public Image? timer;
     public GameObject endScreen = null!;
     public GameObject firstPlayerCrown = null!, secondPlayerCrown = null!;
-    public TextLabel? totalTImeText;
+    public TextLabel? totalTimeText;
     public GameObject answersPlaceholder = null!, answersPanel = null!;
     public Prefab answerText = null!;
     /// <summary>The heading over each player's rows in the review.</summary>
@@ -90,7 +90,7 @@ public abstract class PlayersGameMode : GameMode
         PlayerMethods.GenerateEquation(player, min, max, rng);
         if (!runtime.Log.verbose) return;
         var texts = string.Join(" ", player.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text));
-        int c = player.answerButtons.FindIndex(b => b.isCorrentAnswer) + 1;
+        int c = player.answerButtons.FindIndex(b => b.isCorrectAnswer) + 1;
         runtime.Log.Log($"level {lvl} {player.name} question {player.equationList.Count}: {player.equationText.text} buttons {texts} correct {c}");
     }
 

@@ -51,7 +51,7 @@ public abstract class StandardGameMode : LevelGameMode
     protected void AskNextQuestion()
     {
         questionSerial++;
-        foreach (var b in answerButtons) AnswerOf(b).isCorrentAnswer = false;
+        foreach (var b in answerButtons) AnswerOf(b).isCorrectAnswer = false;
         question = NextQuestion();
         Draw(question);
         if (runtime.Log.verbose) LogQuestion();
@@ -67,7 +67,7 @@ public abstract class StandardGameMode : LevelGameMode
         equationText.text = q.text;
         if (q.kind != AnswerKind.Judgement)
             for (int i = 0; i < answerButtons.Count; i++) LabelOf(answerButtons[i]).text = q.choices[i];
-        AnswerOf(answerButtons[q.rightIndex]).isCorrentAnswer = true;
+        AnswerOf(answerButtons[q.rightIndex]).isCorrectAnswer = true;
         equationList.Add(q.review);
         Drew(q);
     }
@@ -152,7 +152,7 @@ public abstract class StandardGameMode : LevelGameMode
     private void LogQuestion()
     {
         var texts = string.Join(" ", Enumerable.Range(0, answerButtons.Count).Select(LoggedButton));
-        int c = answerButtons.FindIndex(b => AnswerOf(b).isCorrentAnswer) + 1;
+        int c = answerButtons.FindIndex(b => AnswerOf(b).isCorrectAnswer) + 1;
         runtime.Log.Log($"level {lvl} question {currentLvl + 1}/{lvlsAmount}: {LoggedQuestion()} buttons {texts} correct {c}");
     }
 

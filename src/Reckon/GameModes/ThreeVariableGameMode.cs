@@ -11,23 +11,23 @@ namespace Reckon.GameModes;
 /// </summary>
 public sealed class ThreeVariableGameMode : CompactAnswersGameMode
 {
-    public int thridNumber;
-    public int substractionCount, multiplicationCount, divisionCount;
+    public int thirdNumber;
+    public int subtractionCount, multiplicationCount, divisionCount;
 
     protected override void Awake()
     {
         base.Awake();
-        substractionCount = multiplicationCount = divisionCount = 0;
+        subtractionCount = multiplicationCount = divisionCount = 0;
     }
 
     protected override Question NextQuestion() => Generate(min, max, lvl, TimesUsed, answerButtons.Count, rng);
 
     protected override void Drew(Question q)
     {
-        thridNumber = q.items[2];
+        thirdNumber = q.items[2];
         switch (q.expression.sign)
         {
-            case '-': substractionCount++; break;
+            case '-': subtractionCount++; break;
             case '*': multiplicationCount++; break;
             case ':': divisionCount++; break;
         }
@@ -65,7 +65,7 @@ public sealed class ThreeVariableGameMode : CompactAnswersGameMode
 
     private int TimesUsed(char sign) => sign switch
     {
-        '-' => substractionCount,
+        '-' => subtractionCount,
         '*' => multiplicationCount,
         ':' => divisionCount,
         _ => 0,
@@ -80,7 +80,7 @@ public sealed class ThreeVariableGameMode : CompactAnswersGameMode
 
     public override void NextLevel()
     {
-        substractionCount = multiplicationCount = divisionCount = 0;
+        subtractionCount = multiplicationCount = divisionCount = 0;
         base.NextLevel();
     }
 }

@@ -41,7 +41,7 @@ public sealed class TwoPlayersGameMode : PlayersGameMode
         foreach (var p in playersList) p.playerAnswersText?.SetText($"{p.correctAnswerCount}");
         ShowWinner();
         totalTime = timeTillEnd - currentTime;
-        totalTImeText?.SetText($"{totalTime}");
+        totalTimeText?.SetText($"{totalTime}");
         runtime.Log.Verbose($"race lasted {totalTime} s");
     }
 }

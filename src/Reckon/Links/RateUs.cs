@@ -7,11 +7,13 @@ namespace Reckon.Links;
 
 /// <summary>
 /// Asks for a rating over the end screen of a mode's third level. Once the player has chosen to
-/// rate, its key (the name of its object) is stored and it never asks again.
+/// rate, its flag is stored and it never asks again.
 /// </summary>
 public sealed class RateUs : Component
 {
     public const string ObjectName = "RateUs";
+    /// <summary>The stored flag, spelt as earlier runs wrote it, whatever the object is called.</summary>
+    public const string RatedKey = "RateUs";
     public const int PromptLevel = 3;
 
     /// <summary>The live prompt of one runtime, kept as its service.</summary>
@@ -20,7 +22,7 @@ public sealed class RateUs : Component
     public GameObject panel = null!;
     public GameMode? mode;
 
-    private bool rated => runtime.Prefs.HasKey(name);
+    private bool rated => runtime.Prefs.HasKey(RatedKey);
 
     protected override void Awake()
     {
@@ -68,7 +70,7 @@ public sealed class RateUs : Component
 
     public void OpenURL()
     {
-        runtime.Prefs.SetInt(name, 1);
+        runtime.Prefs.SetInt(RatedKey, 1);
         LinkOpener.Of(runtime).Open(AppLinks.StorePage(AppLinks.ApplicationId)!);
         CloseRateUs();
     }

@@ -30,13 +30,13 @@ public sealed class AudioMixer
     private readonly Dictionary<string, float> parameters = new() { ["Volume"] = 0f };
 
     /// <summary>Raised after a parameter changes, so sounds already playing follow it.</summary>
-    public event Action? changed;
+    public event Action? Changed;
 
     public bool SetFloat(string name, float value)
     {
         if (!parameters.ContainsKey(name)) return false;
         parameters[name] = value;
-        changed?.Invoke();
+        Changed?.Invoke();
         return true;
     }
     public bool GetFloat(string name, out float value) => parameters.TryGetValue(name, out value);
@@ -57,7 +57,7 @@ public sealed class AudioSystem
     {
         this.backend = backend;
         this.log = log;
-        mixer.changed += () => { foreach (var (handle, volume) in loops) backend.SetLoopGain(handle, volume * mixer.gain); };
+        mixer.Changed += () => { foreach (var (handle, volume) in loops) backend.SetLoopGain(handle, volume * mixer.gain); };
     }
 
     public AudioMixer mixer { get; } = new();

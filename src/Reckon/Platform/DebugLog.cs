@@ -7,7 +7,7 @@ public sealed class DebugLog
     private readonly List<TextWriter> sinks = new();
 
     public IReadOnlyList<string> Lines => lines;
-    public int MaxLines = 5000;
+    public int maxLines = 5000;
     /// <summary>Also log the play step by step, for testers and automated checks.</summary>
     public bool verbose;
 
@@ -30,7 +30,7 @@ public sealed class DebugLog
     {
         lock (lines)
         {
-            if (lines.Count >= MaxLines) lines.RemoveRange(0, MaxLines / 2);
+            if (lines.Count >= maxLines) lines.RemoveRange(0, maxLines / 2);
             lines.Add(line);
             foreach (var s in sinks)
             {

@@ -37,7 +37,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public bool isPersistent { get; private set; }
 
     /// <summary>Runs after the temporary file is flushed and before it replaces the real one.</summary>
-    internal Action<string>? BeforeReplace;
+    internal Action<string>? beforeReplace;
 
     private FilePreferenceStore(string filePath, DebugLog log)
     {
@@ -412,7 +412,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 }
                 fs.Flush(flushToDisk: true);
             }
-            BeforeReplace?.Invoke(tmp);
+            beforeReplace?.Invoke(tmp);
             File.Move(tmp, target, overwrite: true);
             tmp = null;
             // Without this a power cut soon after the rename can bring back the old file, or none.

@@ -9,7 +9,9 @@ public static class ProcessGuards
     private const int F_GETFD = 1, FD_CLOEXEC = 1, EBADF = 9, O_RDWR = 2;
     private const int AT_EMPTY_PATH = 0x1000, StatxSize = 256, StatxModeOffset = 28;
     private const uint STATX_TYPE = 0x1;
+#pragma warning disable IDE1006 // the kernel's own names
     private const int S_IFMT = 0xF000, S_IFIFO = 0x1000, S_IFSOCK = 0xC000;
+#pragma warning restore IDE1006
 
     /// <summary>True when the game was started with its standard output closed: nothing is written there.</summary>
     public static bool StandardOutputClosed { get; private set; }

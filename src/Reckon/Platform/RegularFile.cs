@@ -131,8 +131,10 @@ public static class RegularFile
         public const int AT_EMPTY_PATH = 0x1000;
         public const uint STATX_TYPE = 0x1;
         public const int StatxSize = 256, StatxModeOffset = 28;
+#pragma warning disable IDE1006 // the kernel's own names
         public const int S_IFMT = 0xF000, S_IFSOCK = 0xC000, S_IFREG = 0x8000, S_IFBLK = 0x6000,
             S_IFDIR = 0x4000, S_IFCHR = 0x2000, S_IFIFO = 0x1000;
+#pragma warning restore IDE1006
         public const int LOCK_EX = 2, LOCK_NB = 4, EWOULDBLOCK = 11;
         private const int ENOENT = 2, ENOTDIR = 20, EACCES = 13, EPERM = 1;
 

@@ -21,7 +21,7 @@ internal sealed record LevelScreens(
         m.gameScreen = game;
         m.lvlText = lvlText; m.timerText = timerText; m.scoreText = scoreText;
         m.endScreen = end;
-        m.correctText = correct; m.wrongText = wrong; m.totalTImeText = total;
+        m.correctText = correct; m.wrongText = wrong; m.totalTimeText = total;
         m.answerCorrectText = reviewCorrect; m.answerWrongText = reviewWrong;
         m.answersPlaceholder = review; m.answersPanel = rows;
         m.answerText = reviewRow;

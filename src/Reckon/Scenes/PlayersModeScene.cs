@@ -62,7 +62,7 @@ public static class PlayersModeScene
             m.timer = timer;
             m.endScreen = end;
             m.firstPlayerCrown = crowns[0]; m.secondPlayerCrown = crowns[1];
-            m.totalTImeText = total;
+            m.totalTimeText = total;
             m.answersPlaceholder = review; m.answersPanel = answersPanel;
             m.answerText = StandardModeScene.ReviewRow;
             m.answerGroupText = ReviewGroup;

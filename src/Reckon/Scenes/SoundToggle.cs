@@ -28,8 +28,8 @@ public static class SoundToggle
         icon.AddComponent<Button>(b => { b.targetGraphic = frame.GetComponent<Image>(); b.hotkey = Key.M; b.focusable = false; });
         icon.AddComponent<SoundButton>(s =>
         {
-            s.soundOnNotCLicked = OnAtRest; s.soundOnCLicked = OnPressed;
-            s.soundOffNotCLicked = OffAtRest; s.soundOffCLicked = OffPressed;
+            s.soundOnNotClicked = OnAtRest; s.soundOnClicked = OnPressed;
+            s.soundOffNotClicked = OffAtRest; s.soundOffClicked = OffPressed;
         });
         return frame;
     }

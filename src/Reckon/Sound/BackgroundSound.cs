@@ -8,7 +8,9 @@ namespace Reckon.Sound;
 /// </summary>
 public sealed class BackgroundSound : Component
 {
+#pragma warning disable IDE1006 // the one static spelt Instance, as callers know it
     public static BackgroundSound? Instance;
+#pragma warning restore IDE1006
     public const float MusicVolume = 0.32f;
 
     protected override void OnEnable()

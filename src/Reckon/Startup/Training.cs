@@ -16,10 +16,12 @@ public sealed class Training
     // denominators above 0); max of at most 74 keeps the fifth power of max − 1 below 2³¹, which
     // also keeps the cubes of the three-number modes well inside it. Within those bounds the
     // upper end grows by about a factor of two per step, so each difficulty feels clearly harder.
+#pragma warning disable IDE1006 // the ranges keep the names the rest of the game knows them by
     public const int babyDiffMin = 1, babyDiffMax = 10;            // 1 to 9: sums to 18, tables to 9 × 9
     public const int scholarDiffMin = 2, scholarDiffMax = 21;      // 2 to 20
     public const int studentDiffMin = 2, studentDiffMax = 41;      // 2 to 40
     public const int scientistDiffMin = 2, scientistDiffMax = 74;  // 2 to 73: 73⁵ still fits
+#pragma warning restore IDE1006
 
     private readonly Runtime runtime;
     private ModeStart? next;

@@ -97,10 +97,10 @@ public class ShapeQuadsTests
         foreach (var t in triangles)
             Assert.True(Edge(t.a.at, t.b.at, t.c.at) < 0, $"triangle {t.a.at} {t.b.at} {t.c.at} faces away and is culled");
 
-        const int Steps = 200;
+        const int steps = 200;
         var from = min - new Vector2(2);
         var size = max - min + new Vector2(4);
-        float step = MathF.Max(MathF.Max(size.X, size.Y) / Steps, 0.02f);
+        float step = MathF.Max(MathF.Max(size.X, size.Y) / steps, 0.02f);
         for (float py = from.Y + 0.37f * step; py < from.Y + size.Y; py += step)
         for (float px = from.X + 0.37f * step; px < from.X + size.X; px += step)
         {

@@ -114,7 +114,7 @@ public class GeneratorTests
             Assert.Equal(q.review, mode.equationList[^1]);
             // A statement's buttons keep the scene's words; other questions show their choices.
             Assert.Equal(q.kind == AnswerKind.Judgement ? words : q.choices, mode.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text));
-            Assert.Equal(q.rightIndex, mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrentAnswer));
+            Assert.Equal(q.rightIndex, mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrectAnswer));
             mode.SetUpGameMode();
         }
     }
@@ -180,7 +180,7 @@ public class GeneratorTests
             var asked = new List<string>();
             for (int i = 0; i < 20; i++)
             {
-                asked.Add(mode.equationText.text + mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrentAnswer));
+                asked.Add(mode.equationText.text + mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrectAnswer));
                 mode.SetUpGameMode();
             }
             return asked;

@@ -345,7 +345,7 @@ public class JudgingAndUnknownsGeneratorTests
                 int answer = Arithmetic.Apply(sign, Arithmetic.Apply(sign, a, b), c);
                 Assert.Equal($"{a} {sign} {b} {sign} {c} = {answer}", mode.equationList[^1]);
                 if (sign == ':') { Assert.True(ThreeVariableGameMode.IsTeachingDivision(a, b, c), text); Assert.NotEqual(0, answer); }
-                Assert.Equal($"{answer}", mode.answerButtons.First(x => x.GetComponent<Answer>()!.isCorrentAnswer).GetComponentInChildren<TextLabel>()!.text);
+                Assert.Equal($"{answer}", mode.answerButtons.First(x => x.GetComponent<Answer>()!.isCorrectAnswer).GetComponentInChildren<TextLabel>()!.text);
                 if (i < mode.lvlsAmount - 1) mode.SetUpGameMode();
             }
             var allowed = level switch { 1 => "+", 2 => "+-", 3 => "+-*", _ => "+-*:" };

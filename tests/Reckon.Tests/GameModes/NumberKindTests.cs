@@ -44,7 +44,7 @@ public class NumberKindTests
         }
     }
 
-    private static int Correct(StandardGameMode mode) => mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrentAnswer);
+    private static int Correct(StandardGameMode mode) => mode.answerButtons.FindIndex(b => b.GetComponent<Answer>()!.isCorrectAnswer);
 
     [Theory]
     [InlineData(1.5f * 1.5f, "2.2")]   // 22.5 tenths go to the even 22

@@ -430,7 +430,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var store = Open();
         store.SetInt("bestResult", 4);
         store.SetInt("bestResult1", 8);
-        store.BeforeReplace = _ => throw new IOException("killed before the rename");
+        store.beforeReplace = _ => throw new IOException("killed before the rename");
 
         store.DeleteKeys("bestResult", "bestResult1");
 
@@ -472,7 +472,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetInt("speed", 2);
         var before = File.ReadAllBytes(PrefsFile);
         string? pending = null;
-        store.BeforeReplace = tmp =>
+        store.beforeReplace = tmp =>
         {
             Assert.Equal(Dir, Path.GetDirectoryName(tmp));
             pending = File.ReadAllText(tmp);

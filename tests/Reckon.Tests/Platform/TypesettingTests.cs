@@ -76,8 +76,8 @@ public class TypesettingTests
         var exponent = label.layout.placed.Single(p => Text(label, p) == "4");
         float px = label.fittedPixelSize;
         Assert.InRange(exponent.size, px * 0.5f, px * 0.7f);
-        float middle(TextLayout.Placed p) => p.offset.Y + p.size * 0.6f;
-        Assert.True(middle(exponent) < middle(baseRun) - px * 0.2f, "raised");
+        float Middle(TextLayout.Placed p) => p.offset.Y + p.size * 0.6f;
+        Assert.True(Middle(exponent) < Middle(baseRun) - px * 0.2f, "raised");
         Assert.True(exponent.offset.Y < baseRun.offset.Y, "its top above the base's");
         // The blank before the exponent takes no room.
         Assert.Equal(baseRun.offset.X + b.MeasureText("35", px, label.weight), exponent.offset.X, 0.01f);

@@ -43,7 +43,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void M_switches_the_sound_and_the_music_follows_the_mixer_on_every_screen()
+    public void Key_M_switches_the_sound_and_the_music_follows_the_mixer_on_every_screen()
     {
         var h = AtMenu();
         var loop = Assert.Single(h.Backend.Loops);
