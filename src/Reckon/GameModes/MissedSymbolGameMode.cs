@@ -24,7 +24,7 @@ public sealed class MissedSymbolGameMode : StandardGameMode
     private static readonly string[] Signs = { "+", "*", ":", "-" };
 
     /// <summary>The sign as a learner writes it, for the buttons; the question and review keep + - * :.</summary>
-    public static string Written(string sign) => sign switch { "-" => "−", "*" => "×", ":" => "÷", _ => sign };
+    public static string Written(string sign) => Numbers.Signs.Shown(sign);
 
     protected override Question NextQuestion() => Generate(min, max, answerButtons.Count, rng);
 
