@@ -1,0 +1,62 @@
+using Reckon.GameModes;
+using Reckon.Startup;
+
+namespace Reckon.History;
+
+public enum Outcome { Right, Wrong, Expired }
+
+/// <summary>How an answer was given.</summary>
+public enum AnswerInput { None, Mouse, Key, Touch }
+
+/// <summary>
+/// One answer as the history keeps it. A value type holding strings the question already has,
+/// so recording it allocates nothing.
+/// </summary>
+public readonly record struct AnswerRecord(
+    int scene, TrainingTypes.Difficulty difficulty, int min, int max,
+    int level, int number, Question question, string? given,
+    Outcome outcome, int millis, AnswerInput input, int player);
+
+/// <summary>One mode's figures on the progress screen.</summary>
+public sealed record ModeProgress(int scene, int levels, int answers, double accuracy, int medianMillis, int bestLevel, int[] last30Days);
+
+public enum FactState { Unseen, Learning, Fluent }
+
+/// <summary>One cell of a fact grid: the fact's state and its median answer time (0 when unseen).</summary>
+public readonly record struct FactCell(FactState state, int medianMillis, int seen);
+
+/// <summary>A personal best of a mode at a difficulty.</summary>
+public sealed record Best(int scene, TrainingTypes.Difficulty difficulty, int best);
+
+/// <summary>Days with at least one answer, and the run of days up to today.</summary>
+public readonly record struct PracticeDays(int days, int currentRun);
+
+/// <summary>
+/// The player's history of answers, kept on this machine. Recording never blocks: answers are
+/// queued and written behind the frame.
+/// </summary>
+public interface IHistory : IDisposable
+{
+    /// <summary>Queues one answer; never blocks and allocates nothing in the steady state.</summary>
+    void Record(in AnswerRecord answer);
+
+    /// <summary>Marks the end of a level of a mode, for the levels played and best level.</summary>
+    void LevelEnded(int scene, TrainingTypes.Difficulty difficulty, int level, int right, int total);
+
+    IReadOnlyList<ModeProgress> Modes();
+
+    /// <summary>
+    /// The grid of one operation ('+', '-', '*', '/'): for + cell [a-1, b-1] is a + b with a, b in
+    /// 1..10; for - it is (a + b) - b; for * it is a * b with a, b in 1..12; for / it is (a * b) / b.
+    /// </summary>
+    FactCell[,] Facts(char operation);
+
+    IReadOnlyList<Best> Bests();
+    PracticeDays Days();
+
+    /// <summary>Writes every answer as CSV (RFC 4180, a header row) to <paramref name="path"/>.</summary>
+    void ExportCsv(string path);
+
+    /// <summary>Removes every answer kept.</summary>
+    void Clear();
+}
