@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Reckon.History;
 using Reckon.Platform;
 using Reckon.Sound;
 using Reckon.Startup;
@@ -23,6 +24,7 @@ public static class Program
         }
         if (options.help) return Print(CommandLine.Usage);
         if (options.version) return Print($"Reckon {Version()}");
+        if (options.exportHistory is string csv) return ExportHistory(options, csv);
 
         var log = new DebugLog();
         log.AddStandardOutput();
@@ -58,12 +60,38 @@ public static class Program
                 runtime.Backend.ToggleFullscreen();
                 return true;
             };
-            runtime.Run(firstFramePresented: () => log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms"));
+            // The history's file is opened on its own thread once the window shows; answers given before wait in its queue.
+            var history = new SqliteHistory(SqliteHistory.DefaultPath(options.profileDir), log);
+            RunHistory.Use(runtime, history);
+            runtime.Run(firstFramePresented: () =>
+            {
+                log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms");
+                history.Start();
+            });
+            RunHistory.Close(runtime);
             return 0;
         }
         catch (Exception e)
         {
             log.Log($"fatal: {e}");
+            return 1;
+        }
+    }
+
+    /// <summary>Writes the history of the profile as CSV to <paramref name="file"/>: 0, or 1 with one line on standard error.</summary>
+    private static int ExportHistory(AppOptions options, string file)
+    {
+        var log = new DebugLog();
+        log.AddSink(Console.Error);
+        using var history = new SqliteHistory(SqliteHistory.DefaultPath(options.profileDir), log).Start();
+        try
+        {
+            history.ExportCsv(file);
+            return Print($"Reckon: wrote {history.AnswerCount()} answers to {Path.GetFullPath(file)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Reckon: cannot write the history to {file}: {FirstLine(e.Message)}");
             return 1;
         }
     }

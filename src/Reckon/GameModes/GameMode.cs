@@ -1,6 +1,7 @@
 using System.Collections;
 using Reckon.Platform;
 using Reckon.Buttons;
+using Reckon.History;
 using Reckon.Review;
 using Reckon.Startup;
 
@@ -37,7 +38,33 @@ public abstract class GameMode : Component
     /// <summary>A level has ended: its end screen shows. The review, the rating prompt and the record runs listen.</summary>
     public event Action? LevelEnded;
 
-    protected void RaiseLevelEnded() => LevelEnded?.Invoke();
+    protected void RaiseLevelEnded()
+    {
+        var (right, total) = LevelScore;
+        RunHistory.Of(runtime).LevelEnded(runtime.Scenes.activeScene.buildIndex, difficulty, lvl, right, total);
+        LevelEnded?.Invoke();
+    }
+
+    /// <summary>The level's right answers and answers booked, as it ends, for the history.</summary>
+    protected virtual (int right, int total) LevelScore => (correctAnswerList.Count(static r => r), correctAnswerList.Count);
+
+    /// <summary>A question as it was put: its number in the level, its player (0 in a one-player mode), when it appeared in game time, and the choice a button shows (-1 for none).</summary>
+    public readonly record struct Asking(Question? question, int number, int player, double shownAt, int choice = -1);
+
+    /// <summary>The question a press on <paramref name="button"/> answers, as it was put.</summary>
+    protected virtual Asking Asked(Answer button) => default;
+
+    /// <summary>
+    /// Writes one verdict to the run's history: the one place every mode's answers go through.
+    /// <paramref name="given"/> is the value pressed or typed (null when none was), <paramref name="at"/> the game time of the press.
+    /// </summary>
+    protected internal void KeepAnswer(in Asking asked, string? given, Outcome outcome, InputSource input, double at)
+    {
+        if (asked.question is not { } q) return;
+        int millis = (int)Math.Clamp(Math.Round((at - asked.shownAt) * 1000), 0, int.MaxValue);
+        RunHistory.Of(runtime).Record(new AnswerRecord(runtime.Scenes.activeScene.buildIndex, difficulty, min, max,
+            lvl, asked.number, q, given, outcome, millis, (AnswerInput)input, asked.player));
+    }
 
     public abstract void SetUpGameMode();
     /// <summary>Takes the arguments the scene is built with, before its first level begins.</summary>
@@ -85,10 +112,14 @@ public abstract class GameMode : Component
         }
         var verdicts = VerdictsOf(button);
         int at = verdicts.Count;
+        var asked = Asked(button);
+        bool right = Judge(button);
+        string given = asked.question is { } q && asked.choice >= 0 && asked.choice < q.choices.Length ? q.choices[asked.choice] : shown;
+        KeepAnswer(asked, given, right ? Outcome.Right : Outcome.Wrong, button.pressedWith, button.pressedAt);
         // Noted before the booking, which may end the level and fill the review.
         var kept = GivenOf(button);
         kept.Note(lvl, at, shown);
-        if (Judge(button)) BookRight(button);
+        if (right) BookRight(button);
         else BookWrong(button);
         if (verdicts.Count == at) kept.Note(lvl, at, null);
     }
