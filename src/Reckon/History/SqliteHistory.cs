@@ -323,18 +323,22 @@ public sealed class SqliteHistory : IHistory
         db.Open();
         if (from != null && File.Exists(from))
         {
-            try
+            // A file on a read-only disk without its WAL index can only be read as unchanging.
+            foreach (string source in new[] { from, new Uri(from).AbsoluteUri + "?immutable=1" })
             {
-                using var source = OpenFile(from, SqliteOpenMode.ReadOnly, busyMillis: 1000);
-                source.BackupDatabase(db);
-                if (UserVersion(db) > SchemaVersion)
+                try
                 {
-                    db.Dispose();
-                    db = new SqliteConnection("Data Source=:memory:");
-                    db.Open();
+                    using (var c = OpenFile(source, SqliteOpenMode.ReadOnly, busyMillis: 1000)) c.BackupDatabase(db);
+                    if (UserVersion(db) > SchemaVersion)
+                    {
+                        db.Dispose();
+                        db = new SqliteConnection("Data Source=:memory:");
+                        db.Open();
+                    }
+                    break;
                 }
+                catch (SqliteException) { }
             }
-            catch (SqliteException) { }
         }
         try { Migrate(db); }
         catch (SqliteException)
@@ -401,7 +405,7 @@ public sealed class SqliteHistory : IHistory
 
     // ---- the schema ----
 
-    private static long UserVersion(SqliteConnection c) => Scalar(c, "PRAGMA user_version");
+    private static long UserVersion(SqliteConnection c, SqliteTransaction? t = null) => Scalar(c, "PRAGMA user_version", t);
 
     /// <summary>Brings the schema from whatever version the file has up to <see cref="SchemaVersion"/>, one step at a time.</summary>
     internal static void Migrate(SqliteConnection c)
@@ -410,9 +414,10 @@ public sealed class SqliteHistory : IHistory
         if (version > SchemaVersion) throw new SqliteException("a newer schema", NewerSchema);
         if (version == SchemaVersion) return;
         using var t = c.BeginTransaction();
-        version = UserVersion(c); // another game may have migrated meanwhile
-        if (version < 1) Exec(c, Version1);
-        Exec(c, $"PRAGMA user_version = {SchemaVersion}");
+        version = UserVersion(c, t); // another game may have migrated meanwhile
+        if (version > SchemaVersion) throw new SqliteException("a newer schema", NewerSchema);
+        if (version < 1) Exec(c, Version1, t);
+        Exec(c, $"PRAGMA user_version = {SchemaVersion}", t);
         t.Commit();
     }
 
@@ -784,9 +789,10 @@ public sealed class SqliteHistory : IHistory
         cmd.ExecuteNonQuery();
     }
 
-    private static long Scalar(SqliteConnection c, string sql)
+    private static long Scalar(SqliteConnection c, string sql, SqliteTransaction? t = null)
     {
         using var cmd = Command(c, sql);
+        cmd.Transaction = t;
         return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 }
