@@ -38,14 +38,7 @@ public sealed class HistoryFixture : IDisposable
 
     public void Dispose()
     {
-        try { ForAll(dir, f => File.SetUnixFileMode(f, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute)); Directory.Delete(dir, true); }
+        try { Directory.Delete(dir, true); }
         catch (IOException) { }
-    }
-
-    private static void ForAll(string d, Action<string> act)
-    {
-        act(d);
-        foreach (var f in Directory.GetFiles(d)) act(f);
-        foreach (var sub in Directory.GetDirectories(d)) ForAll(sub, act);
     }
 }

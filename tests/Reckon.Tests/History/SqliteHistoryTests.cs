@@ -247,7 +247,7 @@ public class SqliteHistoryTests
             Assert.Equal(1, h.AnswerCount());
         }
         Assert.Contains("held by another program", Assert.Single(f.Lines("history:")));
-        Assert.Single(Directory.GetFiles(f.dir, "*.db*").Where(p => p.EndsWith(".db")));
+        Assert.DoesNotContain(Directory.GetFiles(f.dir), p => p.Contains(".bad-")); // left to its holder
     }
 
     [SkippableFact]
