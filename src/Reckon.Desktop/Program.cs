@@ -63,12 +63,15 @@ public static class Program
             // The history's file is opened on its own thread once the window shows; answers given before wait in its queue.
             var history = new SqliteHistory(SqliteHistory.DefaultPath(options.profileDir), log);
             RunHistory.Use(runtime, history);
-            runtime.Run(firstFramePresented: () =>
+            try
             {
-                log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms");
-                history.Start();
-            });
-            RunHistory.Close(runtime);
+                runtime.Run(firstFramePresented: () =>
+                {
+                    log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms");
+                    history.Start();
+                });
+            }
+            finally { RunHistory.Close(runtime); }
             return 0;
         }
         catch (Exception e)

@@ -148,6 +148,7 @@ public sealed class SqliteHistory : IHistory
 
     public void ExportCsv(string path) => Query(c => { HistoryCsv.Write(c, path); return true; }, false, rethrow: true);
 
+    /// <summary>Queues the removal of every answer; what is read after it finds none, and the file keeps no trace of them.</summary>
     public void Clear()
     {
         lock (gate)
@@ -155,7 +156,8 @@ public sealed class SqliteHistory : IHistory
             ref var p = ref Slot();
             p.kind = PendingKind.Clear;
         }
-        Query(_ => true, false);
+        Start();
+        wake.Set();
     }
 
     /// <summary>Runs <paramref name="read"/> on the worker once what was queued before is written, and waits for it.</summary>
@@ -495,6 +497,7 @@ public sealed class SqliteHistory : IHistory
     private void WriteBatch(SqliteConnection c, int n)
     {
         using var t = c.BeginTransaction();
+        bool cleared = false;
         try
         {
             for (int i = 0; i < n; i++)
@@ -507,10 +510,12 @@ public sealed class SqliteHistory : IHistory
                     case PendingKind.Clear:
                         Exec(c, "DELETE FROM answer; DELETE FROM question; DELETE FROM level; DELETE FROM mode_day; DELETE FROM mode_time; DELETE FROM fact_seen;", t);
                         questionIds.Clear();
+                        cleared = true;
                         break;
                 }
             }
             t.Commit();
+            if (cleared) Exec(c, "PRAGMA wal_checkpoint(TRUNCATE); VACUUM;");
         }
         catch
         {

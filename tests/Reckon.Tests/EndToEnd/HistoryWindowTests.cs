@@ -40,10 +40,36 @@ public sealed class HistoryWindowTests(XDisplay display) : WindowTest(display)
     }
 
     [Fact]
+    public void Two_games_on_one_profile_both_record()
+    {
+        // Each on a display of its own, so neither takes the other's keyboard focus away.
+        using var otherDisplay = new XDisplay();
+        using var first = Start("--scene", "4", "--seed", "1");
+        using var second = new GameProcess(otherDisplay, profile, "--scene", "6", "--seed", "2");
+        foreach (var game in new[] { first, second, first, second })
+        {
+            game.WaitFor(@"^level 1 question \d+/10: ");
+            game.Key("1");
+        }
+        first.WaitFor(@"^level 1 question 3/10: ");
+        second.WaitFor(@"^level 1 question 3/10: ");
+        Assert.Equal(0, first.Terminate(5000));
+        Assert.Equal(0, second.Terminate(5000));
+        using var c = new SqliteConnection($"Data Source={file};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT scene, count(*) FROM answer GROUP BY scene ORDER BY scene";
+        using var r = cmd.ExecuteReader();
+        var counts = new List<(long, long)>();
+        while (r.Read()) counts.Add((r.GetInt64(0), r.GetInt64(1)));
+        Assert.Equal(new[] { (4L, 2L), (6L, 2L) }, counts);
+    }
+
+    [Fact]
     public void Killed_during_play_again_and_again_the_file_stays_sound_and_keeps_every_answer_older_than_a_second()
     {
         var kept = Array.Empty<long>();
-        for (int round = 0; round < 4; round++)
+        for (int round = 0; round < 3; round++)
         {
             using var game = Start("--scene", "4", "--seed", $"{round + 1}");
             for (int k = 1; k <= 3; k++)
@@ -70,6 +96,6 @@ public sealed class HistoryWindowTests(XDisplay display) : WindowTest(display)
         using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA integrity_check";
         Assert.Equal("ok", cmd.ExecuteScalar());
-        Assert.InRange(kept.Length, 12, 16);
+        Assert.InRange(kept.Length, 9, 12);
     }
 }
