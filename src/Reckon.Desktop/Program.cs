@@ -86,11 +86,14 @@ public static class Program
     {
         var log = new DebugLog();
         log.AddSink(Console.Error);
-        using var history = new SqliteHistory(SqliteHistory.DefaultPath(options.profileDir), log).Start();
+        string? path = SqliteHistory.DefaultPath(options.profileDir);
+        // With no history yet there is nothing to open, and nothing is made for the asking.
+        using var history = path != null && File.Exists(path) ? new SqliteHistory(path, log).Start() : null;
         try
         {
-            history.ExportCsv(file);
-            return Print($"Reckon: wrote {history.AnswerCount()} answers to {Path.GetFullPath(file)}");
+            (history ?? RunHistory.None).ExportCsv(file);
+            long n = history?.AnswerCount() ?? 0;
+            return Print($"Reckon: wrote {n} {(n == 1 ? "answer" : "answers")} to {Path.GetFullPath(file)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or ArgumentException or NotSupportedException)
         {

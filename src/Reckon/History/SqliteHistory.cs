@@ -233,7 +233,8 @@ public sealed class SqliteHistory : IHistory
             lock (gate) if (work.Count > 0) job = work.Dequeue();
             if (job != null) { job(); continue; }
             if (last) break;
-            wake.WaitOne(1000);
+            // Every queued item, query and stop sets it: no polling while the game idles.
+            wake.WaitOne();
         }
         CloseDb();
     }
@@ -280,7 +281,7 @@ public sealed class SqliteHistory : IHistory
         {
             try
             {
-                db = OpenFile(path, SqliteOpenMode.ReadWriteCreate, busyMillis: 3000);
+                db = OpenFile(path, SqliteOpenMode.ReadWriteCreate, busyMillis: 1000);
                 Prepare(db);
                 where = path;
                 return;
@@ -364,6 +365,8 @@ public sealed class SqliteHistory : IHistory
         }.ToString());
         c.Open();
         Exec(c, $"PRAGMA busy_timeout = {busyMillis}");
+        // A small page cache: writes touch a few pages, the queries read summary tables and an index.
+        Exec(c, "PRAGMA cache_size = -512");
         return c;
     }
 

@@ -58,7 +58,7 @@ public sealed class ExecutableTests
             string csv = Path.Combine(dir, "answers.csv");
             var (code, output, errors) = Run("--profile", dir, "--export-history", csv);
             Assert.Equal((0, ""), (code, errors));
-            Assert.Contains("wrote 1 answers", output);
+            Assert.Contains("wrote 1 answer to", output);
             var rows = File.ReadAllLines(csv);
             Assert.Equal(2, rows.Length);
             Assert.Contains(",3 + 4 = ?,Whole,+,3,4,7,", rows[1]);
