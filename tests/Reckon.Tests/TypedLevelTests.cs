@@ -191,4 +191,38 @@ public class TypedLevelTests
         Assert.Equal((last, Reckon.History.AnswerInput.Key), heard);
         Assert.Equal((null, Reckon.History.AnswerInput.None), (mode.bookingGiven, mode.bookingInput));
     }
+
+    [Fact]
+    public void The_sound_and_pause_keys_keep_their_meaning_and_are_not_typed()
+    {
+        var h = Typed(4);
+        var box = h.Find<AnswerBox>();
+        Type(h, "4");
+        h.Backend.Enqueue(InputEvent.KeyPress(Key.M));
+        h.Backend.Enqueue(InputEvent.Typed('m'));
+        h.Frame();
+        Assert.Contains("sound off", h.Runtime.Log.Lines);
+        Assert.Equal(("4", "Type the answer, then Enter"), (box.text, box.hintText));
+        h.Backend.Enqueue(InputEvent.KeyPress(Key.P));
+        h.Backend.Enqueue(InputEvent.Typed('p'));
+        h.Frame();
+        Assert.Equal(LevelGuard.State.Paused, h.Find<LevelGuard>().state);
+        // Paused, the box takes nothing: a key goes on with the level.
+        Type(h, "5");
+        Assert.Equal(LevelGuard.State.Playing, h.Find<LevelGuard>().state);
+        Assert.Equal("4", box.text);
+    }
+
+    [Fact]
+    public void Digits_typed_in_the_first_frame_of_the_next_question_are_kept()
+    {
+        var h = Typed(4);
+        var mode = h.Mode();
+        Type(h, mode.question!.right);
+        h.Key(Key.Enter);
+        // The next question comes with the routines, after the frame's updates: the next frame's input comes first.
+        while (mode.correctAnswerList.Count == 0) h.Frame();
+        Type(h, "1");
+        Assert.Equal("1", h.Find<AnswerBox>().text);
+    }
 }

@@ -159,7 +159,7 @@ public static class TypedAnswer
         TypedProblem.NoNumber => kind == AnswerKind.Sign ? Tr.T("Type a sign first") : Tr.T("Type a number first"),
         TypedProblem.NotAllowed => kind switch
         {
-            AnswerKind.Sign => Tr.T("Type a sign: + − × or ÷"),
+            AnswerKind.Sign => Tr.T("Type a sign: + − x or /"),
             AnswerKind.Decimal => string.Format(Tr.T("Digits only, with {0} or . for decimals"), Separator),
             AnswerKind.Fraction => Tr.T("Digits only, with / between the two numbers"),
             _ => Tr.T("Digits only, with − first for a negative"),

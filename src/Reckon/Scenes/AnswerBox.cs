@@ -35,6 +35,7 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
     private bool inFeedback;
     /// <summary>The character a key just pressed will also arrive as, when the key has been dealt with already.</summary>
     private char echo;
+    private const char AnyEcho = '\uffff';
     private LevelGuard? guard;
 
     /// <summary>What is typed so far.</summary>
@@ -57,7 +58,10 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
 
     protected override void OnDestroy() => OnDisable();
 
-    protected internal override void Update()
+    protected internal override void Update() => FollowQuestion();
+
+    /// <summary>Empties the box for a new question; called before any input too, which may come before the frame's update.</summary>
+    private void FollowQuestion()
     {
         if (mode.questionSerial == shownQuestion) return;
         shownQuestion = mode.questionSerial;
@@ -69,8 +73,10 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
 
     public bool OnKey(Key key)
     {
+        FollowQuestion();
         echo = '\0';
-        if (!Live) return false;
+        // A key the box does not take now (one that ends a pause, say) types nothing either.
+        if (!Live) { echo = AnyEcho; return false; }
         switch (key)
         {
             // The number row's digit comes as the character the layout types.
@@ -98,10 +104,11 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
 
     public bool OnText(char c)
     {
+        FollowQuestion();
         char was = echo;
         echo = '\0';
         if (!Live) return false;
-        if (was != '\0' && char.ToLowerInvariant(c) == was) return true;
+        if (was == AnyEcho || (was != '\0' && char.ToLowerInvariant(c) == was)) return true;
         if (inFeedback || char.IsWhiteSpace(c)) return true;
         Type(c);
         return true;
