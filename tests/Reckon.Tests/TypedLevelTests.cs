@@ -225,4 +225,16 @@ public class TypedLevelTests
         Type(h, "1");
         Assert.Equal("1", h.Find<AnswerBox>().text);
     }
+
+    [Fact]
+    public void Enter_on_an_empty_box_presses_the_button_the_keyboard_picked()
+    {
+        var h = Typed(4);
+        var mode = h.Mode();
+        while (h.Runtime.Ui.focused?.GetComponent<Answer>() == null) h.Key(Key.Tab);
+        bool right = h.Runtime.Ui.focused!.GetComponent<Answer>()!.isCorrectAnswer;
+        h.Key(Key.Enter);
+        h.Advance(Answer.PauseSeconds + 0.05);
+        Assert.Equal([right], mode.correctAnswerList);
+    }
 }

@@ -23,7 +23,7 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
 
     public StandardGameMode mode = null!;
     public TextLabel typed = null!, hint = null!;
-    public Image fill = null!, frame = null!;
+    public Image fill = null!;
 
     public static readonly Color HintInk = Color.Hex(0xA33A00), RightInk = FeedbackColors.DarkGreen, BoxFill = Color.White;
     public static readonly Color PromptInk = Palette.Ink.WithAlpha(0.62f);
@@ -91,7 +91,7 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
                 return true;
             case Key.Enter:
                 // An empty box leaves Enter to the button the keyboard has picked.
-                if (length == 0 && runtime.Ui.focusVisible && runtime.Ui.focused is { interactable: true }) return false;
+                if (length == 0 && runtime.Ui.focusVisible && runtime.Ui.focused is { isActiveAndEnabled: true, interactable: true }) return false;
                 if (!inFeedback) Submit();
                 return true;
             // Keys the level acts on (sound, pause) are not typed too.
@@ -216,10 +216,9 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
         box.rectTransform.Region(0, 0.58f, 1, 0.86f).Inset(24, 0, 24, 0);
         box.AddComponent<SizeLimit>(l => l.maxWidth = 460);
         var fill = box.AddComponent<Image>(i => { i.color = BoxFill; i.sprite = new Sprite("answer-box", SpriteShape.Rounded, 16); i.raycastTarget = false; });
-        var frameObject = UiKit.Node(box, "Frame");
-        var frame = frameObject.AddComponent<Image>(i => { i.color = Palette.Ink; i.sprite = new Sprite("answer-box-frame", SpriteShape.Outline, 16, 3); i.raycastTarget = false; });
+        UiKit.Node(box, "Frame").AddComponent<Image>(i => { i.color = Palette.Ink; i.sprite = new Sprite("answer-box-frame", SpriteShape.Outline, 16, 3); i.raycastTarget = false; });
         var typed = UiKit.Label(box, "Typed", "", 56, Palette.Ink, weight: FontWeight.Bold).AsExpression();
-        typed.rectTransform.Inset(18, 4, 18, 4);
+        typed.rectTransform.Inset(22, 4, 22, 4);
         UiKit.Node(box, "Caret").AddComponent<Caret>(c => { c.label = typed; c.color = Palette.Ink; });
 
         var hint = UiKit.Label(card, "TypingHint", "", 22, PromptInk, weight: FontWeight.Bold);
@@ -230,6 +229,6 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
             b.hotkey = b.altHotkey = Key.None;
             b.gameObject.FindChild("KeyHint")?.SetActive(false);
         }
-        return box.AddComponent<AnswerBox>(a => { a.mode = mode; a.typed = typed; a.hint = hint; a.fill = fill; a.frame = frame; });
+        return box.AddComponent<AnswerBox>(a => { a.mode = mode; a.typed = typed; a.hint = hint; a.fill = fill; });
     }
 }
