@@ -237,4 +237,17 @@ public class TypedLevelTests
         h.Advance(Answer.PauseSeconds + 0.05);
         Assert.Equal([right], mode.correctAnswerList);
     }
+
+    [Theory]
+    [InlineData(2)] [InlineData(4)] [InlineData(5)] [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)]
+    [InlineData(10)] [InlineData(12)] [InlineData(13)] [InlineData(14)] [InlineData(15)] [InlineData(16)]
+    [InlineData(17)] [InlineData(19)] [InlineData(23)]
+    public void Every_single_answer_mode_takes_its_right_answer_typed(int scene)
+    {
+        var range = Training.RangeOf(Reckon.Startup.TrainingTypes.Difficulty.Scholar)!.Value;
+        var h = Typed(scene, range.min, range.max, seed: 6);
+        var game = h.Mode();
+        for (int i = 0; i < 3; i++) Submit(h, game.question!.right);
+        Assert.Equal([true, true, true], game.correctAnswerList.Take(3));
+    }
 }
