@@ -95,13 +95,13 @@ public abstract class GameMode : Component
     {
         bool right = JudgeTyped(value);
         if (runtime.Log.verbose) runtime.Log.Log($"typed {text}: {(right ? "correct" : "wrong")}");
-        return new TypedVerdict(right, questionSerial, right ? null : RightAnswerText, right ? null : RightButtonOfTyped);
+        return new TypedVerdict(right, questionSerial, runtime.Time.time, right ? null : RightAnswerText, right ? null : RightButtonOfTyped);
     }
 
     /// <summary>A typed answer, reported once its feedback is over: booked as a press is, unless its question has gone meanwhile.</summary>
-    public void ReportTyped(int question, string text, in TypedValue value)
+    public void ReportTyped(in TypedVerdict verdict, string text, in TypedValue value)
     {
-        if (questionSerial != question)
+        if (questionSerial != verdict.stamp)
         {
             runtime.Log.Verbose("typed answer: its question ended during the feedback, the answer is not booked");
             return;
@@ -183,8 +183,11 @@ public abstract class GameMode : Component
     public virtual GivenAnswers GivenOf(Answer button) => given;
 }
 
-/// <summary>A typed answer's verdict, the question it was made on, and for a wrong one the right answer and its button.</summary>
-public readonly record struct TypedVerdict(bool right, int stamp, string? rightAnswer, Answer? rightButton);
+/// <summary>
+/// A typed answer's verdict, the question it was made on, the game time it was given at, and for
+/// a wrong one the right answer and its button.
+/// </summary>
+public readonly record struct TypedVerdict(bool right, int stamp, double at, string? rightAnswer, Answer? rightButton);
 
 /// <summary>The sounds a mode's scene plays: a right and a wrong answer, and a level won.</summary>
 public sealed record FeedbackSounds(AudioSource correct, AudioSource wrong, AudioSource win);

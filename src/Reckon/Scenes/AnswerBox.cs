@@ -173,7 +173,7 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
         }
         yield return verdict.right ? RightPause : WrongPause;
         EndFeedback();
-        if (!mode.gameObject.isDestroyed) mode.ReportTyped(verdict.stamp, answer, value);
+        if (!mode.gameObject.isDestroyed) mode.ReportTyped(verdict, answer, value);
     }
 
     private void EndFeedback()
