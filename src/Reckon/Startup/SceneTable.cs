@@ -2,6 +2,7 @@ using Reckon.Platform;
 using Reckon.GameModes;
 using Reckon.Numbers;
 using Reckon.Scenes;
+using Reckon.Settings;
 
 namespace Reckon.Startup;
 
@@ -73,6 +74,8 @@ public static class SceneTable
         var start = Training.Of(runtime).StartOf(entry);
         var game = build(runtime);
         game.Take(start);
+        if (game is StandardGameMode { takesTypedAnswers: true } typed && PracticeSettings.Of(runtime).answerBy == AnswerBy.Typing)
+            AnswerBox.Attach(typed);
         void Loaded(int _)
         {
             runtime.Scenes.RemoveLoadedHandler(Loaded);
