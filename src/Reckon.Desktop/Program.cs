@@ -63,6 +63,7 @@ public static class Program
             // The history's file is opened on its own thread once the window shows; answers given before wait in its queue.
             var history = new SqliteHistory(SqliteHistory.DefaultPath(options.profileDir), log);
             RunHistory.Use(runtime, history);
+            FactSourceHolder.Of(runtime).source = history;
             try
             {
                 runtime.Run(firstFramePresented: () =>

@@ -54,6 +54,9 @@ public abstract class GameMode : Component
     /// <summary>The question a press on <paramref name="button"/> answers, as it was put.</summary>
     protected virtual Asking Asked(Answer button) => default;
 
+    /// <summary>The question a typed answer answers, as it was put.</summary>
+    protected virtual Asking AskedTyped() => default;
+
     /// <summary>
     /// Writes one verdict to the run's history: the one place every mode's answers go through.
     /// <paramref name="given"/> is the value pressed or typed (null when none was), <paramref name="at"/> the game time of the press.
@@ -110,18 +113,76 @@ public abstract class GameMode : Component
             runtime.Log.Verbose($"{button.name}: its question ended during the feedback, the press is not booked");
             return;
         }
-        var verdicts = VerdictsOf(button);
-        int at = verdicts.Count;
-        var asked = Asked(button);
-        bool right = Judge(button);
-        string given = asked.question is { } q && asked.choice >= 0 && asked.choice < q.choices.Length ? q.choices[asked.choice] : shown;
-        KeepAnswer(asked, given, right ? Outcome.Right : Outcome.Wrong, button.pressedWith, button.pressedAt);
+        Book(VerdictsOf(button), GivenOf(button), shown, (AnswerInput)button.pressedWith, button.pressedAt, Judge(button), button, Asked(button));
+    }
+
+    /// <summary>
+    /// A typed answer to the question on screen (one player's): judged here, and what its feedback
+    /// shows; once that is over the answer comes back to <see cref="ReportTyped"/>.
+    /// </summary>
+    public TypedVerdict PressTyped(string text, in TypedValue value)
+    {
+        bool right = JudgeTyped(value);
+        if (runtime.Log.verbose) runtime.Log.Log($"typed {text}: {(right ? "correct" : "wrong")}");
+        return new TypedVerdict(right, questionSerial, runtime.Time.time, right ? null : RightAnswerText, right ? null : RightButtonOfTyped);
+    }
+
+    /// <summary>A typed answer, reported once its feedback is over: booked as a press is, unless its question has gone meanwhile.</summary>
+    public void ReportTyped(in TypedVerdict verdict, string text, in TypedValue value)
+    {
+        if (questionSerial != verdict.stamp)
+        {
+            runtime.Log.Verbose("typed answer: its question ended during the feedback, the answer is not booked");
+            return;
+        }
+        Book(correctAnswerList, given, text, AnswerInput.Key, verdict.at, JudgeTyped(value), null, AskedTyped());
+    }
+
+    /// <summary>Whether a typed value is the right answer of the question on screen; a mode without typed answers takes none.</summary>
+    public virtual bool JudgeTyped(in TypedValue value) => false;
+
+    /// <summary>The right answer of the question on screen as the feedback writes it, or null.</summary>
+    protected virtual string? RightAnswerText => null;
+
+    /// <summary>The button that shows the right answer of the question a typed answer answers.</summary>
+    protected virtual Answer? RightButtonOfTyped => null;
+
+    /// <summary>
+    /// The answer being booked, while <see cref="BookRight"/> or <see cref="BookWrong"/> runs for a
+    /// press or a typed answer: the value given (a button's text, or what was typed) and how it
+    /// was given (<see cref="AnswerInput.Key"/> for a typed answer). Null and None otherwise.
+    /// </summary>
+    public string? bookingGiven { get; private set; }
+    public AnswerInput bookingInput { get; private set; }
+
+    /// <summary>True while a typed answer's feedback holds the question, so no button answers it again.</summary>
+    public bool typedFeedbackShowing { get; set; }
+
+    /// <summary>
+    /// The one booking of an answer: written to the history, noted for the review, then booked
+    /// right or wrong by the mode. <paramref name="at"/> is the game time it was given at.
+    /// </summary>
+    private void Book(List<bool> verdicts, GivenAnswers kept, string given, AnswerInput input, double at, bool right, Answer? button, in Asking asked)
+    {
+        int count = verdicts.Count;
+        // The value as the question holds it: a button's choice (a statement's "right" or "wrong", not its label), or what was typed.
+        string value = asked.question is { } q && asked.choice >= 0 && asked.choice < q.choices.Length ? q.choices[asked.choice] : given;
+        KeepAnswer(asked, value, right ? Outcome.Right : Outcome.Wrong, (InputSource)input, at);
         // Noted before the booking, which may end the level and fill the review.
-        var kept = GivenOf(button);
-        kept.Note(lvl, at, shown);
-        if (right) BookRight(button);
-        else BookWrong(button);
-        if (verdicts.Count == at) kept.Note(lvl, at, null);
+        kept.Note(lvl, count, given);
+        bookingGiven = given;
+        bookingInput = input;
+        try
+        {
+            if (right) BookRight(button);
+            else BookWrong(button);
+        }
+        finally
+        {
+            bookingGiven = null;
+            bookingInput = AnswerInput.None;
+        }
+        if (verdicts.Count == count) kept.Note(lvl, count, null);
     }
 
     /// <summary>Books a right answer to the question on screen, in a two-player mode to the player of <paramref name="button"/>, and goes on.</summary>
@@ -156,6 +217,12 @@ public abstract class GameMode : Component
     /// <summary>Where the answer pressed on this button is kept, beside <see cref="VerdictsOf"/>.</summary>
     public virtual GivenAnswers GivenOf(Answer button) => given;
 }
+
+/// <summary>
+/// A typed answer's verdict, the question it was made on, the game time it was given at, and for
+/// a wrong one the right answer and its button.
+/// </summary>
+public readonly record struct TypedVerdict(bool right, int stamp, double at, string? rightAnswer, Answer? rightButton);
 
 /// <summary>The sounds a mode's scene plays: a right and a wrong answer, and a level won.</summary>
 public sealed record FeedbackSounds(AudioSource correct, AudioSource wrong, AudioSource win);

@@ -12,7 +12,7 @@ namespace Reckon.History;
 /// caller waits for. A file that cannot be used is set aside or read into memory, so the game
 /// always has a history to record into.
 /// </summary>
-public sealed class SqliteHistory : IHistory
+public sealed class SqliteHistory : IHistory, IFactSource
 {
     public const string FileName = "history.db";
     /// <summary>The schema this build writes; <see cref="Migrate"/> brings older files up to it.</summary>
@@ -144,6 +144,8 @@ public sealed class SqliteHistory : IHistory
     public FactCell[,] Facts(char operation) => Query(c => ReadFacts(c, operation), new FactCell[GridSize(operation), GridSize(operation)]);
     public IReadOnlyList<Best> Bests() => Query(ReadBests, Array.Empty<Best>());
     public PracticeDays Days() => Query(ReadDays, default);
+    public IReadOnlyList<FactHistory> FactHistories(int perFact) => Query(c => ReadFactHistories(c, perFact), Array.Empty<FactHistory>());
+    public int Today => (int)DayOf(clock());
     public long AnswerCount() => Query(c => Scalar(c, "SELECT count(*) FROM answer"), 0L);
 
     public void ExportCsv(string path) => Query(c => { HistoryCsv.Write(c, path); return true; }, false, rethrow: true);
@@ -534,14 +536,14 @@ public sealed class SqliteHistory : IHistory
         var a = p.answer;
         var q = a.question;
         long qid = QuestionId(c, t, q);
-        int? fact = FactOf(q);
+        long? fact = FactOf(q);
         object given = a.given is null ? DBNull.Value : Array.IndexOf(q.choices, a.given) is int k and >= 0 ? k : a.given;
         insertAnswer ??= Prepared(c, """
             INSERT INTO answer(at, scene, difficulty, min, max, level, number, question, choices, given, outcome, millis, input, player, fact)
             VALUES($at, $scene, $difficulty, $min, $max, $level, $number, $question, $choices, $given, $outcome, $millis, $input, $player, $fact)
             """, "$at", "$scene", "$difficulty", "$min", "$max", "$level", "$number", "$question", "$choices", "$given", "$outcome", "$millis", "$input", "$player", "$fact");
         Run(insertAnswer, t, p.at, a.scene, (int)a.difficulty, a.min, a.max, a.level, a.number, qid, string.Join('\u001f', q.choices), given,
-            (int)a.outcome, Math.Max(0, a.millis), (int)a.input, a.player, fact is int f ? f : DBNull.Value);
+            (int)a.outcome, Math.Max(0, a.millis), (int)a.input, a.player, fact is long f ? f : DBNull.Value);
         long day = DayOf(p.at);
         int right = a.outcome == Outcome.Right ? 1 : 0;
         upDay ??= Prepared(c, """
@@ -557,7 +559,7 @@ public sealed class SqliteHistory : IHistory
                 """, "$scene", "$bin");
             Run(upTime, t, a.scene, Math.Min(TimeBins, Math.Max(0, a.millis) / TimeBin));
         }
-        if (fact is int code)
+        if (fact is long code)
         {
             upFact ??= Prepared(c, """
                 INSERT INTO fact_seen(fact, n) VALUES($fact, 1) ON CONFLICT(fact) DO UPDATE SET n = n + 1
@@ -600,30 +602,34 @@ public sealed class SqliteHistory : IHistory
     }
 
     /// <summary>
-    /// The grid cell a question asks, as one code (operation, row, column), or null for a question
-    /// of no grid: only a whole-number result asked of a fact of the grids.
+    /// The fact a question asks, as one code (its sign, first and second number as shown), or null
+    /// for a question of no such fact: only a whole-number result asked of two whole numbers from
+    /// 0 to 65535 and one of the four signs.
     /// </summary>
-    internal static int? FactOf(Question q)
+    internal static long? FactOf(Question q)
     {
         if (q.kind != AnswerKind.Whole || q.hidden != -1 || q.items.Length > 0) return null;
         var e = q.expression;
-        int a, b, op;
-        switch (e.sign)
-        {
-            case '+': (op, a, b) = (0, e.first, e.second); break;
-            case '-': (op, a, b) = (1, e.first - e.second, e.second); break;
-            case '*': (op, a, b) = (2, e.first, e.second); break;
-            case ':' or '/':
-                if (e.second == 0 || e.first % e.second != 0) return null;
-                (op, a, b) = (3, e.first / e.second, e.second);
-                break;
-            default: return null;
-        }
+        int op = Array.IndexOf(Signs, e.sign == '/' ? ':' : e.sign);
+        if (op < 0 || e.first is < 0 or > 0xffff || e.second is < 0 or > 0xffff) return null;
+        if (op == 3 && (e.second == 0 || e.first % e.second != 0)) return null;
         if (e.result != Arithmetic(e.sign, e.first, e.second)) return null;
-        int size = op < 2 ? 10 : 12;
-        if (a < 1 || a > size || b < 1 || b > size) return null;
-        return op << 16 | a << 8 | b;
+        return Code(op, e.first, e.second);
     }
+
+    /// <summary>The signs of the facts, in the order of their codes.</summary>
+    private static readonly char[] Signs = { '+', '-', '*', ':' };
+
+    private static long Code(int op, int first, int second) => (long)op << 32 | (long)first << 16 | (uint)second;
+
+    /// <summary>The fact of grid cell [a-1, b-1]: a + b, (a + b) - b, a * b, (a * b) / b.</summary>
+    private static long CellCode(int op, int a, int b) => op switch
+    {
+        0 => Code(0, a, b),
+        1 => Code(1, a + b, b),
+        2 => Code(2, a, b),
+        _ => Code(3, a * b, b),
+    };
 
     private static int Arithmetic(char sign, int x, int y) => sign switch
     {
@@ -699,42 +705,77 @@ public sealed class SqliteHistory : IHistory
 
     private static FactCell[,] ReadFacts(SqliteConnection c, char operation)
     {
-        int op = operation switch { '+' => 0, '-' => 1, '*' => 2, '/' or ':' => 3, _ => -1 };
+        int op = Array.IndexOf(Signs, operation == '/' ? ':' : operation);
         int size = GridSize(operation);
         var grid = new FactCell[size, size];
         if (op < 0) return grid;
-        var seen = new Dictionary<int, int>();
-        using (var cmd = Command(c, "SELECT fact, n FROM fact_seen WHERE fact BETWEEN $lo AND $hi"))
-        {
-            cmd.Parameters.AddWithValue("$lo", op << 16);
-            cmd.Parameters.AddWithValue("$hi", (op << 16) | 0xffff);
-            using var r = cmd.ExecuteReader();
-            while (r.Read()) seen[r.GetInt32(0)] = r.GetInt32(1);
-        }
-        using var recent = Command(c, "SELECT outcome, millis FROM answer WHERE fact = $fact ORDER BY seq DESC LIMIT $n");
-        var fact = recent.Parameters.Add("$fact", SqliteType.Integer);
-        recent.Parameters.AddWithValue("$n", FactWindow);
-        recent.Prepare();
+        var seen = Seen(c, op);
+        using var recent = Recent(c, FactWindow);
+        var fact = recent.Parameters["$fact"];
         Span<int> times = stackalloc int[FactWindow];
-        foreach (var (code, n) in seen)
+        for (int a = 1; a <= size; a++)
+            for (int b = 1; b <= size; b++)
+            {
+                long code = CellCode(op, a, b);
+                if (!seen.TryGetValue(code, out int n)) continue;
+                fact.Value = code;
+                int k = 0, fastRight = 0;
+                using (var r = recent.ExecuteReader())
+                    while (r.Read())
+                    {
+                        int millis = r.GetInt32(1);
+                        if (k < 3 && r.GetInt32(0) == (int)Outcome.Right && millis <= FluentMillis) fastRight++;
+                        times[k++] = millis;
+                    }
+                if (k == 0) continue;
+                times[..k].Sort();
+                int median = k % 2 == 1 ? times[k / 2] : (times[k / 2 - 1] + times[k / 2]) / 2;
+                grid[a - 1, b - 1] = new FactCell(fastRight >= 2 ? FactState.Fluent : FactState.Learning, median, n);
+            }
+        return grid;
+    }
+
+    /// <summary>How often each fact of one sign (every sign for -1) was asked.</summary>
+    private static Dictionary<long, int> Seen(SqliteConnection c, int op)
+    {
+        var seen = new Dictionary<long, int>();
+        using var cmd = Command(c, "SELECT fact, n FROM fact_seen WHERE fact BETWEEN $lo AND $hi");
+        cmd.Parameters.AddWithValue("$lo", op < 0 ? 0 : Code(op, 0, 0));
+        cmd.Parameters.AddWithValue("$hi", op < 0 ? long.MaxValue : Code(op, 0xffff, 0xffff));
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) seen[r.GetInt64(0)] = r.GetInt32(1);
+        return seen;
+    }
+
+    /// <summary>A fact's latest answers, latest first: outcome, time, when, order.</summary>
+    private static SqliteCommand Recent(SqliteConnection c, int count)
+    {
+        var cmd = Command(c, "SELECT outcome, millis, at, seq FROM answer WHERE fact = $fact ORDER BY seq DESC LIMIT $n");
+        cmd.Parameters.Add("$fact", SqliteType.Integer);
+        cmd.Parameters.AddWithValue("$n", count);
+        cmd.Prepare();
+        return cmd;
+    }
+
+    private IReadOnlyList<FactHistory> ReadFactHistories(SqliteConnection c, int perFact)
+    {
+        var list = new List<FactHistory>();
+        if (perFact <= 0) return list;
+        using var recent = Recent(c, perFact);
+        var fact = recent.Parameters["$fact"];
+        var attempts = new List<FactAttempt>();
+        foreach (var code in Seen(c, -1).Keys)
         {
-            int a = (code >> 8) & 0xff, b = code & 0xff;
-            if (a < 1 || a > size || b < 1 || b > size) continue;
             fact.Value = code;
-            int k = 0, fastRight = 0;
+            attempts.Clear();
             using (var r = recent.ExecuteReader())
                 while (r.Read())
-                {
-                    int millis = r.GetInt32(1);
-                    if (k < 3 && r.GetInt32(0) == (int)Outcome.Right && millis <= FluentMillis) fastRight++;
-                    times[k++] = millis;
-                }
-            if (k == 0) continue;
-            times[..k].Sort();
-            int median = k % 2 == 1 ? times[k / 2] : (times[k / 2 - 1] + times[k / 2]) / 2;
-            grid[a - 1, b - 1] = new FactCell(fastRight >= 2 ? FactState.Fluent : FactState.Learning, median, n);
+                    attempts.Add(new FactAttempt(r.GetInt32(0) == (int)Outcome.Right, r.GetInt32(1), (int)DayOf(r.GetInt64(2)), r.GetInt64(3)));
+            if (attempts.Count == 0) continue;
+            var f = new Fact(Signs[(int)(code >> 32)], (int)(code >> 16) & 0xffff, (int)code & 0xffff);
+            list.Add(new FactHistory(f, attempts.ToArray()));
         }
-        return grid;
+        return list;
     }
 
     private static IReadOnlyList<Best> ReadBests(SqliteConnection c)

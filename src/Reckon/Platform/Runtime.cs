@@ -165,7 +165,7 @@ public sealed class Runtime
         foreach (var e in events)
         {
             if (e.kind is InputKind.PointerDown or InputKind.PointerUp) pressSource = e.touch ? InputSource.Touch : InputSource.Mouse;
-            else if (e.kind == InputKind.KeyDown) pressSource = InputSource.Key;
+            else if (e.kind is InputKind.KeyDown or InputKind.Text) pressSource = InputSource.Key;
             if (e.kind is InputKind.Resized or InputKind.Exposed) { forceRedraw = true; continue; }
             if (e.kind == InputKind.FocusLost) { FocusLost?.Invoke(); continue; }
             if (e.kind == InputKind.KeyDown && keyFilter != null && keyFilter(e.key)) continue;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Reckon.Settings;
 
 namespace Reckon.Startup;
 
@@ -20,6 +21,8 @@ public static class CommandLine
           --verbose           log every question, answer and screen
           --msaa              4x multisampling (shapes are smooth without it)
           --mute              start with the sound off (M or the speaker button turns it on)
+          --input buttons|typing
+                              answer with the buttons or by typing, for this run only
           --version           print the version and exit
           -h, --help          show this help
 
@@ -61,6 +64,11 @@ public static class CommandLine
                 case "--verbose": options = options with { verbose = true }; break;
                 case "--msaa": options = options with { msaa = true }; break;
                 case "--mute": options = options with { muted = true }; break;
+                case "--input":
+                    if (i + 1 >= args.Length || Input(args[i + 1]) is not AnswerBy input) { error = $"--input needs buttons or typing{(i + 1 < args.Length ? $", not '{args[i + 1]}'" : "")}"; return false; }
+                    i++;
+                    options = options with { input = input };
+                    break;
                 case "--scene":
                     if (!Int(args, ref i, a, out int scene, out error)) return false;
                     options = options with { scene = scene };
@@ -126,6 +134,8 @@ public static class CommandLine
         }
         return true;
     }
+
+    private static AnswerBy? Input(string s) => s switch { "buttons" => AnswerBy.Buttons, "typing" => AnswerBy.Typing, _ => null };
 
     private static bool TrySize(string s, out int w, out int h)
     {

@@ -72,6 +72,26 @@ public class HistoryRowsTests
     }
 
     [Fact]
+    public void A_typed_answer_is_written_with_the_text_typed_and_the_time_it_was_given()
+    {
+        var h = new SceneHarness(new AppOptions { scene = 4, rangeMin = 1, rangeMax = 10, seed = 4, input = Reckon.Settings.AnswerBy.Typing });
+        var rec = new Recorder();
+        RunHistory.Use(h.Runtime, rec);
+        var q = h.Mode().question!;
+        h.Advance(0.7);
+        string typed = q.right == "1" ? "12" : "1";
+        foreach (char c in typed) h.Backend.Enqueue(InputEvent.Typed(c));
+        h.Frame();
+        h.Key(Key.Enter);
+        h.Advance(2);
+
+        var row = Assert.Single(rec.rows);
+        Assert.Same(q, row.question);
+        Assert.Equal((typed, Outcome.Wrong, AnswerInput.Key), (row.given, row.outcome, row.input));
+        Assert.InRange(row.millis, 700, 760);
+    }
+
+    [Fact]
     public void A_board_writes_each_judged_pair_and_a_miss_timed_from_the_move_before()
     {
         var (h, rec) = Open(BoardFixture.Connect);

@@ -99,6 +99,24 @@ public class SqliteHistoryTests
     }
 
     [Fact]
+    public void The_drill_reads_each_whole_number_fact_with_its_latest_answers_latest_first()
+    {
+        using var f = new HistoryFixture();
+        using var h = f.Open();
+        h.Record(Answer(Sum(40, ':', 8), Outcome.Wrong, 4000));
+        f.now += Day;
+        h.Record(Answer(Sum(40, ':', 8), Outcome.Right, 900));
+        h.Record(Answer(Sum(40, ':', 8), Outcome.Expired, 10000));
+        h.Record(Answer(Sum(30, '-', 12)));
+        h.Record(Answer(new Question("2,5 + 1", AnswerKind.Decimal, "3,5", ["3,5"], 0, "")));
+        var facts = h.FactHistories(2).ToDictionary(x => x.fact);
+        Assert.Equal(new[] { new Fact(':', 40, 8), new Fact('-', 30, 12) }.OrderBy(x => x.sign), facts.Keys.OrderBy(x => x.sign));
+        var attempts = facts[new Fact(':', 40, 8)].attempts;
+        Assert.Equal(new[] { (false, 10000, h.Today), (true, 900, h.Today) }, attempts.Select(a => (a.right, a.millis, a.day)));
+        Assert.True(attempts[0].order > attempts[1].order);
+    }
+
+    [Fact]
     public void The_CSV_has_a_header_and_a_row_an_answer_quoted_as_RFC_4180_asks_and_clear_empties_the_history()
     {
         using var f = new HistoryFixture();
