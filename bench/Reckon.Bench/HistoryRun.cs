@@ -33,7 +33,7 @@ public static class HistoryRun
         var log = new DebugLog();
         log.AddSink(Console.Error);
         var generator = new Generator(7);
-        Console.WriteLine("answers | fill s | record µs (median) | record bytes | open ms | progress ms | modes ms | facts + ms | facts * ms | bests ms | days ms | bytes/answer");
+        Console.WriteLine("answers | fill s | record µs (median) | record bytes | open ms | progress ms | modes ms | facts + ms | facts * ms | bests ms | days ms | drill facts ms | bytes/answer");
         foreach (int size in sizes)
         {
             string file = Path.Combine(dir, $"history-{size}.db");
@@ -66,8 +66,9 @@ public static class HistoryRun
             double times = Median(() => h.Facts('*'));
             double bests = Median(() => h.Bests());
             double days = Median(() => h.Days());
+            double drill = Median(() => h.FactHistories(8));
             Console.WriteLine(FormattableString.Invariant(
-                $"{size,9} | {fill.Elapsed.TotalSeconds,6:0.0} | {recordMicros,18:0.00} | {recordBytes,12} | {open.Elapsed.TotalMilliseconds,7:0.0} | {progress,11:0.0} | {modes,8:0.00} | {plus,10:0.00} | {times,10:0.00} | {bests,8:0.00} | {days,7:0.00} | {bytes / (double)size,12:0.0}"));
+                $"{size,9} | {fill.Elapsed.TotalSeconds,6:0.0} | {recordMicros,18:0.00} | {recordBytes,12} | {open.Elapsed.TotalMilliseconds,7:0.0} | {progress,11:0.0} | {modes,8:0.00} | {plus,10:0.00} | {times,10:0.00} | {bests,8:0.00} | {days,7:0.00} | {drill,14:0.00} | {bytes / (double)size,12:0.0}"));
         }
         return 0;
     }

@@ -375,6 +375,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
     /// <summary>Sets up a file for writing: WAL, a check that it is sound, the schema brought up to date.</summary>
     private static void Prepare(SqliteConnection c)
     {
+        // A file without write permission opens all the same, read-only.
+        if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1) throw new SqliteException("the file is read-only", ReadOnly);
         string mode = (string)Command(c, "PRAGMA journal_mode = WAL").ExecuteScalar()!;
         if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase)) throw new SqliteException($"it stays in journal mode {mode}", ReadOnly);
         Exec(c, "PRAGMA synchronous = NORMAL");
