@@ -389,7 +389,13 @@ public sealed class SqliteHistory : IHistory, IFactSource
 
     private static int Primary(SqliteException e) => e.SqliteErrorCode == NewerSchema ? NewerSchema : e.SqliteErrorCode & 0xff;
 
-    private static string Reason(SqliteException e) => e.Message.Replace("SQLite Error ", "").Split('\n')[0];
+    /// <summary>SQLite's words for a fault, without the provider's "SQLite Error N:" and quotes.</summary>
+    private static string Reason(SqliteException e)
+    {
+        string m = e.Message.Split('\n')[0];
+        if (m.StartsWith("SQLite Error ", StringComparison.Ordinal) && m.IndexOf(": ", StringComparison.Ordinal) is int colon and > 0) m = m[(colon + 2)..];
+        return m.Trim().TrimEnd('.').Trim('\'');
+    }
 
     /// <summary>Renames a bad file (and its journal files) beside itself; never deletes it.</summary>
     private static string? SetAside(string file)
