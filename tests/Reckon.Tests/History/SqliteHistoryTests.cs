@@ -223,7 +223,7 @@ public class SqliteHistoryTests
             Assert.Equal(before, File.ReadAllBytes(f.file));
             return;
         }
-        Assert.Contains("set aside", lines[0].Replace("it is kept as", "set aside"));
+        Assert.Contains("it is kept as", lines[0]);
         Assert.Equal(before, File.ReadAllBytes(Assert.Single(aside)));
         using var reopened = f.Open();
         Assert.Equal(1, reopened.AnswerCount());
