@@ -43,6 +43,9 @@ pkg="$work/pkg"
 echo "building the release..."
 "$root/packaging/publish.sh" "$work/release" || fail "the build failed"
 "$work/release/Reckon.Desktop" --version >/dev/null || fail "the built executable does not run"
+for so in libSDL3.so libraylib.so; do
+  [ -f "$work/release/$so" ] || fail "the release has no $so for $(uname -m): its NuGet package ships none for this architecture"
+done
 
 # ---- the tree ----
 lib="$pkg/usr/lib/reckon" share="$pkg/usr/share"
