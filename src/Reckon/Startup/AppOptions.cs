@@ -22,4 +22,8 @@ public sealed record AppOptions
     public bool version { get; init; }
     /// <summary>Log every question, answer and screen.</summary>
     public bool verbose { get; init; }
+    /// <summary>Practice settings for this run only, over the stored ones.</summary>
+    public Settings.ChoiceStyle? choices { get; init; }
+    public int? countdown { get; init; }
+    public int? textSize { get; init; }
 }
