@@ -20,6 +20,9 @@ public static class MenuScene
     private static readonly string[] Groups =
         { SceneTable.Basic, SceneTable.Kinds, SceneTable.Equations, SceneTable.Boards, SceneTable.TwoPlayers, SceneTable.Records };
 
+    /// <summary>Where the hint may start, right of the title, and the width its two lines take at body size.</summary>
+    private const float HintLeft = 220, HintWidth = 150;
+
     public static void Build(Runtime runtime)
     {
         var canvas = UiKit.Canvas(runtime, "Menu");
@@ -28,9 +31,10 @@ public static class MenuScene
         var header = UiKit.Node(canvas, "Header");
         header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
         UiKit.Label(header, "Title", "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 0.5f, 1);
-        // Two short lines keep the hint at body size beside the sound button on narrow windows too.
+        // Two short lines beside the title, where the header's buttons leave room for them at body size.
         var hint = UiKit.Label(header, "Hint", "Pick a level,\nthen a mode", UiKit.BodySize, Palette.Muted, HAlign.Right);
-        hint.rectTransform.Region(0.45f, 0, 1, 1).Inset(0, 0, SoundToggle.Width + 16, 0);
+        hint.rectTransform.Inset(HintLeft, 0, MenuExtras.HeaderSlots * (SoundToggle.Width + MenuExtras.HeaderGap) + 4, 0);
+        hint.gameObject.AddComponent<ShownWhereItFits>(f => f.minWidth = HintWidth);
 
         var row = UiKit.Node(canvas, "Difficulties");
         row.rectTransform.Region(0, 0, 1, 0).Inset(28, 100, 28, -180);
