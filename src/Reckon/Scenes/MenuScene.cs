@@ -47,7 +47,9 @@ public static class MenuScene
         viewport.AddComponent<ScrollView>();
         var list = viewport.CreateChild("ModeList");
         list.AddComponent<ModeListLayout>(l => { l.paddingRight = 12; l.paddingBottom = 12; });
-        foreach (var group in Groups) Section(list, group);
+        // The tiles' titles at one size, so a larger text size keeps them alike.
+        var titles = new TextSizeGroup();
+        foreach (var group in Groups) Section(list, group, titles);
         MenuExtras.Build(runtime, canvas, header);
     }
 
@@ -59,23 +61,24 @@ public static class MenuScene
         b.gameObject.AddComponent<DifficultyButton>(d => { d.difficulty = value; d.normalSprite = DifficultyNormal; d.pressedSprite = DifficultyPressed; });
     }
 
-    private static void Section(GameObject list, string group)
+    private static void Section(GameObject list, string group, TextSizeGroup titles)
     {
         var caption = UiKit.Label(list, group + " caption", group.ToUpperInvariant(), 22, Palette.Muted, HAlign.Left, FontWeight.Bold);
         caption.verticalAlignment = VAlign.Bottom;
         var grid = list.CreateChild(group + " modes");
         grid.AddComponent<FlowGrid>(g => g.spacing = ModeListLayout.TileGap);
         foreach (var mode in SceneTable.Modes)
-            if (mode.group == group) Tile(grid, mode);
+            if (mode.group == group) Tile(grid, mode, titles);
     }
 
-    private static void Tile(GameObject grid, ModeInfo mode)
+    private static void Tile(GameObject grid, ModeInfo mode, TextSizeGroup titles)
     {
         var o = grid.CreateChild(mode.title);
         var img = o.AddComponent<Image>(i => { i.color = Palette.Panel; i.sprite = new Sprite("tile", SpriteShape.Rounded, 22); });
         o.AddComponent<Button>(b => { b.targetGraphic = img; b.interactable = mode.available; });
         var sign = UiKit.Label(o, "Sign", mode.sign, 52, mode.available ? Palette.Primary : Palette.Muted, weight: FontWeight.Bold);
         var title = UiKit.Label(o, "Title", mode.title, 24, Palette.Text, weight: FontWeight.Bold);
+        title.sizeGroup = titles;
         o.AddComponent<ModeTile>(t => { t.sign = sign; t.title = title; t.bottom = mode.available ? 14 : 34; }).Show(false, false);
         if (!mode.available)
             UiKit.Label(o, "Soon", "coming soon", 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);

@@ -19,7 +19,7 @@ public static class FeedbackColors
     public static readonly Color SafeRight = Color.Hex(0x0072B2);
     public static readonly Color SafeWrong = Color.Hex(0xD55E00);
     /// <summary>The colour-safe pair for words and marks on the dark panels.</summary>
-    public static readonly Color SafeRightText = Color.Hex(0x56B4E9), SafeWrongText = Color.Hex(0xE69F00);
+    public static readonly Color SafeRightText = Color.Hex(0x7FC4F0), SafeWrongText = Color.Hex(0xF5B041);
 
     /// <summary>The outline or flash of a right answer.</summary>
     public static Color Right(bool colourSafe) => colourSafe ? SafeRight : Green;
