@@ -27,7 +27,7 @@ public static class SettingsScene
     public static IReadOnlyList<Row> Rows() => new Row[]
     {
         new("AnswerBy", Tr.T("Answer by"), new[] { Tr.T("Buttons"), Tr.T("Typing") }, s => (int)s.answerBy, (s, i) => s.answerBy = (AnswerBy)i),
-        new("Choices", Tr.T("Answer choices"), new[] { Tr.T("Classic"), Tr.T("Mixed") }, s => (int)s.choices, (s, i) => s.choices = (ChoiceStyle)i),
+        new("AnswerChoices", Tr.T("Answer choices"), new[] { Tr.T("Classic"), Tr.T("Mixed") }, s => (int)s.choices, (s, i) => s.choices = (ChoiceStyle)i),
         new("Countdown", Tr.T("Countdown"), new[] { Tr.T("5 s"), Tr.T("10 s"), Tr.T("20 s"), Tr.T("Off") },
             s => Array.IndexOf(SettingsStore.Countdowns, s.countdown), (s, i) => s.countdown = SettingsStore.Countdowns[i]),
         new("TextSize", Tr.T("Text size"), new[] { "100 %", "125 %", "150 %" },
