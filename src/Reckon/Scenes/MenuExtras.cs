@@ -23,7 +23,10 @@ public static class MenuExtras
     public static void Build(Runtime runtime, GameObject canvas, GameObject header)
     {
         PlaceInHeader(SoundToggle.Build(header), 0);
-        PlaceInHeader(SettingsButton(runtime, header), 1);
+        // Over the header, made after the modes, so Tab and the arrows reach the difficulties and modes first.
+        var buttons = UiKit.Node(canvas, "HeaderButtons");
+        buttons.rectTransform.Region(0, 0, 1, 0).Inset(28, MenuScene.HeaderTop, 28, -MenuScene.HeaderBottom);
+        PlaceInHeader(SettingsButton(runtime, buttons), 1);
 
         var privacy = PrivacyScreen(runtime, canvas);
         var reset = ResetDialog(runtime, canvas);
@@ -68,7 +71,7 @@ public static class MenuExtras
 
     public const string PrivacyText =
         "Reckon sends nothing anywhere:<br>no account, no tracking, no ads.<br>" +
-        "It keeps only its preferences file<br>on this computer: your first start<br>and your best results.";
+        "It keeps only its preferences file<br>on this computer: your first start,<br>your settings and your best results.";
 
     private static GameObject PrivacyScreen(Runtime runtime, GameObject canvas)
     {

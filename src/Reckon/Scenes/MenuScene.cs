@@ -20,6 +20,9 @@ public static class MenuScene
     private static readonly string[] Groups =
         { SceneTable.Basic, SceneTable.Kinds, SceneTable.Equations, SceneTable.Boards, SceneTable.TwoPlayers, SceneTable.Records };
 
+    /// <summary>The header's top and bottom edges, from the top of the window.</summary>
+    internal const float HeaderTop = 18, HeaderBottom = 84;
+
     /// <summary>Where the hint may start, right of the title, and the width its two lines take at body size.</summary>
     private const float HintLeft = 220, HintWidth = 150;
 
@@ -29,7 +32,7 @@ public static class MenuScene
         UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
 
         var header = UiKit.Node(canvas, "Header");
-        header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
+        header.rectTransform.Region(0, 0, 1, 0).Inset(28, HeaderTop, 28, -HeaderBottom);
         UiKit.Label(header, "Title", "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 0.5f, 1);
         // Two short lines beside the title, where the header's buttons leave room for them at body size.
         var hint = UiKit.Label(header, "Hint", "Pick a level,\nthen a mode", UiKit.BodySize, Palette.Muted, HAlign.Right);
