@@ -1,5 +1,6 @@
 using Reckon.Platform;
 using Reckon.Buttons;
+using Reckon.Settings;
 using Reckon.Startup;
 
 namespace Reckon;

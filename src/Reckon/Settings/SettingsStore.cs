@@ -67,6 +67,7 @@ public sealed class SettingsStore
         if (refused.Count > 0)
             runtime.Log.Log($"preferences: {string.Join(", ", refused)} {(refused.Count == 1 ? "is" : "are")} not among the choices; keeping the default{(refused.Count == 1 ? "" : "s")}");
 
+        if (options.input is { } input) settings.answerBy = input;
         if (options.choices is { } choices) settings.choices = choices;
         if (options.countdown is { } countdown) settings.countdown = countdown;
         if (options.textSize is { } textSize) settings.textSize = textSize;

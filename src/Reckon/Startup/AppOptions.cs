@@ -1,3 +1,5 @@
+using Reckon.Settings;
+
 namespace Reckon.Startup;
 
 /// <summary>What the command line asked for.</summary>
@@ -22,8 +24,10 @@ public sealed record AppOptions
     public bool version { get; init; }
     /// <summary>Log every question, answer and screen.</summary>
     public bool verbose { get; init; }
+    /// <summary>How to answer for this run (buttons or typing), over the stored setting; null keeps it.</summary>
+    public AnswerBy? input { get; init; }
     /// <summary>Practice settings for this run only, over the stored ones.</summary>
-    public Settings.ChoiceStyle? choices { get; init; }
+    public ChoiceStyle? choices { get; init; }
     public int? countdown { get; init; }
     public int? textSize { get; init; }
 }

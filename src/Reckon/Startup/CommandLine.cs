@@ -1,4 +1,5 @@
 using System.Globalization;
+using Reckon.Settings;
 
 namespace Reckon.Startup;
 
@@ -19,6 +20,8 @@ public static class CommandLine
           --verbose           log every question, answer and screen
           --msaa              4x multisampling (shapes are smooth without it)
           --mute              start with the sound off (M or the speaker button turns it on)
+          --input buttons|typing
+                              answer with the buttons or by typing, for this run only
           --choices STYLE     answer choices for this run: classic or mixed
           --countdown S       seconds a question may take for this run: 5, 10, 20 or off
           --text-size P       text size in percent for this run: 100, 125 or 150
@@ -63,6 +66,11 @@ public static class CommandLine
                 case "--verbose": options = options with { verbose = true }; break;
                 case "--msaa": options = options with { msaa = true }; break;
                 case "--mute": options = options with { muted = true }; break;
+                case "--input":
+                    if (i + 1 >= args.Length || Input(args[i + 1]) is not AnswerBy input) { error = $"--input needs buttons or typing{(i + 1 < args.Length ? $", not '{args[i + 1]}'" : "")}"; return false; }
+                    i++;
+                    options = options with { input = input };
+                    break;
                 case "--scene":
                     if (!Int(args, ref i, a, out int scene, out error)) return false;
                     options = options with { scene = scene };
@@ -133,12 +141,12 @@ public static class CommandLine
     private static bool Choice<T>(string[] args, ref int i, string option, (string name, T value)[] names, out T value, out string error)
     {
         value = default!; error = "";
-        string list = string.Join(", ", names.Select(n => n.name));
-        if (i + 1 >= args.Length) { error = $"{option} needs one of {list}"; return false; }
+        string list = string.Join(", ", names[..^1].Select(n => n.name)) + " or " + names[^1].name;
+        if (i + 1 >= args.Length) { error = $"{option} needs {list}"; return false; }
         string s = args[++i];
         foreach (var (name, v) in names)
             if (name == s) { value = v; return true; }
-        error = $"{option} needs one of {list}, not '{s}'";
+        error = $"{option} needs {list}, not '{s}'";
         return false;
     }
 
@@ -154,6 +162,8 @@ public static class CommandLine
         }
         return true;
     }
+
+    private static AnswerBy? Input(string s) => s switch { "buttons" => AnswerBy.Buttons, "typing" => AnswerBy.Typing, _ => null };
 
     private static bool TrySize(string s, out int w, out int h)
     {

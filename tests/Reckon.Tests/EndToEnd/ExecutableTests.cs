@@ -49,7 +49,7 @@ public sealed class ExecutableTests
 
     [Theory]
     [InlineData("--scene", "four", "--scene needs a whole number, not 'four'")]
-    [InlineData("--countdown", "15", "--countdown needs one of 5, 10, 20, off, not '15'")]
+    [InlineData("--countdown", "15", "--countdown needs 5, 10, 20 or off, not '15'")]
     public void Bad_options_are_refused_with_the_usage(string option, string value, string says)
     {
         var (code, _, errors) = Run(option, value);

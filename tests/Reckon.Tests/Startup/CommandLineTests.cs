@@ -52,6 +52,9 @@ public class CommandLineTests
     [InlineData(new[] { "--profile" }, "--profile needs a folder")]
     [InlineData(new[] { "--profile", "" }, "--profile needs a folder, not an empty name")]
     [InlineData(new[] { "--profile", "", "--scene", "4" }, "--profile needs a folder, not an empty name")]
+    [InlineData(new[] { "--input" }, "--input needs buttons or typing")]
+    [InlineData(new[] { "--input", "keyboard" }, "--input needs buttons or typing, not 'keyboard'")]
+    [InlineData(new[] { "--input", "Typing" }, "not 'Typing'")]
     public void Refuses_bad_input_with_a_clear_message(string[] args, string message)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
@@ -63,7 +66,7 @@ public class CommandLineTests
     {
         new[] { "--scene", "4", "--range", "1", "10" }, new[] { "--profile", "/tmp/p" }, new[] { "--seed", "3" },
         new[] { "--size", "800x600" }, new[] { "--fullscreen" }, new[] { "--verbose" }, new[] { "--msaa" },
-        new[] { "--version" }, new[] { "--help" }, new[] { "-h" },
+        new[] { "--version" }, new[] { "--help" }, new[] { "-h" }, new[] { "--input", "typing" },
         new[] { "--choices", "mixed" }, new[] { "--countdown", "off" }, new[] { "--text-size", "125" },
     };
 
@@ -82,18 +85,28 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--choices" }, "--choices needs one of classic, mixed")]
-    [InlineData(new[] { "--choices", "Mixed" }, "--choices needs one of classic, mixed, not 'Mixed'")]
-    [InlineData(new[] { "--countdown", "0" }, "--countdown needs one of 5, 10, 20, off, not '0'")]
+    [InlineData(new[] { "--choices" }, "--choices needs classic or mixed")]
+    [InlineData(new[] { "--choices", "Mixed" }, "--choices needs classic or mixed, not 'Mixed'")]
+    [InlineData(new[] { "--countdown", "0" }, "--countdown needs 5, 10, 20 or off, not '0'")]
     [InlineData(new[] { "--countdown", "15" }, "not '15'")]
     [InlineData(new[] { "--countdown", "--verbose" }, "not '--verbose'")]
-    [InlineData(new[] { "--text-size", "200" }, "--text-size needs one of 100, 125, 150, not '200'")]
+    [InlineData(new[] { "--text-size", "200" }, "--text-size needs 100, 125 or 150, not '200'")]
     [InlineData(new[] { "--text-size", "150%" }, "not '150%'")]
     public void Refuses_a_setting_it_does_not_know(string[] args, string message)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.Contains(message, error);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--input", "buttons" }, AnswerBy.Buttons)]
+    [InlineData(new[] { "--input", "typing", "--scene", "4" }, AnswerBy.Typing)]
+    public void Input_is_read_for_the_run(string[] args, AnswerBy? input)
+    {
+        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.Equal(input, o.input);
     }
 
     [Theory]
