@@ -27,6 +27,8 @@ public static class FeedbackColors
     /// <summary>A right or wrong count, word or mark on a dark panel.</summary>
     public static Color RightText(bool colourSafe) => colourSafe ? SafeRightText : Green;
     public static Color WrongText(bool colourSafe) => colourSafe ? SafeWrongText : OrangeText;
+    /// <summary>A fill behind dark ink that shows a verdict, such as the typed answer's box.</summary>
+    public static Color Fill(bool right, bool colourSafe) => right ? RightText(colourSafe) : colourSafe ? SafeWrongText : Orange;
     /// <summary>A wrong mark (a cross) on a dark panel, drawn bolder than a text.</summary>
     public static Color WrongMark(bool colourSafe) => colourSafe ? SafeWrongText : Orange;
 }

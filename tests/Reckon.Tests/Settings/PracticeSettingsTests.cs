@@ -110,6 +110,26 @@ public class PracticeSettingsTests
         Assert.Equal(false, FeedbackMark.Shown(other.gameObject));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Colour_safe_feedback_marks_a_typed_answer_and_keeps_it_readable(bool right)
+    {
+        var game = new SceneHarness(new AppOptions { scene = 4, seed = 3, input = AnswerBy.Typing }, 480, 640, Stored(("colourSafe", 1)));
+        var mode = game.Mode();
+        foreach (char c in (right ? mode.answer : mode.answer + 1).ToString()) game.Backend.Enqueue(InputEvent.Typed(c));
+        game.Frame();
+        game.Key(Key.Enter);
+        game.Advance(0.1);
+        var box = game.Object("AnswerBox");
+        Assert.Equal(right, FeedbackMark.Shown(box));
+        var faint = Legibility.Faint(game, LegibilityTests.Least);
+        Assert.True(faint.Count == 0, string.Join('\n', faint));
+        game.Advance(AnswerBox.WrongPauseSeconds + 0.1);
+        Assert.Null(FeedbackMark.Shown(box));
+        Assert.Equal(new[] { right }, mode.correctAnswerList);
+    }
+
     [Fact]
     public void Without_colour_safe_feedback_no_mark_shows()
     {
