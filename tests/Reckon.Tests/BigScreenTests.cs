@@ -43,8 +43,17 @@ public class BigScreenTests
             var title = tile.FindChild("Title")!.GetComponent<TextLabel>()!;
             Assert.True(title.fittedPixelSize >= UiKit.BodySize * 2 / 3 * title.rectTransform.worldScale.X, $"'{title.text}' drawn at {title.fittedPixelSize} px");
         }
+        // The hint gives way to the header's buttons on narrow windows; where it shows, it reads at body size, clear of them.
         var hint = menu.Object("Hint").GetComponent<TextLabel>()!;
-        Assert.True(hint.fittedPixelSize >= MathF.Round(UiKit.BodySize * hint.rectTransform.worldScale.X) - 0.5f, $"the hint drawn at {hint.fittedPixelSize} px");
+        Assert.Equal(w >= 800, hint.enabled);
+        if (hint.enabled)
+        {
+            Assert.True(hint.fittedPixelSize >= MathF.Round(UiKit.BodySize * hint.rectTransform.worldScale.X) - 0.5f, $"the hint drawn at {hint.fittedPixelSize} px");
+            var text = ScreenFitTests.TextBounds(hint);
+            var title = ScreenFitTests.TextBounds(menu.Object("Header").FindChild("Title")!.GetComponent<LabelBase>()!);
+            foreach (var (name, box) in new[] { ("the title", title), ("the settings button", menu.Object("SettingsButton").rectTransform.worldRect) })
+                Assert.False(TopBarTests.Overlap(text, box), $"the hint {text} runs into {name} {box}");
+        }
         var scroll = menu.Find<ScrollView>();
         if (whole) Assert.Equal(0, scroll.maxOffset, 0.5);
         // The footer never covers a tile that shows.

@@ -14,6 +14,9 @@ public abstract class RecordRunGameMode : StandardGameMode
     /// <summary>The best so far, shown while a run is played.</summary>
     public TextLabel? bestSoFarText;
 
+    /// <summary>Runs are set against each other, so every run keeps the same clock.</summary>
+    protected override bool followsCountdownSetting => false;
+
     /// <summary>The preference key of this mode's best result.</summary>
     protected abstract string BestKey { get; }
 

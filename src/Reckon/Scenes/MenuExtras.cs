@@ -11,9 +11,22 @@ public static class MenuExtras
     /// <summary>The picture of the promotion button, named with the promoted application's identifier.</summary>
     public static readonly Sprite PromoSprite = new("org.reckon.timestables", SpriteShape.Rounded, UiKit.Radius);
 
+    /// <summary>The header's buttons at its right end, each <see cref="SoundToggle.Width"/> wide: sound, settings, and one more place.</summary>
+    public const int HeaderSlots = 3;
+    public const float HeaderGap = 12;
+    public static readonly Sprite SettingsIcon = new("settings", SpriteShape.Sliders, tint: Palette.Text);
+
+    /// <summary>Where the header's button in <paramref name="slot"/> sits, counted from the right end (the sound button is 0).</summary>
+    public static void PlaceInHeader(GameObject button, int slot) =>
+        button.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(SoundToggle.Width, SoundToggle.Height), new Vector2(-slot * (SoundToggle.Width + HeaderGap), 0), new Vector2(1, 0.5f));
+
     public static void Build(Runtime runtime, GameObject canvas, GameObject header)
     {
-        SoundToggle.Build(header).rectTransform.Place(new Vector2(1, 0.5f), new Vector2(SoundToggle.Width, SoundToggle.Height), Vector2.Zero, new Vector2(1, 0.5f));
+        PlaceInHeader(SoundToggle.Build(header), 0);
+        // Over the header, made after the modes, so Tab and the arrows reach the difficulties and modes first.
+        var buttons = UiKit.Node(canvas, "HeaderButtons");
+        buttons.rectTransform.Region(0, 0, 1, 0).Inset(28, MenuScene.HeaderTop, 28, -MenuScene.HeaderBottom);
+        PlaceInHeader(SettingsButton(runtime, buttons), 1);
 
         var privacy = PrivacyScreen(runtime, canvas);
         var reset = ResetDialog(runtime, canvas);
@@ -33,6 +46,20 @@ public static class MenuExtras
         RateUs.Create(runtime);
     }
 
+    /// <summary>The settings button: the S badge and a picture of sliders on a key like the sound button's.</summary>
+    private static GameObject SettingsButton(Runtime runtime, GameObject header)
+    {
+        var frame = UiKit.Panel(header, "SettingsButton", Palette.PanelLight).gameObject;
+        frame.GetComponent<Image>()!.raycastTarget = true;
+        UiKit.KeyHint(frame, "S", Palette.Text).gameObject.parent!.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 30), new Vector2(10, 0), new Vector2(0, 0.5f));
+        var icon = frame.CreateChild("Icon");
+        icon.rectTransform.Stretch(46, 12, 12, 12);
+        icon.AddComponent<Image>(i => { i.color = Color.White; i.sprite = SettingsIcon; i.raycastTarget = false; });
+        var b = frame.AddComponent<Button>(b => { b.targetGraphic = frame.GetComponent<Image>(); b.hotkey = Key.S; });
+        b.AddListener(() => runtime.Scenes.LoadScene(Startup.SceneTable.Settings));
+        return frame;
+    }
+
     /// <summary>A footer button; its caption may break into two lines.</summary>
     private static Button Link(GameObject footer, string name, string caption)
     {
@@ -44,7 +71,7 @@ public static class MenuExtras
 
     public const string PrivacyText =
         "Reckon sends nothing anywhere:<br>no account, no tracking, no ads.<br>" +
-        "It keeps only its preferences file<br>on this computer: your first start<br>and your best results.";
+        "It keeps only its preferences file<br>on this computer: your first start,<br>your settings and your best results.";
 
     private static GameObject PrivacyScreen(Runtime runtime, GameObject canvas)
     {

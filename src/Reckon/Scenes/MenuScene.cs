@@ -20,17 +20,24 @@ public static class MenuScene
     private static readonly string[] Groups =
         { SceneTable.Basic, SceneTable.Kinds, SceneTable.Equations, SceneTable.Boards, SceneTable.TwoPlayers, SceneTable.Records };
 
+    /// <summary>The header's top and bottom edges, from the top of the window.</summary>
+    internal const float HeaderTop = 18, HeaderBottom = 84;
+
+    /// <summary>Where the hint may start, right of the title, and the width its two lines take at body size.</summary>
+    private const float HintLeft = 220, HintWidth = 150;
+
     public static void Build(Runtime runtime)
     {
         var canvas = UiKit.Canvas(runtime, "Menu");
         UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
 
         var header = UiKit.Node(canvas, "Header");
-        header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
+        header.rectTransform.Region(0, 0, 1, 0).Inset(28, HeaderTop, 28, -HeaderBottom);
         UiKit.Label(header, "Title", "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 0.5f, 1);
-        // Two short lines keep the hint at body size beside the sound button on narrow windows too.
+        // Two short lines beside the title, where the header's buttons leave room for them at body size.
         var hint = UiKit.Label(header, "Hint", "Pick a level,\nthen a mode", UiKit.BodySize, Palette.Muted, HAlign.Right);
-        hint.rectTransform.Region(0.45f, 0, 1, 1).Inset(0, 0, SoundToggle.Width + 16, 0);
+        hint.rectTransform.Inset(HintLeft, 0, MenuExtras.HeaderSlots * (SoundToggle.Width + MenuExtras.HeaderGap) + 4, 0);
+        hint.gameObject.AddComponent<ShownWhereItFits>(f => f.minWidth = HintWidth);
 
         var row = UiKit.Node(canvas, "Difficulties");
         row.rectTransform.Region(0, 0, 1, 0).Inset(28, 100, 28, -180);
@@ -43,7 +50,9 @@ public static class MenuScene
         viewport.AddComponent<ScrollView>();
         var list = viewport.CreateChild("ModeList");
         list.AddComponent<ModeListLayout>(l => { l.paddingRight = 12; l.paddingBottom = 12; });
-        foreach (var group in Groups) Section(list, group);
+        // The tiles' titles at one size, so a larger text size keeps them alike.
+        var titles = new TextSizeGroup();
+        foreach (var group in Groups) Section(list, group, titles);
         MenuExtras.Build(runtime, canvas, header);
     }
 
@@ -55,23 +64,24 @@ public static class MenuScene
         b.gameObject.AddComponent<DifficultyButton>(d => { d.difficulty = value; d.normalSprite = DifficultyNormal; d.pressedSprite = DifficultyPressed; });
     }
 
-    private static void Section(GameObject list, string group)
+    private static void Section(GameObject list, string group, TextSizeGroup titles)
     {
         var caption = UiKit.Label(list, group + " caption", group.ToUpperInvariant(), 22, Palette.Muted, HAlign.Left, FontWeight.Bold);
         caption.verticalAlignment = VAlign.Bottom;
         var grid = list.CreateChild(group + " modes");
         grid.AddComponent<FlowGrid>(g => g.spacing = ModeListLayout.TileGap);
         foreach (var mode in SceneTable.Modes)
-            if (mode.group == group) Tile(grid, mode);
+            if (mode.group == group) Tile(grid, mode, titles);
     }
 
-    private static void Tile(GameObject grid, ModeInfo mode)
+    private static void Tile(GameObject grid, ModeInfo mode, TextSizeGroup titles)
     {
         var o = grid.CreateChild(mode.title);
         var img = o.AddComponent<Image>(i => { i.color = Palette.Panel; i.sprite = new Sprite("tile", SpriteShape.Rounded, 22); });
         o.AddComponent<Button>(b => { b.targetGraphic = img; b.interactable = mode.available; });
         var sign = UiKit.Label(o, "Sign", mode.sign, 52, mode.available ? Palette.Primary : Palette.Muted, weight: FontWeight.Bold);
         var title = UiKit.Label(o, "Title", mode.title, 24, Palette.Text, weight: FontWeight.Bold);
+        title.sizeGroup = titles;
         o.AddComponent<ModeTile>(t => { t.sign = sign; t.title = title; t.bottom = mode.available ? 14 : 34; }).Show(false, false);
         if (!mode.available)
             UiKit.Label(o, "Soon", "coming soon", 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Settings;
 using Reckon.Buttons;
 using Reckon.GameModes;
 using Reckon.Widgets;
@@ -66,8 +67,9 @@ public static class RecordModeScene
 
         best = UiKit.Label(card, "BestResult", "RECORD: 0", 40, Palette.Accent, weight: FontWeight.Bold);
         best.rectTransform.Region(0, 0, 1, 0).Inset(28, 110, 28, -186);
-        correct = StandardModeScene.Stat(card, "Correct", "✓  Correct", FeedbackColors.Green, 1);
-        wrong = StandardModeScene.Stat(card, "Wrong", "✗  Wrong", FeedbackColors.OrangeText, 2);
+        bool safe = PracticeSettings.Of(card.runtime).colourSafe;
+        correct = StandardModeScene.Stat(card, "Correct", "✓  Correct", FeedbackColors.RightText(safe), 1);
+        wrong = StandardModeScene.Stat(card, "Wrong", "✗  Wrong", FeedbackColors.WrongText(safe), 2);
 
         var next = UiKit.Button(card, "ContinueButton", "Play again", ButtonStyle.Primary, Key.Enter, "Enter", fontSize: 30);
         next.rectTransform.Region(0, 1, 1, 1).Inset(28, -112, 28, 28);

@@ -4,6 +4,7 @@ using Reckon.Buttons;
 using Reckon.GameModes;
 using Reckon.Numbers;
 using Reckon.Review;
+using Reckon.Settings;
 using Reckon.Sound;
 using Reckon.Widgets;
 
@@ -178,8 +179,9 @@ public static class StandardModeScene
         var heading = UiKit.Label(card, "Title", "Level complete!", 46, Palette.Text, weight: FontWeight.Bold);
         heading.rectTransform.Region(0, 0, 1, 0).Inset(24, 28, 24, -88);
 
-        correct = Stat(card, "Correct", "✓  Correct", FeedbackColors.Green, 0);
-        wrong = Stat(card, "Wrong", "✗  Wrong", FeedbackColors.OrangeText, 1);
+        bool safe = PracticeSettings.Of(canvas.runtime).colourSafe;
+        correct = Stat(card, "Correct", "✓  Correct", FeedbackColors.RightText(safe), 0);
+        wrong = Stat(card, "Wrong", "✗  Wrong", FeedbackColors.WrongText(safe), 1);
         total = Stat(card, "TotalTime", "Total time (s)", Palette.Accent, 2);
 
         answers = UiKit.Button(card, "AnswersButton", "Review answers", ButtonStyle.Secondary, Key.R, "R", fontSize: 28);
@@ -212,11 +214,12 @@ public static class StandardModeScene
         var heading = UiKit.Label(card, "Title", "Your answers", 38, Palette.Text, HAlign.Left, FontWeight.Bold);
         heading.rectTransform.Region(0, 0, 1, 0).Inset(28, 20, 250, -84);
         // Counts at the right: tick and number, cross and number.
-        MarkIcon(card, "CorrectIcon", SpriteShape.Check, FeedbackColors.Green, -188);
-        correct = UiKit.Label(card, "CorrectCount", "0", 34, FeedbackColors.Green, HAlign.Left, FontWeight.Bold);
+        bool safe = PracticeSettings.Of(canvas.runtime).colourSafe;
+        MarkIcon(card, "CorrectIcon", SpriteShape.Check, FeedbackColors.RightText(safe), -188);
+        correct = UiKit.Label(card, "CorrectCount", "0", 34, FeedbackColors.RightText(safe), HAlign.Left, FontWeight.Bold);
         correct.rectTransform.Region(1, 0, 1, 0).Inset(-186, 20, 130, -84);
-        MarkIcon(card, "WrongIcon", SpriteShape.Cross, FeedbackColors.Orange, -76);
-        wrong = UiKit.Label(card, "WrongCount", "0", 34, FeedbackColors.OrangeText, HAlign.Left, FontWeight.Bold);
+        MarkIcon(card, "WrongIcon", SpriteShape.Cross, FeedbackColors.WrongMark(safe), -76);
+        wrong = UiKit.Label(card, "WrongCount", "0", 34, FeedbackColors.WrongText(safe), HAlign.Left, FontWeight.Bold);
         wrong.rectTransform.Region(1, 0, 1, 0).Inset(-74, 20, 18, -84);
 
         var viewport = UiKit.Node(card, "Viewport");

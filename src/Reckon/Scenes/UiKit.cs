@@ -113,7 +113,7 @@ public static class UiKit
     public static GameObject Sound(GameObject parent, string name, AudioClip clip)
     {
         var o = parent.CreateChild(name);
-        o.AddComponent<AudioSource>(s => s.clip = clip);
+        o.AddComponent<AudioSource>(s => { s.clip = clip; s.group = Sounds.EffectsGroup; });
         return o;
     }
 }
