@@ -37,7 +37,7 @@ public class ColourSafePaletteTests
     public void Right_and_wrong_stay_far_apart(string eye, double[,] m)
     {
         // A difference of 50 in CIELAB is far past a glance; the lime and orange pair falls to about 20 for a deuteranope.
-        const double Least = 50;
+        const double least = 50;
         foreach (var (what, right, wrong) in new[]
         {
             ("outlines and marks", FeedbackColors.Right(true), FeedbackColors.Wrong(true)),
@@ -46,9 +46,9 @@ public class ColourSafePaletteTests
         })
         {
             double d = Apart(right, wrong, m);
-            Assert.True(d >= Least, $"{eye}: the {what} are {d:0.0} apart");
+            Assert.True(d >= least, $"{eye}: the {what} are {d:0.0} apart");
         }
         // The right outline also stands apart from the lime button it is drawn round.
-        Assert.True(Apart(FeedbackColors.Right(true), FeedbackColors.Green, m) >= Least, $"{eye}: the right outline melts into the button");
+        Assert.True(Apart(FeedbackColors.Right(true), FeedbackColors.Green, m) >= least, $"{eye}: the right outline melts into the button");
     }
 }
