@@ -55,12 +55,7 @@ public static class Slips
                 if (b == 0) { into.Add(0); into.Add(a); }
                 return;
         }
-        // The wrong operation.
-        into.Add(a + b);
-        into.Add(a - b);
-        into.Add(b - a);
-        into.Add(a * b);
-        if (b != 0 && a % b == 0) into.Add(a / b);
+        WrongOperation(e.sign, a, b, into);
         // A sign dropped.
         into.Add(-r);
         if (a < 0) into.Add(Apply(e.sign, -a, b));
@@ -88,7 +83,7 @@ public static class Slips
         into.Add(r + known);
         into.Add(r - known);
         into.Add(known - r);
-        into.Add(r * known);
+        if (e.sign == ':') into.Add(r * known);
         if (known != 0 && r % known == 0) into.Add(r / known);
         if (r != 0 && known % r == 0) into.Add(known / r);
         into.Add(r);
@@ -101,9 +96,7 @@ public static class Slips
         long first = Apply(sign, a, b);
         into.Add(first);
         into.Add(-(long)result);
-        foreach (char other in "+-*")
-            if (other != sign) into.Add(Apply(other, first, c));
-        if (sign == '-') into.Add(first + c);
+        WrongOperation(sign, first, c, into);
         if (sign == ':' && c != 0 && b % c == 0 && b / c != 0 && a % (b / c) == 0) into.Add(a / (b / c));
         if (sign == '*') { into.Add(result - first); into.Add(result + first); }
     }
@@ -117,12 +110,9 @@ public static class Slips
         into.Add(-result);
         into.Add(result * 10);
         if (result % 10 == 0) into.Add(result / 10);
-        into.Add(a + b);
-        into.Add(a - b);
-        if (a * b % 10 == 0) into.Add(a * b / 10);
+        WrongOperation(sign, a, b, into);
         // Multiplied without minding the point.
-        into.Add(a * b);
-        if (b != 0 && a * 10 % b == 0) into.Add(a * 10 / b);
+        if (sign == '*') into.Add(a * b);
         // A whole number added to the tenths.
         if (sign is '+' or '-')
         {
@@ -182,6 +172,18 @@ public static class Slips
         if (hidden >= 2) into.Add(2L * items[hidden - 1] - items[hidden - 2]);
         if (hidden + 2 < n) into.Add(2L * items[hidden + 1] - items[hidden + 2]);
         if (hidden >= 1 && hidden + 1 < n && (items[hidden - 1] + items[hidden + 1]) % 2 == 0) into.Add((items[hidden - 1] + (long)items[hidden + 1]) / 2);
+    }
+
+    /// <summary>The operation a learner mixes up with <paramref name="sign"/>: + and − for each other, × for +, ÷ for −.</summary>
+    private static void WrongOperation(char sign, long a, long b, List<long> into)
+    {
+        switch (sign)
+        {
+            case '+': into.Add(a - b); into.Add(b - a); break;
+            case '-': into.Add(a + b); break;
+            case '*': into.Add(a + b); break;
+            case ':': into.Add(a - b); break;
+        }
     }
 
     private static long Apply(char sign, long a, long b) => sign switch
