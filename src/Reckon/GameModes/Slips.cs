@@ -39,7 +39,7 @@ public static class Slips
         switch (e.sign)
         {
             case '√':
-                // The square halved, the square itself, a neighbouring root.
+                // The square halved, the square itself, the root doubled.
                 long square = a * a;
                 if (square % 2 == 0) into.Add(square / 2);
                 into.Add(square);
@@ -60,7 +60,7 @@ public static class Slips
         into.Add(-r);
         if (a < 0) into.Add(Apply(e.sign, -a, b));
         if (b < 0) into.Add(Apply(e.sign, a, -b));
-        // A neighbouring fact of the table.
+        // A neighbouring fact of the table: a factor more or less; elsewhere two along.
         if (e.sign == '*')
         {
             into.Add(r - a);

@@ -6,8 +6,7 @@ using Reckon.Settings;
 
 namespace Reckon.Tests.GameModes;
 
-/// <summary>The Mixed answer choices of every mode with numeric choices, made by the generators with a seeded source.</summary>
-[Collection("Scenes")]
+/// <summary>The Mixed answer choices of every mode with numeric choices, made by the generators with a seeded source (no scene, so they run beside the others).</summary>
 public class MixedChoicesTests
 {
     /// <summary>
@@ -18,7 +17,7 @@ public class MixedChoicesTests
     /// </summary>
     private sealed record Drawn(long[] values, int rightIndex, long right, bool negativesAllowed, Func<long, bool>? breaks = null);
 
-    private static long Whole(string s) => long.Parse(s, NumberStyles.AllowLeadingSign, CultureInfo.CurrentCulture);
+    internal static long Whole(string s) => long.Parse(s, NumberStyles.AllowLeadingSign, CultureInfo.CurrentCulture);
 
     private static Drawn Wholes(Question q, long right, bool negatives = false, Func<long, bool>? breaks = null)
     {
@@ -29,7 +28,9 @@ public class MixedChoicesTests
     /// <summary>Tenths of a button's decimal, which must have at most one place.</summary>
     private static long Tenths(string s)
     {
-        Assert.Matches(@"^-?\d+([.,]\d)?$", s);
+        var separator = CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator;
+        int at = s.IndexOf(separator, StringComparison.Ordinal);
+        Assert.True(at < 0 || s.Length - at - separator.Length == 1, s);
         float v = float.Parse(s, CultureInfo.CurrentCulture);
         return (long)MathF.Round(v * 10);
     }
@@ -219,7 +220,12 @@ public class MixedChoicesTests
         Assert.InRange(below, 700, 1300);
         Assert.InRange(above, 700, 1300);
     }
+}
 
+/// <summary>The modes' scenes ask Mixed choices once the practice setting says so.</summary>
+[Collection("Scenes")]
+public class MixedChoicesSceneTests
+{
     [Theory]
     [InlineData(2)]
     [InlineData(4)]
@@ -268,7 +274,7 @@ public class MixedChoicesTests
             {
                 mode.SetUpGameMode();
                 var q = p.question!;
-                var values = q.choices.Select(Whole).ToArray();
+                var values = q.choices.Select(MixedChoicesTests.Whole).ToArray();
                 Assert.True(p.answerButtons[q.rightIndex].isCorrectAnswer);
                 ranks.Add(values.Count(v => v < values[q.rightIndex]));
             }
