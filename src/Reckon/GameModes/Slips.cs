@@ -293,10 +293,12 @@ public sealed class MixedChoices
     private int Rank(int lo, int hi, int count, RandomSource rng)
     {
         if (ranks.Length < count) Array.Resize(ref ranks, count);
-        // Weight: the rank's shortfall against an even share, plus a margin that keeps the choice random.
-        int total = 0;
+        // Weight: the rank's shortfall against an even share, in fifths of a question for five
+        // buttons, plus a margin of four questions, so the draw stays close to an even one (a rank
+        // comes again next time about as often as by chance) while no rank drifts far from its share.
+        int total = 0, margin = 4 * count;
         Span<int> weights = stackalloc int[hi - lo + 1];
-        for (int r = lo; r <= hi; r++) total += weights[r - lo] = Math.Max(0, asked + 1 - count * ranks[r] + count);
+        for (int r = lo; r <= hi; r++) total += weights[r - lo] = Math.Max(0, asked + 1 - count * ranks[r] + margin);
         int pick = lo;
         if (total == 0) pick = rng.Range(lo, hi + 1);
         else

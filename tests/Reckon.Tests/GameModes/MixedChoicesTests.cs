@@ -109,7 +109,7 @@ public class MixedChoicesTests
         var rng = new RandomSource(11);
         var mixed = new MixedChoices();
         var ranks = new int[buttons];
-        int asked = 0;
+        int asked = 0, repeats = 0, last = -1;
         for (int i = 0; i < questions; i++)
         {
             if (draw(min, max, rng, mixed) is not { } d) continue;
@@ -120,7 +120,10 @@ public class MixedChoicesTests
             if (!d.negativesAllowed) Assert.All(d.values, v => Assert.True(v >= 0, $"{mode}: {string.Join(" ", d.values)}"));
             if (d.breaks != null)
                 Assert.All(d.values.Where((_, k) => k != d.rightIndex), v => Assert.False(d.breaks(v), $"{mode}: {v} with {d.right}"));
-            ranks[d.values.Count(v => v < d.right)]++;
+            int rank = d.values.Count(v => v < d.right);
+            ranks[rank]++;
+            if (rank == last) repeats++;
+            last = rank;
         }
         // Each rank's share of the even 1/buttons, within 15 % of it: 17 % to 23 % for five buttons.
         // Division of 1 to 9 has only 6 questions, and only 8 : 2 = 4 has four whole numbers below
@@ -128,6 +131,8 @@ public class MixedChoicesTests
         double even = 1.0 / buttons;
         double top = mode == "division" && max == 10 ? 1.0 / 6 - 0.01 : even * 0.85;
         Assert.All(ranks, (n, r) => Assert.InRange((double)n / asked, r == buttons - 1 ? top : even * 0.85, even * 1.15));
+        // Evened out over the run, yet no round: the rank comes again next time about as often as by chance.
+        Assert.InRange((double)repeats / asked, even * 0.7, even * 1.3);
     }
 
     [Theory]
