@@ -45,8 +45,7 @@ public sealed class FractionNumbersGameMode : StandardGameMode
         if (mixed != null)
         {
             Slips.OfFraction(first, second, sign, answer, mixed.Candidates());
-            // Numerators stay below 2^24, where the float value of the classic choices is still exact.
-            var picked = mixed.Pick(answer.N, choices, rng, out int right, ceiling: (1 << 24) - 1);
+            var picked = mixed.Pick(answer.N, choices, rng, out int right);
             return Make(first, second, sign, answer, picked, right);
         }
         float value = (float)answer.N / answer.D;

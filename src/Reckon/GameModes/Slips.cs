@@ -263,7 +263,8 @@ public sealed class MixedChoices
         below.Clear();
         above.Clear();
         foreach (long v in slips) Keep(v);
-        for (long d = 1; d <= 2 * need + 40 && (below.Count < need || above.Count < need); d++)
+        // Past a few steps, only while both sides together fall short (a side that ends at the floor or the ceiling).
+        for (long d = 1; d <= 2 * need + 40 ? below.Count < need || above.Count < need : below.Count + above.Count < need && d < int.MaxValue; d++)
         {
             if (below.Count < need) Keep(right - d);
             if (above.Count < need) Keep(right + d);
