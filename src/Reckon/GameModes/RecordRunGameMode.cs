@@ -62,7 +62,7 @@ public abstract class RecordRunGameMode : StandardGameMode
         currentLvl++;
     }
 
-    protected override Question NextQuestion() => FourOperations.Ask(FourOperations.DrawAny(min, max, rng), answerButtons.Count, rng);
+    protected override Question NextQuestion() => FourOperations.Ask(FourOperations.DrawAny(min, max, rng), answerButtons.Count, rng, mixed: mixed);
 
     /// <summary>The run's clock has run out.</summary>
     protected override void TimeUp() => ShowEndScreen();
