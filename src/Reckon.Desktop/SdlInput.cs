@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Reckon.Platform;
 using SDL;
@@ -41,6 +42,14 @@ internal static class SdlInput
             _ => Key.None,
         },
     };
+
+    /// <summary>The characters of a text input event, one event each; control characters are left out.</summary>
+    public static unsafe void AddTyped(in SDL_TextInputEvent e, List<InputEvent> into)
+    {
+        if (Marshal.PtrToStringUTF8((IntPtr)e.text) is not { } typed) return;
+        foreach (char c in typed)
+            if (!char.IsControl(c)) into.Add(InputEvent.Typed(c));
+    }
 
     /// <summary>What the event means to the runtime, if anything. <paramref name="density"/> is pixels per window unit.</summary>
     public static unsafe InputEvent? Translate(in SDL_Event e, float density)

@@ -229,6 +229,9 @@ internal sealed unsafe class SdlWindow : IDisposable
                     or SDL_EventType.SDL_EVENT_WINDOW_RESTORED or SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
                     into.Add(new InputEvent(InputKind.Exposed, PixelSize));
                     break;
+                case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                    SdlInput.AddTyped(e.text, into);
+                    break;
                 default:
                     if (SdlInput.Translate(e, density) is { } input) into.Add(input);
                     break;
@@ -260,6 +263,12 @@ internal sealed unsafe class SdlWindow : IDisposable
     public GlxRegionCopy? RegionCopy { get; private set; }
 
     public void SetTitle(string title) => SDL_SetWindowTitle(window, title);
+
+    public void TextInput(bool on)
+    {
+        if (on) SDL_StartTextInput(window);
+        else SDL_StopTextInput(window);
+    }
 
     private SDL_Rect? windowed;
 

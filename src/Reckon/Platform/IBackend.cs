@@ -19,11 +19,13 @@ public static class Keys
 }
 
 /// <summary>What an input event reports; <see cref="FocusLost"/>: the window no longer takes the keyboard.</summary>
-public enum InputKind { PointerDown, PointerUp, PointerMove, Wheel, KeyDown, Resized, Exposed, FocusLost }
+/// <summary><see cref="Text"/>: one character typed, while text input is on.</summary>
+public enum InputKind { PointerDown, PointerUp, PointerMove, Wheel, KeyDown, Resized, Exposed, FocusLost, Text }
 
 /// <summary>One input event from the backend, in window pixels.</summary>
-public readonly record struct InputEvent(InputKind kind, Vector2 position, Key key = Key.None, float wheel = 0, bool shift = false)
+public readonly record struct InputEvent(InputKind kind, Vector2 position, Key key = Key.None, float wheel = 0, bool shift = false, char character = '\0')
 {
+    public static InputEvent Typed(char c) => new(InputKind.Text, default, character: c);
     public static InputEvent Down(float x, float y) => new(InputKind.PointerDown, new Vector2(x, y));
     public static InputEvent Up(float x, float y) => new(InputKind.PointerUp, new Vector2(x, y));
     public static InputEvent Move(float x, float y) => new(InputKind.PointerMove, new Vector2(x, y));
@@ -83,4 +85,6 @@ public interface IBackend : IDisposable
 
     void SetTitle(string title);
     void ToggleFullscreen();
+    /// <summary>Starts or stops the typed characters (<see cref="InputKind.Text"/>) while a text field is in use.</summary>
+    void TextInput(bool on) { }
 }

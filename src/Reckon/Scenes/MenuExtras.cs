@@ -1,6 +1,9 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.History;
 using Reckon.Links;
+using Reckon.Texts;
+using Reckon.Startup;
 
 namespace Reckon.Scenes;
 
@@ -11,9 +14,14 @@ public static class MenuExtras
     /// <summary>The picture of the promotion button, named with the promoted application's identifier.</summary>
     public static readonly Sprite PromoSprite = new("org.reckon.timestables", SpriteShape.Rounded, UiKit.Radius);
 
+    /// <summary>The header's buttons right of the hint: the sound button, the progress button and room for one more.</summary>
+    public const float HeaderButtonGap = 12, HeaderButtonsWidth = 3 * SoundToggle.Width + 2 * HeaderButtonGap;
+
     public static void Build(Runtime runtime, GameObject canvas, GameObject header)
     {
         SoundToggle.Build(header).rectTransform.Place(new Vector2(1, 0.5f), new Vector2(SoundToggle.Width, SoundToggle.Height), Vector2.Zero, new Vector2(1, 0.5f));
+        ProgressButton(runtime, header).rectTransform.Place(new Vector2(1, 0.5f), new Vector2(SoundToggle.Width, SoundToggle.Height),
+            new Vector2(-(SoundToggle.Width + HeaderButtonGap), 0), new Vector2(1, 0.5f));
 
         var privacy = PrivacyScreen(runtime, canvas);
         var reset = ResetDialog(runtime, canvas);
@@ -33,6 +41,25 @@ public static class MenuExtras
         RateUs.Create(runtime);
     }
 
+    /// <summary>The header's way to the progress screen: a key badge and a small bar chart.</summary>
+    private static GameObject ProgressButton(Runtime runtime, GameObject header)
+    {
+        var frame = UiKit.Panel(header, "ProgressButton", Palette.PanelLight);
+        frame.raycastTarget = true;
+        var b = frame.gameObject.AddComponent<Button>(b => { b.targetGraphic = frame; b.hotkey = Key.P; });
+        b.AddListener(() => runtime.Scenes.LoadScene(SceneTable.Progress));
+        UiKit.KeyHint(frame.gameObject, "P", Palette.Text).gameObject.parent!.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 30), new Vector2(10, 0), new Vector2(0, 0.5f));
+        var chart = UiKit.Node(frame.gameObject, "Chart");
+        chart.rectTransform.Stretch(52, 16, 14, 16);
+        for (int i = 0; i < 3; i++)
+        {
+            var bar = chart.CreateChild($"Bar{i}");
+            bar.rectTransform.Region(i / 3f, 1 - (i + 1) / 3f, (i + 1) / 3f, 1).Inset(2, 0, 2, 0);
+            bar.AddComponent<Image>(img => { img.color = i == 2 ? Palette.Primary : Palette.Text; img.sprite = new Sprite("bar", SpriteShape.Rounded, 3); img.raycastTarget = false; });
+        }
+        return frame.gameObject;
+    }
+
     /// <summary>A footer button; its caption may break into two lines.</summary>
     private static Button Link(GameObject footer, string name, string caption)
     {
@@ -46,12 +73,21 @@ public static class MenuExtras
         "Reckon sends nothing anywhere:<br>no account, no tracking, no ads.<br>" +
         "It keeps only its preferences file<br>on this computer: your first start<br>and your best results.";
 
+    /// <summary>What the history keeps, where, and how to remove it; the place is filled in.</summary>
+    public static string HistoryText(string? place) => place == null
+        ? Tr.T("Every answer you give is kept for this run only,<br>in memory: nothing is written.")
+        : Tr.T("It also keeps every answer you give (the question,<br>your answer, its time) on this computer only, in:")
+            + "<br>" + place + "<br>" + Tr.T("To remove it: Reset records, then Clear history,<br>or delete that file.");
+
     private static GameObject PrivacyScreen(Runtime runtime, GameObject canvas)
     {
-        var dialog = Overlays.Dialog(canvas, "PrivacyScreen", "Privacy", PrivacyText, out var text, height: 520);
-        text.rectTransform.Inset(32, 92, 32, 176);
-        var where = UiKit.Label(dialog.FindChild("Card")!, "PreferencesFile", PreferencesPlace(runtime), 22, Palette.Accent);
-        where.rectTransform.Region(0, 1, 1, 1).Inset(32, -166, 32, 122);
+        var dialog = Overlays.Dialog(canvas, "PrivacyScreen", "Privacy", PrivacyText, out var text, height: 760);
+        text.rectTransform.Region(0, 0, 1, 0).Inset(32, 92, 32, -292);
+        var card = dialog.FindChild("Card")!;
+        var where = UiKit.Label(card, "PreferencesFile", PreferencesPlace(runtime), 22, Palette.Accent);
+        where.rectTransform.Region(0, 0, 1, 0).Inset(32, 296, 32, -336);
+        var history = UiKit.RichLabel(card, "HistoryText", HistoryText(HistoryAccess.DatabasePath(runtime)), 22, Palette.Muted);
+        history.rectTransform.Inset(32, 350, 32, 132);
         var page = Overlays.DialogButton(dialog, "PrivacyPageButton", "Privacy page", ButtonStyle.Primary, Key.Enter, "Enter");
         page.gameObject.AddComponent<PrivacyPolicy>();
         Overlays.DialogButton(dialog, "PrivacyBackButton", "Back", ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
@@ -65,7 +101,12 @@ public static class MenuExtras
     private static GameObject ResetDialog(Runtime runtime, GameObject canvas)
     {
         var dialog = Overlays.Dialog(canvas, "ResetDialog", "Reset records?",
-            "This forgets the best results of the record<br>and ranking runs. It cannot be undone.", out _, height: 380);
+            "This forgets the best results of the record<br>and ranking runs. It cannot be undone.", out var text, height: 460);
+        text.rectTransform.Inset(32, 100, 32, 204);
+        var clear = ClearHistoryDialog(runtime, canvas);
+        var also = UiKit.Button(dialog.FindChild("Card")!, "ClearHistoryButton", Tr.T("Clear the history too…"), ButtonStyle.Secondary, fontSize: 24);
+        also.rectTransform.Region(0, 1, 1, 1).Inset(28, -188, 28, 120);
+        also.AddListener(() => { dialog.SetActive(false); clear.SetActive(true); });
         var resetter = dialog.AddComponent<RecordsResetter>();
         Overlays.DialogButton(dialog, "ConfirmReset", "Reset", ButtonStyle.Primary, Key.Enter, "Enter").AddListener(() =>
         {
@@ -74,6 +115,31 @@ public static class MenuExtras
             LinkOpener.Of(runtime).ShowNote("Records reset");
         });
         Overlays.DialogButton(dialog, "CancelReset", "Cancel", ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
+        dialog.SetActive(false);
+        return dialog;
+    }
+
+    /// <summary>The second question before the history goes: every answer kept is removed.</summary>
+    private static GameObject ClearHistoryDialog(Runtime runtime, GameObject canvas)
+    {
+        var dialog = Overlays.Dialog(canvas, "ClearHistoryDialog", Tr.T("Clear the history?"),
+            Tr.T("This removes every answer kept on this<br>computer, and the progress screen starts<br>again from nothing. It cannot be undone."), out _, height: 420);
+        Overlays.DialogButton(dialog, "ConfirmClearHistory", Tr.T("Clear"), ButtonStyle.Primary, Key.Enter, "Enter").AddListener(() =>
+        {
+            dialog.SetActive(false);
+            try
+            {
+                HistoryAccess.Of(runtime).Clear();
+                runtime.Log.Verbose("history cleared");
+                LinkOpener.Of(runtime).ShowNote(Tr.T("History cleared"));
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Log($"the history was not cleared: {e.Message}");
+                LinkOpener.Of(runtime).ShowNote(Tr.T("The history could not be cleared"));
+            }
+        });
+        Overlays.DialogButton(dialog, "CancelClearHistory", Tr.T("Cancel"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
         return dialog;
     }

@@ -27,10 +27,13 @@ public static class MenuScene
 
         var header = UiKit.Node(canvas, "Header");
         header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
-        UiKit.Label(header, "Title", "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 0.5f, 1);
-        // Two short lines keep the hint at body size beside the sound button on narrow windows too.
+        var title = UiKit.Label(header, "Title", "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold);
+        title.rectTransform.Region(0, 0, 0.5f, 1);
+        // Two short lines keep the hint at body size beside the header's buttons; where even they
+        // leave no room, the hint gives way.
         var hint = UiKit.Label(header, "Hint", "Pick a level,\nthen a mode", UiKit.BodySize, Palette.Muted, HAlign.Right);
-        hint.rectTransform.Region(0.45f, 0, 1, 1).Inset(0, 0, SoundToggle.Width + 16, 0);
+        hint.rectTransform.Region(0, 0, 1, 1).Inset(0, 0, MenuExtras.HeaderButtonsWidth + 16, 0);
+        header.AddComponent<HeaderHintFit>(f => { f.title = title; f.hint = hint; });
 
         var row = UiKit.Node(canvas, "Difficulties");
         row.rectTransform.Region(0, 0, 1, 0).Inset(28, 100, 28, -180);
@@ -77,4 +80,37 @@ public static class MenuScene
             UiKit.Label(o, "Soon", "coming soon", 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);
         o.AddComponent<SceneButton>(s => s.mode = mode);
     }
+}
+
+/// <summary>
+/// Shows the menu's hint only where its lines fit at their size between the title and the
+/// header's buttons; on narrower windows it gives way rather than shrink.
+/// </summary>
+public sealed class HeaderHintFit : Component
+{
+    public TextLabel title = null!, hint = null!;
+    private float width = -1, scale = -1;
+
+    protected internal override void Update()
+    {
+        var r = rectTransform.rect;
+        float k = rectTransform.worldScale.X;
+        if (r.width == width && k == scale) return;
+        width = r.width; scale = k;
+        if (k <= 0) return;
+        float room = r.width - MenuExtras.HeaderButtonsWidth - 16 - 12 - Measure(title.text, title.fontSize, title.weight, k);
+        float widest = 0;
+        var text = hint.text.AsSpan();
+        while (text.Length > 0)
+        {
+            int end = text.IndexOf('\n');
+            var line = end < 0 ? text : text[..end];
+            widest = MathF.Max(widest, Measure(line, hint.fontSize, hint.weight, k));
+            text = end < 0 ? default : text[(end + 1)..];
+        }
+        hint.gameObject.SetActive(widest <= room);
+    }
+
+    private float Measure(ReadOnlySpan<char> text, float size, FontWeight weight, float k) =>
+        runtime.Backend.MeasureText(text, size * k, weight) / k;
 }
