@@ -14,8 +14,10 @@ public static class HistoryExport
     public static string DocumentsFolder(string home)
     {
         if (Environment.GetEnvironmentVariable("XDG_DOCUMENTS_DIR") is { Length: > 0 } env && Path.IsPathRooted(env)) return env;
-        if (XdgUserDir() is { } dir) return dir;
-        return Path.Combine(home, "Documents");
+        // xdg-user-dir answers the home folder itself when no documents folder is set.
+        if (XdgUserDir() is { } dir && dir.TrimEnd('/') != home.TrimEnd('/')) return dir;
+        var documents = Path.Combine(home, "Documents");
+        return Directory.Exists(documents) || !Directory.Exists(home) ? documents : home;
     }
 
     public static string Home() =>
@@ -58,10 +60,10 @@ public static class HistoryExport
         if (name.Any(char.IsControl)) return Tr.T("The name holds a character no file name can have");
         if (name == "~" || name.StartsWith("~/", StringComparison.Ordinal)) name = home.TrimEnd('/') + name[1..];
         else if (!Path.IsPathRooted(name)) name = Path.Combine(documents, name);
-        if (name.EndsWith('/') || Directory.Exists(name)) return string.Format(Tr.T("{0} is a folder: add a file name"), name.TrimEnd('/'));
+        if (name.EndsWith('/') || Directory.Exists(name)) return string.Format(Tr.T("{0} is a folder: add a file name"), Shown(name.TrimEnd('/'), home));
         full = Path.GetFullPath(name);
         var folder = Path.GetDirectoryName(full);
-        if (folder == null || !Directory.Exists(folder)) return string.Format(Tr.T("The folder {0} does not exist"), folder ?? full);
+        if (folder == null || !Directory.Exists(folder)) return string.Format(Tr.T("The folder {0} does not exist"), Shown(folder ?? full, home));
         return null;
     }
 }

@@ -23,9 +23,7 @@ public static class MenuExtras
         ProgressButton(runtime, header).rectTransform.Place(new Vector2(1, 0.5f), new Vector2(SoundToggle.Width, SoundToggle.Height),
             new Vector2(-(SoundToggle.Width + HeaderButtonGap), 0), new Vector2(1, 0.5f));
 
-        var privacy = PrivacyScreen(runtime, canvas);
-        var reset = ResetDialog(runtime, canvas);
-
+        GameObject privacy = null!, reset = null!;
         var footer = UiKit.Node(canvas, "Links");
         footer.rectTransform.Region(0, 1, 1, 1).Inset(28, -(FooterHeight + 12), 28, 12);
         footer.AddComponent<HorizontalLayout>(h => h.spacing = 10);
@@ -36,6 +34,9 @@ public static class MenuExtras
         promo.GetComponent<Image>()!.sprite = PromoSprite;
         promo.gameObject.AddComponent<PromoButton>();
         Link(footer, "ResetButton", "Reset<br>records").AddListener(() => reset.SetActive(true));
+        // Made after the footer, so a dialog covers it too.
+        privacy = PrivacyScreen(runtime, canvas);
+        reset = ResetDialog(runtime, canvas);
 
         // Made after the menu's own objects, so it draws over them; it stays for the run.
         RateUs.Create(runtime);
@@ -69,31 +70,36 @@ public static class MenuExtras
         return b;
     }
 
-    public const string PrivacyText =
+    public static readonly string PrivacyText = Tr.T(
         "Reckon sends nothing anywhere:<br>no account, no tracking, no ads.<br>" +
-        "It keeps only its preferences file<br>on this computer: your first start<br>and your best results.";
+        "It keeps on this computer only<br>its preferences, in:");
 
-    /// <summary>What the history keeps, where, and how to remove it; the place is filled in.</summary>
-    public static string HistoryText(string? place) => place == null
-        ? Tr.T("Every answer you give is kept for this run only,<br>in memory: nothing is written.")
-        : Tr.T("It also keeps every answer you give (the question,<br>your answer, its time) on this computer only, in:")
-            + "<br>" + place + "<br>" + Tr.T("To remove it: Reset records, then Clear history,<br>or delete that file.");
+    /// <summary>Where the answers are kept, and how to remove them.</summary>
+    public static readonly string HistoryText = Tr.T("and every answer you give (question,<br>answer, time), in:");
+    public static readonly string HistoryRemoval = Tr.T("To remove the answers: Reset records,<br>then Clear the history too.");
+
+    public static string HistoryPlace(Runtime runtime) =>
+        HistoryAccess.DatabasePath(runtime) ?? Tr.T("memory, for this run only");
 
     private static GameObject PrivacyScreen(Runtime runtime, GameObject canvas)
     {
-        var dialog = Overlays.Dialog(canvas, "PrivacyScreen", "Privacy", PrivacyText, out var text, height: 760);
-        text.rectTransform.Region(0, 0, 1, 0).Inset(32, 92, 32, -292);
+        var dialog = Overlays.Dialog(canvas, "PrivacyScreen", "Privacy", PrivacyText, out var text, height: 580);
         var card = dialog.FindChild("Card")!;
-        var where = UiKit.Label(card, "PreferencesFile", PreferencesPlace(runtime), 22, Palette.Accent);
-        where.rectTransform.Region(0, 0, 1, 0).Inset(32, 296, 32, -336);
-        var history = UiKit.RichLabel(card, "HistoryText", HistoryText(HistoryAccess.DatabasePath(runtime)), 22, Palette.Muted);
-        history.rectTransform.Inset(32, 350, 32, 132);
+        text.fontSize = 26;
+        text.rectTransform.Region(0, 0, 1, 0).Inset(32, 88, 32, -226);
+        Place(UiKit.Label(card, "PreferencesFile", PreferencesPlace(runtime), 22, Palette.Accent), 230, 30);
+        Place(UiKit.RichLabel(card, "HistoryText", HistoryText, 26, Palette.Muted), 268, 66);
+        Place(UiKit.Label(card, "HistoryFile", HistoryPlace(runtime), 22, Palette.Accent), 338, 30);
+        Place(UiKit.RichLabel(card, "HistoryRemoval", HistoryRemoval, 22, Palette.Muted), 380, 58);
         var page = Overlays.DialogButton(dialog, "PrivacyPageButton", "Privacy page", ButtonStyle.Primary, Key.Enter, "Enter");
         page.gameObject.AddComponent<PrivacyPolicy>();
         Overlays.DialogButton(dialog, "PrivacyBackButton", "Back", ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
         return dialog;
     }
+
+    private static void Place(LabelBase label, float top, float height) =>
+        label.rectTransform.Region(0, 0, 1, 0).Inset(32, top, 32, -(top + height));
 
     private static string PreferencesPlace(Runtime runtime) =>
         runtime.Prefs is FilePreferenceStore file ? file.FilePath : "kept in memory for this run only";

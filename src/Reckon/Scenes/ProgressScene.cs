@@ -32,6 +32,7 @@ public static class ProgressScene
 
         var viewport = UiKit.Node(canvas, "ProgressView");
         viewport.rectTransform.Inset(28, 100, 16, 12);
+        viewport.AddComponent<SizeLimit>(l => l.maxWidth = 1000);
         viewport.AddComponent<Mask>();
         viewport.AddComponent<ScrollView>();
         var list = viewport.CreateChild("ProgressList");
@@ -42,8 +43,10 @@ public static class ProgressScene
         else
         {
             var days = history.Days();
-            var summary = UiKit.Label(Row(list, "Days", 44), "DaysText", DaysText(days), 28, Palette.Accent, HAlign.Left, FontWeight.Bold);
-            summary.minFontSize = UiKit.BodySize;
+            var tiles = Row(list, "Days", 104);
+            tiles.AddComponent<HorizontalLayout>(h => h.spacing = 12);
+            DayTile(tiles, "DaysPractised", days.days, Tr.N("day practised", "days practised", days.days));
+            DayTile(tiles, "DaysInARow", days.currentRun, Tr.N("day in a row, up to today", "days in a row, up to today", days.currentRun));
             Caption(list, "ModesCaption", Tr.T("Modes"));
             foreach (var m in modes) ModeCard(list, m);
             Caption(list, "FactsCaption", Tr.T("Facts"));
@@ -72,9 +75,12 @@ public static class ProgressScene
         caption.verticalAlignment = VAlign.Bottom;
     }
 
-    public static string DaysText(PracticeDays days) =>
-        string.Format(Tr.N("{0} day practised", "{0} days practised", days.days), days.days) + " · "
-        + string.Format(Tr.N("this run: {0} day in a row", "this run: {0} days in a row", days.currentRun), days.currentRun);
+    private static void DayTile(GameObject row, string name, int count, string caption)
+    {
+        var tile = UiKit.Panel(row, name, Palette.Panel).gameObject;
+        UiKit.Label(tile, "Count", count.ToString(), 44, Palette.Accent, weight: FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(12, 8, 12, -60);
+        UiKit.Label(tile, "Caption", caption, 22, Palette.Text).rectTransform.Region(0, 1, 1, 1).Inset(12, -40, 12, 10);
+    }
 
     private static void Empty(Runtime runtime, GameObject list)
     {
@@ -210,14 +216,14 @@ public sealed class Exporter : Component
         if (File.Exists(full) && replaceConfirmed != full)
         {
             replaceConfirmed = full;
-            note.text = string.Format(Tr.T("{0} is there already: Save again to replace it"), shown);
+            note.text = Tr.T("That file is there already: Save again to replace it");
             return;
         }
         try { history.ExportCsv(full); }
         catch (Exception e)
         {
             runtime.Log.Log($"the history was not exported to {full}: {e.Message}");
-            Say(string.Format(Tr.T("Not exported to {0}: {1}"), shown, e.Message.Split('\n', 2)[0].Trim()));
+            Say(string.Format(Tr.T("Not exported: {0}"), e.Message.Split('\n', 2)[0].Trim()));
             return;
         }
         runtime.Log.Verbose($"history exported to {full}");

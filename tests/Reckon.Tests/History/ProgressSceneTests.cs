@@ -50,7 +50,8 @@ public class ProgressSceneTests
         var history = FakeHistory.Fixture();
         var game = AtProgress(history, prefs);
 
-        Assert.Equal("12 days practised · this run: 3 days in a row", Label(game, "Days", "DaysText"));
+        Assert.Equal(("12", "days practised"), (Label(game, "DaysPractised", "Count"), Label(game, "DaysPractised", "Caption")));
+        Assert.Equal(("3", "days in a row, up to today"), (Label(game, "DaysInARow", "Count"), Label(game, "DaysInARow", "Caption")));
         var card = game.Object("Mode4").FindChild("Card")!;
         Assert.Equal("Addition", card.FindChild("Title")!.GetComponent<LabelBase>()!.text);
         Assert.Equal("12 levels played · best level 7", card.FindChild("Levels")!.GetComponent<LabelBase>()!.text);
@@ -62,7 +63,7 @@ public class ProgressSceneTests
         var bests = Enumerable.Range(0, 3).Select(i => Label(game, $"Best{i}")).ToArray();
         Assert.Equal(new[] { "Record run: 34 right in a run", "Addition, Baby: 9 right in a level", "Multiplication, Scholar: 7 right in a level" }, bests);
         Assert.Null(game.Runtime.Find("Best3"));
-        Assert.Contains("12 days practised · this run: 3 days in a row", game.Backend.LastFrameTexts);
+        Assert.Contains("days practised", game.Backend.LastFrameTexts);
 
         game.Key(Key.Escape);
         game.Frame();
@@ -197,16 +198,17 @@ public class ProgressSceneTests
         exporter.field.text = "~/Documents/reckon-history-2026-03-09.txt";
         game.Key(Key.Enter);
         Assert.Single(history.exported);
-        Assert.StartsWith("~/Documents/reckon-history-2026-03-09.txt is there already", exporter.note.text);
+        Assert.StartsWith("That file is there already", exporter.note.text);
         game.Key(Key.Enter);
         Assert.Equal(2, history.exported.Count);
     }
 
     [Theory]
-    [InlineData("~/missing/out.csv", null, "The folder {home}/missing does not exist")]
-    [InlineData("~/Documents", null, "{home}/Documents is a folder: add a file name")]
+    [InlineData("~/missing/out.csv", null, "The folder ~/missing does not exist")]
+    [InlineData("~/Documents", null, "~/Documents is a folder: add a file name")]
+    [InlineData("/proc/nonexistent-reckon/out.csv", null, "The folder /proc/nonexistent-reckon does not exist")]
     [InlineData("   ", null, "Type the name of the file to write")]
-    [InlineData("out.csv", "No space left on device", "Not exported to ~/Documents/out.csv: No space left on device")]
+    [InlineData("out.csv", "No space left on device", "Not exported: No space left on device")]
     public void A_bad_path_or_a_failed_write_is_said_in_one_line_and_the_dialog_stays(string typed, string? fails, string said)
     {
         using var dir = new TempDir();
@@ -217,7 +219,7 @@ public class ProgressSceneTests
         var exporter = OpenExport(game, dir.path, docs);
         exporter.field.text = typed;
         game.Click("SaveExport");
-        string line = said.Replace("{home}", dir.path);
+        string line = said;
         Assert.Equal(line, exporter.note.text);
         Assert.Equal(line, Label(game, "ExportResult"));
         Assert.NotNull(game.Runtime.Find("ExportDialog"));
@@ -257,10 +259,10 @@ public class ProgressSceneTests
     {
         var game = AtMenu(FakeHistory.Fixture());
         game.Click("PrivacyButton");
-        var text = game.Object("HistoryText").GetComponent<LabelBase>()!.text;
-        Assert.Contains("every answer", text);
-        Assert.Contains("/data/reckon/history.db", text);
-        Assert.Contains("Clear history", text);
+        Assert.Contains("every answer", game.Object("HistoryText").GetComponent<LabelBase>()!.text);
+        Assert.Equal("/data/reckon/history.db", game.Object("HistoryFile").GetComponent<LabelBase>()!.text);
+        Assert.Contains("Clear the history", game.Object("HistoryRemoval").GetComponent<LabelBase>()!.text);
+        Assert.Empty(Legibility.Faint(game, LegibilityTests.Least));
     }
 
     /// <summary>The header's title, hint and buttons sit side by side in the window, with room for one more button.</summary>
