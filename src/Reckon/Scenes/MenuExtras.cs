@@ -20,7 +20,10 @@ public static class MenuExtras
     public static void Build(Runtime runtime, GameObject canvas, GameObject header)
     {
         SoundToggle.Build(header).rectTransform.Place(new Vector2(1, 0.5f), new Vector2(SoundToggle.Width, SoundToggle.Height), Vector2.Zero, new Vector2(1, 0.5f));
-        ProgressButton(runtime, header).rectTransform.Place(new Vector2(1, 0.5f), new Vector2(SoundToggle.Width, SoundToggle.Height),
+        // Over the header, but made after the mode list, so Tab and the arrows come to it after the difficulties and modes.
+        var buttons = UiKit.Node(canvas, "HeaderButtons");
+        buttons.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
+        ProgressButton(runtime, buttons).rectTransform.Place(new Vector2(1, 0.5f), new Vector2(SoundToggle.Width, SoundToggle.Height),
             new Vector2(-(SoundToggle.Width + HeaderButtonGap), 0), new Vector2(1, 0.5f));
 
         GameObject privacy = null!, reset = null!;

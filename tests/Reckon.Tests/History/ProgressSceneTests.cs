@@ -280,15 +280,19 @@ public class ProgressSceneTests
         var title = game.Object("Header").FindChild("Title")!.GetComponent<TextLabel>()!;
         float titleEnd = title.rectTransform.worldRect.x + game.Backend.MeasureText(title.text, title.fittedPixelSize, FontWeight.Bold);
         Assert.True(titleEnd <= spare, $"the title ends at {titleEnd}, in the spare place from {spare}");
-        if (game.Runtime.Find("Hint") is { } hint)
+        var hint = game.Object("Hint");
+        var label = hint.GetComponent<TextLabel>()!;
+        Assert.Equal(UiKit.BodySize * k, label.fittedPixelSize, 0.5);
+        float widest = label.text.Split('\n').Max(l => game.Backend.MeasureText(l, label.fittedPixelSize, FontWeight.Regular));
+        var at = hint.rectTransform.worldRect;
+        if (game.Find<HeaderHintFit>().hintBelow)
         {
-            var label = hint.GetComponent<TextLabel>()!;
-            Assert.Equal(UiKit.BodySize * k, label.fittedPixelSize, 0.5);
-            float widest = label.text.Split('\n').Max(l => game.Backend.MeasureText(l, label.fittedPixelSize, FontWeight.Regular));
-            Assert.True(hint.rectTransform.worldRect.xMax - widest >= titleEnd && hint.rectTransform.worldRect.xMax <= spare + 1,
-                $"the hint {hint.rectTransform.worldRect} ({widest} wide) does not sit between the title and the buttons");
+            Assert.True(at.y >= sound.yMax && at.yMax <= game.Object("Difficulties").rectTransform.worldRect.y, $"the hint {at} is not between the header and the difficulties");
+            Assert.True(at.x + widest <= w, $"the hint {at} ({widest} wide) leaves the window");
         }
-        Assert.True(w < 700 || game.Runtime.Find("Hint") != null, $"the hint gave way at {w}x{h}");
+        else
+            Assert.True(at.xMax - widest >= titleEnd && at.xMax <= spare + 1, $"the hint {at} ({widest} wide) does not sit between the title and the buttons");
+        Assert.Equal(w < 700, game.Find<HeaderHintFit>().hintBelow);
     }
 
     [Theory]
