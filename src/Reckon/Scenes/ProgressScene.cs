@@ -38,6 +38,7 @@ public static class ProgressScene
         var list = viewport.CreateChild("ProgressList");
         list.AddComponent<VerticalLayout>(l => { l.fitHeight = true; l.spacing = 12; l.paddingRight = 12; l.paddingBottom = 16; });
 
+        if (history is EmptyHistory) runtime.Log.Verbose("progress: no history is kept in this run");
         runtime.Log.Verbose($"progress: {modes.Count} modes played");
         foreach (var m in modes) runtime.Log.Verbose($"progress: scene {m.scene}: {m.levels} levels, {m.answers} answers");
         var bests = BestLines(runtime, history);

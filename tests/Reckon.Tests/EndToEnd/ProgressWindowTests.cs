@@ -9,6 +9,17 @@ public sealed class ProgressWindowTests(XDisplay display) : WindowTest(display)
     public void A_level_played_counts_on_the_progress_screen()
     {
         using var game = Start("--scene", "4", "--range", "1", "10", "--seed", "5");
+        game.EscapeToMenu();
+        game.WaitFor(@"^scene 1 loaded$");
+        game.Key("p");
+        game.WaitFor(@"^progress: \d+ modes played$");
+        Skip.If(game.Log.Contains("progress: no history is kept in this run"), "this build hands the screens no history");
+        game.Key("Escape");
+        game.WaitFor(@"^scene 1 loaded$");
+        // Addition by the keyboard: the arrows to it, Enter.
+        game.Key("Down"); game.Key("Down"); game.Key("Right");
+        game.Key("Return");
+        game.WaitFor(@"^scene 4 loaded$", 10);
         for (int k = 1; k <= 10; k++)
         {
             var q = Question.Match(game.WaitFor($@"^level 1 question {k}/10: "));
@@ -18,9 +29,6 @@ public sealed class ProgressWindowTests(XDisplay display) : WindowTest(display)
         game.EscapeToMenu();
         game.WaitFor(@"^scene 1 loaded$");
         game.Key("p");
-        var played = game.WaitFor(@"^progress: \d+ modes played$");
-        // Until the run's history is handed to the screens, there is nothing to count.
-        Skip.If(played == "progress: 0 modes played", "this build hands the screens no history");
         game.WaitFor(@"^progress: scene 4: 1 levels, 10 answers$");
     }
 }
