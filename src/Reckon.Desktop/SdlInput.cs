@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Numerics;
 using Reckon.Platform;
 using SDL;
@@ -43,11 +42,18 @@ internal static class SdlInput
         },
     };
 
-    /// <summary>The characters of a text input event, one event each; control characters are left out.</summary>
-    public static unsafe void AddTyped(in SDL_TextInputEvent e, List<InputEvent> into)
+    /// <summary>
+    /// The characters of a text input event, one event each, in order; control characters are
+    /// left out (Enter and Backspace come as keys). Decoded without allocating.
+    /// </summary>
+    public static unsafe void AddTyped(byte* utf8, List<InputEvent> into)
     {
-        if (Marshal.PtrToStringUTF8((IntPtr)e.text) is not { } typed) return;
-        foreach (char c in typed)
+        if (utf8 == null) return;
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpanFromNullTerminated(utf8);
+        if (bytes.Length > 64) bytes = bytes[..64];
+        Span<char> chars = stackalloc char[64];
+        int n = System.Text.Encoding.UTF8.GetChars(bytes, chars);
+        foreach (char c in chars[..n])
             if (!char.IsControl(c)) into.Add(InputEvent.Typed(c));
     }
 

@@ -29,6 +29,8 @@ internal sealed unsafe class SdlWindow : IDisposable
     {
         // A window sits idle for long stretches: never block the screensaver for it.
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
+        // The X class and the Wayland app id: what the desktop entry, icon and metainfo are named by.
+        SDL_SetHint(SDL_HINT_APP_ID, Reckon.Links.AppLinks.ApplicationId);
         try
         {
             // Only the native calls that may complain on standard error run with it quietened: a
@@ -230,13 +232,20 @@ internal sealed unsafe class SdlWindow : IDisposable
                     into.Add(new InputEvent(InputKind.Exposed, PixelSize));
                     break;
                 case SDL_EventType.SDL_EVENT_TEXT_INPUT:
-                    SdlInput.AddTyped(e.text, into);
+                    SdlInput.AddTyped(e.text.text, into);
                     break;
                 default:
                     if (SdlInput.Translate(e, density) is { } input) into.Add(input);
                     break;
             }
         }
+    }
+
+    /// <summary>Starts or stops SDL's text input, which delivers the characters the keyboard layout types.</summary>
+    public void SetTextInput(bool on)
+    {
+        if (on) SDL_StartTextInput(window);
+        else SDL_StopTextInput(window);
     }
 
     /// <summary>Sleeps until an event is queued or <paramref name="seconds"/> have passed; the event stays queued.</summary>
@@ -263,12 +272,6 @@ internal sealed unsafe class SdlWindow : IDisposable
     public GlxRegionCopy? RegionCopy { get; private set; }
 
     public void SetTitle(string title) => SDL_SetWindowTitle(window, title);
-
-    public void TextInput(bool on)
-    {
-        if (on) SDL_StartTextInput(window);
-        else SDL_StopTextInput(window);
-    }
 
     private SDL_Rect? windowed;
 

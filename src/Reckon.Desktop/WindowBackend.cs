@@ -342,7 +342,8 @@ public sealed unsafe class WindowBackend : IBackend
     public void SetTitle(string title) => window.SetTitle(title);
 
     public void ToggleFullscreen() => window.ToggleFullscreen();
-    public void TextInput(bool on) => window.TextInput(on);
+
+    public void SetTextInput(bool on) => window.SetTextInput(on);
 
     public void Dispose()
     {

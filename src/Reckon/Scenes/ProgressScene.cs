@@ -257,8 +257,8 @@ public sealed class TextField : Component, IKeyHandler, ITextHandler
         set { this.value = value; label.text = value + "|"; }
     }
 
-    protected override void OnEnable() => runtime.Backend.TextInput(true);
-    protected override void OnDisable() => runtime.Backend.TextInput(false);
+    protected override void OnEnable() => runtime.Backend.SetTextInput(true);
+    protected override void OnDisable() => runtime.Backend.SetTextInput(false);
 
     public bool OnKey(Key key)
     {

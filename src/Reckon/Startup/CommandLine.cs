@@ -1,4 +1,5 @@
 using System.Globalization;
+using Reckon.Settings;
 
 namespace Reckon.Startup;
 
@@ -19,6 +20,8 @@ public static class CommandLine
           --verbose           log every question, answer and screen
           --msaa              4x multisampling (shapes are smooth without it)
           --mute              start with the sound off (M or the speaker button turns it on)
+          --input buttons|typing
+                              answer with the buttons or by typing, for this run only
           --version           print the version and exit
           -h, --help          show this help
 
@@ -60,6 +63,11 @@ public static class CommandLine
                 case "--verbose": options = options with { verbose = true }; break;
                 case "--msaa": options = options with { msaa = true }; break;
                 case "--mute": options = options with { muted = true }; break;
+                case "--input":
+                    if (i + 1 >= args.Length || Input(args[i + 1]) is not AnswerBy input) { error = $"--input needs buttons or typing{(i + 1 < args.Length ? $", not '{args[i + 1]}'" : "")}"; return false; }
+                    i++;
+                    options = options with { input = input };
+                    break;
                 case "--scene":
                     if (!Int(args, ref i, a, out int scene, out error)) return false;
                     options = options with { scene = scene };
@@ -121,6 +129,8 @@ public static class CommandLine
         }
         return true;
     }
+
+    private static AnswerBy? Input(string s) => s switch { "buttons" => AnswerBy.Buttons, "typing" => AnswerBy.Typing, _ => null };
 
     private static bool TrySize(string s, out int w, out int h)
     {

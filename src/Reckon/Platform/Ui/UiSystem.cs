@@ -165,10 +165,11 @@ public sealed class UiSystem
             case InputKind.PointerUp: Move(e.position); Up(e.position); break;
             case InputKind.Wheel: Wheel(e.position, e.wheel); break;
             case InputKind.KeyDown: Key(e.key, e.shift); break;
-            case InputKind.Text: OfferText(e.character); break;
+            case InputKind.Text: OfferText(e.text); break;
         }
     }
 
+    /// <summary>Offers a typed character to the text handlers of the active objects, in draw order.</summary>
     private void OfferText(char c)
     {
         for (int i = 0; i < runtime.Scenes.RootCount; i++)
