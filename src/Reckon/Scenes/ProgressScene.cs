@@ -53,7 +53,7 @@ public static class ProgressScene
             Caption(list, "ModesCaption", Tr.T("Modes"));
             foreach (var m in modes) ModeCard(list, m);
             Caption(list, "FactsCaption", Tr.T("Facts"));
-            Facts(list, history);
+            Facts(list, history, FirstOperation(modes));
         }
         if (bests.Count > 0)
         {
@@ -101,7 +101,7 @@ public static class ProgressScene
     public static string Seconds(int millis) => string.Format(Tr.T("{0:0.0} s"), millis / 1000.0);
 
     public static string LevelsLine(ModeProgress m) =>
-        string.Format(Tr.N("{0} level played", "{0} levels played", m.levels), m.levels) + " · " + string.Format(Tr.T("best level {0}"), m.bestLevel);
+        string.Format(Tr.N("{0} level played", "{0} levels played", m.levels), m.levels) + " · " + string.Format(Tr.T("best {0} right"), m.bestLevel);
 
     public static string AnswersLine(ModeProgress m) =>
         string.Format(Tr.T("{0:0}% right"), m.accuracy * 100) + " · " + string.Format(Tr.T("median {0}"), Seconds(m.medianMillis));
@@ -119,7 +119,17 @@ public static class ProgressScene
         UiKit.Label(card, "SparkCaption", Tr.T("last 30 days"), 18, Palette.Muted).rectTransform.Region(1, 1, 1, 1).Inset(-(SparkWidth + 20), -36, 20, 8);
     }
 
-    private static void Facts(GameObject list, IHistory history)
+    /// <summary>The grid shown first: that of the basic operation played most, or the multiplication table.</summary>
+    public static char FirstOperation(IReadOnlyList<ModeProgress> modes)
+    {
+        char op = '*';
+        int most = 0;
+        foreach (var m in modes)
+            if (m.scene is >= 4 and <= 7 && m.answers > most) { most = m.answers; op = "+-*/"[m.scene - 4]; }
+        return op;
+    }
+
+    private static void Facts(GameObject list, IHistory history, char first)
     {
         var ops = Row(list, "Operations", 60);
         ops.AddComponent<HorizontalLayout>(h => h.spacing = 10);
@@ -137,7 +147,7 @@ public static class ProgressScene
             b.AddListener(() => grid.Show(op));
         }
         grid.Build();
-        grid.Show('*');
+        grid.Show(first);
     }
 
     /// <summary>

@@ -54,10 +54,10 @@ public class ProgressSceneTests
         Assert.Equal(("3", "days in a row, up to today"), (Label(game, "DaysInARow", "Count"), Label(game, "DaysInARow", "Caption")));
         var card = game.Object("Mode4").FindChild("Card")!;
         Assert.Equal("Addition", card.FindChild("Title")!.GetComponent<LabelBase>()!.text);
-        Assert.Equal("12 levels played · best level 7", card.FindChild("Levels")!.GetComponent<LabelBase>()!.text);
+        Assert.Equal("12 levels played · best 7 right", card.FindChild("Levels")!.GetComponent<LabelBase>()!.text);
         Assert.Equal("90% right · median 2.4 s", card.FindChild("Answers")!.GetComponent<LabelBase>()!.text);
         Assert.Same(history.modes[0].last30Days, card.FindChild("Sparkline")!.GetComponent<Sparkline>()!.values);
-        Assert.Equal("3 levels played · best level 2", game.Object("Mode6").FindChild("Card")!.FindChild("Levels")!.GetComponent<LabelBase>()!.text);
+        Assert.Equal("3 levels played · best 2 right", game.Object("Mode6").FindChild("Card")!.FindChild("Levels")!.GetComponent<LabelBase>()!.text);
 
         // The record run's best is the preferences', whatever the history says; the others come from the history.
         var bests = Enumerable.Range(0, 3).Select(i => Label(game, $"Best{i}")).ToArray();
@@ -117,6 +117,10 @@ public class ProgressSceneTests
     public void The_grids_are_twelve_by_twelve_for_products_and_ten_by_ten_for_sums_and_the_arrows_walk_the_cells()
     {
         var game = AtProgress(FakeHistory.Fixture());
+        // Addition was played most, so its grid comes first.
+        Assert.NotNull(game.Runtime.Find("Fact10_10"));
+        Assert.Null(game.Runtime.Find("Fact11_1"));
+        game.Click("Facts*");
         Assert.NotNull(game.Runtime.Find("Fact12_12"));
         game.Click("Facts+");
         Assert.NotNull(game.Runtime.Find("Fact10_10"));
