@@ -42,6 +42,10 @@ public class ProgressShots
                     var view = rt.FindObjectOfType<ScrollView>()!;
                     view.ScrollBy(100_000);
                     Run(rt, 0.2);
+                    // The offered name points into a scratch folder, so the picture writes nothing in the home folder.
+                    var exporter = Enumerable.Range(0, rt.Scenes.RootCount).Select(rt.Scenes.RootAt).First(r => r.name == "Progress")
+                        .FindChild("ExportDialog")!.GetComponent<Reckon.Scenes.Exporter>()!;
+                    exporter.home = exporter.documents = Directory.CreateDirectory(Path.Combine(dir!, "home")).FullName;
                     rt.Find("ExportButton")!.GetComponent<Button>()!.Click();
                     rt.Find("SaveExport")!.GetComponent<Button>()!.Click();
                 }
