@@ -43,17 +43,13 @@ public class BigScreenTests
             var title = tile.FindChild("Title")!.GetComponent<TextLabel>()!;
             Assert.True(title.fittedPixelSize >= UiKit.BodySize * 2 / 3 * title.rectTransform.worldScale.X, $"'{title.text}' drawn at {title.fittedPixelSize} px");
         }
-        // The hint gives way to the header's buttons on narrow windows; where it shows, it reads at body size, clear of them.
+        // The hint reads at body size, beside the title or on a line of its own, clear of the title and the header's buttons.
         var hint = menu.Object("Hint").GetComponent<TextLabel>()!;
-        Assert.Equal(w >= 800, hint.enabled);
-        if (hint.enabled)
-        {
-            Assert.True(hint.fittedPixelSize >= MathF.Round(UiKit.BodySize * hint.rectTransform.worldScale.X) - 0.5f, $"the hint drawn at {hint.fittedPixelSize} px");
-            var text = ScreenFitTests.TextBounds(hint);
-            var title = ScreenFitTests.TextBounds(menu.Object("Header").FindChild("Title")!.GetComponent<LabelBase>()!);
-            foreach (var (name, box) in new[] { ("the title", title), ("the settings button", menu.Object("SettingsButton").rectTransform.worldRect) })
-                Assert.False(TopBarTests.Overlap(text, box), $"the hint {text} runs into {name} {box}");
-        }
+        Assert.True(hint.fittedPixelSize >= MathF.Round(UiKit.BodySize * hint.rectTransform.worldScale.X) - 0.5f, $"the hint drawn at {hint.fittedPixelSize} px");
+        var text = ScreenFitTests.TextBounds(hint);
+        var heading = ScreenFitTests.TextBounds(menu.Object("Header").FindChild("Title")!.GetComponent<LabelBase>()!);
+        foreach (var (name, box) in new[] { ("the title", heading), ("the settings button", menu.Object("SettingsButton").rectTransform.worldRect), ("the progress button", menu.Object("ProgressButton").rectTransform.worldRect) })
+            Assert.False(TopBarTests.Overlap(text, box), $"the hint {text} runs into {name} {box}");
         var scroll = menu.Find<ScrollView>();
         if (whole) Assert.Equal(0, scroll.maxOffset, 0.5);
         // The footer never covers a tile that shows.
