@@ -4,7 +4,7 @@ using Reckon.Widgets;
 namespace Reckon.Tests.EndToEnd;
 
 /// <summary>The sound button and the rate prompt in the real window.</summary>
-[Collection("Window")]
+[Collection("Window start-up and sound")]
 [Trait("Category", "EndToEnd")]
 public sealed class SoundAndRateWindowTests(XDisplay display) : WindowTest(display)
 {
