@@ -64,7 +64,7 @@ public static class MenuExtras
     private static Button Link(GameObject footer, string name, string caption)
     {
         var b = UiKit.Button(footer, name, "", ButtonStyle.Secondary);
-        b.gameObject.FindChild("Label")!.SetActive(false);
+        b.GetComponent<ButtonFace>()!.label.gameObject.SetActive(false);
         UiKit.RichLabel(b.gameObject, "Caption", caption, 22, Palette.Text, FontWeight.Bold).rectTransform.Inset(8, 4, 8, 4);
         return b;
     }
@@ -77,7 +77,7 @@ public static class MenuExtras
     {
         var dialog = Overlays.Dialog(canvas, "PrivacyScreen", "Privacy", PrivacyText, out var text, height: 520);
         text.rectTransform.Inset(32, 92, 32, 176);
-        var where = UiKit.Label(dialog.FindChild("Card")!, "PreferencesFile", PreferencesPlace(runtime), 22, Palette.Accent);
+        var where = UiKit.Label(Overlays.PartsOf(dialog).card, "PreferencesFile", PreferencesPlace(runtime), 22, Palette.Accent);
         where.rectTransform.Region(0, 1, 1, 1).Inset(32, -166, 32, 122);
         var page = Overlays.DialogButton(dialog, "PrivacyPageButton", "Privacy page", ButtonStyle.Primary, Key.Enter, "Enter");
         page.gameObject.AddComponent<PrivacyPolicy>();
