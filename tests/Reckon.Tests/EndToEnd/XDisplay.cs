@@ -64,6 +64,10 @@ public sealed class WindowCollection : ICollectionFixture<XDisplay> { }
 [CollectionDefinition("Window input")]
 public sealed class WindowInputCollection : ICollectionFixture<XDisplay> { }
 
+// Alone, as it mostly waits out a paused question's time.
+[CollectionDefinition("Window pause")]
+public sealed class WindowPauseCollection : ICollectionFixture<XDisplay> { }
+
 [CollectionDefinition("Window modes")]
 public sealed class WindowModesCollection : ICollectionFixture<XDisplay> { }
 
