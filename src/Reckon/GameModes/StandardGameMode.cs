@@ -15,6 +15,8 @@ namespace Reckon.GameModes;
 public abstract class StandardGameMode : LevelGameMode
 {
     // Scene configuration.
+    /// <summary>The card the question is drawn on.</summary>
+    public GameObject questionCard = null!;
     public RichTextLabel equationText = null!;
     public List<Button> answerButtons = new();
 

@@ -134,7 +134,7 @@ public sealed class LinkOpener : Component
         var dialog = Overlays.Dialog(canvas, "LinkFallback", "Open this page yourself",
             "No web browser could be opened from here.<br>The address is:", out var body, height: 460);
         body.rectTransform.Inset(32, 96, 32, 220);
-        var addr = UiKit.Label(dialog.FindChild("Card")!, "Address", "", 30, Palette.Accent, weight: FontWeight.Bold);
+        var addr = UiKit.Label(Overlays.PartsOf(dialog).card, "Address", "", 30, Palette.Accent, weight: FontWeight.Bold);
         addr.rectTransform.Region(0, 1, 1, 1).Inset(32, -208, 32, 128);
         var copy = Overlays.DialogButton(dialog, "CopyAddress", "Copy", ButtonStyle.Primary, Key.Enter, "Enter");
         var close = Overlays.DialogButton(dialog, "CloseFallback", "Close", ButtonStyle.Secondary, Key.Escape, "Esc");

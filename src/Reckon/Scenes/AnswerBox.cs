@@ -209,7 +209,7 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
     /// </summary>
     public static AnswerBox Attach(StandardGameMode mode)
     {
-        var card = mode.gameScreen.FindChild("QuestionCard")!;
+        var card = mode.questionCard;
         var area = UiKit.Node(card, "QuestionArea");
         area.rectTransform.Region(0, 0, 1, 0.58f);
         foreach (var child in card.Children.ToArray())
@@ -230,7 +230,7 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
         foreach (var b in mode.answerButtons)
         {
             b.hotkey = b.altHotkey = Key.None;
-            b.gameObject.FindChild("KeyHint")?.SetActive(false);
+            b.GetComponent<ButtonFace>()?.keyHint?.gameObject.parent?.SetActive(false);
         }
         return box.AddComponent<AnswerBox>(a => { a.mode = mode; a.typed = typed; a.hint = hint; a.fill = fill; });
     }

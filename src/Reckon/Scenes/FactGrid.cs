@@ -82,7 +82,7 @@ public sealed class FactGrid : LayoutGroup
         {
             bool on = o == op;
             b.GetComponent<Image>()!.color = on ? Palette.Primary : Palette.PanelLight;
-            b.gameObject.FindChild("Label")!.GetComponent<TextLabel>()!.color = on ? Palette.PrimaryInk : Palette.Text;
+            b.GetComponent<ButtonFace>()!.label.color = on ? Palette.PrimaryInk : Palette.Text;
         }
         described = null;
         describedOperation = '\0';

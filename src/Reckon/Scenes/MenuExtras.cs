@@ -88,7 +88,7 @@ public static class MenuExtras
     private static Button Link(GameObject footer, string name, string caption)
     {
         var b = UiKit.Button(footer, name, "", ButtonStyle.Secondary);
-        b.gameObject.FindChild("Label")!.SetActive(false);
+        b.GetComponent<ButtonFace>()!.label.gameObject.SetActive(false);
         UiKit.RichLabel(b.gameObject, "Caption", caption, 22, Palette.Text, FontWeight.Bold).rectTransform.Inset(8, 4, 8, 4);
         return b;
     }
@@ -107,7 +107,7 @@ public static class MenuExtras
     private static GameObject PrivacyScreen(Runtime runtime, GameObject canvas)
     {
         var dialog = Overlays.Dialog(canvas, "PrivacyScreen", "Privacy", PrivacyText, out var text, height: 580);
-        var card = dialog.FindChild("Card")!;
+        var card = Overlays.PartsOf(dialog).card;
         text.fontSize = 26;
         text.rectTransform.Region(0, 0, 1, 0).Inset(32, 88, 32, -226);
         Place(UiKit.Label(card, "PreferencesFile", PreferencesPlace(runtime), 22, Palette.Accent), 230, 30);
@@ -133,7 +133,7 @@ public static class MenuExtras
             "This forgets the best results of the record<br>and ranking runs. It cannot be undone.", out var text, height: 460);
         text.rectTransform.Inset(32, 100, 32, 204);
         var clear = ClearHistoryDialog(runtime, canvas);
-        var also = UiKit.Button(dialog.FindChild("Card")!, "ClearHistoryButton", Tr.T("Clear the history too…"), ButtonStyle.Secondary, fontSize: 24);
+        var also = UiKit.Button(Overlays.PartsOf(dialog).card, "ClearHistoryButton", Tr.T("Clear the history too…"), ButtonStyle.Secondary, fontSize: 24);
         also.rectTransform.Region(0, 1, 1, 1).Inset(28, -188, 28, 120);
         also.AddListener(() => { dialog.SetActive(false); clear.SetActive(true); });
         var resetter = dialog.AddComponent<RecordsResetter>();

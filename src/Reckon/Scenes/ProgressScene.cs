@@ -178,7 +178,7 @@ public static class ProgressScene
 
         var dialog = Overlays.Dialog(canvas, "ExportDialog", Tr.T("Export history"), Tr.T("Every answer as a CSV file, written to:"), out var body, height: 440);
         body.rectTransform.Region(0, 0, 1, 0).Inset(32, 92, 32, -132);
-        var card = dialog.FindChild("Card")!;
+        var card = Overlays.PartsOf(dialog).card;
         var box = UiKit.Panel(card, "PathField", Palette.Card, radius: 12).gameObject;
         box.rectTransform.Region(0, 0, 1, 0).Inset(28, 140, 28, -204);
         var typed = UiKit.Label(box, "Text", "", UiKit.BodySize, Palette.Ink, HAlign.Left);

@@ -22,10 +22,10 @@ public static class RecordModeScene
     public static TMode Build<TMode>(Runtime runtime, string title) where TMode : RecordRunGameMode, new()
     {
         var canvas = StandardModeScene.SceneCanvas(runtime, out var sounds);
-        var game = StandardModeScene.QuestionScreen(canvas, title, out var equation, out var lvlText, out var scoreText, out var buttons);
-        var timer = StandardModeScene.TimerDial(game.FindChild("TopBar")!, out var timerText);
-        var best = UiKit.Label(game.FindChild("Info")!, "BestSoFar", "", UiKit.BodySize, Palette.Accent, HAlign.Right, FontWeight.Bold);
-        TopBarFit.Of(game).best = best;
+        var game = StandardModeScene.QuestionScreen(canvas, title, out var top, out var card, out var equation, out var lvlText, out var scoreText, out var buttons);
+        var timer = StandardModeScene.TimerDial(top.gameObject, out var timerText, out var fill);
+        var best = UiKit.Label(top.info.gameObject, "BestSoFar", "", UiKit.BodySize, Palette.Accent, HAlign.Right, FontWeight.Bold);
+        top.best = best;
         var end = EndScreen(canvas, out var newRecord, out var levelFinished, out var bestResult, out var correct, out var wrong);
         StandardModeScene.MenuButtonOn(canvas);
 
@@ -33,6 +33,7 @@ public static class RecordModeScene
         {
             m.sounds = sounds;
             m.gameScreen = game;
+            m.questionCard = card;
             m.equationText = equation;
             m.lvlText = lvlText; m.timerText = timerText; m.scoreText = scoreText;
             m.endScreen = end;
@@ -42,7 +43,7 @@ public static class RecordModeScene
             m.lvlsAmount = MostQuestions;
             m.timeTillEnd = RunSeconds;
         });
-        timer.AddComponent<CountdownDial>(d => { d.mode = mode; d.fill = timer.FindChild("Fill")!.GetComponent<Image>()!; });
+        timer.AddComponent<CountdownDial>(d => { d.mode = mode; d.fill = fill; });
         return mode;
     }
 

@@ -6,7 +6,7 @@ namespace Reckon.Tests.EndToEnd;
 /// The real executable on the displays and drivers it may meet: where it cannot open its window,
 /// one line that says why and exit 1; everywhere else it plays.
 /// </summary>
-[Collection("Window")]
+[Collection("Window start-up and sound")]
 [Trait("Category", "EndToEnd")]
 public sealed class StartupFailureTests(XDisplay display) : IDisposable
 {
