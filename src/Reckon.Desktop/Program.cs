@@ -62,7 +62,7 @@ public static class Program
             };
             // The history's file is opened on its own thread once the window shows; answers given before wait in its queue.
             var history = new SqliteHistory(SqliteHistory.DefaultPath(options.profileDir), log);
-            RunHistory.Use(runtime, history);
+            HistoryAccess.Use(runtime, history, history.file);
             FactSourceHolder.Of(runtime).source = history;
             try
             {
@@ -72,7 +72,7 @@ public static class Program
                     history.Start();
                 });
             }
-            finally { RunHistory.Close(runtime); }
+            finally { HistoryAccess.Close(runtime); }
             return 0;
         }
         catch (Exception e)
@@ -88,12 +88,12 @@ public static class Program
         var log = new DebugLog();
         log.AddSink(Console.Error);
         string? path = SqliteHistory.DefaultPath(options.profileDir);
-        // With no history yet there is nothing to open, and nothing is made for the asking.
-        using var history = path != null && File.Exists(path) ? new SqliteHistory(path, log).Start() : null;
+        // With no history yet there is nothing to open, and nothing is made for the asking: an empty one in memory answers.
+        using var history = new SqliteHistory(path != null && File.Exists(path) ? path : null, log).Start();
         try
         {
-            (history ?? RunHistory.None).ExportCsv(file);
-            long n = history?.AnswerCount() ?? 0;
+            history.ExportCsv(file);
+            long n = history.AnswerCount();
             return Print($"Reckon: wrote {n} {(n == 1 ? "answer" : "answers")} to {Path.GetFullPath(file)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or ArgumentException or NotSupportedException)

@@ -102,7 +102,7 @@ public abstract class PlayersGameMode : GameMode
 
     protected void NewQuestion(Player player)
     {
-        PlayerMethods.GenerateEquation(player, min, max, rng);
+        PlayerMethods.GenerateEquation(player, min, max, rng, mixed);
         player.shownAt = runtime.Time.time;
         if (!runtime.Log.verbose) return;
         var texts = string.Join(" ", player.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text));

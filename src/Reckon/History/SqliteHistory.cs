@@ -46,6 +46,10 @@ public sealed class SqliteHistory : IHistory, IFactSource
 
     /// <summary>Where the answers go: the file, or memory when no file could be used.</summary>
     public string where { get; private set; } = "memory";
+
+    /// <summary>The file the answers go to: the one asked for until it is opened, null once they are kept in memory.</summary>
+    public string? file => opened ? (where == "memory" ? null : where) : path;
+    private volatile bool opened;
     /// <summary>Whether writing stopped for the rest of the run (the disk is full or failing).</summary>
     public bool writingStopped => stopped;
 
@@ -226,6 +230,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
     private void Loop()
     {
         Open();
+        opened = true;
         while (true)
         {
             bool last = stopping;

@@ -30,7 +30,7 @@ public class HistoryRowsTests
     {
         var h = SceneHarness.Mode(scene, min, max);
         var rec = new Recorder();
-        RunHistory.Use(h.Runtime, rec);
+        HistoryAccess.Use(h.Runtime, rec, null);
         return (h, rec);
     }
 
@@ -76,7 +76,7 @@ public class HistoryRowsTests
     {
         var h = new SceneHarness(new AppOptions { scene = 4, rangeMin = 1, rangeMax = 10, seed = 4, input = Reckon.Settings.AnswerBy.Typing });
         var rec = new Recorder();
-        RunHistory.Use(h.Runtime, rec);
+        HistoryAccess.Use(h.Runtime, rec, null);
         var q = h.Mode().question!;
         h.Advance(0.7);
         string typed = q.right == "1" ? "12" : "1";
