@@ -2,6 +2,7 @@ using Reckon.History;
 using Reckon.Platform;
 using Reckon.Links;
 using Reckon.Scenes;
+using Reckon.Settings;
 using Reckon.Startup;
 
 namespace Reckon.Tests;
@@ -170,5 +171,25 @@ public class DialogKeyboardTests
             Assert.Equal(LevelGuard.State.Playing, guard.state);
         }
         Assert.DoesNotContain(game.Runtime.Log.Lines, l => l.StartsWith("pressed "));
+    }
+
+    [Fact]
+    public void The_digit_that_closes_the_leave_question_types_nothing_and_the_next_one_does()
+    {
+        var game = new SceneHarness(new AppOptions { scene = Mixed, seed = 3, input = AnswerBy.Typing });
+        game.Advance(0.2);
+        var box = game.Find<AnswerBox>();
+        game.Key(Key.Escape);
+        Assert.Equal(LevelGuard.State.Asking, LevelGuard.Of(game.Runtime)!.state);
+        // The window gives a digit's key and then its character: this one stays in the level.
+        game.Backend.Enqueue(InputEvent.KeyPress(Key.D7));
+        game.Backend.Enqueue(InputEvent.Typed('7'));
+        game.Frame();
+        Assert.Equal(LevelGuard.State.Playing, LevelGuard.Of(game.Runtime)!.state);
+        Assert.Equal("", box.text);
+        // A character without a key of its own (a minus sign, say) comes later on its own, and is typed.
+        game.Backend.Enqueue(InputEvent.Typed('4'));
+        game.Frame();
+        Assert.Equal("4", box.text);
     }
 }

@@ -21,7 +21,9 @@ public sealed class UiSystem
     private readonly List<ModalScope> modals = new();
     /// <summary>The modal scope the last key went to (null for none): the text it types goes there too, or nowhere.</summary>
     private ModalScope? keyModal;
-    private bool keySeen;
+    /// <summary>A key came in this frame's events and no text has followed it yet.</summary>
+    private bool keyAwaitsText;
+    private double keyAt;
     /// <summary>The focus was put on a dialog's button as it opened, without the ring: the first Tab or arrow shows it there.</summary>
     private bool focusPlaced;
     private GameObject? pressTarget, dragTarget, hoverTarget, lastHit;
@@ -167,6 +169,7 @@ public sealed class UiSystem
 
     internal void Handle(InputEvent e)
     {
+        if (e.kind != InputKind.Text) keyAwaitsText = false;
         switch (e.kind)
         {
             case InputKind.PointerMove: Move(e.position); break;
@@ -180,13 +183,15 @@ public sealed class UiSystem
 
     /// <summary>
     /// Offers a typed character to the text handlers of the active objects, in draw order; under
-    /// a modal scope only to those that hold it and those inside it. The text a key types goes
-    /// where the key went: when a modal scope opened or closed since, nowhere.
+    /// a modal scope only to those that hold it and those inside it. The text that comes with a
+    /// key goes where the key went: when the key opened or closed a modal scope, nowhere.
     /// </summary>
     private void OfferText(char c)
     {
         var top = modal;
-        if (keySeen && top != keyModal) return;
+        bool ofKey = keyAwaitsText && keyAt == runtime.Time.realtime;
+        keyAwaitsText = false;
+        if (ofKey && top != keyModal) return;
         if (top != null)
         {
             if (!OfferTextAbove(top.gameObject.parent, c)) OfferText(top.gameObject, c);
@@ -311,7 +316,8 @@ public sealed class UiSystem
     {
         var top = modal;
         keyModal = top;
-        keySeen = true;
+        keyAwaitsText = true;
+        keyAt = runtime.Time.realtime;
         if (top != null && (focused == null || !Under(focused.gameObject, top.gameObject))) FocusInside(top);
         if (OfferKey(key)) return;
         switch (key)
