@@ -16,10 +16,12 @@ public static class Overlays
         return root;
     }
 
-    /// <summary>A dimmed backdrop that takes every click, with a card holding a title and a text.</summary>
+    /// <summary>A dimmed backdrop that takes every click, with a card holding a title and a text; Tab, the arrows and the hotkeys stay in it while it is open.</summary>
     public static GameObject Dialog(GameObject parent, string name, string title, string body, out RichTextLabel bodyText, float height = 420)
     {
         var screen = UiKit.Node(parent, name);
+        // The keyboard stays in the dialog while it is open.
+        screen.AddComponent<ModalScope>();
         var backdrop = UiKit.Panel(screen, "Backdrop", Palette.Background.WithAlpha(0.78f), radius: 0, blocksPointer: true);
         var card = UiKit.Panel(screen, "Card", Palette.Panel, radius: 32, blocksPointer: true).gameObject;
         card.rectTransform.Inset(24, 24, 24, 24);

@@ -195,7 +195,6 @@ public static class ProgressScene
         {
             exporter.Open();
             dialog.SetActive(true);
-            if (runtime.Ui.focusVisible) runtime.Ui.Focus(save);
         });
     }
 }

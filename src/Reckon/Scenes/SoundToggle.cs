@@ -25,7 +25,7 @@ public static class SoundToggle
         // Everything right of the badge takes the click; the speaker sits square in it.
         icon.rectTransform.Stretch(42, 6, 8, 6);
         icon.AddComponent<Image>(i => { i.color = Color.White; i.sprite = OnAtRest; });
-        icon.AddComponent<Button>(b => { b.targetGraphic = frame.GetComponent<Image>(); b.hotkey = Key.M; b.focusable = false; });
+        icon.AddComponent<Button>(b => { b.targetGraphic = frame.GetComponent<Image>(); b.hotkey = Key.M; b.focusable = false; b.gameWide = true; });
         icon.AddComponent<SoundButton>(s =>
         {
             s.soundOnNotClicked = OnAtRest; s.soundOnClicked = OnPressed;

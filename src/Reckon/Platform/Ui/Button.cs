@@ -20,6 +20,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public Color disabledTint = new(1, 1, 1, 0.45f);
     /// <summary>Whether keyboard focus can land here (Tab and arrow keys).</summary>
     public bool focusable = true;
+    /// <summary>Whether its hotkey works while a <see cref="ModalScope"/> it is not in is open, as the sound key does.</summary>
+    public bool gameWide;
 
     public void AddListener(Action handler) => clickHandlers.Add(handler);
     public void RemoveListener(Action handler) => clickHandlers.Remove(handler);

@@ -17,6 +17,15 @@ public sealed class UiSystem
     private readonly PointerEventData pointer = new();
     private readonly List<RectF> clipStack = new();
     private readonly List<Button> buttons = new();
+    /// <summary>The open modal scopes, in the order they opened; the last one holds the keyboard.</summary>
+    private readonly List<ModalScope> modals = new();
+    /// <summary>The modal scope the last key went to (null for none): the text it types goes there too, or nowhere.</summary>
+    private ModalScope? keyModal;
+    /// <summary>A key came in this frame's events and no text has followed it yet.</summary>
+    private bool keyAwaitsText;
+    private double keyAt;
+    /// <summary>The focus was put on a dialog's button as it opened, without the ring: the first Tab or arrow shows it there.</summary>
+    private bool focusPlaced;
     private GameObject? pressTarget, dragTarget, hoverTarget, lastHit;
     private bool pointerDown, dragging;
     private Vector2 lastPointer;
@@ -160,6 +169,7 @@ public sealed class UiSystem
 
     internal void Handle(InputEvent e)
     {
+        if (e.kind != InputKind.Text) keyAwaitsText = false;
         switch (e.kind)
         {
             case InputKind.PointerMove: Move(e.position); break;
@@ -171,11 +181,35 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Offers a typed character to the text handlers of the active objects, in draw order.</summary>
+    /// <summary>
+    /// Offers a typed character to the text handlers of the active objects, in draw order; under
+    /// a modal scope only to those that hold it and those inside it. The text that comes with a
+    /// key goes where the key went: when the key opened or closed a modal scope, nowhere.
+    /// </summary>
     private void OfferText(char c)
     {
+        var top = modal;
+        bool ofKey = keyAwaitsText && keyAt == runtime.Time.realtime;
+        keyAwaitsText = false;
+        if (ofKey && top != keyModal) return;
+        if (top != null)
+        {
+            if (!OfferTextAbove(top.gameObject.parent, c)) OfferText(top.gameObject, c);
+            return;
+        }
         for (int i = 0; i < runtime.Scenes.RootCount; i++)
             if (OfferText(runtime.Scenes.RootAt(i), c)) return;
+    }
+
+    /// <summary>Offers a character to the text handlers on an object and those holding it, outermost first.</summary>
+    private static bool OfferTextAbove(GameObject? o, char c)
+    {
+        if (o == null) return false;
+        if (OfferTextAbove(o.parent, c)) return true;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ITextHandler h && comps[i].isActiveAndEnabled && h.OnText(c)) return true;
+        return false;
     }
 
     private static bool OfferText(GameObject o, char c)
@@ -230,6 +264,7 @@ public sealed class UiSystem
         // that press ends here, its drag dropped where the pointer is, without a click.
         if (pointerDown) EndPress();
         focusVisible = false;
+        focusPlaced = false;
         pointerDown = true;
         dragging = false;
         pointer.dragging = false;
@@ -279,17 +314,23 @@ public sealed class UiSystem
 
     private void Key(Key key, bool shift)
     {
+        var top = modal;
+        keyModal = top;
+        keyAwaitsText = true;
+        keyAt = runtime.Time.realtime;
+        if (top != null && (focused == null || !Under(focused.gameObject, top.gameObject))) FocusInside(top);
         if (OfferKey(key)) return;
         switch (key)
         {
             case Platform.Key.Tab: MoveFocus(shift ? -1 : 1); return;
             case Platform.Key.Down or Platform.Key.Right: MoveFocusSpatial(key); return;
             case Platform.Key.Up or Platform.Key.Left: MoveFocusSpatial(key); return;
-            case Platform.Key.Enter or Platform.Key.Space when focusVisible && focused is { isActiveAndEnabled: true, interactable: true } f:
+            case Platform.Key.Enter or Platform.Key.Space when focusVisible && focused is { isActiveAndEnabled: true, interactable: true } f
+                && (top == null || Under(f.gameObject, top.gameObject)):
                 f.ClickFromKeyboard(); return;
             case Platform.Key.PageDown or Platform.Key.PageUp:
-                var sv = runtime.FindObjectOfType<ScrollView>();
-                sv?.ScrollBy((key == Platform.Key.PageDown ? 1 : -1) * MathF.Max(60, sv.rectTransform.rect.height * 0.8f));
+                var sv = top != null ? top.GetComponentInChildren<ScrollView>() : runtime.FindObjectOfType<ScrollView>();
+                if (sv is { isActiveAndEnabled: true }) sv.ScrollBy((key == Platform.Key.PageDown ? 1 : -1) * MathF.Max(60, sv.rectTransform.rect.height * 0.8f));
                 return;
         }
         // Hotkeys: the topmost active button that carries this key; a keypad digit no button
@@ -300,9 +341,13 @@ public sealed class UiSystem
         if (digit != key) ClickHotkey(digit);
     }
 
-    /// <summary>Offers a key to the key handlers of the active objects, in draw order; true when one kept it.</summary>
+    /// <summary>
+    /// Offers a key to the key handlers of the active objects, in draw order; under a modal scope
+    /// only to those on the objects that hold it and those inside it. True when one kept it.
+    /// </summary>
     private bool OfferKey(Key key)
     {
+        if (modal is { } top) return OfferKeyAbove(top.gameObject.parent, key) || OfferKey(top.gameObject, key);
         for (int i = 0; i < runtime.Scenes.RootCount; i++)
             if (OfferKey(runtime.Scenes.RootAt(i), key)) return true;
         return false;
@@ -319,6 +364,17 @@ public sealed class UiSystem
         return false;
     }
 
+    /// <summary>Offers a key to the key handlers on an object and those holding it, outermost first.</summary>
+    private static bool OfferKeyAbove(GameObject? o, Key key)
+    {
+        if (o == null) return false;
+        if (OfferKeyAbove(o.parent, key)) return true;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IKeyHandler h && comps[i].isActiveAndEnabled && h.OnKey(key)) return true;
+        return false;
+    }
+
     private bool ClickHotkey(Key key)
     {
         for (int i = buttons.Count - 1; i >= 0; i--)
@@ -326,10 +382,16 @@ public sealed class UiSystem
         return false;
     }
 
+    /// <summary>The active buttons in draw order; under a modal scope only its own and the game-wide ones.</summary>
     private void CollectButtons()
     {
         buttons.Clear();
         for (int i = 0; i < runtime.Scenes.RootCount; i++) Collect(runtime.Scenes.RootAt(i));
+        if (modal is not { } top) return;
+        int kept = 0;
+        for (int i = 0; i < buttons.Count; i++)
+            if (buttons[i].gameWide || Under(buttons[i].gameObject, top.gameObject)) buttons[kept++] = buttons[i];
+        buttons.RemoveRange(kept, buttons.Count - kept);
     }
 
     private void Collect(GameObject o)
@@ -339,11 +401,23 @@ public sealed class UiSystem
         for (int i = 0; i < o.childCount; i++) Collect(o.GetChild(i));
     }
 
+    /// <summary>The buttons the focus can go to, in draw order: under a modal scope, only its own.</summary>
     private List<Button> Focusable()
     {
         CollectButtons();
+        var top = modal;
         buttons.RemoveAll(b => !b.focusable || !b.interactable);
+        if (top != null) buttons.RemoveAll(b => !Under(b.gameObject, top.gameObject));
         return buttons;
+    }
+
+    /// <summary>Shows the ring on a dialog's button that took the focus as the dialog opened; false when there is none.</summary>
+    private bool ShowPlacedFocus(List<Button> list)
+    {
+        bool placed = focusPlaced && !focusVisible && focused != null && list.Contains(focused);
+        focusPlaced = false;
+        if (placed) focusVisible = true;
+        return placed;
     }
 
     /// <summary>Moves the keyboard focus through the buttons in draw order.</summary>
@@ -351,6 +425,7 @@ public sealed class UiSystem
     {
         var list = Focusable();
         if (list.Count == 0) { focused = null; return; }
+        if (ShowPlacedFocus(list)) return;
         int i = focused == null ? -1 : list.IndexOf(focused);
         if (i < 0) i = step > 0 ? -1 : 0;
         focused = list[((i + step) % list.Count + list.Count) % list.Count];
@@ -362,6 +437,56 @@ public sealed class UiSystem
     {
         focused = button;
         focusVisible = true;
+        focusPlaced = false;
+    }
+
+    // ---- modal scopes ----
+
+    /// <summary>The modal scope that holds the keyboard now, or null.</summary>
+    public ModalScope? modal => modals.Count > 0 ? modals[^1] : null;
+
+    internal void OpenModal(ModalScope scope)
+    {
+        scope.focusBefore = focused;
+        modals.Remove(scope);
+        modals.Add(scope);
+        FocusInside(scope);
+    }
+
+    internal void CloseModal(ModalScope scope)
+    {
+        int i = modals.LastIndexOf(scope);
+        if (i < 0) return;
+        modals.RemoveAt(i);
+        if (i < modals.Count)
+        {
+            // One under another closed first: the one above goes back, when it closes, to where this one would have.
+            var above = modals[i];
+            if (above.focusBefore != null && Under(above.focusBefore.gameObject, scope.gameObject)) above.focusBefore = scope.focusBefore;
+            return;
+        }
+        var back = scope.focusBefore;
+        scope.focusBefore = null;
+        var top = modal;
+        if (back is { isActiveAndEnabled: true, focusable: true, interactable: true } && (top == null || Under(back.gameObject, top.gameObject)))
+            focused = back;
+        else if (top != null) FocusInside(top);
+        else focused = null;
+        focusPlaced = false;
+    }
+
+    /// <summary>Puts the focus on a scope's default button, else its button carrying Enter, else its first; the ring shows as it did.</summary>
+    private void FocusInside(ModalScope scope)
+    {
+        buttons.Clear();
+        Collect(scope.gameObject);
+        Button? pick = scope.defaultButton is { isActiveAndEnabled: true, focusable: true, interactable: true } d && Under(d.gameObject, scope.gameObject) ? d : null;
+        for (int i = 0; i < buttons.Count && pick == null; i++)
+            if (buttons[i] is { focusable: true, interactable: true, hotkey: Platform.Key.Enter } b) pick = b;
+        for (int i = 0; i < buttons.Count && pick == null; i++)
+            if (buttons[i] is { focusable: true, interactable: true } b) pick = b;
+        focused = pick;
+        focusPlaced = pick != null;
     }
 
     /// <summary>
@@ -376,6 +501,7 @@ public sealed class UiSystem
     {
         var list = Focusable();
         if (list.Count == 0) return;
+        if (ShowPlacedFocus(list)) return;
         if (focused == null || !list.Contains(focused) || !focusVisible) { focused = list[0]; focusVisible = true; return; }
         var dir = key switch { Platform.Key.Up => new Vector2(0, -1), Platform.Key.Down => new Vector2(0, 1), Platform.Key.Left => new Vector2(-1, 0), _ => new Vector2(1, 0) };
         GameObject? scope = ArrowScope.Of(focused.gameObject)?.gameObject;
@@ -425,5 +551,8 @@ public sealed class UiSystem
         pointerDown = dragging = false;
         focused = null;
         focusVisible = false;
+        focusPlaced = false;
+        // A dialog the new scene opens with, or one that outlives scenes, keeps the keyboard.
+        if (modal is { } top) FocusInside(top);
     }
 }
