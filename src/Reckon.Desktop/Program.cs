@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Reckon.Platform;
 using Reckon.Sound;
 using Reckon.Startup;
+using Reckon.Texts;
 
 namespace Reckon.Desktop;
 
@@ -15,6 +16,7 @@ public static class Program
         ProcessGuards.KeepStandardStreamsOpen();
         using var onFileSize = ProcessGuards.IgnoreFileSizeLimitSignal();
         GameCulture.Apply(PlayerLocale.DecimalSeparator());
+        Tr.Use(PlayerLanguage.FromEnvironment(Environment.GetEnvironmentVariable));
         if (!CommandLine.TryParse(args, out AppOptions options, out string error))
         {
             Console.Error.WriteLine(error);
@@ -38,14 +40,14 @@ public static class Program
         catch (Exception e) when (e is StartupProblem or DllNotFoundException or InvalidOperationException)
         {
             // No display, no OpenGL 3.3, a library missing: say so in one line, without a stack trace.
-            Console.Error.WriteLine($"Reckon cannot start: {FirstLine(e.Message)}");
+            Console.Error.WriteLine(string.Format(Tr.T("Reckon cannot start: {0}"), FirstLine(e.Message)));
             return 1;
         }
         using var owned = backend;
         try
         {
             var runtime = ReckonApp.Start(backend, options, log, os: new DesktopOsServices());
-            runtime.Backend.SetTitle(ReckonApp.Title);
+            runtime.Backend.SetTitle(Tr.T(ReckonApp.Title));
             // A terminate or interrupt signal ends the loop as the close button does, so the audio
             // device and the window shut down in order instead of under the audio thread's feet.
             void Stop(PosixSignalContext signal) { signal.Cancel = true; runtime.Quit(); }

@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using System.Numerics;
 using Reckon.Platform;
 using Reckon.Links;
@@ -14,6 +15,7 @@ public static class MenuExtras
     public static void Build(Runtime runtime, GameObject canvas, GameObject header)
     {
         SoundToggle.Build(header).rectTransform.Place(new Vector2(1, 0.5f), new Vector2(SoundToggle.Width, SoundToggle.Height), Vector2.Zero, new Vector2(1, 0.5f));
+        LanguagePicker.AddButton(runtime, header).rectTransform.Place(new Vector2(1, 0.5f), new Vector2(LanguagePicker.Width, LanguagePicker.Height), new Vector2(-SoundToggle.Width - 12, 0), new Vector2(1, 0.5f));
 
         var privacy = PrivacyScreen(runtime, canvas);
         var reset = ResetDialog(runtime, canvas);
@@ -21,13 +23,13 @@ public static class MenuExtras
         var footer = UiKit.Node(canvas, "Links");
         footer.rectTransform.Region(0, 1, 1, 1).Inset(28, -(FooterHeight + 12), 28, 12);
         footer.AddComponent<HorizontalLayout>(h => h.spacing = 10);
-        Link(footer, "RateButton", "Rate").gameObject.AddComponent<Rate>();
-        Link(footer, "ShareButton", "Share").gameObject.AddComponent<Share>();
-        Link(footer, "PrivacyButton", "Privacy").AddListener(() => privacy.SetActive(true));
-        var promo = Link(footer, "PromoButton", "More<br>games");
+        Link(footer, "RateButton", Tr.T("Rate")).gameObject.AddComponent<Rate>();
+        Link(footer, "ShareButton", Tr.T("Share")).gameObject.AddComponent<Share>();
+        Link(footer, "PrivacyButton", Tr.T("Privacy")).AddListener(() => privacy.SetActive(true));
+        var promo = Link(footer, "PromoButton", Tr.T("More<br>games"));
         promo.GetComponent<Image>()!.sprite = PromoSprite;
         promo.gameObject.AddComponent<PromoButton>();
-        Link(footer, "ResetButton", "Reset<br>records").AddListener(() => reset.SetActive(true));
+        Link(footer, "ResetButton", Tr.T("Reset<br>records")).AddListener(() => reset.SetActive(true));
 
         // Made after the menu's own objects, so it draws over them; it stays for the run.
         RateUs.Create(runtime);
@@ -48,32 +50,32 @@ public static class MenuExtras
 
     private static GameObject PrivacyScreen(Runtime runtime, GameObject canvas)
     {
-        var dialog = Overlays.Dialog(canvas, "PrivacyScreen", "Privacy", PrivacyText, out var text, height: 520);
+        var dialog = Overlays.Dialog(canvas, "PrivacyScreen", Tr.T("Privacy"), Tr.T(PrivacyText), out var text, height: 520);
         text.rectTransform.Inset(32, 92, 32, 176);
         var where = UiKit.Label(dialog.FindChild("Card")!, "PreferencesFile", PreferencesPlace(runtime), 22, Palette.Accent);
         where.rectTransform.Region(0, 1, 1, 1).Inset(32, -166, 32, 122);
-        var page = Overlays.DialogButton(dialog, "PrivacyPageButton", "Privacy page", ButtonStyle.Primary, Key.Enter, "Enter");
+        var page = Overlays.DialogButton(dialog, "PrivacyPageButton", Tr.T("Privacy page"), ButtonStyle.Primary, Key.Enter, "Enter");
         page.gameObject.AddComponent<PrivacyPolicy>();
-        Overlays.DialogButton(dialog, "PrivacyBackButton", "Back", ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
+        Overlays.DialogButton(dialog, "PrivacyBackButton", Tr.T("Back"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
         return dialog;
     }
 
     private static string PreferencesPlace(Runtime runtime) =>
-        runtime.Prefs is FilePreferenceStore file ? file.FilePath : "kept in memory for this run only";
+        runtime.Prefs is FilePreferenceStore file ? file.FilePath : Tr.T("kept in memory for this run only");
 
     private static GameObject ResetDialog(Runtime runtime, GameObject canvas)
     {
-        var dialog = Overlays.Dialog(canvas, "ResetDialog", "Reset records?",
-            "This forgets the best results of the record<br>and ranking runs. It cannot be undone.", out _, height: 380);
+        var dialog = Overlays.Dialog(canvas, "ResetDialog", Tr.T("Reset records?"),
+            Tr.T("This forgets the best results of the record<br>and ranking runs. It cannot be undone."), out _, height: 380);
         var resetter = dialog.AddComponent<RecordsResetter>();
-        Overlays.DialogButton(dialog, "ConfirmReset", "Reset", ButtonStyle.Primary, Key.Enter, "Enter").AddListener(() =>
+        Overlays.DialogButton(dialog, "ConfirmReset", Tr.T("Reset"), ButtonStyle.Primary, Key.Enter, "Enter").AddListener(() =>
         {
             resetter.ResetRecords();
             dialog.SetActive(false);
-            LinkOpener.Of(runtime).ShowNote("Records reset");
+            LinkOpener.Of(runtime).ShowNote(Tr.T("Records reset"));
         });
-        Overlays.DialogButton(dialog, "CancelReset", "Cancel", ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
+        Overlays.DialogButton(dialog, "CancelReset", Tr.T("Cancel"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
         return dialog;
     }

@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using System.Numerics;
 using Reckon.Platform;
 using Reckon.Buttons;
@@ -13,8 +14,8 @@ public static class MenuScene
 
     private static readonly (TrainingTypes.Difficulty value, string name)[] Difficulties =
     {
-        (TrainingTypes.Difficulty.Baby, "Baby"), (TrainingTypes.Difficulty.Scholar, "Scholar"),
-        (TrainingTypes.Difficulty.Student, "Student"), (TrainingTypes.Difficulty.Scientist, "Scientist"),
+        (TrainingTypes.Difficulty.Baby, Tr.Mark("Baby")), (TrainingTypes.Difficulty.Scholar, Tr.Mark("Scholar")),
+        (TrainingTypes.Difficulty.Student, Tr.Mark("Student")), (TrainingTypes.Difficulty.Scientist, Tr.Mark("Scientist")),
     };
 
     private static readonly string[] Groups =
@@ -29,8 +30,8 @@ public static class MenuScene
         header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
         UiKit.Label(header, "Title", "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 0.5f, 1);
         // Two short lines keep the hint at body size beside the sound button on narrow windows too.
-        var hint = UiKit.Label(header, "Hint", "Pick a level,\nthen a mode", UiKit.BodySize, Palette.Muted, HAlign.Right);
-        hint.rectTransform.Region(0.45f, 0, 1, 1).Inset(0, 0, SoundToggle.Width + 16, 0);
+        var hint = UiKit.Label(header, "Hint", Tr.T("Pick a level,\nthen a mode"), UiKit.BodySize, Palette.Muted, HAlign.Right);
+        hint.rectTransform.Region(0.45f, 0, 1, 1).Inset(0, 0, SoundToggle.Width + LanguagePicker.Width + 28, 0);
 
         var row = UiKit.Node(canvas, "Difficulties");
         row.rectTransform.Region(0, 0, 1, 0).Inset(28, 100, 28, -180);
@@ -49,7 +50,7 @@ public static class MenuScene
 
     private static void DifficultyButton(GameObject row, TrainingTypes.Difficulty value, string name, int index)
     {
-        var b = UiKit.Button(row, name, name, ButtonStyle.Secondary, Key.D1 + index, (index + 1).ToString(), fontSize: 28, hintPlace: HintPlace.Above);
+        var b = UiKit.Button(row, name, Tr.T(name), ButtonStyle.Secondary, Key.D1 + index, (index + 1).ToString(), fontSize: 28, hintPlace: HintPlace.Above);
         var img = b.GetComponent<Image>()!;
         img.color = Color.White;
         b.gameObject.AddComponent<DifficultyButton>(d => { d.difficulty = value; d.normalSprite = DifficultyNormal; d.pressedSprite = DifficultyPressed; });
@@ -57,7 +58,7 @@ public static class MenuScene
 
     private static void Section(GameObject list, string group)
     {
-        var caption = UiKit.Label(list, group + " caption", group.ToUpperInvariant(), 22, Palette.Muted, HAlign.Left, FontWeight.Bold);
+        var caption = UiKit.Label(list, group + " caption", Tr.T(group).ToUpperInvariant(), 22, Palette.Muted, HAlign.Left, FontWeight.Bold);
         caption.verticalAlignment = VAlign.Bottom;
         var grid = list.CreateChild(group + " modes");
         grid.AddComponent<FlowGrid>(g => g.spacing = ModeListLayout.TileGap);
@@ -71,10 +72,10 @@ public static class MenuScene
         var img = o.AddComponent<Image>(i => { i.color = Palette.Panel; i.sprite = new Sprite("tile", SpriteShape.Rounded, 22); });
         o.AddComponent<Button>(b => { b.targetGraphic = img; b.interactable = mode.available; });
         var sign = UiKit.Label(o, "Sign", mode.sign, 52, mode.available ? Palette.Primary : Palette.Muted, weight: FontWeight.Bold);
-        var title = UiKit.Label(o, "Title", mode.title, 24, Palette.Text, weight: FontWeight.Bold);
+        var title = UiKit.Label(o, "Title", Tr.T(mode.title), 24, Palette.Text, weight: FontWeight.Bold);
         o.AddComponent<ModeTile>(t => { t.sign = sign; t.title = title; t.bottom = mode.available ? 14 : 34; }).Show(false, false);
         if (!mode.available)
-            UiKit.Label(o, "Soon", "coming soon", 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);
+            UiKit.Label(o, "Soon", Tr.T("coming soon"), 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);
         o.AddComponent<SceneButton>(s => s.mode = mode);
     }
 }
