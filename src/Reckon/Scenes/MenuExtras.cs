@@ -44,9 +44,9 @@ public static class MenuExtras
         return b;
     }
 
-    public const string PrivacyText =
+    public static readonly string PrivacyText = Tr.Mark(
         "Reckon sends nothing anywhere:<br>no account, no tracking, no ads.<br>" +
-        "It keeps only its preferences file<br>on this computer: your first start<br>and your best results.";
+        "It keeps only its preferences file<br>on this computer: your first start<br>and your best results.");
 
     private static GameObject PrivacyScreen(Runtime runtime, GameObject canvas)
     {

@@ -14,6 +14,7 @@ public static class MenuScene
 
     private static readonly (TrainingTypes.Difficulty value, string name)[] Difficulties =
     {
+        // Translators: the four difficulties, from the easiest: a beginner, a pupil, a student, a scientist.
         (TrainingTypes.Difficulty.Baby, Tr.Mark("Baby")), (TrainingTypes.Difficulty.Scholar, Tr.Mark("Scholar")),
         (TrainingTypes.Difficulty.Student, Tr.Mark("Student")), (TrainingTypes.Difficulty.Scientist, Tr.Mark("Scientist")),
     };

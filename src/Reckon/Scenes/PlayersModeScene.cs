@@ -171,7 +171,7 @@ public static class PlayersModeScene
             UiKit.Label(column, "Name", Tr.T(name), 28, color, weight: FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(0, 72, 0, -112);
             var value = UiKit.Label(column, "Correct", "0", 52, Palette.Text, weight: FontWeight.Bold);
             value.rectTransform.Region(0, 0, 1, 0).Inset(0, 112, 0, -170);
-            UiKit.Label(column, "Caption", Tr.T("correct"), 22, Palette.Muted).rectTransform.Region(0, 0, 1, 0).Inset(0, 170, 0, -196);
+            UiKit.Label(column, "Caption", Tr.N("correct answer", "correct answers", 0), 22, Palette.Muted).rectTransform.Region(0, 0, 1, 0).Inset(0, 170, 0, -196);
             players[i].playerAnswersText = value;
         }
         UiKit.Label(card, "Versus", Tr.T("vs"), 26, Palette.Muted, weight: FontWeight.Bold).rectTransform.Region(0.5f, 0, 0.5f, 0).Inset(-30, 200, -30, -240);

@@ -94,6 +94,7 @@ public static class UiKit
     }
 
     /// <summary>The key names a badge may show in the player's language; letters and digits stay as printed on the keys.</summary>
+    // Translators: the names printed on the Enter and Escape keys of your keyboards, as short as they are there.
     public static readonly string[] KeyNames = { Tr.Mark("Enter"), Tr.Mark("Esc") };
 
     /// <summary>A small badge in the top-left corner naming the key that presses the button.</summary>

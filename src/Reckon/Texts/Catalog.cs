@@ -9,7 +9,7 @@ internal sealed class Catalog
     public const string English = "en";
     public const char ContextGlue = '\u0004';
     private const string ResourcePrefix = "Reckon.po.", ResourceSuffix = ".mo";
-    private const string NameContext = "language name";
+    public const string NameContext = "language name";
 
     public readonly string code;
     private readonly NGettext.Catalog catalog;

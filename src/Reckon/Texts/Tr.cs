@@ -47,6 +47,11 @@ public static class Tr
 
     private static readonly Dictionary<string, (string, string)> Arounds = new();
 
+    /// <summary>The entry under which each catalog gives its language's own name; here for the template only.</summary>
+    private static string OwnNameEntry() =>
+        // Translators: your language's own name ("Deutsch", "Français"), as the language picker lists it.
+        Tr.C("language name", "English");
+
     /// <summary>The languages shipped, with their own names, English first.</summary>
     public static IReadOnlyList<(string code, string name)> Languages => Catalog.Shipped;
 }
