@@ -1,26 +1,29 @@
 #!/usr/bin/env bash
 # The translation workflow (needs gettext: apt-get install gettext).
-#   po/translations.sh extract        the template po/reckon.pot from the texts in the code
+#   po/translations.sh extract [OUT]  the template po/reckon.pot (or OUT) from the texts in the code
 #   po/translations.sh update         each po/LANG.po merged with the template (new texts empty, changed ones fuzzy)
 #   po/translations.sh check [LANG]   each catalog (or one) checked: it parses, its placeholders match, nothing is missing
 #   po/translations.sh new LANG       po/LANG.po started from the template, for a new language
 set -euo pipefail
+caller=$PWD
 cd "$(dirname "$0")"
 
 # The texts the code marks: Tr.T(text), Tr.N(one, many, n), Tr.C(context, text), Tr.Mark(text).
 extract() {
+  local out
+  out=$(if [ $# -gt 0 ]; then cd "$caller" && realpath -m "$1"; else realpath -m reckon.pot; fi)
   mapfile -t files < <(cd .. && grep -rlE '\bTr\.(T|N|C|Mark)\(' src --include='*.cs' | LC_ALL=C sort)
   (cd .. && xgettext --language=C# --from-code=UTF-8 --keyword=T --keyword=N:1,2 --keyword=C:1c,2 --keyword=Mark \
     --add-comments=Translators: --add-location=file --package-name=Reckon --msgid-bugs-address=https://reckon.example.org/ \
-    --output=po/reckon.pot "${files[@]}")
+    --output="$out" "${files[@]}")
   # The creation date changes on every run; the template keeps none, so it only changes with the texts.
-  sed -i '/^"POT-Creation-Date:/d' reckon.pot
+  sed -i '/^"POT-Creation-Date:/d' "$out"
 }
 
 catalogs() { if [ $# -gt 0 ]; then printf '%s.po\n' "$@"; else ls ./*.po | sed 's|^\./||'; fi; }
 
 case "${1:-}" in
-  extract) extract ;;
+  extract) shift; extract "$@" ;;
   update)
     for po in $(catalogs); do msgmerge --quiet --update --backup=none --add-location=file "$po" reckon.pot; done ;;
   check)

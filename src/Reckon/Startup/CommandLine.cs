@@ -31,13 +31,14 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
     /// <summary>The training scenes that can be opened, wrapped to the width of the help.</summary>
     private static string SceneList()
     {
-        var text = new System.Text.StringBuilder(Tr.T("Scenes:"));
+        string heading = Tr.T("Scenes:");
+        var text = new System.Text.StringBuilder(heading);
         int lineStart = 0;
         foreach (var mode in SceneTable.Modes)
         {
             if (!mode.available) continue;
             string item = $" {mode.scene} {Tr.T(mode.title)},";
-            if (text.Length - lineStart + item.Length > 92) { text.Append('\n').Append("       "); lineStart = text.Length - 7; }
+            if (text.Length - lineStart + item.Length > 92) { text.Append('\n').Append(' ', heading.Length); lineStart = text.Length - heading.Length; }
             text.Append(item);
         }
         text.Length--; // the last comma
