@@ -42,6 +42,9 @@ internal sealed class Catalog
         return (uint)index < (uint)forms.Length && forms[index].Length > 0 ? forms[index] : null;
     }
 
+    /// <summary>The English texts the catalog translates.</summary>
+    internal IEnumerable<string> Keys => catalog.Translations.Keys.Where(k => k.Length > 0);
+
     /// <summary>Codes of the embedded catalogs, sorted.</summary>
     public static readonly string[] ShippedCodes = typeof(Catalog).Assembly.GetManifestResourceNames()
         .Where(n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal) && n.EndsWith(ResourceSuffix, StringComparison.Ordinal))

@@ -4,6 +4,7 @@ using Reckon.Texts;
 namespace Reckon.Tests.Texts;
 
 /// <summary>The catalogs parse and match the code; plural forms, fallbacks and the choice of language.</summary>
+[Collection("Scenes")]
 public class TranslationTests
 {
     [SkippableFact]
@@ -83,7 +84,7 @@ public class TranslationTests
             Assert.Equal("en", Tr.Language);
             Assert.Equal("Play again", Tr.T("Play again"));
             Tr.Use("de");
-            Assert.Equal("Nochmal spielen", Tr.T("Play again"));
+            Assert.Equal("Neue Runde", Tr.T("Play again"));
             Assert.Equal("Not in any catalog", Tr.T("Not in any catalog"));
             Assert.Equal("no such things", Tr.N("no such thing", "no such things", 5));
             Assert.Equal("no such thing", Tr.N("no such thing", "no such things", 1));
@@ -129,12 +130,12 @@ public class TranslationTests
             var menu = new SceneHarness(new Reckon.Startup.AppOptions(), prefs: prefs);
             menu.Advance(0.1);
             Assert.Equal("fr", Tr.Language);
-            Assert.Equal("Choisis un niveau,\npuis un exercice", menu.Text("Hint"));
+            Assert.Equal("Choisis un\nniveau, puis\nun exercice", menu.Text("Hint"));
             menu.Click("LanguageButton");
             menu.Click("Language pl");
             menu.Frame();
             Assert.Equal("pl", PlayerLanguage.Chosen(prefs));
-            Assert.Equal("Wybierz poziom,\na potem ćwiczenie", menu.Text("Hint"));
+            Assert.Equal("Wybierz\npoziom, potem\nćwiczenie", menu.Text("Hint"));
             Assert.Equal("PL", menu.Text("LanguageButton"));
             // The prompt that outlives scenes was made again in the new language.
             var prompt = menu.Runtime.Scenes.PersistentRoots.Single(r => r.name == Reckon.Links.RateUs.ObjectName && !r.isDestroyed);
