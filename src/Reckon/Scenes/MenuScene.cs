@@ -72,7 +72,8 @@ public static class MenuScene
         var o = grid.CreateChild(mode.title);
         var img = o.AddComponent<Image>(i => { i.color = Palette.Panel; i.sprite = new Sprite("tile", SpriteShape.Rounded, 22); });
         o.AddComponent<Button>(b => { b.targetGraphic = img; b.interactable = mode.available; });
-        var sign = UiKit.Label(o, "Sign", mode.sign, 52, mode.available ? Palette.Primary : Palette.Muted, weight: FontWeight.Bold);
+        // A decimal on a tile is written as the player writes decimals.
+        var sign = UiKit.Label(o, "Sign", mode.sign.Replace(".", System.Globalization.CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator), 52, mode.available ? Palette.Primary : Palette.Muted, weight: FontWeight.Bold);
         var title = UiKit.Label(o, "Title", Tr.T(mode.title), 24, Palette.Text, weight: FontWeight.Bold);
         o.AddComponent<ModeTile>(t => { t.sign = sign; t.title = title; t.bottom = mode.available ? 14 : 34; }).Show(false, false);
         if (!mode.available)
