@@ -17,8 +17,10 @@ public static class LanguagePicker
     /// <summary>The button that opens the picker, to be placed by the caller.</summary>
     public static Button AddButton(Runtime runtime, GameObject parent)
     {
-        var b = UiKit.Button(parent, "LanguageButton", Tr.Language.ToUpperInvariant(), ButtonStyle.Secondary, fontSize: 24);
+        var b = UiKit.Button(parent, "LanguageButton", Tr.Language.ToUpperInvariant(), ButtonStyle.Secondary, Key.L, "L", fontSize: 24, hintPlace: HintPlace.Above);
         b.rectTransform.Place(Vector2.Zero, new Vector2(Width, Height));
+        // Keyboard users have L, so Tab and the arrows pass it by, as they pass the sound button.
+        b.focusable = false;
         b.AddListener(() => Open(runtime));
         return b;
     }

@@ -131,7 +131,7 @@ public class TranslationTests
             menu.Advance(0.1);
             Assert.Equal("fr", Tr.Language);
             Assert.Equal("Choisis un\nniveau, puis\nun exercice", menu.Text("Hint"));
-            menu.Click("LanguageButton");
+            menu.Key(Reckon.Platform.Key.L);
             menu.Click("Language pl");
             menu.Frame();
             Assert.Equal("pl", PlayerLanguage.Chosen(prefs));
