@@ -1,6 +1,7 @@
 using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.GameModes;
+using Reckon.Settings;
 using Reckon.Startup;
 
 namespace Reckon.Bench;
@@ -23,17 +24,22 @@ public sealed class QuestionScene
 
     private readonly Answer[] answers;
 
-    public QuestionScene(int scene = AdditionScene)
+    /// <param name="typed">answered by typing, with this text typed into the answer box</param>
+    public QuestionScene(int scene = AdditionScene, string? typed = null)
     {
         // Texts of drawn frames are a test aid; recording them would copy every drawn string.
         Backend = new HeadlessBackend(540, 960) { RecordTexts = false };
-        Runtime = ReckonApp.Start(Backend, new AppOptions { scene = scene, rangeMin = 1, rangeMax = 10, seed = 1 }, prefs: new MemoryPreferenceStore());
+        var input = typed == null ? AnswerBy.Buttons : AnswerBy.Typing;
+        Runtime = ReckonApp.Start(Backend, new AppOptions { scene = scene, rangeMin = 1, rangeMax = 10, seed = 1, input = input }, prefs: new MemoryPreferenceStore());
+        Frame();
+        foreach (char c in typed ?? "") Backend.Enqueue(InputEvent.Typed(c));
         Frame();
         Mode = Runtime.FindObjectOfType<StandardGameMode>() ?? throw new InvalidOperationException($"scene {scene} has no standard mode");
         answers = new Answer[Mode.answerButtons.Count];
         for (int i = 0; i < answers.Length; i++)
             answers[i] = Mode.answerButtons[i].GetComponent<Answer>() ?? throw new InvalidOperationException("answer button without Answer");
         if (!QuestionShowing) throw new InvalidOperationException("no question showing after start");
+        if (typed != null && Runtime.FindObjectOfType<Scenes.AnswerBox>()?.text != typed) throw new InvalidOperationException($"the answer box does not hold {typed}");
     }
 
     public HeadlessBackend Backend { get; }

@@ -10,7 +10,8 @@ namespace Reckon.Bench;
 /// A fast check without BenchmarkDotNet: idle frames of the addition and fraction question screens after a warm-up,
 /// with the median time and the bytes allocated per frame, and where the time and bytes go; then
 /// the same with the pointer moving, and correct answers up to the next question; then the board
-/// scenes: idle frames, a card being dragged, and board swaps.
+/// scenes: idle frames, a card being dragged, and board swaps. The typed answer screen's idle
+/// frames count with the question screens'.
 /// Options: --frames N, --warm-ms N, --strict (exit code 2 when idle or hover frames allocate).
 /// </summary>
 public static class QuickRun
@@ -45,6 +46,9 @@ public static class QuickRun
             if (screenBytes < 0) return 1;
             idleBytes += screenBytes;
         }
+        long typingBytes = Frames("idle frames of the typed addition screen, 12 in the answer box", frames, warmMs, hover: false, typed: "12");
+        if (typingBytes < 0) return 1;
+        idleBytes += typingBytes;
         Phases(frames);
         long hoverBytes = Frames("the same frames with the pointer moving over an answer button", frames, warmMs, hover: true);
         if (hoverBytes < 0) return 1;
@@ -55,9 +59,9 @@ public static class QuickRun
     }
 
     /// <summary>Measures frames of one question after a warm-up; returns the bytes allocated, or -1 when the question changed.</summary>
-    private static long Frames(string title, int frames, int warmMs, bool hover, int sceneIndex = QuestionScene.AdditionScene)
+    private static long Frames(string title, int frames, int warmMs, bool hover, int sceneIndex = QuestionScene.AdditionScene, string? typed = null)
     {
-        var scene = new QuestionScene(sceneIndex);
+        var scene = new QuestionScene(sceneIndex, typed);
         int level = scene.Mode.currentLvl;
         int question = scene.Mode.questionSerial;
         // Long enough in wall time for the tiered JIT to reach its optimised code.

@@ -43,6 +43,21 @@ internal static class SdlInput
         },
     };
 
+    /// <summary>
+    /// The characters of a text input event, one event each, in order; control characters are
+    /// left out (Enter and Backspace come as keys). Decoded without allocating.
+    /// </summary>
+    public static unsafe void AddTyped(byte* utf8, List<InputEvent> into)
+    {
+        if (utf8 == null) return;
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpanFromNullTerminated(utf8);
+        if (bytes.Length > 64) bytes = bytes[..64];
+        Span<char> chars = stackalloc char[64];
+        int n = System.Text.Encoding.UTF8.GetChars(bytes, chars);
+        foreach (char c in chars[..n])
+            if (!char.IsControl(c)) into.Add(InputEvent.Typed(c));
+    }
+
     /// <summary>What the event means to the runtime, if anything. <paramref name="density"/> is pixels per window unit.</summary>
     public static unsafe InputEvent? Translate(in SDL_Event e, float density)
     {

@@ -229,11 +229,21 @@ internal sealed unsafe class SdlWindow : IDisposable
                     or SDL_EventType.SDL_EVENT_WINDOW_RESTORED or SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
                     into.Add(new InputEvent(InputKind.Exposed, PixelSize));
                     break;
+                case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                    SdlInput.AddTyped(e.text.text, into);
+                    break;
                 default:
                     if (SdlInput.Translate(e, density) is { } input) into.Add(input);
                     break;
             }
         }
+    }
+
+    /// <summary>Starts or stops SDL's text input, which delivers the characters the keyboard layout types.</summary>
+    public void SetTextInput(bool on)
+    {
+        if (on) SDL_StartTextInput(window);
+        else SDL_StopTextInput(window);
     }
 
     /// <summary>Sleeps until an event is queued or <paramref name="seconds"/> have passed; the event stays queued.</summary>

@@ -343,6 +343,8 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void ToggleFullscreen() => window.ToggleFullscreen();
 
+    public void SetTextInput(bool on) => window.SetTextInput(on);
+
     public void Dispose()
     {
         fonts.Dispose();

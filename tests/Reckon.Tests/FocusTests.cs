@@ -21,7 +21,7 @@ public class FocusTests
 
     public static readonly TheoryData<int, int, string, Key, string> MenuMoves = new()
     {
-        { 540, 960, "Multiplication", Key.Down, "Division" },
+        { 540, 960, "Multiplication", Key.Down, "Weak facts" },
         { 540, 960, "Powers", Key.Down, "Fractions" },
         { 540, 960, "Mixed operations", Key.Right, "Addition" },
         { 540, 960, "Addition", Key.Left, "Mixed operations" },
@@ -32,7 +32,7 @@ public class FocusTests
         { 480, 640, "Powers", Key.Right, "Fractions" },
         { 800, 600, "Multiplication", Key.Down, "Decimals" },
         { 1920, 1080, "Multiplication", Key.Down, "Powers" },
-        { 1920, 1080, "Division", Key.Right, "Connect pairs" },
+        { 1920, 1080, "Division", Key.Right, "Weak facts" },
         { 1920, 1080, "Powers", Key.Down, "Find the unknown" },
         { 1920, 1080, "Ascending order", Key.Down, "Duel" },
         { 1920, 1080, "Record run", Key.Left, "Sequences" },

@@ -51,7 +51,8 @@ public class LegibilityTests
             var game = new SceneHarness(new AppOptions { scene = mode.scene, rangeMin = 2, rangeMax = 21, seed = 3 }, w, h);
             eye = new Watch(game, faults);
             eye.Look(mode.title, 0.2);
-            if (game.Runtime.FindObjectOfType<StandardGameMode>() is not { } standard) continue;
+            // The drill without a history shows its note instead of a question.
+            if (game.Runtime.FindObjectOfType<StandardGameMode>() is not { levelInPlay: true } standard) continue;
             var wrong = game.WrongButton().gameObject;
             var at = wrong.rectTransform.worldRect.center;
             game.Backend.Enqueue(InputEvent.Move(at.X, at.Y));

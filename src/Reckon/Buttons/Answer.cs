@@ -59,12 +59,13 @@ public sealed class Answer : Component
 
     /// <summary>
     /// A release over the button. Ignored while a sibling button's feedback holds time still, so one
-    /// question is never answered twice; buttons of another row (the other player) stay live.
+    /// question is never answered twice; buttons of another row (the other player) stay live. So
+    /// is one while a typed answer's feedback holds the question.
     /// The mode judges the press against the question showing and has the button show its verdict.
     /// </summary>
     public void OnPress()
     {
-        if (SiblingPausing() || mode == null) return;
+        if (SiblingPausing() || mode == null || mode.typedFeedbackShowing) return;
         if (showingRight) StopRightOutline();
         mode.Press(this);
     }

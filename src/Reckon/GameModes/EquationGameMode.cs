@@ -10,6 +10,9 @@ namespace Reckon.GameModes;
 /// </summary>
 public sealed class EquationGameMode : StandardGameMode
 {
+    /// <summary>A statement is judged with its two buttons (Y and N), never typed.</summary>
+    public override bool takesTypedAnswers => false;
+
     protected override Question NextQuestion()
     {
         // The false values come from the previous question's answer (0 before the first).

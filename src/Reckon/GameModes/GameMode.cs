@@ -1,6 +1,7 @@
 using System.Collections;
 using Reckon.Platform;
 using Reckon.Buttons;
+using Reckon.History;
 using Reckon.Review;
 using Reckon.Startup;
 
@@ -83,13 +84,69 @@ public abstract class GameMode : Component
             runtime.Log.Verbose($"{button.name}: its question ended during the feedback, the press is not booked");
             return;
         }
-        var verdicts = VerdictsOf(button);
+        Book(VerdictsOf(button), GivenOf(button), shown, AnswerInput.None, Judge(button), button);
+    }
+
+    /// <summary>
+    /// A typed answer to the question on screen (one player's): judged here, and what its feedback
+    /// shows; once that is over the answer comes back to <see cref="ReportTyped"/>.
+    /// </summary>
+    public TypedVerdict PressTyped(string text, in TypedValue value)
+    {
+        bool right = JudgeTyped(value);
+        if (runtime.Log.verbose) runtime.Log.Log($"typed {text}: {(right ? "correct" : "wrong")}");
+        return new TypedVerdict(right, questionSerial, runtime.Time.time, right ? null : RightAnswerText, right ? null : RightButtonOfTyped);
+    }
+
+    /// <summary>A typed answer, reported once its feedback is over: booked as a press is, unless its question has gone meanwhile.</summary>
+    public void ReportTyped(in TypedVerdict verdict, string text, in TypedValue value)
+    {
+        if (questionSerial != verdict.stamp)
+        {
+            runtime.Log.Verbose("typed answer: its question ended during the feedback, the answer is not booked");
+            return;
+        }
+        Book(correctAnswerList, given, text, AnswerInput.Key, JudgeTyped(value), null);
+    }
+
+    /// <summary>Whether a typed value is the right answer of the question on screen; a mode without typed answers takes none.</summary>
+    public virtual bool JudgeTyped(in TypedValue value) => false;
+
+    /// <summary>The right answer of the question on screen as the feedback writes it, or null.</summary>
+    protected virtual string? RightAnswerText => null;
+
+    /// <summary>The button that shows the right answer of the question a typed answer answers.</summary>
+    protected virtual Answer? RightButtonOfTyped => null;
+
+    /// <summary>
+    /// The answer being booked, while <see cref="BookRight"/> or <see cref="BookWrong"/> runs for a
+    /// press or a typed answer: the value given (a button's text, or what was typed) and how it
+    /// was given (<see cref="AnswerInput.Key"/> for a typed answer). Null and None otherwise.
+    /// </summary>
+    public string? bookingGiven { get; private set; }
+    public AnswerInput bookingInput { get; private set; }
+
+    /// <summary>True while a typed answer's feedback holds the question, so no button answers it again.</summary>
+    public bool typedFeedbackShowing { get; set; }
+
+    /// <summary>The one booking of an answer: noted for the review, then booked right or wrong by the mode.</summary>
+    private void Book(List<bool> verdicts, GivenAnswers kept, string given, AnswerInput input, bool right, Answer? button)
+    {
         int at = verdicts.Count;
         // Noted before the booking, which may end the level and fill the review.
-        var kept = GivenOf(button);
-        kept.Note(lvl, at, shown);
-        if (Judge(button)) BookRight(button);
-        else BookWrong(button);
+        kept.Note(lvl, at, given);
+        bookingGiven = given;
+        bookingInput = input;
+        try
+        {
+            if (right) BookRight(button);
+            else BookWrong(button);
+        }
+        finally
+        {
+            bookingGiven = null;
+            bookingInput = AnswerInput.None;
+        }
         if (verdicts.Count == at) kept.Note(lvl, at, null);
     }
 
@@ -125,6 +182,12 @@ public abstract class GameMode : Component
     /// <summary>Where the answer pressed on this button is kept, beside <see cref="VerdictsOf"/>.</summary>
     public virtual GivenAnswers GivenOf(Answer button) => given;
 }
+
+/// <summary>
+/// A typed answer's verdict, the question it was made on, the game time it was given at, and for
+/// a wrong one the right answer and its button.
+/// </summary>
+public readonly record struct TypedVerdict(bool right, int stamp, double at, string? rightAnswer, Answer? rightButton);
 
 /// <summary>The sounds a mode's scene plays: a right and a wrong answer, and a level won.</summary>
 public sealed record FeedbackSounds(AudioSource correct, AudioSource wrong, AudioSource win);

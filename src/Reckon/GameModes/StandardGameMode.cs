@@ -75,8 +75,18 @@ public abstract class StandardGameMode : LevelGameMode
     /// <summary>A press answers the question on screen: right on the button at its right index.</summary>
     public override bool Judge(Answer button) => question is { } q && IndexOf(button) == q.rightIndex;
 
-    protected override Answer? RightButtonBeside(Answer button) =>
+    protected override Answer? RightButtonBeside(Answer button) => RightButtonOfTyped;
+
+    protected override Answer? RightButtonOfTyped =>
         question is { } q && q.rightIndex < answerButtons.Count ? AnswerOf(answerButtons[q.rightIndex]) : null;
+
+    /// <summary>Whether the mode's questions can be answered by typing; the judging modes keep their two buttons.</summary>
+    public virtual bool takesTypedAnswers => true;
+
+    /// <summary>A typed answer answers the question on screen: the same number as its right value, or its sign.</summary>
+    public override bool JudgeTyped(in TypedValue value) => question is { } q && TypedAnswer.Answers(q, value);
+
+    protected override string? RightAnswerText => question?.right;
 
     private int IndexOf(Answer button)
     {

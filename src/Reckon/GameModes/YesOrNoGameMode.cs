@@ -8,6 +8,9 @@ namespace Reckon.GameModes;
 /// </summary>
 public sealed class YesOrNoGameMode : StandardGameMode
 {
+    /// <summary>A statement is judged with its two buttons (Y and N), never typed.</summary>
+    public override bool takesTypedAnswers => false;
+
     protected override void Awake()
     {
         base.Awake();

@@ -60,3 +60,30 @@ public interface IHistory : IDisposable
     /// <summary>Removes every answer kept.</summary>
     void Clear();
 }
+
+/// <summary>A fact of two whole numbers and one of the four signs ('+', '-', '*', ':').</summary>
+public readonly record struct Fact(char sign, int first, int second);
+
+/// <summary>One answer to a fact: its verdict, its time, the local day it was given on (days since 1970) and its place in the history's order.</summary>
+public readonly record struct FactAttempt(bool right, int millis, int day, long order);
+
+/// <summary>A fact's latest answers, most recent first.</summary>
+public sealed record FactHistory(Fact fact, FactAttempt[] attempts);
+
+/// <summary>The facts the history holds and what the drill needs to know of them.</summary>
+public interface IFactSource
+{
+    /// <summary>Every whole-number fact answered, each with its latest <paramref name="perFact"/> answers, latest answered first.</summary>
+    IReadOnlyList<FactHistory> FactHistories(int perFact);
+
+    /// <summary>Today as the history counts days: local days since 1970.</summary>
+    int Today { get; }
+}
+
+/// <summary>The run's source of facts for the drill: the history, once it is open.</summary>
+public sealed class FactSourceHolder
+{
+    public IFactSource? source;
+
+    public static FactSourceHolder Of(Reckon.Platform.Runtime runtime) => runtime.Service(_ => new FactSourceHolder());
+}

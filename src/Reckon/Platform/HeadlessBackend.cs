@@ -34,6 +34,10 @@ public class HeadlessBackend : IBackend
 
     public void Enqueue(InputEvent e) => queued.Enqueue(e);
 
+    /// <summary>Whether typed characters are asked for, as the last <see cref="SetTextInput"/> left it.</summary>
+    public bool TextInputOn { get; private set; }
+    public void SetTextInput(bool on) => TextInputOn = on;
+
     public void Resize(float width, float height)
     {
         PixelSize = new Vector2(width, height);

@@ -18,17 +18,21 @@ public static class Keys
     public static Key NumberRowDigit(this Key k) => k is >= Key.Kp1 and <= Key.Kp0 ? Key.D1 + (k - Key.Kp1) : k;
 }
 
-/// <summary>What an input event reports; <see cref="FocusLost"/>: the window no longer takes the keyboard.</summary>
-public enum InputKind { PointerDown, PointerUp, PointerMove, Wheel, KeyDown, Resized, Exposed, FocusLost }
+/// <summary>
+/// What an input event reports; <see cref="FocusLost"/>: the window no longer takes the keyboard;
+/// <see cref="Text"/>: a character typed, as the keyboard layout makes it, while text input is on.
+/// </summary>
+public enum InputKind { PointerDown, PointerUp, PointerMove, Wheel, KeyDown, Resized, Exposed, FocusLost, Text }
 
 /// <summary>One input event from the backend, in window pixels.</summary>
-public readonly record struct InputEvent(InputKind kind, Vector2 position, Key key = Key.None, float wheel = 0, bool shift = false)
+public readonly record struct InputEvent(InputKind kind, Vector2 position, Key key = Key.None, float wheel = 0, bool shift = false, char text = '\0')
 {
     public static InputEvent Down(float x, float y) => new(InputKind.PointerDown, new Vector2(x, y));
     public static InputEvent Up(float x, float y) => new(InputKind.PointerUp, new Vector2(x, y));
     public static InputEvent Move(float x, float y) => new(InputKind.PointerMove, new Vector2(x, y));
     public static InputEvent KeyPress(Key key, bool shift = false) => new(InputKind.KeyDown, default, key, 0, shift);
     public static InputEvent LostFocus() => new(InputKind.FocusLost, default);
+    public static InputEvent Typed(char c) => new(InputKind.Text, default, text: c);
 }
 
 public enum FontWeight { Regular, Bold }
@@ -83,4 +87,10 @@ public interface IBackend : IDisposable
 
     void SetTitle(string title);
     void ToggleFullscreen();
+
+    /// <summary>
+    /// Turns the delivery of typed characters (<see cref="InputKind.Text"/>) on or off; off by
+    /// default, so an input method never stands between the keys and the game where nothing is typed.
+    /// </summary>
+    void SetTextInput(bool on) { }
 }

@@ -5,14 +5,14 @@ namespace Reckon.Scenes;
 
 /// <summary>The end screen and the review of a level, and their wiring to the mode that shows them.</summary>
 internal sealed record LevelScreens(
-    GameObject end, TextLabel correct, TextLabel wrong, TextLabel total, Button answersButton,
+    GameObject canvas, GameObject end, GameObject endCard, TextLabel correct, TextLabel wrong, TextLabel total, Button answersButton,
     GameObject review, TextLabel reviewCorrect, TextLabel reviewWrong, GameObject rows, Button back)
 {
     public static LevelScreens Build(GameObject canvas)
     {
-        var end = StandardModeScene.EndScreen(canvas, out var correct, out var wrong, out var total, out var answers, out _);
+        var end = StandardModeScene.EndScreen(canvas, out var card, out var correct, out var wrong, out var total, out var answers, out _);
         var review = StandardModeScene.ReviewPanel(canvas, out var reviewCorrect, out var reviewWrong, out var rows, out var back);
-        return new(end, correct, wrong, total, answers, review, reviewCorrect, reviewWrong, rows, back);
+        return new(canvas, end, card, correct, wrong, total, answers, review, reviewCorrect, reviewWrong, rows, back);
     }
 
     /// <summary>Hands the mode its screens and the texts it writes; call it while the mode is made.</summary>

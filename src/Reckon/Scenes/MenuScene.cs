@@ -6,7 +6,7 @@ using Reckon.Startup;
 
 namespace Reckon.Scenes;
 
-/// <summary>Scene 1: the four difficulties and the twenty-two modes, grouped by what they train.</summary>
+/// <summary>Scene 1: the four difficulties and the training modes, grouped by what they train.</summary>
 public static class MenuScene
 {
     private static readonly Sprite DifficultyNormal = new("difficulty-normal", SpriteShape.Rounded, 20, tint: Palette.PanelLight);

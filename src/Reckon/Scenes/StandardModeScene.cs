@@ -23,13 +23,18 @@ public static class StandardModeScene
     /// <param name="richAnswers">answer buttons with rich-text labels, for answers that need markup</param>
     /// <param name="answerCount">how many answer buttons, on keys 1 up</param>
     public static TMode Build<TMode>(Runtime runtime, string title, Prefab? reviewRow = null, bool richAnswers = false, int answerCount = AnswerButtonCount)
+        where TMode : StandardGameMode, new() =>
+        Build<TMode>(runtime, title, out _, reviewRow, richAnswers, answerCount);
+
+    /// <summary>The same, handing back the level's screens for a scene that adds to them.</summary>
+    internal static TMode Build<TMode>(Runtime runtime, string title, out LevelScreens screens, Prefab? reviewRow = null, bool richAnswers = false, int answerCount = AnswerButtonCount)
         where TMode : StandardGameMode, new()
     {
         var canvas = SceneCanvas(runtime, out var sounds);
         var game = QuestionScreen(canvas, title, out var equation, out var lvlText, out var scoreText, out var buttons, answerCount, richAnswers);
         var top = game.FindChild("TopBar")!;
 
-        var screens = LevelScreens.Build(canvas);
+        var built = screens = LevelScreens.Build(canvas);
 
         var timer = TimerDial(top, out var timerText);
         MenuButtonOn(canvas);
@@ -37,14 +42,14 @@ public static class StandardModeScene
         var modeObject = canvas.CreateChild("GameMode");
         var mode = modeObject.AddComponent<TMode>(m =>
         {
-            screens.Wire(m, game, lvlText, timerText, scoreText, reviewRow ?? ReviewRow);
+            built.Wire(m, game, lvlText, timerText, scoreText, reviewRow ?? ReviewRow);
             m.sounds = sounds;
             m.equationText = equation;
             m.answerButtons = buttons;
             m.lvlsAmount = QuestionsPerLevel;
         });
         timer.AddComponent<CountdownDial>(d => { d.mode = mode; d.fill = timer.FindChild("Fill")!.GetComponent<Image>()!; });
-        screens.Listen(mode);
+        built.Listen(mode);
         return mode;
     }
 
@@ -158,14 +163,18 @@ public static class StandardModeScene
         return button;
     }
 
-    internal static GameObject EndScreen(GameObject canvas, out TextLabel correct, out TextLabel wrong, out TextLabel total, out Button answers, out Button next)
+    internal static GameObject EndScreen(GameObject canvas, out TextLabel correct, out TextLabel wrong, out TextLabel total, out Button answers, out Button next) =>
+        EndScreen(canvas, out _, out correct, out wrong, out total, out answers, out next);
+
+    /// <summary>The same, handing back the card that holds the figures.</summary>
+    internal static GameObject EndScreen(GameObject canvas, out GameObject endCard, out TextLabel correct, out TextLabel wrong, out TextLabel total, out Button answers, out Button next)
     {
         var screen = UiKit.Node(canvas, "EndScreen");
         // The card keeps its designed proportions and shrinks as a whole to fit short or narrow windows.
         var fit = screen.CreateChild("Fit");
         fit.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(580, 540));
         fit.AddComponent<ScaleToFit>();
-        var card = UiKit.Panel(fit, "Card", Palette.Panel, radius: 32).gameObject;
+        var card = endCard = UiKit.Panel(fit, "Card", Palette.Panel, radius: 32).gameObject;
         card.AddComponent<ResultTextAnimation>();
         var heading = UiKit.Label(card, "Title", Tr.T("Level complete!"), 46, Palette.Text, weight: FontWeight.Bold);
         heading.rectTransform.Region(0, 0, 1, 0).Inset(24, 28, 24, -88);

@@ -1,3 +1,5 @@
+using Reckon.Settings;
+
 namespace Reckon.Startup;
 
 /// <summary>What the command line asked for.</summary>
@@ -22,4 +24,6 @@ public sealed record AppOptions
     public bool version { get; init; }
     /// <summary>Log every question, answer and screen.</summary>
     public bool verbose { get; init; }
+    /// <summary>How to answer for this run (buttons or typing), over the stored setting; null keeps it.</summary>
+    public AnswerBy? input { get; init; }
 }

@@ -1,5 +1,6 @@
 using Reckon.Texts;
 using System.Globalization;
+using Reckon.Settings;
 
 namespace Reckon.Startup;
 
@@ -19,6 +20,8 @@ public static class CommandLine
   --verbose           log every question, answer and screen
   --msaa              4x multisampling (shapes are smooth without it)
   --mute              start with the sound off (M or the speaker button turns it on)
+  --input buttons|typing
+                      answer with the buttons or by typing, for this run only
   --version           print the version and exit
   -h, --help          show this help
 
@@ -60,6 +63,11 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
                 case "--verbose": options = options with { verbose = true }; break;
                 case "--msaa": options = options with { msaa = true }; break;
                 case "--mute": options = options with { muted = true }; break;
+                case "--input":
+                    if (i + 1 >= args.Length || Input(args[i + 1]) is not AnswerBy input) { error = i + 1 < args.Length ? string.Format(Tr.T("--input needs buttons or typing, not '{0}'"), args[i + 1]) : Tr.T("--input needs buttons or typing"); return false; }
+                    i++;
+                    options = options with { input = input };
+                    break;
                 case "--scene":
                     if (!Int(args, ref i, a, out int scene, out error)) return false;
                     options = options with { scene = scene };
@@ -121,6 +129,8 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
         }
         return true;
     }
+
+    private static AnswerBy? Input(string s) => s switch { "buttons" => AnswerBy.Buttons, "typing" => AnswerBy.Typing, _ => null };
 
     private static bool TrySize(string s, out int w, out int h)
     {

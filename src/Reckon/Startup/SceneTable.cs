@@ -3,6 +3,7 @@ using Reckon.Platform;
 using Reckon.GameModes;
 using Reckon.Numbers;
 using Reckon.Scenes;
+using Reckon.Settings;
 
 namespace Reckon.Startup;
 
@@ -48,6 +49,7 @@ public static class SceneTable
         new(21, Tr.Mark("Two players"), TwoPlayers, "2P", Players<TwoPlayersGameMode>("Two players"), RangeRule.Products | RangeRule.Division),
         new(22, Tr.Mark("Duel"), TwoPlayers, "1:1", Players<DuelGameMode>("Duel"), RangeRule.Products | RangeRule.Division),
         new(23, Tr.Mark("Ranking run"), Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division),
+        new(24, WeakFactsScene.Title, Basic, "✗→✓", WeakFactsScene.Build, RangeRule.Products | RangeRule.Division),
     };
 
     /// <summary>The scene of the table's last row; the rows number the modes on from <see cref="FirstMode"/>.</summary>
@@ -73,6 +75,8 @@ public static class SceneTable
         var start = Training.Of(runtime).StartOf(entry);
         var game = build(runtime);
         game.Take(start);
+        if (game is StandardGameMode { takesTypedAnswers: true } typed && PracticeSettings.Of(runtime).answerBy == AnswerBy.Typing)
+            AnswerBox.Attach(typed);
         void Loaded(int _)
         {
             runtime.Scenes.RemoveLoadedHandler(Loaded);

@@ -1,3 +1,4 @@
+using Reckon.Settings;
 using Reckon.Startup;
 
 namespace Reckon.Tests.Startup;
@@ -51,6 +52,9 @@ public class CommandLineTests
     [InlineData(new[] { "--profile" }, "--profile needs a folder")]
     [InlineData(new[] { "--profile", "" }, "--profile needs a folder, not an empty name")]
     [InlineData(new[] { "--profile", "", "--scene", "4" }, "--profile needs a folder, not an empty name")]
+    [InlineData(new[] { "--input" }, "--input needs buttons or typing")]
+    [InlineData(new[] { "--input", "keyboard" }, "--input needs buttons or typing, not 'keyboard'")]
+    [InlineData(new[] { "--input", "Typing" }, "not 'Typing'")]
     public void Refuses_bad_input_with_a_clear_message(string[] args, string message)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
@@ -62,8 +66,18 @@ public class CommandLineTests
     {
         new[] { "--scene", "4", "--range", "1", "10" }, new[] { "--profile", "/tmp/p" }, new[] { "--seed", "3" },
         new[] { "--size", "800x600" }, new[] { "--fullscreen" }, new[] { "--verbose" }, new[] { "--msaa" },
-        new[] { "--version" }, new[] { "--help" }, new[] { "-h" },
+        new[] { "--version" }, new[] { "--help" }, new[] { "-h" }, new[] { "--input", "typing" },
     };
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--input", "buttons" }, AnswerBy.Buttons)]
+    [InlineData(new[] { "--input", "typing", "--scene", "4" }, AnswerBy.Typing)]
+    public void Input_is_read_for_the_run(string[] args, AnswerBy? input)
+    {
+        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.Equal(input, o.input);
+    }
 
     [Theory]
     [MemberData(nameof(EveryOption))]

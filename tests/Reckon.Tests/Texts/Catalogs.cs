@@ -26,12 +26,23 @@ internal static partial class Catalogs
             if (exit != 0) return errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
             using var stream = File.OpenRead(mo);
             var catalog = new NGettext.Catalog(new MoAstPluralLoader(stream));
+            var plurals = Plurals(poFile);
             var problems = new List<string>();
             foreach (var (key, forms) in catalog.Translations)
             {
                 if (key.Length == 0) continue; // the header
                 var english = Placeholders(key[(key.IndexOf('\u0004') + 1)..]);
-                foreach (var form in forms.Where(f => f.Length > 0))
+                var shown = forms.Where(f => f.Length > 0).ToList();
+                if (plurals.TryGetValue(key, out var many))
+                {
+                    // A form for one may leave out the count the plural names; together the forms use every placeholder.
+                    english.UnionWith(Placeholders(many));
+                    var used = shown.SelectMany(Placeholders).ToHashSet();
+                    if (!used.SetEquals(english))
+                        problems.Add($"{Path.GetFileName(poFile)}: the forms of \"{key}\" have {Shown(used)} where the English has {Shown(english)}");
+                    continue;
+                }
+                foreach (var form in shown)
                     if (!Placeholders(form).SetEquals(english))
                         problems.Add($"{Path.GetFileName(poFile)}: \"{form}\" has {Shown(Placeholders(form))} where \"{key}\" has {Shown(english)}");
             }
@@ -47,11 +58,17 @@ internal static partial class Catalogs
     private static partial Regex PlaceholderPattern();
 
     /// <summary>The texts (context and English) of a template or catalog, read by msgcat.</summary>
-    public static HashSet<string> Keys(string poFile)
+    public static HashSet<string> Keys(string poFile) => Entries(poFile).Select(e => e.key).ToHashSet();
+
+    /// <summary>The English plural of each entry that has one, by its key.</summary>
+    private static Dictionary<string, string> Plurals(string poFile) =>
+        Entries(poFile).Where(e => e.plural != null).ToDictionary(e => e.key, e => e.plural!);
+
+    private static List<(string key, string? plural)> Entries(string poFile)
     {
         var (exit, output) = Run("msgcat", "--no-wrap", "--no-location", poFile);
         Assert.True(exit == 0, output);
-        var keys = new HashSet<string>();
+        var entries = new List<(string key, string? plural)>();
         string context = "";
         foreach (var line in output.Split('\n'))
         {
@@ -59,11 +76,12 @@ internal static partial class Catalogs
             else if (line.StartsWith("msgid "))
             {
                 var id = Unquote(line[6..]);
-                if (id.Length > 0) keys.Add(context + id);
+                if (id.Length > 0) entries.Add((context + id, null));
                 context = "";
             }
+            else if (line.StartsWith("msgid_plural ") && entries.Count > 0) entries[^1] = (entries[^1].key, Unquote(line[13..]));
         }
-        return keys;
+        return entries;
     }
 
     private static string Unquote(string quoted) => Regex.Unescape(quoted.Trim()[1..^1]);

@@ -22,6 +22,7 @@ public class TranslationTests
         { "msgid \"Level {0}\"\nmsgstr \"Runde\"\n", "has no placeholder where" },
         { "msgid \"Best {0}\"\nmsgstr \"Bestwert {1}\"\n", "has {1} where" },
         { "#, csharp-format\nmsgid \"unknown option '{0}'\"\nmsgstr \"unbekannte Option '{0'\"\n", "msgstr" },
+        { "msgid \"Improved: {0}\"\nmsgid_plural \"Improved ({1}): {0}\"\nmsgstr[0] \"Besser: {0}\"\nmsgstr[1] \"Besser: {0}\"\n", "the forms of" },
     };
 
     [SkippableTheory]

@@ -25,3 +25,5 @@ public interface IScrollHandler { void OnScroll(float amount); }
 
 /// <summary>Sees every key before the buttons and the focus do; returns true to keep the key from them.</summary>
 public interface IKeyHandler { bool OnKey(Key key); }
+/// <summary>Takes a typed character before anything else sees it; true when it kept it.</summary>
+public interface ITextHandler { bool OnText(char c); }

@@ -165,7 +165,26 @@ public sealed class UiSystem
             case InputKind.PointerUp: Move(e.position); Up(e.position); break;
             case InputKind.Wheel: Wheel(e.position, e.wheel); break;
             case InputKind.KeyDown: Key(e.key, e.shift); break;
+            case InputKind.Text: OfferText(e.text); break;
         }
+    }
+
+    /// <summary>Offers a typed character to the text handlers of the active objects, in draw order.</summary>
+    private void OfferText(char c)
+    {
+        for (int i = 0; i < runtime.Scenes.RootCount; i++)
+            if (OfferText(runtime.Scenes.RootAt(i), c)) return;
+    }
+
+    private static bool OfferText(GameObject o, char c)
+    {
+        if (!o.activeSelf || o.isDestroyed) return false;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ITextHandler h && comps[i].isActiveAndEnabled && h.OnText(c)) return true;
+        for (int i = 0; i < o.childCount; i++)
+            if (OfferText(o.GetChild(i), c)) return true;
+        return false;
     }
 
     private void Wheel(Vector2 p, float amount) => Send<IScrollHandler>(HandlerOf<IScrollHandler>(HitTest(p)), h => h.OnScroll(amount));
