@@ -15,7 +15,7 @@ public class LanguageLayoutTests
     {
         var data = new TheoryData<string, string, int, int>();
         foreach (var code in new[] { "en", "de", "fr", "es", "pl" })
-            foreach (var screen in new[] { "menu", "question", "end", "review", "dialog", "board", "race end" })
+            foreach (var screen in new[] { "menu", "question", "end", "review", "dialog", "board", "race end", "typed", "no history" })
                 foreach (var (w, h) in new[] { (480, 640), (800, 600), (1920, 1080) })
                     data.Add(code, screen, w, h);
         return data;
@@ -44,6 +44,14 @@ public class LanguageLayoutTests
             race.Key(Key.D1); race.Key(Key.D2); // one of the two is wrong, and a wrong answer ends the race
             race.Advance(1.5);
             return race;
+        }
+        if (screen is "typed" or "no history")
+        {
+            // A typed answer that is no number shows its hint; the drill of weak facts without a history says so.
+            var typed = new SceneHarness(new AppOptions { scene = screen == "typed" ? 17 : 24, seed = 3, input = Reckon.Settings.AnswerBy.Typing }, w, h, prefs);
+            typed.Advance(0.1);
+            if (screen == "typed") { typed.Backend.Enqueue(InputEvent.Typed('/')); typed.Frame(); }
+            return typed;
         }
         var game = new SceneHarness(new AppOptions { scene = 4, seed = 3 }, w, h, prefs);
         game.Advance(0.1);
