@@ -1,4 +1,3 @@
-using System.Numerics;
 using Reckon.Links;
 using Reckon.Platform;
 using Reckon.Startup;
@@ -7,22 +6,23 @@ using Reckon.Texts;
 namespace Reckon.Scenes;
 
 /// <summary>
-/// The choice of language: a small button naming the language shown, and the dialog it opens with
-/// every shipped language in its own name. A choice is remembered and shown at once.
+/// The choice of language: a button naming the language shown (the menu keeps it at its foot), and
+/// the dialog it opens with every shipped language in its own name. A choice is remembered and
+/// shown at once.
 /// </summary>
 public static class LanguagePicker
 {
-    public const float Width = 72, Height = 64;
+    public const string ButtonName = "LanguageButton";
 
-    /// <summary>The button that opens the picker, to be placed by the caller.</summary>
-    public static Button AddButton(Runtime runtime, GameObject parent)
+    /// <summary>The caption of the button that opens the picker: the language shown, in its own name.</summary>
+    public static string Caption => Tr.LanguageName;
+
+    /// <summary>Makes <paramref name="button"/> open the picker, and L press it.</summary>
+    public static Button Wire(Runtime runtime, Button button)
     {
-        var b = UiKit.Button(parent, "LanguageButton", Tr.Language.ToUpperInvariant(), ButtonStyle.Secondary, Key.L, "L", fontSize: 24, hintPlace: HintPlace.Above);
-        b.rectTransform.Place(Vector2.Zero, new Vector2(Width, Height));
-        // Keyboard users have L, so Tab and the arrows pass it by, as they pass the sound button.
-        b.focusable = false;
-        b.AddListener(() => Open(runtime));
-        return b;
+        button.hotkey = Key.L;
+        button.AddListener(() => Open(runtime));
+        return button;
     }
 
     /// <summary>Opens the picker over the current screen.</summary>

@@ -15,14 +15,13 @@ public static class MenuExtras
     public static void Build(Runtime runtime, GameObject canvas, GameObject header)
     {
         SoundToggle.Build(header).rectTransform.Place(new Vector2(1, 0.5f), new Vector2(SoundToggle.Width, SoundToggle.Height), Vector2.Zero, new Vector2(1, 0.5f));
-        LanguagePicker.AddButton(runtime, header).rectTransform.Place(new Vector2(1, 0.5f), new Vector2(LanguagePicker.Width, LanguagePicker.Height), new Vector2(-SoundToggle.Width - 12, 0), new Vector2(1, 0.5f));
 
         var privacy = PrivacyScreen(runtime, canvas);
         var reset = ResetDialog(runtime, canvas);
 
         var footer = UiKit.Node(canvas, "Links");
         footer.rectTransform.Region(0, 1, 1, 1).Inset(28, -(FooterHeight + 12), 28, 12);
-        footer.AddComponent<HorizontalLayout>(h => h.spacing = 10);
+        footer.AddComponent<HorizontalLayout>(h => h.spacing = 6);
         Link(footer, "RateButton", Tr.T("Rate")).gameObject.AddComponent<Rate>();
         Link(footer, "ShareButton", Tr.T("Share")).gameObject.AddComponent<Share>();
         Link(footer, "PrivacyButton", Tr.T("Privacy")).AddListener(() => privacy.SetActive(true));
@@ -30,6 +29,7 @@ public static class MenuExtras
         promo.GetComponent<Image>()!.sprite = PromoSprite;
         promo.gameObject.AddComponent<PromoButton>();
         Link(footer, "ResetButton", Tr.T("Reset<br>records")).AddListener(() => reset.SetActive(true));
+        LanguagePicker.Wire(runtime, Link(footer, LanguagePicker.ButtonName, LanguagePicker.Caption));
 
         // Made after the menu's own objects, so it draws over them; it stays for the run.
         RateUs.Create(runtime);
@@ -40,7 +40,7 @@ public static class MenuExtras
     {
         var b = UiKit.Button(footer, name, "", ButtonStyle.Secondary);
         b.gameObject.FindChild("Label")!.SetActive(false);
-        UiKit.RichLabel(b.gameObject, "Caption", caption, 22, Palette.Text, FontWeight.Bold).rectTransform.Inset(8, 4, 8, 4);
+        UiKit.RichLabel(b.gameObject, "Caption", caption, 22, Palette.Text, FontWeight.Bold).rectTransform.Inset(4, 4, 4, 4);
         return b;
     }
 

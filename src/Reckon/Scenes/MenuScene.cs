@@ -32,7 +32,7 @@ public static class MenuScene
         UiKit.Label(header, "Title", "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 0.5f, 1);
         // Two short lines keep the hint at body size beside the sound button on narrow windows too.
         var hint = UiKit.Label(header, "Hint", Tr.T("Pick a level,\nthen a mode"), UiKit.BodySize, Palette.Muted, HAlign.Right);
-        hint.rectTransform.Region(0.45f, 0, 1, 1).Inset(0, 0, SoundToggle.Width + LanguagePicker.Width + 28, 0);
+        hint.rectTransform.Region(0.45f, 0, 1, 1).Inset(0, 0, SoundToggle.Width + 16, 0);
 
         var row = UiKit.Node(canvas, "Difficulties");
         row.rectTransform.Region(0, 0, 1, 0).Inset(28, 100, 28, -180);

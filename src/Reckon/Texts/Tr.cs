@@ -52,6 +52,9 @@ public static class Tr
         // Translators: your language's own name ("Deutsch", "Français"), as the language picker lists it.
         Tr.C("language name", "English");
 
+    /// <summary>The name of the language texts are shown in, in that language.</summary>
+    public static string LanguageName => Current.Value?.Text("language name\u0004English", Language) ?? "English";
+
     /// <summary>The languages shipped, with their own names, English first.</summary>
     public static IReadOnlyList<(string code, string name)> Languages => Catalog.Shipped;
 }

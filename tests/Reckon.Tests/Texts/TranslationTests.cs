@@ -137,7 +137,7 @@ public class TranslationTests
             menu.Frame();
             Assert.Equal("pl", PlayerLanguage.Chosen(prefs));
             Assert.Equal("Wybierz\npoziom, potem\nćwiczenie", menu.Text("Hint"));
-            Assert.Equal("PL", menu.Text("LanguageButton"));
+            Assert.Equal("Polski", menu.Object("LanguageButton").FindChild("Caption")!.GetComponent<LabelBase>()!.text);
             // The prompt that outlives scenes was made again in the new language.
             var prompt = menu.Runtime.Scenes.PersistentRoots.Single(r => r.name == Reckon.Links.RateUs.ObjectName && !r.isDestroyed);
             Assert.Equal("Podoba ci się Reckon?", prompt.FindChild("RatePanel")!.FindChild("Card")!.FindChild("Title")!.GetComponent<TextLabel>()!.text);
