@@ -53,7 +53,7 @@ public static class Tr
         Tr.C("language name", "English");
 
     /// <summary>The name of the language texts are shown in, in that language.</summary>
-    public static string LanguageName => Current.Value?.Text("language name\u0004English", Language) ?? "English";
+    public static string LanguageName => Current.Value?.Text(Catalog.NameContext + Catalog.ContextGlue + "English", Language) ?? "English";
 
     /// <summary>The languages shipped, with their own names, English first.</summary>
     public static IReadOnlyList<(string code, string name)> Languages => Catalog.Shipped;
