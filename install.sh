@@ -2,7 +2,8 @@
 # Builds Reckon's release (one native executable compiled ahead of time) and installs it for the
 # current user:
 #   $XDG_DATA_HOME/reckon/                    the executable, its native libraries, licence notices
-#   $XDG_DATA_HOME/applications/reckon.desktop and $XDG_DATA_HOME/icons/hicolor/*/apps/reckon.*
+#   $XDG_DATA_HOME/applications/org.reckon.trainer.desktop, .../icons/hicolor/*/apps/org.reckon.trainer.*
+#   and .../metainfo/org.reckon.trainer.metainfo.xml (named by the application identifier)
 #   ~/.local/bin/reckon                       a link to the executable
 # ($XDG_DATA_HOME defaults to ~/.local/share.) Running it again updates the install in place;
 # ./uninstall.sh removes what it put there. Nothing is changed until the build has succeeded, and
@@ -22,7 +23,7 @@ can_write() {
 }
 
 # ---- check before changing anything ----
-for d in "$xdg_data" "$xdg_data/applications" "$icon_theme" "$bin_dir"; do
+for d in "$xdg_data" "$xdg_data/applications" "$xdg_data/metainfo" "$icon_theme" "$bin_dir"; do
   can_write "$d" || fail "cannot write to $d (no write access); nothing was installed"
 done
 if [ -e "$prog_dir" ] && ! [ -w "$prog_dir" ]; then fail "cannot replace $prog_dir (no write access); nothing was installed"; fi
@@ -89,21 +90,25 @@ cp "$root/packaging/layout.sh" "$new/packaging/layout.sh"
 
 # The desktop entry runs the executable by its full path (quoted as desktop entries quote).
 quoted=$(printf '%s' "$exe" | sed 's/[\\"`$]/\\&/g; s/%/%%/g')
-sed "s|@EXEC@|\"${quoted//|/\\|}\"|" "$root/packaging/reckon.desktop.in" >"$stage/reckon.desktop"
+sed "s|@EXEC@|\"${quoted//|/\\|}\"|" "$root/packaging/$app_id.desktop.in" >"$stage/reckon.desktop"
 
 # Folders created by an earlier install stay recorded, so the removal still tidies them.
-previous_dirs=()
+# Files it put there that this one does not (an earlier version's names) are removed once it is in.
+previous_dirs=() previous_files=()
 if [ -f "$manifest" ]; then
-  while read -r kind path; do [ "$kind" = dir ] && previous_dirs+=("$path"); done <"$manifest"
+  while read -r kind path; do
+    case "$kind" in dir) previous_dirs+=("$path") ;; file) previous_files+=("$path") ;; esac
+  done <"$manifest"
 fi
-for d in "$xdg_data/applications" "$bin_dir"; do mkdir_p "$d"; done
+for d in "$xdg_data/applications" "$xdg_data/metainfo" "$bin_dir"; do mkdir_p "$d"; done
 for s in "${icon_sizes[@]}"; do mkdir_p "$icon_theme/${s}x${s}/apps"; done
 mkdir_p "$icon_theme/scalable/apps"
 {
   for d in "${previous_dirs[@]}" "${created_dirs[@]}"; do echo "dir $d"; done | sort -u
   echo "file $desktop_file"
-  for s in "${icon_sizes[@]}"; do echo "file $icon_theme/${s}x${s}/apps/reckon.png"; done
-  echo "file $icon_theme/scalable/apps/reckon.svg"
+  echo "file $metainfo_file"
+  for s in "${icon_sizes[@]}"; do echo "file $icon_theme/${s}x${s}/apps/$app_id.png"; done
+  echo "file $icon_theme/scalable/apps/$app_id.svg"
   echo "link $bin_link"
 } >"$new/installed-files"
 
@@ -118,9 +123,13 @@ if [ -e "$prog_dir" ]; then
 fi
 mv "$new" "$prog_dir"
 restore=""
-for s in "${icon_sizes[@]}"; do put "$root/packaging/icons/reckon-$s.png" "$icon_theme/${s}x${s}/apps/reckon.png"; done
-put "$root/packaging/icons/reckon.svg" "$icon_theme/scalable/apps/reckon.svg"
+for s in "${icon_sizes[@]}"; do put "$root/packaging/icons/reckon-$s.png" "$icon_theme/${s}x${s}/apps/$app_id.png"; done
+put "$root/packaging/icons/reckon.svg" "$icon_theme/scalable/apps/$app_id.svg"
+put "$root/packaging/$app_id.metainfo.xml" "$metainfo_file"
 put "$stage/reckon.desktop" "$desktop_file"
+for f in "${previous_files[@]}"; do
+  grep -qxF "file $f" "$manifest" || { ours "$f" && [ -f "$f" ] && ! [ -L "$f" ] && rm -f "$f"; } || true
+done
 ln -sfn "$exe" "$bin_link.reckon-new"
 mv -Tf "$bin_link.reckon-new" "$bin_link"
 touch "$icon_theme"   # icon caches look at the theme folder's time

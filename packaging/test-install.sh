@@ -22,15 +22,20 @@ before=$(tree)
 
 check "install builds and installs" "$root/install.sh"
 check "the link on the bin folder runs the release" bash -c '"$XDG_BIN_HOME/reckon" --version | grep -q "^Reckon [0-9]"'
-check "icons at every size and the desktop entry" bash -c '
-  for s in 16 22 24 32 48 64 128 256; do [ -s "$XDG_DATA_HOME/icons/hicolor/${s}x${s}/apps/reckon.png" ] || exit 1; done
-  [ -s "$XDG_DATA_HOME/icons/hicolor/scalable/apps/reckon.svg" ] && grep -q "^Exec=\"$XDG_DATA_HOME/reckon/reckon\"$" "$XDG_DATA_HOME/applications/reckon.desktop"'
+id=org.reckon.trainer
+check "icons at every size, the desktop entry and the metainfo, named by the application identifier" bash -c '
+  for s in 16 22 24 32 48 64 128 256; do [ -s "$XDG_DATA_HOME/icons/hicolor/${s}x${s}/apps/'$id'.png" ] || exit 1; done
+  [ -s "$XDG_DATA_HOME/icons/hicolor/scalable/apps/'$id'.svg" ] && [ -s "$XDG_DATA_HOME/metainfo/'$id'.metainfo.xml" ] &&
+  grep -q "^Exec=\"$XDG_DATA_HOME/reckon/reckon\"$" "$XDG_DATA_HOME/applications/'$id'.desktop"'
 if command -v desktop-file-validate >/dev/null; then
-  check "the desktop entry is valid" desktop-file-validate "$XDG_DATA_HOME/applications/reckon.desktop"
+  check "the desktop entry is valid" desktop-file-validate "$XDG_DATA_HOME/applications/$id.desktop"
 fi
 check "licence notices beside the executable" bash -c 'ls "$XDG_DATA_HOME/reckon/licences/raylib.txt" "$XDG_DATA_HOME/reckon/Fonts/LICENSE-DejaVu.txt" >/dev/null'
 installed=$(tree)
 
+# An earlier version named its desktop entry and icons reckon.*: updating removes those.
+echo "file $XDG_DATA_HOME/applications/reckon.desktop" >>"$XDG_DATA_HOME/reckon/installed-files"
+echo "[Desktop Entry]" >"$XDG_DATA_HOME/applications/reckon.desktop"
 check "installing again updates in place" "$root/install.sh"
 check "... leaving the same files" same_tree "$installed"
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using Reckon.History;
 using Reckon.Platform;
 using Reckon.Startup;
 
@@ -55,7 +56,8 @@ public static class QuickRun
         Answers(200, warmMs);
         long boardBytes = BoardRun.Run(frames, warmMs);
         long menuBytes = MenuFrames(frames, warmMs);
-        return strict && (idleBytes > 0 || hoverBytes > 0 || boardBytes > 0 || menuBytes > 0) ? 2 : 0;
+        long progressBytes = ProgressFrames(frames, warmMs);
+        return strict && (idleBytes > 0 || hoverBytes > 0 || boardBytes > 0 || menuBytes > 0 || progressBytes > 0) ? 2 : 0;
     }
 
     /// <summary>Measures frames of one question after a warm-up; returns the bytes allocated, or -1 when the question changed.</summary>
@@ -124,6 +126,39 @@ public static class QuickRun
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         Array.Sort(ticks);
         Console.WriteLine($"idle frames of the menu: {frames} measured after {warm.ElapsedMilliseconds} ms of warm-up");
+        Console.WriteLine($"  median    {ticks[frames / 2] * 1e6 / Stopwatch.Frequency,9:F2} us/frame");
+        Console.WriteLine($"  allocated {bytes / (double)frames,9:F2} bytes/frame   ({bytes} bytes)");
+        return bytes;
+    }
+
+    /// <summary>
+    /// Idle frames of the progress screen over a fixture history, a fact cell in focus and the
+    /// pointer resting on another; returns the bytes allocated.
+    /// </summary>
+    private static long ProgressFrames(int frames, int warmMs)
+    {
+        var backend = new HeadlessBackend(540, 960) { RecordTexts = false };
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(FirstStartInitializer.FirstStartKey, 1);
+        var rt = ReckonApp.Start(backend, new AppOptions { seed = 1 }, prefs: prefs);
+        HistoryAccess.Use(rt, Reckon.Tests.FakeHistory.Fixture(), null);
+        double now = 0;
+        bool Step() { backend.Now = now += QuestionScene.Step; return rt.Frame(QuestionScene.Step); }
+        Step();
+        rt.Scenes.LoadScene(SceneTable.Progress);
+        Step(); Step();
+        if (rt.Scenes.activeScene.buildIndex != SceneTable.Progress) { Console.Error.WriteLine("the progress screen did not open"); return -1; }
+        rt.Ui.Focus(rt.Find("Fact2_3")!.GetComponent<Button>()!);
+        var over = rt.Find("Fact1_1")!.rectTransform.worldRect.center;
+        backend.Enqueue(InputEvent.Move(over.X, over.Y));
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < warmMs) for (int i = 0; i < 600; i++) Step();
+        var ticks = new long[frames];
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) { long t = Stopwatch.GetTimestamp(); Step(); ticks[i] = Stopwatch.GetTimestamp() - t; }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        Array.Sort(ticks);
+        Console.WriteLine($"idle frames of the progress screen: {frames} measured after {warm.ElapsedMilliseconds} ms of warm-up");
         Console.WriteLine($"  median    {ticks[frames / 2] * 1e6 / Stopwatch.Frequency,9:F2} us/frame");
         Console.WriteLine($"  allocated {bytes / (double)frames,9:F2} bytes/frame   ({bytes} bytes)");
         return bytes;

@@ -38,6 +38,7 @@ internal static class SdlInput
             SDL_Keycode.SDLK_Y => Key.Y,
             SDL_Keycode.SDLK_N => Key.N,
             SDL_Keycode.SDLK_P => Key.P,
+            SDL_Keycode.SDLK_S => Key.S,
             SDL_Keycode.SDLK_L => Key.L,
             _ => Key.None,
         },

@@ -29,6 +29,8 @@ internal sealed unsafe class SdlWindow : IDisposable
     {
         // A window sits idle for long stretches: never block the screensaver for it.
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
+        // The X class and the Wayland app id: what the desktop entry, icon and metainfo are named by.
+        SDL_SetHint(SDL_HINT_APP_ID, Reckon.Links.AppLinks.ApplicationId);
         try
         {
             // Only the native calls that may complain on standard error run with it quietened: a

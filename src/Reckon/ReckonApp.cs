@@ -24,7 +24,7 @@ public static class ReckonApp
         if (os != null) runtime.Os = os;
         if (options.muted) runtime.Audio.mixer.SetFloat(SoundButton.VolumeParameter, SoundButton.MutedVolume);
         runtime.Log.verbose = options.verbose;
-        if (options.input is AnswerBy input) PracticeSettings.Of(runtime).answerBy = input;
+        Settings.SettingsApplier.Attach(runtime, Settings.SettingsStore.Load(runtime, options));
         runtime.Log.Verbose($"random seed {seed}");
         runtime.Scenes.AddLoadedHandler(index => runtime.Log.Verbose($"scene {index} loaded"));
         SceneTable.Register(runtime);

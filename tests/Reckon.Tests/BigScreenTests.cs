@@ -43,8 +43,13 @@ public class BigScreenTests
             var title = tile.FindChild("Title")!.GetComponent<TextLabel>()!;
             Assert.True(title.fittedPixelSize >= UiKit.BodySize * 2 / 3 * title.rectTransform.worldScale.X, $"'{title.text}' drawn at {title.fittedPixelSize} px");
         }
+        // The hint reads at body size, beside the title or on a line of its own, clear of the title and the header's buttons.
         var hint = menu.Object("Hint").GetComponent<TextLabel>()!;
         Assert.True(hint.fittedPixelSize >= MathF.Round(UiKit.BodySize * hint.rectTransform.worldScale.X) - 0.5f, $"the hint drawn at {hint.fittedPixelSize} px");
+        var text = ScreenFitTests.TextBounds(hint);
+        var heading = ScreenFitTests.TextBounds(menu.Object("Header").FindChild("Title")!.GetComponent<LabelBase>()!);
+        foreach (var (name, box) in new[] { ("the title", heading), ("the settings button", menu.Object("SettingsButton").rectTransform.worldRect), ("the progress button", menu.Object("ProgressButton").rectTransform.worldRect) })
+            Assert.False(TopBarTests.Overlap(text, box), $"the hint {text} runs into {name} {box}");
         var scroll = menu.Find<ScrollView>();
         if (whole) Assert.Equal(0, scroll.maxOffset, 0.5);
         // The footer never covers a tile that shows.

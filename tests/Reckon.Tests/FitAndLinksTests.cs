@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Reckon.Platform;
 using Reckon.Links;
 using Reckon.Scenes;
@@ -96,7 +97,7 @@ public class FitAndLinksTests
             h.Click("Addition");
             for (int level = 1; level <= 3; level++) { PlayLevel(h); if (level < 3) h.Click("ContinueButton"); }
             h.Click("RateButton");
-            Assert.Equal(new[] { AppLinks.ProjectPage }, os.opened);
+            Assert.Equal(new[] { AppLinks.ProjectPage }, Asked(h, os));
             Assert.False(PromptShowing(h));
 
             // Never again, in this run or after a restart that reads the file back.
@@ -127,7 +128,7 @@ public class FitAndLinksTests
         Assert.Null(h.Runtime.Find("PrivacyScreen"));
         h.Click("RateButton");
         h.Click("PromoButton");
-        Assert.Equal(new[] { AppLinks.PrivacyPolicyUrl, AppLinks.ProjectPage, AppLinks.ProjectPage + "?id=" + MenuExtras.PromoSprite.name }, os.opened);
+        Assert.Equal(new[] { AppLinks.PrivacyPolicyUrl, AppLinks.ProjectPage, AppLinks.ProjectPage + "?id=" + MenuExtras.PromoSprite.name }, Asked(h, os));
         Assert.EndsWith("/Privacy-policy.html", AppLinks.PrivacyPolicyUrl);
 
         h.Click("ShareButton");
@@ -135,6 +136,39 @@ public class FitAndLinksTests
         Assert.Equal("Copied: paste it to a friend", LinkOpener.Of(h.Runtime).shownNote);
         h.Advance(LinkOpener.NoteSeconds + 0.1);
         Assert.Null(LinkOpener.Of(h.Runtime).shownNote);
+    }
+
+    /// <summary>The addresses the game asked to open: those it opened, then those it held back as not published.</summary>
+    private static List<string> Asked(SceneHarness h, FakeOs os) => os.opened.Concat(h.Runtime.Log.Lines
+        .Select(l => Regex.Match(l, "^not opened: (.*) is not published yet$")).Where(m => m.Success).Select(m => m.Groups[1].Value)).ToList();
+
+    private const string RealPage = "https://www.libsdl.org/";
+
+    [Theory]
+    [InlineData("https://reckon.example.org/Privacy-policy.html", true)]
+    [InlineData("https://example.com/", true)]
+    [InlineData("https://WWW.EXAMPLE.NET./x", true)]
+    [InlineData("http://localhost:8080/", true)]
+    [InlineData("https://reckon.test/", true)]
+    [InlineData(RealPage, false)]
+    [InlineData("https://notexample.org/", false)]
+    [InlineData("https://example.org.uk/", false)]
+    public void Addresses_on_hosts_kept_for_examples_are_placeholders(string url, bool placeholder) =>
+        Assert.Equal(placeholder, LinkOpener.IsPlaceholder(url));
+
+    [Fact]
+    public void A_placeholder_page_says_it_is_not_published_and_a_real_one_opens()
+    {
+        var os = new FakeOs();
+        var h = AtMenu(os: os);
+        var links = LinkOpener.Of(h.Runtime);
+        links.Open("https://reckon.example.org/");
+        Assert.Empty(os.opened);
+        Assert.Equal("This page is not published yet", links.shownNote);
+        Assert.Null(links.shownAddress);
+
+        links.Open(RealPage);
+        Assert.Equal(new[] { RealPage }, os.opened);
     }
 
     [Fact]
@@ -153,11 +187,12 @@ public class FitAndLinksTests
     {
         var os = new FakeOs { opens = false };
         var h = AtMenu(os: os);
-        h.Click("RateButton");
         var links = LinkOpener.Of(h.Runtime);
-        Assert.Equal(AppLinks.ProjectPage, links.shownAddress);
+        links.Open(RealPage);
+        h.Frame();
+        Assert.Equal(RealPage, links.shownAddress);
         h.Click("CopyAddress");
-        Assert.Equal(AppLinks.ProjectPage, os.copied.Single());
+        Assert.Equal(RealPage, os.copied.Single());
         Assert.StartsWith("Copied", links.shownNote);
         h.Key(Key.Escape);
         Assert.Null(links.shownAddress);

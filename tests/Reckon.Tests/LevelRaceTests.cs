@@ -139,6 +139,7 @@ public class LevelRaceTests
     public void Numbers_are_written_with_a_plain_minus_and_the_player_s_decimal_separator(string culture, int negative, float decimalValue, string decimalText)
     {
         var before = CultureInfo.CurrentCulture;
+        var beforeDefault = CultureInfo.DefaultThreadCurrentCulture;
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo(culture);
@@ -149,6 +150,11 @@ public class LevelRaceTests
             Assert.Equal($"-{-negative}", $"{negative}");
             Assert.Equal(culture, GameCulture.Player.Name);
         }
-        finally { CultureInfo.CurrentCulture = before; }
+        finally
+        {
+            // The game makes its culture the default of new threads too; later tests must not inherit a comma.
+            CultureInfo.CurrentCulture = before;
+            CultureInfo.DefaultThreadCurrentCulture = beforeDefault;
+        }
     }
 }

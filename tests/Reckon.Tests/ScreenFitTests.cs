@@ -28,7 +28,7 @@ public class ScreenFitTests
         return new RectF(x0, y0, x1 - x0, y1 - y0);
     }
 
-    private static void AssertBadgeClearOfCaption(GameObject button)
+    internal static void AssertBadgeClearOfCaption(GameObject button)
     {
         var badge = button.FindChild("KeyHint")!.rectTransform.worldRect;
         var caption = button.GetChild(0).GetComponent<LabelBase>()!;
@@ -37,7 +37,7 @@ public class ScreenFitTests
         Assert.True(overlap.width <= 0.5f || overlap.height <= 0.5f, $"{button.name}: badge {badge} covers '{caption.text}' at {text}");
     }
 
-    private static void AssertInside(RectF window, GameObject o)
+    internal static void AssertInside(RectF window, GameObject o)
     {
         var r = o.rectTransform.worldRect;
         Assert.True(r.x >= -0.5f && r.y >= -0.5f && r.xMax <= window.xMax + 0.5f && r.yMax <= window.yMax + 0.5f, $"{o.name} {r} leaves the window {window}");

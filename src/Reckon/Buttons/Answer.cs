@@ -1,6 +1,7 @@
 using System.Collections;
 using Reckon.Platform;
 using Reckon.GameModes;
+using Reckon.Settings;
 using Reckon.Widgets;
 
 namespace Reckon.Buttons;
@@ -77,15 +78,17 @@ public sealed class Answer : Component
     /// </summary>
     public void ShowVerdict(bool right, int stamp, Answer? rightButton)
     {
+        bool safe = PracticeSettings.Of(runtime).colourSafe;
+        FeedbackMark.Show(gameObject, right);
         if (right)
         {
             correctAnswer?.Play();
-            StartCoroutine(Feedback(FeedbackColors.Green, stamp, shownAnswer));
+            StartCoroutine(Feedback(FeedbackColors.Right(safe), stamp, shownAnswer));
         }
         else
         {
             wrongAnswer?.Play();
-            StartCoroutine(Feedback(FeedbackColors.Orange, stamp, shownAnswer));
+            StartCoroutine(Feedback(FeedbackColors.Wrong(safe), stamp, shownAnswer));
             if (rightButton != null && rightButton != this && rightButton.gameObject.activeInHierarchy) rightButton.ShowAsRight();
         }
     }
@@ -103,9 +106,12 @@ public sealed class Answer : Component
     private IEnumerator RightOutline()
     {
         showingRight = true;
-        FadeRightOutline(FeedbackColors.Clear, FeedbackColors.Green);
+        var right = FeedbackColors.Right(PracticeSettings.Of(runtime).colourSafe);
+        FeedbackMark.Show(gameObject, true);
+        FadeRightOutline(FeedbackColors.Clear, right);
         yield return Pause;
-        FadeRightOutline(FeedbackColors.Green, FeedbackColors.Clear);
+        FeedbackMark.Hide(gameObject);
+        FadeRightOutline(right, FeedbackColors.Clear);
         showingRight = false;
     }
 
@@ -133,6 +139,7 @@ public sealed class Answer : Component
         runtime.Time.Hold(this);
         yield return Pause;
         EndPause();
+        FeedbackMark.Hide(gameObject);
         startColor = flash; endColor = FeedbackColors.Clear;
         textStartColor = FeedbackColors.LitText; textEndColor = FeedbackColors.DarkGreen;
         StartTweens();
@@ -151,6 +158,7 @@ public sealed class Answer : Component
     {
         showingRight = false;
         StopAllCoroutines();
+        FeedbackMark.Hide(gameObject);
         if (outline != null) runtime.Tweens.Cancel(outline, includeChildren: true);
         if (outlineColor != null) outlineColor.color = FeedbackColors.Clear;
     }
@@ -161,6 +169,7 @@ public sealed class Answer : Component
         if (showingRight) StopRightOutline();
         if (!inPause) return;
         EndPause();
+        FeedbackMark.Hide(gameObject);
         if (outline != null) runtime.Tweens.Cancel(outline, includeChildren: true);
         if (outlineColor != null) outlineColor.color = FeedbackColors.Clear;
         SetLabelColor(FeedbackColors.DarkGreen);
@@ -184,6 +193,7 @@ public sealed class Answer : Component
 
     public void ResetAnimation()
     {
+        FeedbackMark.Hide(gameObject);
         if (outline != null) runtime.Tweens.Cancel(outline, includeChildren: true);
         if (outlineColor != null) outlineColor.color = FeedbackColors.Clear;
         SetLabelColor(FeedbackColors.DarkGreen);

@@ -37,10 +37,10 @@ public sealed class DifficultyButton : Component
         var ink = pressed ? pressedInk : normalInk;
         if (gameObject.childCount > 0 && gameObject.GetChild(0).GetComponent<TextLabel>() is { } label) label.color = ink;
         // The key badge takes the caption's ink, so it stays readable on the selected fill.
-        if (gameObject.FindChild("KeyHint") is { } hint)
+        if (GetComponent<ButtonFace>()?.keyHint is { } key)
         {
-            if (hint.GetComponent<Image>() is { } badge) badge.color = UiKit.HintWash(ink);
-            if (hint.GetComponentInChildren<TextLabel>() is { } key) key.color = ink;
+            if (key.gameObject.parent?.GetComponent<Image>() is { } badge) badge.color = UiKit.HintWash(ink);
+            key.color = ink;
         }
     }
 }

@@ -154,13 +154,14 @@ public sealed class AscendingEquation : BoardCard, IPointerDownHandler, IPointer
         gameMode.SetUpGameMode();
     }
 
-    public void PlayCorrectAnim() => StartFeedback(Feedback(FeedbackColors.Green, "Correct"));
+    public void PlayCorrectAnim() => StartFeedback(Feedback(FeedbackColors.Right(colourSafe), "Correct"));
 
-    public void PlayWrongAnim() => StartFeedback(Feedback(FeedbackColors.Orange, "Wrong"));
+    public void PlayWrongAnim() => StartFeedback(Feedback(FeedbackColors.Wrong(colourSafe), "Wrong"));
 
     private IEnumerator Feedback(Color flash, string verdict)
     {
         runtime.Log.Verbose(verdict);
+        FeedbackMark.Show(gameObject, verdict == "Correct");
         startColor = endColor = img.color;
         outlineStartColor = FeedbackColors.Clear; outlineEndColor = flash;
         startTextColor = equationText.color; endTextColor = FeedbackColors.LitText;

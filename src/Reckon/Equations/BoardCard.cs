@@ -1,5 +1,6 @@
 using System.Collections;
 using Reckon.Platform;
+using Reckon.Settings;
 using Reckon.Widgets;
 
 namespace Reckon.Equations;
@@ -23,6 +24,8 @@ public abstract class BoardCard : Component
 
     protected Color startColor, endColor, startTextColor, endTextColor, outlineStartColor, outlineEndColor;
     private Action<float>? updateColor, updateTextColor;
+
+    protected bool colourSafe => PracticeSettings.Of(runtime).colourSafe;
 
     /// <summary>Whether this card is the one picked on its board.</summary>
     public abstract bool isSelected { get; }

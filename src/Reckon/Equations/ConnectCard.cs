@@ -59,20 +59,25 @@ public abstract class ConnectCard : BoardCard
     {
         startColor = img.color; endColor = FeedbackColors.Green;
         startTextColor = equationText.color; endTextColor = FeedbackColors.LitText;
-        outlineStartColor = FeedbackColors.Clear; outlineEndColor = FeedbackColors.Green;
+        outlineStartColor = FeedbackColors.Clear; outlineEndColor = FeedbackColors.Right(colourSafe);
+        FeedbackMark.Show(gameObject, true);
         TweenColor();
         yield return Pause;
+        FeedbackMark.Hide(gameObject);
     }
 
     private IEnumerator PlayWrongAnswerAnim()
     {
+        var wrong = FeedbackColors.Wrong(colourSafe);
         startColor = img.color; outlineStartColor = FeedbackColors.Clear;
-        endColor = FeedbackColors.Green; outlineEndColor = FeedbackColors.Orange;
+        endColor = FeedbackColors.Green; outlineEndColor = wrong;
         startTextColor = FeedbackColors.DarkGreen; endTextColor = FeedbackColors.LitText;
+        FeedbackMark.Show(gameObject, false);
         TweenColor();
         yield return Pause;
+        FeedbackMark.Hide(gameObject);
         outlineEndColor = FeedbackColors.Clear; startTextColor = FeedbackColors.LitText;
-        outlineStartColor = FeedbackColors.Orange;
+        outlineStartColor = wrong;
         // A card picked again during the flash keeps the white label of its new selection.
         endTextColor = isSelected ? FeedbackColors.LitText : FeedbackColors.DarkGreen;
         TweenColor();

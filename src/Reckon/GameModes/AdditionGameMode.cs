@@ -9,5 +9,5 @@ public sealed class AdditionGameMode : StandardGameMode
         runtime.Log.Verbose("not null");
     }
 
-    protected override Question NextQuestion() => FourOperations.Ask(FourOperations.Draw('+', min, max, rng), answerButtons.Count, rng);
+    protected override Question NextQuestion() => FourOperations.Ask(FourOperations.Draw('+', min, max, rng), answerButtons.Count, rng, mixed: mixed);
 }

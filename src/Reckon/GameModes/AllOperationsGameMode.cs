@@ -8,5 +8,5 @@ public sealed class AllOperationsGameMode : StandardGameMode
     protected override bool WinSoundWhenQuestionsRunOut => false;
     protected override bool WinSoundOnCorrectLastAnswer => true;
 
-    protected override Question NextQuestion() => FourOperations.Ask(FourOperations.DrawAny(min, max, rng), answerButtons.Count, rng);
+    protected override Question NextQuestion() => FourOperations.Ask(FourOperations.DrawAny(min, max, rng), answerButtons.Count, rng, mixed: mixed);
 }

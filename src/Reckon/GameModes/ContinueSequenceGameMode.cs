@@ -24,7 +24,7 @@ public sealed class ContinueSequenceGameMode : StandardGameMode
     /// <summary>Scene configuration: the cards that show the items, when the scene has them.</summary>
     public SequenceRow? row;
 
-    protected override Question NextQuestion() => Generate(min, max, constantStepsUpTo, numbersAmount, answerButtons.Count, rng);
+    protected override Question NextQuestion() => Generate(min, max, constantStepsUpTo, numbersAmount, answerButtons.Count, rng, mixed);
 
     protected override void Drew(Question q)
     {
@@ -38,9 +38,10 @@ public sealed class ContinueSequenceGameMode : StandardGameMode
     /// <summary>
     /// The generator: <paramref name="count"/> items by a rule (up to <paramref name="constantStepsUpTo"/>
     /// only constant steps), one item hidden, and the buttons around it: five distinct values from
-    /// [hidden + 5, hidden + 20), none of which would also complete the sequence.
+    /// [hidden + 5, hidden + 20), or with <paramref name="mixed"/> the slips of 0 or more; none of
+    /// which would also complete the sequence.
     /// </summary>
-    public static Question Generate(int min, int max, int constantStepsUpTo, int count, int choices, RandomSource rng)
+    public static Question Generate(int min, int max, int constantStepsUpTo, int count, int choices, RandomSource rng, MixedChoices? mixed = null)
     {
         var items = new int[count];
         int kind = max > constantStepsUpTo ? rng.Range(0, 3) : 0;
@@ -63,9 +64,19 @@ public sealed class ContinueSequenceGameMode : StandardGameMode
         int hidden = rng.Range(0, count), answer = items[hidden];
         var shown = new string[count];
         for (int i = 0; i < count; i++) shown[i] = i == hidden ? "?" : $"{items[i]}";
-        int r = answer + 10;
-        var (buttons, c) = Question.Choices(answer, choices, compact: false, rng,
-            g => g.Range(r - 5, r + 10), v => v != answer && !Fits(items, hidden, v));
+        string[] buttons;
+        int c;
+        if (mixed is null)
+        {
+            int r = answer + 10;
+            (buttons, c) = Question.Choices(answer, choices, compact: false, rng,
+                g => g.Range(r - 5, r + 10), v => v != answer && !Fits(items, hidden, v));
+        }
+        else
+        {
+            Slips.OfSequence(items, hidden, mixed.Candidates());
+            (buttons, c) = mixed.Whole(answer, choices, rng, wrong: v => !Fits(items, hidden, (int)v));
+        }
         return new Question(string.Join(",", shown), AnswerKind.Whole, $"{answer}", buttons, c, string.Join(",", items)) { items = items, hidden = hidden };
     }
 

@@ -14,7 +14,7 @@ public sealed class DecimalNumbersGameMode : StandardGameMode
     /// <summary>An expression of one-decimal numbers with its result rounded to one decimal.</summary>
     public readonly record struct Expression(float first, char sign, float second, float result);
 
-    protected override Question NextQuestion() => Ask(Draw(min, max, rng), answerButtons.Count, rng);
+    protected override Question NextQuestion() => Ask(Draw(min, max, rng), answerButtons.Count, rng, mixed);
 
     /// <summary>The generator's expression: two one-decimal numbers of [min, max] and one of the four operations.</summary>
     public static Expression Draw(int min, int max, RandomSource rng)
@@ -46,10 +46,12 @@ public sealed class DecimalNumbersGameMode : StandardGameMode
 
     /// <summary>
     /// The question about <paramref name="e"/>: the answer on a random button, then button i shows the
-    /// i-th of 5 distinct one-decimal wrong values from [answer, answer + 10]; texts in the player's culture.
+    /// i-th of 5 distinct one-decimal wrong values from [answer, answer + 10], or with
+    /// <paramref name="mixed"/> its slips (negative only for a difference); texts in the player's culture.
     /// </summary>
-    public static Question Ask(Expression e, int choices, RandomSource rng)
+    public static Question Ask(Expression e, int choices, RandomSource rng, MixedChoices? mixed = null)
     {
+        if (mixed != null) return AskMixed(e, choices, rng, mixed);
         int c = rng.Range(0, choices);
         Span<float> wrong = stackalloc float[5];
         int n = 0;
@@ -60,6 +62,18 @@ public sealed class DecimalNumbersGameMode : StandardGameMode
         }
         var shown = new string[choices];
         for (int i = 0; i < choices; i++) shown[i] = $"{(i == c ? e.result : wrong[i])}";
+        return new Question($"{e.first} {e.sign} {e.second} = ?", AnswerKind.Decimal, $"{e.result}", shown, c, $"{e.first} {e.sign} {e.second} = {e.result}");
+    }
+
+    private static Question AskMixed(Expression e, int choices, RandomSource rng, MixedChoices mixed)
+    {
+        // In tenths, below 2^24 where a float still holds every tenth.
+        const long limit = (1 << 24) - 1;
+        long result = Tenths(e.result);
+        Slips.OfDecimal(Tenths(e.first), e.sign, Tenths(e.second), result, mixed.Candidates());
+        var values = mixed.Pick((int)result, choices, rng, out int c, floor: e.sign == '-' ? -limit : 0, ceiling: limit);
+        var shown = new string[choices];
+        for (int i = 0; i < choices; i++) shown[i] = $"{Arithmetic.RoundToTenth(values[i] / 10f)}";
         return new Question($"{e.first} {e.sign} {e.second} = ?", AnswerKind.Decimal, $"{e.result}", shown, c, $"{e.first} {e.sign} {e.second} = {e.result}");
     }
 

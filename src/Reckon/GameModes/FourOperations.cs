@@ -46,14 +46,25 @@ public static class FourOperations
         return Complete(':', a, b, min, max, rng, wholeDifference: true);
     }
 
-    /// <summary>The question about <paramref name="e"/> with the usual choices on <paramref name="choices"/> buttons, wrong values up to <paramref name="bound"/> (by default the result + 10).</summary>
-    public static Question Ask(Expression e, int choices, RandomSource rng, int? bound = null) =>
-        Ask(e, e.question, e.review, choices, rng, bound);
+    /// <summary>
+    /// The question about <paramref name="e"/> on <paramref name="choices"/> buttons: the usual
+    /// choices, wrong values up to <paramref name="bound"/> (by default the result + 10), or with
+    /// <paramref name="mixed"/> its slips, of 0 or more unless <paramref name="signed"/>.
+    /// </summary>
+    public static Question Ask(Expression e, int choices, RandomSource rng, int? bound = null, MixedChoices? mixed = null, bool signed = false) =>
+        Ask(e, e.question, e.review, choices, rng, bound, mixed, signed);
 
     /// <summary>The same with the question's own text and review line.</summary>
-    public static Question Ask(Expression e, string text, string review, int choices, RandomSource rng, int? bound = null)
+    public static Question Ask(Expression e, string text, string review, int choices, RandomSource rng, int? bound = null, MixedChoices? mixed = null, bool signed = false)
     {
-        var (shown, c) = Question.Choices(e.result, bound ?? e.result + 10, choices, rng);
+        string[] shown;
+        int c;
+        if (mixed is null) (shown, c) = Question.Choices(e.result, bound ?? e.result + 10, choices, rng);
+        else
+        {
+            Slips.Of(e, mixed.Candidates());
+            (shown, c) = mixed.Whole(e.result, choices, rng, floor: signed ? int.MinValue : 0);
+        }
         return new Question(text, AnswerKind.Whole, shown[c], shown, c, review) { expression = e };
     }
 

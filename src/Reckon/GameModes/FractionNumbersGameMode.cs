@@ -20,16 +20,17 @@ public sealed class FractionNumbersGameMode : StandardGameMode
     public new float answer;
     public Fraction answerFraction;
 
-    protected override Question NextQuestion() => Generate(min, max, lvl, difficulty == TrainingTypes.Difficulty.Baby, answerButtons.Count, rng);
+    protected override Question NextQuestion() => Generate(min, max, lvl, difficulty == TrainingTypes.Difficulty.Baby, answerButtons.Count, rng, mixed);
 
     /// <summary>
     /// The generator: two fractions of [min, max) (at Baby with one denominator) and the level's
     /// operation (level 1 adds, each later level one more, up to division from level 4); a
     /// difference is drawn again until it is 0 or more, a division's numerators until they pass the
     /// division pair rule. The answer's numerator on a random button, five distinct wrong numerators
-    /// from the answer's value up to numerator + 10 on the others, all over the answer's denominator.
+    /// from the answer's value up to numerator + 10 on the others, all over the answer's denominator;
+    /// with <paramref name="mixed"/> numerators of 0 or more from the question's slips instead.
     /// </summary>
-    public static Question Generate(int min, int max, int level, bool baby, int choices, RandomSource rng)
+    public static Question Generate(int min, int max, int level, bool baby, int choices, RandomSource rng, MixedChoices? mixed = null)
     {
         var (a, b) = (rng.Range(min, max), rng.Range(min, max));
         int denominator = rng.Range(min, max);
@@ -41,6 +42,12 @@ public sealed class FractionNumbersGameMode : StandardGameMode
         else if (sign == ":")
             while (!Arithmetic.IsDivisionPair(a, b)) (a, b) = (rng.Range(min, max), rng.Range(min, max));
         Fraction first = new(a, denominator), second = new(b, secondDenominator), answer = Combine(first, second, sign);
+        if (mixed != null)
+        {
+            Slips.OfFraction(first, second, sign, answer, mixed.Candidates());
+            var picked = mixed.Pick(answer.N, choices, rng, out int right);
+            return Make(first, second, sign, answer, picked, right);
+        }
         float value = (float)answer.N / answer.D;
 
         int c = rng.Range(0, choices);
@@ -52,12 +59,14 @@ public sealed class FractionNumbersGameMode : StandardGameMode
             if (v != answer.N && drawn[..n].IndexOf(v) < 0) drawn[n++] = v;
         }
         var numerators = new int[choices];
-        var shown = new string[choices];
-        for (int i = 0; i < choices; i++)
-        {
-            numerators[i] = i == c ? answer.N : drawn[i];
-            shown[i] = $"{numerators[i]}/{answer.D}";
-        }
+        for (int i = 0; i < choices; i++) numerators[i] = i == c ? answer.N : drawn[i];
+        return Make(first, second, sign, answer, numerators, c);
+    }
+
+    private static Question Make(Fraction first, Fraction second, string sign, Fraction answer, int[] numerators, int c)
+    {
+        var shown = new string[numerators.Length];
+        for (int i = 0; i < shown.Length; i++) shown[i] = $"{numerators[i]}/{answer.D}";
         return new Question($"{first} {sign} {second} = ?", AnswerKind.Fraction, $"{answer}", shown, c, $"{first} {sign} {second} = {answer}")
         {
             fraction = new FractionEquation(first, second, answer, sign),

@@ -4,6 +4,7 @@ using Reckon.Buttons;
 using Reckon.History;
 using Reckon.Review;
 using Reckon.Startup;
+using Reckon.Settings;
 
 namespace Reckon.GameModes;
 
@@ -21,6 +22,12 @@ public abstract class GameMode : Component
     public int min, max;
     /// <summary>The difficulty whose rules the mode plays by; a range of no difficulty's plays by Baby's.</summary>
     public TrainingTypes.Difficulty difficulty;
+
+    private MixedChoices? mixedChoices;
+
+    /// <summary>The run's Mixed answer choices while the practice settings ask for them; null for Classic.</summary>
+    protected MixedChoices? mixed =>
+        PracticeSettings.Of(runtime).choices == ChoiceStyle.Mixed ? mixedChoices ??= new MixedChoices() : null;
 
     public int lvl = 1;
     public List<bool> correctAnswerList = new();

@@ -23,6 +23,9 @@ public abstract class LevelGameMode : GameMode
     public int lvlsAmount = 10;
     public int timeTillEnd = 10;
     public int pointForCorrectAnswer = 1;
+    /// <summary>No countdown: questions wait for their answer, and the timer shows <see cref="UntimedSign"/>.</summary>
+    public bool untimed;
+    public const string UntimedSign = "∞";
 
     // Level state.
     public int correctAnswerCount;
@@ -60,7 +63,8 @@ public abstract class LevelGameMode : GameMode
     {
         var (before, after) = Tr.Around(Tr.T("Level {0}"));
         lvlText.SetText($"{before}{lvl}{after}");
-        timerText.SetText($"{currentTime}");
+        if (untimed) timerText.text = UntimedSign;
+        else timerText.SetText($"{currentTime}");
         scoreText.SetText($"{currentLvl}/{lvlsAmount}");
     }
 

@@ -26,7 +26,7 @@ public sealed class MissedSymbolGameMode : StandardGameMode
     /// <summary>The sign as a learner writes it, for the buttons; the question and review keep + - * :.</summary>
     public static string Written(string sign) => Numbers.Signs.Shown(sign);
 
-    protected override Question NextQuestion() => Generate(min, max, answerButtons.Count, rng);
+    protected override Question NextQuestion() => Generate(min, max, answerButtons.Count, rng, mixed);
 
     protected override void Drew(Question q)
     {
@@ -40,9 +40,10 @@ public sealed class MissedSymbolGameMode : StandardGameMode
     /// part to hide: 1 the first number, 2 the second, 3 the sign. A hidden part that more than one
     /// button would fit is drawn again, so a right answer is never booked as wrong: a sign that
     /// another sign fits too, as in 4 ? 2 = 2, or a factor beside a 0. A hidden number gets the usual
-    /// choices; a hidden sign the right sign on a random button and the others in the order + * : -.
+    /// choices (with <paramref name="mixed"/> its slips, of 0 or more); a hidden sign the right sign on
+    /// a random button and the others in the order + * : -.
     /// </summary>
-    public static Question Generate(int min, int max, int choices, RandomSource rng)
+    public static Question Generate(int min, int max, int choices, RandomSource rng, MixedChoices? mixed = null)
     {
         Expression e;
         int hidden;
@@ -63,7 +64,12 @@ public sealed class MissedSymbolGameMode : StandardGameMode
         else
         {
             int number = hidden == 1 ? e.first : e.second;
-            (buttons, c) = Question.Choices(number, number + 10, choices, rng);
+            if (mixed is null) (buttons, c) = Question.Choices(number, number + 10, choices, rng);
+            else
+            {
+                Slips.OfOperand(e, hidden == 2, mixed.Candidates());
+                (buttons, c) = mixed.Whole(number, choices, rng);
+            }
             if (hidden == 1) first = "?"; else second = "?";
         }
         var kind = hidden == 3 ? AnswerKind.Sign : AnswerKind.Whole;

@@ -7,11 +7,11 @@ namespace Reckon.GameModes;
 /// <summary>A player's questions: one of the four operations, drawn onto the player's buttons.</summary>
 public static class PlayerMethods
 {
-    public static void GenerateEquation(Player player, int min, int max, RandomSource rng)
+    public static void GenerateEquation(Player player, int min, int max, RandomSource rng, MixedChoices? mixed = null)
     {
         foreach (var b in player.answerButtons) b.isCorrectAnswer = false;
         player.questionSerial++;
-        Draw(player, FourOperations.Ask(FourOperations.DrawAny(min, max, rng), player.answerButtons.Count, rng));
+        Draw(player, FourOperations.Ask(FourOperations.DrawAny(min, max, rng), player.answerButtons.Count, rng, mixed: mixed));
     }
 
     /// <summary>Shows <paramref name="q"/> on the player's question and buttons and keeps its review line.</summary>

@@ -88,7 +88,7 @@ public abstract class PlayersGameMode : GameMode
 
     protected void NewQuestion(Player player)
     {
-        PlayerMethods.GenerateEquation(player, min, max, rng);
+        PlayerMethods.GenerateEquation(player, min, max, rng, mixed);
         if (!runtime.Log.verbose) return;
         var texts = string.Join(" ", player.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text));
         int c = player.answerButtons.FindIndex(b => b.isCorrectAnswer) + 1;

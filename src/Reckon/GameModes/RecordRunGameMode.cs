@@ -15,6 +15,9 @@ public abstract class RecordRunGameMode : StandardGameMode
     /// <summary>The best so far, shown while a run is played.</summary>
     public TextLabel? bestSoFarText;
 
+    /// <summary>Runs are set against each other, so every run keeps the same clock.</summary>
+    protected override bool followsCountdownSetting => false;
+
     /// <summary>The preference key of this mode's best result.</summary>
     protected abstract string BestKey { get; }
 
@@ -60,7 +63,7 @@ public abstract class RecordRunGameMode : StandardGameMode
         currentLvl++;
     }
 
-    protected override Question NextQuestion() => FourOperations.Ask(FourOperations.DrawAny(min, max, rng), answerButtons.Count, rng);
+    protected override Question NextQuestion() => FourOperations.Ask(FourOperations.DrawAny(min, max, rng), answerButtons.Count, rng, mixed: mixed);
 
     /// <summary>The run's clock has run out.</summary>
     protected override void TimeUp() => ShowEndScreen();

@@ -2,6 +2,7 @@ using System.Collections;
 using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.Review;
+using Reckon.Settings;
 
 namespace Reckon.GameModes;
 
@@ -14,6 +15,8 @@ namespace Reckon.GameModes;
 public abstract class StandardGameMode : LevelGameMode
 {
     // Scene configuration.
+    /// <summary>The card the question is drawn on.</summary>
+    public GameObject questionCard = null!;
     public RichTextLabel equationText = null!;
     public List<Button> answerButtons = new();
 
@@ -25,7 +28,23 @@ public abstract class StandardGameMode : LevelGameMode
     /// <summary>Whether a correct last answer plays "WinSound".</summary>
     protected virtual bool WinSoundOnCorrectLastAnswer => false;
 
-    public override void Begin() => SetUpGameMode();
+    /// <summary>Whether each question's countdown is the one the settings choose; a run against one clock keeps its own.</summary>
+    protected virtual bool followsCountdownSetting => true;
+
+    public override void Begin()
+    {
+        if (followsCountdownSetting) UseCountdown(PracticeSettings.Of(runtime).countdown);
+        SetUpGameMode();
+    }
+
+    /// <summary>Gives each question <paramref name="seconds"/>, or with 0 no countdown at all.</summary>
+    private void UseCountdown(int seconds)
+    {
+        if (seconds == timeTillEnd) return;
+        timeTillEnd = seconds;
+        untimed = seconds <= 0;
+        runtime.Log.Verbose(untimed ? "untimed practice: no countdown" : $"countdown {seconds} s a question");
+    }
 
     public override void SetUpGameMode()
     {
@@ -41,7 +60,7 @@ public abstract class StandardGameMode : LevelGameMode
         if (currentLvl == 0) StartLevelClock();
         currentLvl++;
         StopAllCoroutines();
-        StartCoroutine(CountTillLvlEnd());
+        if (!untimed) StartCoroutine(CountTillLvlEnd());
     }
 
     /// <summary>The question on screen, as the mode's generator made it.</summary>

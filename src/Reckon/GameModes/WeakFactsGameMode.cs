@@ -52,7 +52,7 @@ public sealed class WeakFactsGameMode : StandardGameMode
         asked = plan.Next(rng, Fresh);
         shownAt = runtime.Time.time;
         var e = new Expression(asked.first, asked.sign, asked.second, Arithmetic.Apply(asked.sign, asked.first, asked.second));
-        return FourOperations.Ask(e, answerButtons.Count, rng);
+        return FourOperations.Ask(e, answerButtons.Count, rng, mixed: mixed);
     }
 
     private Fact Fresh(RandomSource r)

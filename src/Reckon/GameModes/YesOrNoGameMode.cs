@@ -17,16 +17,28 @@ public sealed class YesOrNoGameMode : StandardGameMode
         runtime.Log.Verbose("this");
     }
 
-    protected override Question NextQuestion() => Generate(min, max, rng);
+    protected override Question NextQuestion() => Generate(min, max, rng, mixed);
 
     /// <summary>
     /// The generator: an expression of the four operations (a difference may be negative), five
     /// distinct values of [result, result + 10) (the result may be among them), then a toss: the
-    /// statement shows the result, or one of the five values.
+    /// statement shows the result, or one of the five values. With <paramref name="mixed"/> the toss
+    /// comes first and a false statement shows one of the question's slips, below or above the result.
     /// </summary>
-    public static Question Generate(int min, int max, RandomSource rng)
+    public static Question Generate(int min, int max, RandomSource rng, MixedChoices? mixed = null)
     {
         var e = FourOperations.DrawAny(min, max, rng, wholeDifference: false);
+        if (mixed != null)
+        {
+            bool right = rng.Range(1, 3) == 2;
+            int value = e.result;
+            if (!right)
+            {
+                Slips.Of(e, mixed.Candidates());
+                value = mixed.OneWrong(e.result, rng, floor: e.sign == '-' ? int.MinValue : 0);
+            }
+            return Question.Statement($"{e.first} {e.sign} {e.second} = {value}", right, e.review) with { expression = e };
+        }
         Span<int> values = stackalloc int[5];
         int n = 0;
         while (n < values.Length)

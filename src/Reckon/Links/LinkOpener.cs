@@ -1,7 +1,7 @@
-using Reckon.Texts;
 using System.Collections;
 using Reckon.Platform;
 using Reckon.Scenes;
+using Reckon.Texts;
 
 namespace Reckon.Links;
 
@@ -45,10 +45,27 @@ public sealed class LinkOpener : Component
     {
         runtime.Log.Verbose($"open {url}");
         if (!SafeUrl.IsWebAddress(url)) { runtime.Log.Log("not opened: not a web address"); return; }
+        if (IsPlaceholder(url))
+        {
+            runtime.Log.Log($"not opened: {url} is not published yet");
+            ShowNote(Tr.T("This page is not published yet"));
+            return;
+        }
         opening = runtime.Os.OpenUrl(url);
         openingUrl = url;
         openingUntil = runtime.Time.realtime + OpenerPatience;
         Check();
+    }
+
+    /// <summary>Hosts kept for examples and tests (RFC 2606, RFC 6761): an address on one is a stand-in for a page not yet published.</summary>
+    private static readonly string[] ReservedHosts = { "example", "example.com", "example.net", "example.org", "test", "invalid", "localhost" };
+
+    /// <summary>Whether an address stands in for a page that is not published yet, so opening it would lead nowhere.</summary>
+    public static bool IsPlaceholder(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return true;
+        string host = uri.IdnHost.TrimEnd('.').ToLowerInvariant();
+        return ReservedHosts.Any(r => host == r || host.EndsWith("." + r, StringComparison.Ordinal));
     }
 
     public void Copy(string text, string confirmation)
@@ -118,7 +135,7 @@ public sealed class LinkOpener : Component
         var dialog = Overlays.Dialog(canvas, "LinkFallback", Tr.T("Open this page yourself"),
             Tr.T("No web browser could be opened from here.<br>The address is:"), out var body, height: 460);
         body.rectTransform.Inset(32, 96, 32, 220);
-        var addr = UiKit.Label(dialog.FindChild("Card")!, "Address", "", 30, Palette.Accent, weight: FontWeight.Bold);
+        var addr = UiKit.Label(Overlays.PartsOf(dialog).card, "Address", "", 30, Palette.Accent, weight: FontWeight.Bold);
         addr.rectTransform.Region(0, 1, 1, 1).Inset(32, -208, 32, 128);
         var copy = Overlays.DialogButton(dialog, "CopyAddress", Tr.T("Copy"), ButtonStyle.Primary, Key.Enter, "Enter");
         var close = Overlays.DialogButton(dialog, "CloseFallback", Tr.T("Close"), ButtonStyle.Secondary, Key.Escape, "Esc");

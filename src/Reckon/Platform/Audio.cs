@@ -24,7 +24,11 @@ public sealed class AudioClip
     internal int handle = -1;
 }
 
-/// <summary>The one mixer. Its exposed "Volume" is in decibels: 0 is full volume, -80 is silence.</summary>
+/// <summary>
+/// The one mixer. Its exposed "Volume" is in decibels: 0 is full volume, -80 is silence. A group
+/// added with <see cref="AddGroup"/> is one more such parameter, applied on top of "Volume" to
+/// the sources that play through it.
+/// </summary>
 public sealed class AudioMixer
 {
     private readonly Dictionary<string, float> parameters = new() { ["Volume"] = 0f };
@@ -41,7 +45,15 @@ public sealed class AudioMixer
     }
     public bool GetFloat(string name, out float value) => parameters.TryGetValue(name, out value);
 
-    public float gain => parameters["Volume"] <= -80f ? 0f : MathF.Pow(10f, parameters["Volume"] / 20f);
+    /// <summary>Adds a group at full volume, unless it is there already.</summary>
+    public void AddGroup(string name) => parameters.TryAdd(name, 0f);
+
+    public float gain => Gain(parameters["Volume"]);
+
+    /// <summary>The gain of a source in <paramref name="group"/>: "Volume" and the group's own; an unknown or no group is "Volume" alone.</summary>
+    public float GainOf(string? group) => group != null && parameters.TryGetValue(group, out var db) ? gain * Gain(db) : gain;
+
+    private static float Gain(float db) => db <= -80f ? 0f : MathF.Pow(10f, db / 20f);
 }
 
 /// <summary>Plays clips through the backend, or silently (saying so once) when there is no device.</summary>
@@ -51,34 +63,34 @@ public sealed class AudioSystem
     private readonly DebugLog log;
     private bool silentReported;
 
-    private readonly List<(int handle, float volume)> loops = new();
+    private readonly List<(int handle, float volume, string? group)> loops = new();
 
     internal AudioSystem(IBackend backend, DebugLog log)
     {
         this.backend = backend;
         this.log = log;
-        mixer.Changed += () => { foreach (var (handle, volume) in loops) backend.SetLoopGain(handle, volume * mixer.gain); };
+        mixer.Changed += () => { foreach (var (handle, volume, group) in loops) backend.SetLoopGain(handle, volume * mixer.GainOf(group)); };
     }
 
     public AudioMixer mixer { get; } = new();
     /// <summary>Names of the clips played, in order; tests read it.</summary>
     public List<string> played { get; } = new();
 
-    public void Play(AudioClip clip, float volume = 1f)
+    public void Play(AudioClip clip, float volume = 1f, string? group = null)
     {
         played.Add(clip.name);
         if (!backend.AudioAvailable) { ReportSilent(); return; }
         if (clip.handle < 0) clip.handle = backend.LoadClip(clip.samples, clip.sampleRate);
-        float g = volume * mixer.gain;
+        float g = volume * mixer.GainOf(group);
         if (g > 0) backend.PlayClip(clip.handle, g);
     }
 
     /// <summary>Starts the clip looping through the mixer; the handle stops it, or -1 without a device.</summary>
-    public int PlayLoop(AudioClip clip, float volume = 1f)
+    public int PlayLoop(AudioClip clip, float volume = 1f, string? group = null)
     {
         if (!backend.AudioAvailable) { ReportSilent(); return -1; }
-        int handle = backend.StartLoop(clip.samples, clip.sampleRate, volume * mixer.gain);
-        if (handle >= 0) loops.Add((handle, volume));
+        int handle = backend.StartLoop(clip.samples, clip.sampleRate, volume * mixer.GainOf(group));
+        if (handle >= 0) loops.Add((handle, volume, group));
         return handle;
     }
 
@@ -103,6 +115,8 @@ public sealed class AudioSource : Component
     public AudioClip? clip;
     public float volume = 1f;
     public bool loop;
+    /// <summary>The mixer group it plays through, or null for "Volume" alone.</summary>
+    public string? group;
     private int loopHandle = -1;
 
     public bool isLooping => loopHandle >= 0;
@@ -110,9 +124,9 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (clip == null) return;
-        if (!loop) { runtime.Audio.Play(clip, volume); return; }
+        if (!loop) { runtime.Audio.Play(clip, volume, group); return; }
         Stop();
-        loopHandle = runtime.Audio.PlayLoop(clip, volume);
+        loopHandle = runtime.Audio.PlayLoop(clip, volume, group);
     }
 
     public void Stop()

@@ -1,4 +1,5 @@
 using Reckon.Platform;
+using Reckon.Settings;
 using Reckon.Widgets;
 
 namespace Reckon.Review;
@@ -15,6 +16,7 @@ public sealed class AnswerText : Component
     public void SetSprite(bool isCorrectAnswer)
     {
         img.sprite = isCorrectAnswer ? correctAnswer : wrongAnswer;
-        img.color = isCorrectAnswer ? correctColor : wrongColor;
+        bool safe = PracticeSettings.Of(runtime).colourSafe;
+        img.color = isCorrectAnswer ? (safe ? FeedbackColors.RightText(true) : correctColor) : (safe ? FeedbackColors.WrongMark(true) : wrongColor);
     }
 }

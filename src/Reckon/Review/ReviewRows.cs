@@ -38,12 +38,11 @@ public static class ReviewRows
     /// </summary>
     public static void WriteGiven(GameObject row, string? given)
     {
-        if (row.FindChild("Given") is not { } column) return;
-        column.SetActive(true);
-        column.FindChild("Caption")!.GetComponent<TextLabel>()!.text = Tr.T(given == null ? TimeUpCaption : GivenCaption);
-        var value = column.FindChild("Value")!.GetComponent<RichTextLabel>()!;
-        value.text = given ?? NothingGiven;
-        value.color = given == null ? Palette.Muted : Palette.Text;
+        if (row.GetComponent<GivenAnswerColumn>() is not { } column) return;
+        column.column.SetActive(true);
+        column.caption.text = Tr.T(given == null ? TimeUpCaption : GivenCaption);
+        column.value.text = given ?? NothingGiven;
+        column.value.color = given == null ? Palette.Muted : Palette.Text;
     }
 
     /// <summary>A plain row: the first text label shows the line, its <see cref="AnswerText"/> the mark.</summary>
@@ -53,4 +52,12 @@ public static class ReviewRows
         label.GetComponent<AnswerText>()!.SetSprite(correct);
         label.text = text;
     }
+}
+
+/// <summary>A review row's column for the answer given, hidden until <see cref="ReviewRows.WriteGiven"/> fills it.</summary>
+public sealed class GivenAnswerColumn : Component
+{
+    public GameObject column = null!;
+    public TextLabel caption = null!;
+    public RichTextLabel value = null!;
 }

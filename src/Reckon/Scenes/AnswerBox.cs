@@ -3,6 +3,7 @@ using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.GameModes;
 using Reckon.Numbers;
+using Reckon.Settings;
 using Reckon.Texts;
 using Reckon.Widgets;
 
@@ -26,7 +27,7 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
     public Image fill = null!;
 
     public static readonly Color HintInk = Color.Hex(0xA33A00), RightInk = FeedbackColors.DarkGreen, BoxFill = Color.White;
-    public static readonly Color PromptInk = Palette.Ink.WithAlpha(0.62f);
+    public static readonly Color PromptInk = Palette.Ink.WithAlpha(0.7f);
 
     private static readonly WaitForSecondsRealtime RightPause = new(Answer.PauseSeconds), WrongPause = new(WrongPauseSeconds);
     private readonly char[] buffer = new char[TypedAnswer.MaxLength];
@@ -159,7 +160,8 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
         inFeedback = true;
         mode.typedFeedbackShowing = true;
         runtime.Time.Hold(this);
-        fill.color = verdict.right ? FeedbackColors.Green : FeedbackColors.Orange;
+        fill.color = FeedbackColors.Fill(verdict.right, PracticeSettings.Of(runtime).colourSafe);
+        FeedbackMark.Show(fill.gameObject, verdict.right);
         if (verdict.right) mode.sounds?.correct.Play();
         else
         {
@@ -182,6 +184,7 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
         mode.typedFeedbackShowing = false;
         runtime.Time.Release(this);
         fill.color = BoxFill;
+        FeedbackMark.Hide(fill.gameObject);
     }
 
     private void Clear()
@@ -206,7 +209,7 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
     /// </summary>
     public static AnswerBox Attach(StandardGameMode mode)
     {
-        var card = mode.gameScreen.FindChild("QuestionCard")!;
+        var card = mode.questionCard;
         var area = UiKit.Node(card, "QuestionArea");
         area.rectTransform.Region(0, 0, 1, 0.58f);
         foreach (var child in card.Children.ToArray())
@@ -227,7 +230,7 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
         foreach (var b in mode.answerButtons)
         {
             b.hotkey = b.altHotkey = Key.None;
-            b.gameObject.FindChild("KeyHint")?.SetActive(false);
+            b.GetComponent<ButtonFace>()?.keyHint?.gameObject.parent?.SetActive(false);
         }
         return box.AddComponent<AnswerBox>(a => { a.mode = mode; a.typed = typed; a.hint = hint; a.fill = fill; });
     }

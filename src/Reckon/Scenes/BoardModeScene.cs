@@ -32,17 +32,14 @@ public static class BoardModeScene
         board.rectTransform.Inset(24, 132, 24, 96);
         // Up from the top card stays on the board rather than landing on the menu button.
         board.AddComponent<ArrowScope>();
-        top.GetComponent<TopBarFit>()!.Push(board.rectTransform);
+        top.Push(board.rectTransform);
         var left = Column(board, texts.leftName, texts.leftCaption, 0, texts.leftShare, cells);
         var right = Column(board, texts.rightName, texts.rightCaption, texts.leftShare, 1, cells);
         var hint = UiKit.Label(game, "BoardHint", Tr.T(texts.hint), 22, Palette.Muted);
         hint.rectTransform.Region(0, 1, 1, 1).Inset(24, -84, 24, 14);
 
-        var screens = LevelScreens.Build(canvas);
-        Caption(screens.end, "Correct", "✓  " + Tr.T(texts.correctCaption));
-        Caption(screens.end, "Wrong", "✗  " + Tr.T(texts.wrongCaption));
-        Caption(screens.end, "TotalTime", Tr.T("Time (s)"));
-        StandardModeScene.TimerDial(top, out var timerText);
+        var screens = LevelScreens.Build(canvas, "✓  " + Tr.T(texts.correctCaption), "✗  " + Tr.T(texts.wrongCaption), Tr.T("Time (s)"));
+        StandardModeScene.TimerDial(top.gameObject, out var timerText, out _);
         StandardModeScene.MenuButtonOn(canvas);
 
         // After the menu button, so Esc reaches it first while it shows.
@@ -77,9 +74,6 @@ public static class BoardModeScene
         stack.AddComponent<CellStack>(s => { s.cellCount = cells; s.spacing = CellSpacing; s.maxCellHeight = MaxCellHeight; });
         return stack;
     }
-
-    private static void Caption(GameObject endScreen, string stat, string caption) =>
-        endScreen.FindChild(stat)!.FindChild("Caption")!.GetComponent<TextLabel>()!.text = caption;
 
     /// <summary>
     /// A lime card with a rich-text label, an outline that the feedback colours and a ring that

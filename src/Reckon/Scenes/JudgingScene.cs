@@ -38,8 +38,8 @@ public static class JudgingScene
         var icon = o.CreateChild("Mark");
         icon.rectTransform.Place(new Vector2(0.42f, 0.5f), new Vector2(56, 56), new Vector2(-16, 0), new Vector2(1, 0.5f));
         icon.AddComponent<Image>(i => { i.sprite = new Sprite(word, mark); i.color = FeedbackColors.DarkGreen; i.raycastTarget = false; });
-        var hint = o.FindChild("KeyHint")!;
-        hint.rectTransform.sizeDelta = new Vector2(54, 30);
-        hint.GetComponentInChildren<TextLabel>()!.text = keys;
+        var key = o.GetComponent<ButtonFace>()!.keyHint!;
+        key.gameObject.parent!.rectTransform.sizeDelta = new Vector2(54, 30);
+        key.text = keys;
     }
 }

@@ -103,10 +103,10 @@ public sealed class LevelGuard : Component, IKeyHandler
     public static LevelGuard Build(GameObject canvas)
     {
         var o = UiKit.Node(canvas, "LevelGuard");
-        var pause = Cover(o, "PauseDialog", Tr.T(PauseTitle), Tr.T("The clock is stopped.<br>Press any key or click to go on."));
+        var pause = Cover(o, "PauseDialog", Tr.T(PauseTitle), Tr.T("The clock is stopped.<br>Press any key or click to go on."), out var pauseBackdrop);
         var resume = Overlays.DialogButton(pause, "ResumeButton", Tr.T("Go on"), ButtonStyle.Primary, Key.None, "P");
         var leave = Overlays.DialogButton(pause, "PauseLeaveButton", Tr.T("Leave level"), ButtonStyle.Secondary, Key.None, "Esc");
-        var ask = Cover(o, "AskDialog", Tr.T(AskTitle), Tr.T("This level's answers are not kept.<br>Enter or Esc leaves; any other key stays."));
+        var ask = Cover(o, "AskDialog", Tr.T(AskTitle), Tr.T("This level's answers are not kept.<br>Enter or Esc leaves; any other key stays."), out var askBackdrop);
         var yes = Overlays.DialogButton(ask, "ConfirmLeave", Tr.T("Leave"), ButtonStyle.Primary, Key.None, "Enter");
         var no = Overlays.DialogButton(ask, "StayButton", Tr.T("Stay"), ButtonStyle.Secondary, Key.None, null);
         var guard = o.AddComponent<LevelGuard>(g => { g.pauseDialog = pause; g.askDialog = ask; });
@@ -114,19 +114,18 @@ public sealed class LevelGuard : Component, IKeyHandler
         leave.AddListener(guard.RequestLeave);
         yes.AddListener(guard.Leave);
         no.AddListener(guard.Stay);
-        pause.FindChild("Backdrop")!.GetComponent<Button>()!.AddListener(guard.Resume);
-        ask.FindChild("Backdrop")!.GetComponent<Button>()!.AddListener(guard.Stay);
+        pauseBackdrop.AddListener(guard.Resume);
+        askBackdrop.AddListener(guard.Stay);
         return guard;
     }
 
     /// <summary>A dialog whose backdrop hides the screen under it and takes a click.</summary>
-    private static GameObject Cover(GameObject parent, string name, string title, string body)
+    private static GameObject Cover(GameObject parent, string name, string title, string body, out Button backdrop)
     {
         var dialog = Overlays.Dialog(parent, name, title, body, out _, height: 400);
-        var backdrop = dialog.FindChild("Backdrop")!;
-        var fill = backdrop.GetComponent<Image>()!;
+        var fill = Overlays.PartsOf(dialog).backdrop;
         fill.color = Palette.Background;
-        backdrop.AddComponent<Button>(b => { b.targetGraphic = fill; b.focusable = false; b.hoverTint = b.pressedTint = Color.White; });
+        backdrop = fill.gameObject.AddComponent<Button>(b => { b.targetGraphic = fill; b.focusable = false; b.hoverTint = b.pressedTint = Color.White; });
         dialog.SetActive(false);
         return dialog;
     }

@@ -8,9 +8,10 @@ internal sealed record LevelScreens(
     GameObject canvas, GameObject end, GameObject endCard, TextLabel correct, TextLabel wrong, TextLabel total, Button answersButton,
     GameObject review, TextLabel reviewCorrect, TextLabel reviewWrong, GameObject rows, Button back)
 {
-    public static LevelScreens Build(GameObject canvas)
+    /// <param name="correctCaption">the end screen's caption of the correct count, when not the standard one; so too the wrong count's and the time's</param>
+    public static LevelScreens Build(GameObject canvas, string? correctCaption = null, string? wrongCaption = null, string? totalCaption = null)
     {
-        var end = StandardModeScene.EndScreen(canvas, out var card, out var correct, out var wrong, out var total, out var answers, out _);
+        var end = StandardModeScene.EndScreen(canvas, out var card, out var correct, out var wrong, out var total, out var answers, out _, correctCaption, wrongCaption, totalCaption);
         var review = StandardModeScene.ReviewPanel(canvas, out var reviewCorrect, out var reviewWrong, out var rows, out var back);
         return new(canvas, end, card, correct, wrong, total, answers, review, reviewCorrect, reviewWrong, rows, back);
     }

@@ -1,8 +1,8 @@
-using Reckon.Texts;
 using System.Numerics;
 using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.Startup;
+using Reckon.Texts;
 
 namespace Reckon.Scenes;
 
@@ -22,30 +22,35 @@ public static class MenuScene
     private static readonly string[] Groups =
         { SceneTable.Basic, SceneTable.Kinds, SceneTable.Equations, SceneTable.Boards, SceneTable.TwoPlayers, SceneTable.Records };
 
+    /// <summary>The header's top and bottom edges, from the top of the window.</summary>
+    internal const float HeaderTop = 18, HeaderBottom = 84;
+
     public static void Build(Runtime runtime)
     {
         var canvas = UiKit.Canvas(runtime, "Menu");
         UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
 
         var header = UiKit.Node(canvas, "Header");
-        header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
-        UiKit.Label(header, "Title", "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 0.5f, 1);
-        // Two short lines keep the hint at body size beside the sound button on narrow windows too.
+        header.rectTransform.Region(0, 0, 1, 0).Inset(28, HeaderTop, 28, -HeaderBottom);
+        var title = UiKit.Label(header, "Title", "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold);
+        title.rectTransform.Region(0, 0, 0.5f, 1);
+        // Two short lines keep the hint at body size beside the header's buttons; where even they
+        // leave no room, it takes a line of its own under the header.
         var hint = UiKit.Label(header, "Hint", Tr.T("Pick a level,\nthen a mode"), UiKit.BodySize, Palette.Muted, HAlign.Right);
-        hint.rectTransform.Region(0.45f, 0, 1, 1).Inset(0, 0, SoundToggle.Width + 16, 0);
 
         var row = UiKit.Node(canvas, "Difficulties");
-        row.rectTransform.Region(0, 0, 1, 0).Inset(28, 100, 28, -180);
         row.AddComponent<HorizontalLayout>(h => h.spacing = 12);
         for (int i = 0; i < Difficulties.Length; i++) DifficultyButton(row, Difficulties[i].value, Difficulties[i].name, i);
 
         var viewport = UiKit.Node(canvas, "Modes");
-        viewport.rectTransform.Inset(28, 200, 16, MenuExtras.FooterHeight + 20);
+        header.AddComponent<HeaderHintFit>(f => { f.title = title; f.hint = hint; f.difficulties = row; f.modes = viewport; }).Place(false);
         viewport.AddComponent<Mask>();
         viewport.AddComponent<ScrollView>();
         var list = viewport.CreateChild("ModeList");
         list.AddComponent<ModeListLayout>(l => { l.paddingRight = 12; l.paddingBottom = 12; });
-        foreach (var group in Groups) Section(list, group);
+        // The tiles' titles at one size, so a larger text size keeps them alike.
+        var titles = new TextSizeGroup();
+        foreach (var group in Groups) Section(list, group, titles);
         MenuExtras.Build(runtime, canvas, header);
     }
 
@@ -57,17 +62,17 @@ public static class MenuScene
         b.gameObject.AddComponent<DifficultyButton>(d => { d.difficulty = value; d.normalSprite = DifficultyNormal; d.pressedSprite = DifficultyPressed; });
     }
 
-    private static void Section(GameObject list, string group)
+    private static void Section(GameObject list, string group, TextSizeGroup titles)
     {
         var caption = UiKit.Label(list, group + " caption", Tr.T(group).ToUpperInvariant(), 22, Palette.Muted, HAlign.Left, FontWeight.Bold);
         caption.verticalAlignment = VAlign.Bottom;
         var grid = list.CreateChild(group + " modes");
         grid.AddComponent<FlowGrid>(g => g.spacing = ModeListLayout.TileGap);
         foreach (var mode in SceneTable.Modes)
-            if (mode.group == group) Tile(grid, mode);
+            if (mode.group == group) Tile(grid, mode, titles);
     }
 
-    private static void Tile(GameObject grid, ModeInfo mode)
+    private static void Tile(GameObject grid, ModeInfo mode, TextSizeGroup titles)
     {
         var o = grid.CreateChild(mode.title);
         var img = o.AddComponent<Image>(i => { i.color = Palette.Panel; i.sprite = new Sprite("tile", SpriteShape.Rounded, 22); });
@@ -75,9 +80,70 @@ public static class MenuScene
         // A decimal on a tile is written as the player writes decimals.
         var sign = UiKit.Label(o, "Sign", mode.sign.Replace(".", System.Globalization.CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator), 52, mode.available ? Palette.Primary : Palette.Muted, weight: FontWeight.Bold);
         var title = UiKit.Label(o, "Title", Tr.T(mode.title), 24, Palette.Text, weight: FontWeight.Bold);
+        title.sizeGroup = titles;
         o.AddComponent<ModeTile>(t => { t.sign = sign; t.title = title; t.bottom = mode.available ? 14 : 34; }).Show(false, false);
         if (!mode.available)
             UiKit.Label(o, "Soon", Tr.T("coming soon"), 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);
         o.AddComponent<SceneButton>(s => s.mode = mode);
     }
+}
+
+/// <summary>
+/// Puts the menu's hint beside the title where its two lines fit at their size between the title
+/// and the header's buttons; on narrower windows it goes on a line of its own under the header,
+/// and the difficulties and the modes move down by that line.
+/// </summary>
+public sealed class HeaderHintFit : Component
+{
+    public const float HintLine = 36;
+    public TextLabel title = null!, hint = null!;
+    public GameObject difficulties = null!, modes = null!;
+    private float width = -1, scale = -1;
+    // Looked up where used, so the hint follows a change of language.
+    private static readonly string Beside = Tr.Mark("Pick a level,\nthen a mode");
+    private static readonly string Below = Tr.Mark("Pick a level, then a mode");
+
+    public bool hintBelow { get; private set; }
+
+    protected internal override void Update()
+    {
+        var r = rectTransform.rect;
+        float k = rectTransform.worldScale.X;
+        if (r.width == width && k == scale) return;
+        width = r.width; scale = k;
+        if (k <= 0) return;
+        float room = r.width - MenuExtras.HeaderButtonsWidth - 16 - 12 - Measure(title.text, title.fontSize, title.weight, k);
+        float widest = 0;
+        var text = Tr.T(Beside).AsSpan();
+        while (text.Length > 0)
+        {
+            int end = text.IndexOf('\n');
+            widest = MathF.Max(widest, Measure(end < 0 ? text : text[..end], hint.fontSize, hint.weight, k));
+            text = end < 0 ? default : text[(end + 1)..];
+        }
+        Place(widest > room);
+    }
+
+    public void Place(bool below)
+    {
+        hintBelow = below;
+        float shift = below ? HintLine : 0;
+        if (below)
+        {
+            hint.text = Tr.T(Below);
+            hint.alignment = HAlign.Left;
+            hint.rectTransform.Region(0, 1, 1, 1).Inset(0, 4, 0, -HintLine);
+        }
+        else
+        {
+            hint.text = Tr.T(Beside);
+            hint.alignment = HAlign.Right;
+            hint.rectTransform.Region(0, 0, 1, 1).Inset(0, 0, MenuExtras.HeaderButtonsWidth + 16, 0);
+        }
+        difficulties.rectTransform.Region(0, 0, 1, 0).Inset(28, 100 + shift, 28, -(180 + shift));
+        modes.rectTransform.Inset(28, 200 + shift, 16, MenuExtras.FooterHeight + 20);
+    }
+
+    private float Measure(ReadOnlySpan<char> text, float size, FontWeight weight, float k) =>
+        runtime.Backend.MeasureText(text, size * k, weight) / k;
 }

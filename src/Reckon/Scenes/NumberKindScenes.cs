@@ -38,8 +38,9 @@ public static class NumberKindScenes
     public static FractionNumbersGameMode Fractions(Runtime runtime)
     {
         var mode = StandardModeScene.Build<FractionNumbersGameMode>(runtime, "Fractions", FractionReviewRow, richAnswers: true);
-        var card = mode.gameScreen.FindChild("QuestionCard")!;
-        runtime.Destroy(card.FindChild("Question")!);
+        var card = mode.questionCard;
+        // The one label the standard screen drew the question on gives way to a row of them.
+        runtime.Destroy(((StandardGameMode)mode).equationText.gameObject);
         var row = UiKit.Node(card, "Question");
         row.rectTransform.Inset(16, 4, 16, 4);
         mode.equationText = EquationRow(row, "Question", 104, Palette.Ink, QuestionColumns, "?");

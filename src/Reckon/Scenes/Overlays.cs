@@ -20,7 +20,7 @@ public static class Overlays
     public static GameObject Dialog(GameObject parent, string name, string title, string body, out RichTextLabel bodyText, float height = 420)
     {
         var screen = UiKit.Node(parent, name);
-        UiKit.Panel(screen, "Backdrop", Palette.Background.WithAlpha(0.78f), radius: 0, blocksPointer: true);
+        var backdrop = UiKit.Panel(screen, "Backdrop", Palette.Background.WithAlpha(0.78f), radius: 0, blocksPointer: true);
         var card = UiKit.Panel(screen, "Card", Palette.Panel, radius: 32, blocksPointer: true).gameObject;
         card.rectTransform.Inset(24, 24, 24, 24);
         card.AddComponent<SizeLimit>(l => { l.maxWidth = 640; l.maxHeight = height; });
@@ -32,9 +32,20 @@ public static class Overlays
         var row = UiKit.Node(card, "Buttons");
         row.rectTransform.Region(0, 1, 1, 1).Inset(28, -104, 28, 28);
         row.AddComponent<HorizontalLayout>(h => h.spacing = 16);
+        screen.AddComponent<DialogParts>(p => { p.backdrop = backdrop; p.card = card; p.buttons = row; });
         return screen;
     }
 
+    /// <summary>The parts of a dialog made by <see cref="Dialog"/>, for the builders that add to it.</summary>
+    public static DialogParts PartsOf(GameObject dialog) => dialog.GetComponent<DialogParts>()!;
+
     public static Button DialogButton(GameObject dialog, string name, string caption, ButtonStyle style, Key key, string? hint) =>
-        UiKit.Button(dialog.FindChild("Card")!.FindChild("Buttons")!, name, caption, style, key, hint, fontSize: 28);
+        UiKit.Button(PartsOf(dialog).buttons, name, caption, style, key, hint, fontSize: 28);
+}
+
+/// <summary>What a dialog is made of: its backdrop, its card and the row its buttons go in.</summary>
+public sealed class DialogParts : Component
+{
+    public Image backdrop = null!;
+    public GameObject card = null!, buttons = null!;
 }

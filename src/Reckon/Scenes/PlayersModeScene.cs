@@ -34,7 +34,8 @@ public static class PlayersModeScene
         var canvas = StandardModeScene.SceneCanvas(runtime, out var sounds);
         var game = UiKit.Node(canvas, "GameScreen");
         var bar = TopBar(game, title, race, out var lvlText);
-        Image? timer = race ? TimerBar(bar) : null;
+        TextLabel? seconds = null;
+        Image? timer = race ? TimerBar(bar, out seconds) : null;
 
         var halves = UiKit.Node(game, "Halves");
         halves.rectTransform.Inset(16, 112, 16, 16);
@@ -46,12 +47,8 @@ public static class PlayersModeScene
         for (int i = 0; i < Seats.Length; i++) players.Add(Half(halves, i, showProgress: !race));
 
         var end = EndScreen(canvas, race, players, out var crowns, out var total, out var answersButton);
-        var review = StandardModeScene.ReviewPanel(canvas, out var reviewCorrect, out var reviewWrong, out var answersPanel, out var backButton);
         // The review lists both players, so one pair of counts would mislead.
-        foreach (var name in new[] { "CorrectIcon", "WrongIcon" }) review.FindChild(name)!.SetActive(false);
-        reviewCorrect.gameObject.SetActive(false);
-        reviewWrong.gameObject.SetActive(false);
-        review.FindChild("Title")!.GetComponent<TextLabel>()!.text = Tr.T("Answers");
+        var review = StandardModeScene.ReviewPanel(canvas, out _, out _, out var answersPanel, out var backButton, title: Tr.T("Answers"), counts: false);
         StandardModeScene.MenuButtonOn(canvas);
 
         var mode = canvas.CreateChild("GameMode").AddComponent<TMode>(m =>
@@ -71,7 +68,7 @@ public static class PlayersModeScene
             m.lvlsAmount = race ? RaceQuestions : DuelQuestions;
             m.timeTillEnd = RaceSeconds;
         });
-        if (timer != null) bar.AddComponent<RaceClockText>(t => { t.mode = mode; t.label = bar.FindChild("Seconds")!.GetComponent<TextLabel>()!; });
+        if (timer != null) bar.AddComponent<RaceClockText>(t => { t.mode = mode; t.label = seconds!; });
         answersButton.AddListener(mode.ShowAnswersPanel);
         backButton.AddListener(mode.HideAnswersPlaceHolder);
         return mode;
@@ -94,7 +91,7 @@ public static class PlayersModeScene
     }
 
     /// <summary>A bar that fills up as the race's time runs, with the seconds left beside it.</summary>
-    private static Image TimerBar(GameObject bar)
+    private static Image TimerBar(GameObject bar, out TextLabel seconds)
     {
         var box = bar.CreateChild("Clock");
         box.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(276, 64));
@@ -105,7 +102,7 @@ public static class PlayersModeScene
             i.color = Palette.Accent; i.sprite = new Sprite("timer", SpriteShape.Rounded, 12);
             i.fillMethod = FillMethod.Horizontal; i.fillAmount = 0; i.raycastTarget = false;
         });
-        var seconds = UiKit.Label(box, "Seconds", "60 s", 30, Palette.Text, HAlign.Right, FontWeight.Bold);
+        seconds = UiKit.Label(box, "Seconds", "60 s", 30, Palette.Text, HAlign.Right, FontWeight.Bold);
         seconds.rectTransform.Region(1, 0, 1, 1).Inset(-90, 0, 0, 0);
         return fill;
     }

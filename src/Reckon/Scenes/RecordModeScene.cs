@@ -1,6 +1,7 @@
 using Reckon.Texts;
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Settings;
 using Reckon.Buttons;
 using Reckon.GameModes;
 using Reckon.Widgets;
@@ -22,10 +23,10 @@ public static class RecordModeScene
     public static TMode Build<TMode>(Runtime runtime, string title) where TMode : RecordRunGameMode, new()
     {
         var canvas = StandardModeScene.SceneCanvas(runtime, out var sounds);
-        var game = StandardModeScene.QuestionScreen(canvas, title, out var equation, out var lvlText, out var scoreText, out var buttons);
-        var timer = StandardModeScene.TimerDial(game.FindChild("TopBar")!, out var timerText);
-        var best = UiKit.Label(game.FindChild("Info")!, "BestSoFar", "", UiKit.BodySize, Palette.Accent, HAlign.Right, FontWeight.Bold);
-        TopBarFit.Of(game).best = best;
+        var game = StandardModeScene.QuestionScreen(canvas, title, out var top, out var card, out var equation, out var lvlText, out var scoreText, out var buttons);
+        var timer = StandardModeScene.TimerDial(top.gameObject, out var timerText, out var fill);
+        var best = UiKit.Label(top.info.gameObject, "BestSoFar", "", UiKit.BodySize, Palette.Accent, HAlign.Right, FontWeight.Bold);
+        top.best = best;
         var end = EndScreen(canvas, out var newRecord, out var levelFinished, out var bestResult, out var correct, out var wrong);
         StandardModeScene.MenuButtonOn(canvas);
 
@@ -33,6 +34,7 @@ public static class RecordModeScene
         {
             m.sounds = sounds;
             m.gameScreen = game;
+            m.questionCard = card;
             m.equationText = equation;
             m.lvlText = lvlText; m.timerText = timerText; m.scoreText = scoreText;
             m.endScreen = end;
@@ -42,7 +44,7 @@ public static class RecordModeScene
             m.lvlsAmount = MostQuestions;
             m.timeTillEnd = RunSeconds;
         });
-        timer.AddComponent<CountdownDial>(d => { d.mode = mode; d.fill = timer.FindChild("Fill")!.GetComponent<Image>()!; });
+        timer.AddComponent<CountdownDial>(d => { d.mode = mode; d.fill = fill; });
         return mode;
     }
 
@@ -67,8 +69,9 @@ public static class RecordModeScene
 
         best = UiKit.Label(card, "BestResult", string.Format(Tr.T("RECORD: {0}"), 0), 40, Palette.Accent, weight: FontWeight.Bold);
         best.rectTransform.Region(0, 0, 1, 0).Inset(28, 110, 28, -186);
-        correct = StandardModeScene.Stat(card, "Correct", "✓  " + Tr.T("Correct"), FeedbackColors.Green, 1);
-        wrong = StandardModeScene.Stat(card, "Wrong", "✗  " + Tr.T("Wrong"), FeedbackColors.OrangeText, 2);
+        bool safe = PracticeSettings.Of(card.runtime).colourSafe;
+        correct = StandardModeScene.Stat(card, "Correct", "✓  " + Tr.T("Correct"), FeedbackColors.RightText(safe), 1);
+        wrong = StandardModeScene.Stat(card, "Wrong", "✗  " + Tr.T("Wrong"), FeedbackColors.WrongText(safe), 2);
 
         var next = UiKit.Button(card, "ContinueButton", Tr.T("Play again"), ButtonStyle.Primary, Key.Enter, "Enter", fontSize: 30);
         next.rectTransform.Region(0, 1, 1, 1).Inset(28, -112, 28, 28);

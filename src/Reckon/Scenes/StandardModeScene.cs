@@ -5,6 +5,7 @@ using Reckon.Buttons;
 using Reckon.GameModes;
 using Reckon.Numbers;
 using Reckon.Review;
+using Reckon.Settings;
 using Reckon.Sound;
 using Reckon.Widgets;
 
@@ -31,12 +32,11 @@ public static class StandardModeScene
         where TMode : StandardGameMode, new()
     {
         var canvas = SceneCanvas(runtime, out var sounds);
-        var game = QuestionScreen(canvas, title, out var equation, out var lvlText, out var scoreText, out var buttons, answerCount, richAnswers);
-        var top = game.FindChild("TopBar")!;
+        var game = QuestionScreen(canvas, title, out var top, out var card, out var equation, out var lvlText, out var scoreText, out var buttons, answerCount, richAnswers);
 
         var built = screens = LevelScreens.Build(canvas);
 
-        var timer = TimerDial(top, out var timerText);
+        var timer = TimerDial(top.gameObject, out var timerText, out var fill);
         MenuButtonOn(canvas);
 
         var modeObject = canvas.CreateChild("GameMode");
@@ -44,11 +44,12 @@ public static class StandardModeScene
         {
             built.Wire(m, game, lvlText, timerText, scoreText, reviewRow ?? ReviewRow);
             m.sounds = sounds;
+            m.questionCard = card;
             m.equationText = equation;
             m.answerButtons = buttons;
             m.lvlsAmount = QuestionsPerLevel;
         });
-        timer.AddComponent<CountdownDial>(d => { d.mode = mode; d.fill = timer.FindChild("Fill")!.GetComponent<Image>()!; });
+        timer.AddComponent<CountdownDial>(d => { d.mode = mode; d.fill = fill; });
         built.Listen(mode);
         return mode;
     }
@@ -66,14 +67,15 @@ public static class StandardModeScene
     }
 
     /// <summary>The top bar, the question card and the answer buttons on keys 1 to <paramref name="answerCount"/>.</summary>
-    internal static GameObject QuestionScreen(GameObject canvas, string title, out RichTextLabel equation, out TextLabel lvlText, out TextLabel scoreText,
-        out List<Button> buttons, int answerCount = AnswerButtonCount, bool richAnswers = false)
+    internal static GameObject QuestionScreen(GameObject canvas, string title, out TopBarFit top, out GameObject card, out RichTextLabel equation,
+        out TextLabel lvlText, out TextLabel scoreText, out List<Button> buttons, int answerCount = AnswerButtonCount, bool richAnswers = false)
     {
         var game = UiKit.Node(canvas, "GameScreen");
-        TopBar(game, title, out lvlText, out scoreText);
+        top = TopBar(game, title, out lvlText, out scoreText);
         var question = UiKit.Panel(game, "QuestionCard", Palette.Card, radius: 28).gameObject;
+        card = question;
         AnswerAreaFit.PlaceCard(question.rectTransform, AnswerAreaFit.NormalSplit);
-        TopBarFit.Of(game).Push(question.rectTransform);
+        top.Push(question.rectTransform);
         equation = UiKit.RichLabel(question, "Question", "", 104, Palette.Ink, FontWeight.Bold).AsExpression();
         equation.rectTransform.Inset(28, 16, 28, 16);
 
@@ -86,13 +88,14 @@ public static class StandardModeScene
         game.AddComponent<AnswerAreaFit>(f =>
         {
             f.card = question.rectTransform; f.grid = flow;
-            foreach (var b in list) f.labels.Add(b.gameObject.FindChild("Label")!.GetComponent<LabelBase>()!);
+            foreach (var b in list) f.labels.Add(b.GetComponent<ButtonFace>()!.label);
         });
         buttons = list;
         return game;
     }
 
-    internal static GameObject TopBar(GameObject game, string title, out TextLabel lvlText, out TextLabel scoreText)
+    /// <summary>The bar over a question screen: mode name, level and score; returns its fit, on the bar's object.</summary>
+    internal static TopBarFit TopBar(GameObject game, string title, out TextLabel lvlText, out TextLabel scoreText)
     {
         var bar = UiKit.Node(game, "TopBar");
         bar.rectTransform.Region(0, 0, 1, 0).Inset(24, 20, 24, -96);
@@ -103,13 +106,13 @@ public static class StandardModeScene
         lvlText = UiKit.Label(info, "Level", string.Format(Tr.T("Level {0}"), 1), 32, Palette.Text, HAlign.Left, FontWeight.Bold);
         lvlText.rectTransform.Region(0, 0.45f, 1, 1);
         var level = lvlText;
-        bar.AddComponent<TopBarFit>(f => { f.info = info.rectTransform; f.modeName = name; f.level = level; f.reserveRight = 236; });
+        var fit = bar.AddComponent<TopBarFit>(f => { f.info = info.rectTransform; f.modeName = name; f.level = level; f.reserveRight = 236; });
 
         var pill = UiKit.Panel(bar, "Progress", Palette.Panel, radius: 32).gameObject;
         pill.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(116, 64));
         scoreText = UiKit.Label(pill, "Score", "0/10", 30, Palette.Text, weight: FontWeight.Bold);
         scoreText.rectTransform.Inset(8, 4, 8, 4);
-        return bar;
+        return fit;
     }
 
     /// <summary>Where a top bar's mode name and level start: right of the menu and sound buttons.</summary>
@@ -126,13 +129,13 @@ public static class StandardModeScene
         return menu;
     }
 
-    internal static GameObject TimerDial(GameObject bar, out TextLabel timerText)
+    internal static GameObject TimerDial(GameObject bar, out TextLabel timerText, out Image fill)
     {
         var dial = bar.CreateChild("Timer");
         dial.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(84, 84), new Vector2(-134, 0));
         dial.AddComponent<Image>(i => { i.color = Palette.Panel; i.sprite = new Sprite("dial", SpriteShape.Circle); i.raycastTarget = false; });
         var fillObj = UiKit.Node(dial, "Fill");
-        fillObj.AddComponent<Image>(i => { i.color = Palette.Accent; i.sprite = new Sprite("dial", SpriteShape.Circle); i.fillMethod = FillMethod.Radial; i.raycastTarget = false; });
+        fill = fillObj.AddComponent<Image>(i => { i.color = Palette.Accent; i.sprite = new Sprite("dial", SpriteShape.Circle); i.fillMethod = FillMethod.Radial; i.raycastTarget = false; });
         var inner = UiKit.Node(dial, "Inner");
         inner.rectTransform.Inset(8, 8, 8, 8);
         inner.AddComponent<Image>(i => { i.color = Palette.Background; i.sprite = new Sprite("dial", SpriteShape.Circle); i.raycastTarget = false; });
@@ -155,7 +158,8 @@ public static class StandardModeScene
             : UiKit.Label(o, "Label", "", 60, FeedbackColors.DarkGreen, weight: FontWeight.Bold).AsExpression();
         label.rectTransform.Inset(BadgeClearance.BelowX, BadgeClearance.BelowY, BadgeClearance.BelowX, BadgeClearance.BelowY);
         o.AddComponent<BadgeClearance>(c => c.label = label);
-        UiKit.KeyHint(o, keyHint, FeedbackColors.DarkGreen);
+        var hint = UiKit.KeyHint(o, keyHint, FeedbackColors.DarkGreen);
+        o.AddComponent<ButtonFace>(f => { f.label = label; f.keyHint = hint; });
         var outline = UiKit.Node(o, "outline");
         outline.rectTransform.Inset(-8, -8, -8, -8);
         outline.AddComponent<Image>(i => { i.color = FeedbackColors.Clear; i.sprite = new Sprite("outline", SpriteShape.Outline, 32, 7); i.raycastTarget = false; });
@@ -167,7 +171,9 @@ public static class StandardModeScene
         EndScreen(canvas, out _, out correct, out wrong, out total, out answers, out next);
 
     /// <summary>The same, handing back the card that holds the figures.</summary>
-    internal static GameObject EndScreen(GameObject canvas, out GameObject endCard, out TextLabel correct, out TextLabel wrong, out TextLabel total, out Button answers, out Button next)
+    /// <param name="correctCaption">the caption of the correct count, when not the standard one; so too the wrong count's and the time's</param>
+    internal static GameObject EndScreen(GameObject canvas, out GameObject endCard, out TextLabel correct, out TextLabel wrong, out TextLabel total, out Button answers, out Button next,
+        string? correctCaption = null, string? wrongCaption = null, string? totalCaption = null)
     {
         var screen = UiKit.Node(canvas, "EndScreen");
         // The card keeps its designed proportions and shrinks as a whole to fit short or narrow windows.
@@ -179,9 +185,10 @@ public static class StandardModeScene
         var heading = UiKit.Label(card, "Title", Tr.T("Level complete!"), 46, Palette.Text, weight: FontWeight.Bold);
         heading.rectTransform.Region(0, 0, 1, 0).Inset(24, 28, 24, -88);
 
-        correct = Stat(card, "Correct", "✓  " + Tr.T("Correct"), FeedbackColors.Green, 0);
-        wrong = Stat(card, "Wrong", "✗  " + Tr.T("Wrong"), FeedbackColors.OrangeText, 1);
-        total = Stat(card, "TotalTime", Tr.T("Total time (s)"), Palette.Accent, 2);
+        bool safe = PracticeSettings.Of(canvas.runtime).colourSafe;
+        correct = Stat(card, "Correct", correctCaption ?? "✓  " + Tr.T("Correct"), FeedbackColors.RightText(safe), 0);
+        wrong = Stat(card, "Wrong", wrongCaption ?? "✗  " + Tr.T("Wrong"), FeedbackColors.WrongText(safe), 1);
+        total = Stat(card, "TotalTime", totalCaption ?? Tr.T("Total time (s)"), Palette.Accent, 2);
 
         answers = UiKit.Button(card, "AnswersButton", Tr.T("Review answers"), ButtonStyle.Secondary, Key.R, "R", fontSize: 28);
         answers.rectTransform.Region(0, 1, 0.5f, 1).Inset(28, -112, 10, 28);
@@ -203,22 +210,28 @@ public static class StandardModeScene
         return value;
     }
 
-    internal static GameObject ReviewPanel(GameObject canvas, out TextLabel correct, out TextLabel wrong, out GameObject rows, out Button back)
+    /// <param name="title">the heading, when not the standard one</param>
+    /// <param name="counts">whether the heading's right end shows the level's correct and wrong counts</param>
+    internal static GameObject ReviewPanel(GameObject canvas, out TextLabel correct, out TextLabel wrong, out GameObject rows, out Button back,
+        string? title = null, bool counts = true)
     {
         var screen = UiKit.Node(canvas, "AnswersPlaceholder");
         var card = UiKit.Panel(screen, "Card", Palette.Panel, radius: 32, blocksPointer: true).gameObject;
         card.rectTransform.Inset(24, 112, 24, 24);
         // Wide windows get a wider card with the rows in two columns.
         card.AddComponent<SizeLimit>(l => l.maxWidth = 1240);
-        var heading = UiKit.Label(card, "Title", Tr.T("Your answers"), 38, Palette.Text, HAlign.Left, FontWeight.Bold);
+        var heading = UiKit.Label(card, "Title", title ?? Tr.T("Your answers"), 38, Palette.Text, HAlign.Left, FontWeight.Bold);
         heading.rectTransform.Region(0, 0, 1, 0).Inset(28, 20, 250, -84);
         // Counts at the right: tick and number, cross and number.
-        MarkIcon(card, "CorrectIcon", SpriteShape.Check, FeedbackColors.Green, -188);
-        correct = UiKit.Label(card, "CorrectCount", "0", 34, FeedbackColors.Green, HAlign.Left, FontWeight.Bold);
+        bool safe = PracticeSettings.Of(canvas.runtime).colourSafe;
+        var correctIcon = MarkIcon(card, "CorrectIcon", SpriteShape.Check, FeedbackColors.RightText(safe), -188);
+        correct = UiKit.Label(card, "CorrectCount", "0", 34, FeedbackColors.RightText(safe), HAlign.Left, FontWeight.Bold);
         correct.rectTransform.Region(1, 0, 1, 0).Inset(-186, 20, 130, -84);
-        MarkIcon(card, "WrongIcon", SpriteShape.Cross, FeedbackColors.Orange, -76);
-        wrong = UiKit.Label(card, "WrongCount", "0", 34, FeedbackColors.OrangeText, HAlign.Left, FontWeight.Bold);
+        var wrongIcon = MarkIcon(card, "WrongIcon", SpriteShape.Cross, FeedbackColors.WrongMark(safe), -76);
+        wrong = UiKit.Label(card, "WrongCount", "0", 34, FeedbackColors.WrongText(safe), HAlign.Left, FontWeight.Bold);
         wrong.rectTransform.Region(1, 0, 1, 0).Inset(-74, 20, 18, -84);
+        if (!counts)
+            foreach (var o in new[] { correctIcon, correct.gameObject, wrongIcon, wrong.gameObject }) o.SetActive(false);
 
         var viewport = UiKit.Node(card, "Viewport");
         viewport.rectTransform.Inset(20, 96, 20, 112);
@@ -233,12 +246,13 @@ public static class StandardModeScene
         return screen;
     }
 
-    private static void MarkIcon(GameObject card, string name, SpriteShape shape, Color color, float rightEdge)
+    private static GameObject MarkIcon(GameObject card, string name, SpriteShape shape, Color color, float rightEdge)
     {
         var o = card.CreateChild(name);
         o.rectTransform.Place(new Vector2(1, 0), new Vector2(40, 40), new Vector2(rightEdge, 32), new Vector2(1, 0));
         o.rectTransform.pivot = new Vector2(1, 0);
         o.AddComponent<Image>(i => { i.sprite = new Sprite(name, shape); i.color = color; i.raycastTarget = false; });
+        return o;
     }
 
     private static readonly Sprite CorrectMark = new("correct", SpriteShape.Check);
@@ -271,11 +285,13 @@ public static class StandardModeScene
     {
         var column = row.CreateChild("Given");
         column.rectTransform.Region(1, 0, 1, 1).Inset(-TextRightWithGiven + 8, 4, 72, 4);
-        UiKit.Label(column, "Caption", Tr.T(ReviewRows.GivenCaption), 16, Palette.Muted, HAlign.Right).rectTransform.Region(0, 0, 1, 0.36f);
+        var caption = UiKit.Label(column, "Caption", Tr.T(ReviewRows.GivenCaption), 16, Palette.Muted, HAlign.Right);
+        caption.rectTransform.Region(0, 0, 1, 0.36f);
         var value = UiKit.RichLabel(column, "Value", "", 30, Palette.Text, FontWeight.Bold).AsExpression();
         value.alignment = HAlign.Right;
         value.rectTransform.Region(0, 0.32f, 1, 1);
         column.SetActive(false);
+        row.AddComponent<GivenAnswerColumn>(g => { g.column = column; g.caption = caption; g.value = value; });
     }
 
     /// <summary>A review row's background and its mark at the right; returns the mark's image. The text goes in at inset (22, 6, 72, 6).</summary>

@@ -37,9 +37,6 @@ public sealed class TopBarFit : LayoutGroup
         public bool placed;
     }
 
-    /// <summary>The fit of the top bar on a game screen.</summary>
-    public static TopBarFit Of(GameObject game) => game.FindChild("TopBar")!.GetComponent<TopBarFit>()!;
-
     /// <summary>An object under the bar, placed by its top inset, that moves down with the names' row.</summary>
     public void Push(RectTransform rt) => below.Add(new Moved(rt));
 

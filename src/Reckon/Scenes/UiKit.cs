@@ -77,8 +77,10 @@ public static class UiKit
         var b = o.AddComponent<Button>(btn => { btn.targetGraphic = img; btn.hotkey = hotkey; });
         var label = Label(o, "Label", caption, fontSize, ink, weight: FontWeight.Bold);
         label.rectTransform.Inset(14, 6, 14, 6);
+        var face = o.AddComponent<ButtonFace>(f => f.label = label);
         if (keyHint == null) return b;
-        var hint = KeyHint(o, keyHint, ink).gameObject.parent!;
+        face.keyHint = KeyHint(o, keyHint, ink);
+        var hint = face.keyHint.gameObject.parent!;
         float w = KeyHintWidth(keyHint);
         if (hintPlace == HintPlace.Above)
         {
@@ -118,7 +120,14 @@ public static class UiKit
     public static GameObject Sound(GameObject parent, string name, AudioClip clip)
     {
         var o = parent.CreateChild(name);
-        o.AddComponent<AudioSource>(s => s.clip = clip);
+        o.AddComponent<AudioSource>(s => { s.clip = clip; s.group = Sounds.EffectsGroup; });
         return o;
     }
+}
+
+/// <summary>A button's caption and, when it has one, the key text of its badge (the badge is the text's parent).</summary>
+public sealed class ButtonFace : Component
+{
+    public LabelBase label = null!;
+    public TextLabel? keyHint;
 }

@@ -41,7 +41,7 @@ public sealed class BackgroundSound : Component
     public static GameObject Create(Runtime runtime)
     {
         var o = new GameObject(runtime, "BackgroundSound");
-        o.AddComponent<AudioSource>(s => { s.clip = Music.Clip; s.loop = true; s.volume = MusicVolume; });
+        o.AddComponent<AudioSource>(s => { s.clip = Music.Clip; s.loop = true; s.volume = MusicVolume; s.group = Sounds.MusicGroup; });
         o.AddComponent<BackgroundSound>();
         return o;
     }

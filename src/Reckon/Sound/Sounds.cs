@@ -5,6 +5,9 @@ namespace Reckon.Sound;
 /// <summary>The game's sounds, synthesised the first time they are needed.</summary>
 public static class Sounds
 {
+    /// <summary>The mixer groups the effects and the music play through, each switched on or off in the settings.</summary>
+    public const string EffectsGroup = "Effects", MusicGroup = "Music";
+
     public static AudioClip Correct { get; } = new("correct", 44100, () => new ToneSynth()
         .Tone(0.00, 659.25, 0.18, 0.45, decay: 9)      // E5
         .Tone(0.09, 987.77, 0.34, 0.45, decay: 7)      // B5

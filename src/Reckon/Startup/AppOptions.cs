@@ -26,4 +26,8 @@ public sealed record AppOptions
     public bool verbose { get; init; }
     /// <summary>How to answer for this run (buttons or typing), over the stored setting; null keeps it.</summary>
     public AnswerBy? input { get; init; }
+    /// <summary>Practice settings for this run only, over the stored ones.</summary>
+    public ChoiceStyle? choices { get; init; }
+    public int? countdown { get; init; }
+    public int? textSize { get; init; }
 }

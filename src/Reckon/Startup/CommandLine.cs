@@ -22,6 +22,9 @@ public static class CommandLine
   --mute              start with the sound off (M or the speaker button turns it on)
   --input buttons|typing
                       answer with the buttons or by typing, for this run only
+  --choices STYLE     answer choices for this run: classic or mixed
+  --countdown S       seconds a question may take for this run: 5, 10, 20 or off
+  --text-size P       text size in percent for this run: 100, 125 or 150
   --version           print the version and exit
   -h, --help          show this help
 
@@ -90,6 +93,18 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
                     i++;
                     options = options with { width = w, height = h };
                     break;
+                case "--choices":
+                    if (!Choice(args, ref i, a, ChoiceNames, out var style, out error)) return false;
+                    options = options with { choices = style };
+                    break;
+                case "--countdown":
+                    if (!Choice(args, ref i, a, CountdownNames, out int seconds, out error)) return false;
+                    options = options with { countdown = seconds };
+                    break;
+                case "--text-size":
+                    if (!Choice(args, ref i, a, TextSizeNames, out int percent, out error)) return false;
+                    options = options with { textSize = percent };
+                    break;
                 default:
                     error = string.Format(Tr.T("unknown option '{0}'"), a);
                     return false;
@@ -115,6 +130,24 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
         var problem = SceneTable.CheckRange(mode, o.rangeMin ?? 1, o.rangeMax ?? 10);
         if (problem != null) { error = string.Format(Tr.T("scene {0} ({1}) cannot use that range: {2}"), scene, Tr.T(mode.title), problem); return false; }
         return true;
+    }
+
+    private static readonly (string name, Settings.ChoiceStyle value)[] ChoiceNames =
+        { ("classic", Settings.ChoiceStyle.Classic), ("mixed", Settings.ChoiceStyle.Mixed) };
+    private static readonly (string name, int value)[] CountdownNames = { ("5", 5), ("10", 10), ("20", 20), ("off", 0) };
+    private static readonly (string name, int value)[] TextSizeNames = { ("100", 100), ("125", 125), ("150", 150) };
+
+    /// <summary>The option's argument, one of <paramref name="names"/>.</summary>
+    private static bool Choice<T>(string[] args, ref int i, string option, (string name, T value)[] names, out T value, out string error)
+    {
+        value = default!; error = "";
+        string list = string.Format(Tr.T("{0} or {1}"), string.Join(", ", names[..^1].Select(n => n.name)), names[^1].name);
+        if (i + 1 >= args.Length) { error = string.Format(Tr.T("{0} needs {1}"), option, list); return false; }
+        string s = args[++i];
+        foreach (var (name, v) in names)
+            if (name == s) { value = v; return true; }
+        error = string.Format(Tr.T("{0} needs {1}, not '{2}'"), option, list, s);
+        return false;
     }
 
     private static bool Int(string[] args, ref int i, string option, out int value, out string error)

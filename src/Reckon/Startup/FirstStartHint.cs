@@ -23,7 +23,7 @@ public sealed class FirstStartHint : Component
     /// <summary>Puts the line at the foot of the question card of the loaded mode; false when the scene has none.</summary>
     public static bool ShowOn(Runtime runtime)
     {
-        if (runtime.Find("QuestionCard") is not { } card || runtime.FindObjectOfType<StandardGameMode>() is not { } mode) return false;
+        if (runtime.FindObjectOfType<StandardGameMode>() is not { questionCard: { } card } mode) return false;
         var band = UiKit.Panel(card, "FirstStartHint", Palette.Panel, radius: 18).gameObject;
         band.rectTransform.Region(0, 1, 1, 1).Inset(14, 12 - Band, 14, 12);
         band.AddComponent<SizeLimit>(l => l.maxWidth = 720);

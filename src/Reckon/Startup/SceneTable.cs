@@ -9,11 +9,13 @@ namespace Reckon.Startup;
 
 /// <summary>
 /// The scene table: 0 bootstrap, 1 menu, 2 to 23 one training mode each. A mode without a
-/// builder is listed in the menu but cannot be started yet.
+/// builder is listed in the menu but cannot be started yet. 90 is the progress screen.
 /// </summary>
 public static class SceneTable
 {
     public const int Bootstrap = 0, Menu = 1, FirstMode = 2;
+    /// <summary>The progress and settings screens: scenes of their own, after the modes and clear of them.</summary>
+    public const int Progress = 90, Settings = 91;
     public const int LargestNumber = 1_000_000;
     public const double MaxDivisionDraws = 1_000_000;
     public const int LargestFactor = 46341; // 46340² is the last square below 2³¹
@@ -62,6 +64,8 @@ public static class SceneTable
     {
         runtime.Scenes.Register(Bootstrap, BootstrapScene.Build);
         runtime.Scenes.Register(Menu, MenuScene.Build);
+        runtime.Scenes.Register(Progress, ProgressScene.Build);
+        runtime.Scenes.Register(Settings, SettingsScene.Build);
         foreach (var mode in Modes)
             if (mode.build is { } build) runtime.Scenes.Register(mode.scene, rt => Build(rt, mode, build));
     }

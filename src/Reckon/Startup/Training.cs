@@ -36,12 +36,19 @@ public sealed class Training
     /// <summary>Raised when the selected difficulty changes.</summary>
     public event Action? DifficultyChanged;
 
+    /// <summary>The preference key of the difficulty picked last; only a pick in the menu stores it.</summary>
+    public const string DifficultyKey = "difficulty";
+
     public void SetDifficulty(TrainingTypes.Difficulty diff)
     {
         difficulty = diff;
         runtime.Log.Verbose($"difficulty {diff}");
+        runtime.Prefs.SetInt(DifficultyKey, (int)diff);
         DifficultyChanged?.Invoke();
     }
+
+    /// <summary>Selects the difficulty stored by an earlier run, before any scene shows it.</summary>
+    public void Restore(TrainingTypes.Difficulty diff) => difficulty = diff;
 
     /// <summary>The range of a difficulty, or null for a value outside the four.</summary>
     public static (int min, int max)? RangeOf(TrainingTypes.Difficulty diff) => diff switch

@@ -12,6 +12,12 @@ public sealed class CountdownDial : Component
 
     protected internal override void Update()
     {
+        if (mode.untimed)
+        {
+            fill.fillAmount = 1;
+            fill.color = Palette.Muted;
+            return;
+        }
         float left = mode.timeTillEnd <= 0 ? 0 : Math.Clamp(mode.currentTime / (float)mode.timeTillEnd, 0, 1);
         fill.fillAmount = left;
         fill.color = mode.currentTime <= 3 ? Palette.Warning : Palette.Accent;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.Settings;
 
 namespace Reckon.Widgets;
 
-/// <summary>Makes its object grow into view from nothing each time it is shown.</summary>
+/// <summary>Makes its object grow into view from nothing each time it is shown; with reduced motion it just appears.</summary>
 public sealed class ResultTextAnimation : Component
 {
     public const float Seconds = 0.3f;
@@ -15,7 +16,7 @@ public sealed class ResultTextAnimation : Component
     {
         runtime.Tweens.Cancel(gameObject, includeChildren: false);
         rectTransform.localScale = restingScale;
-        runtime.Tweens.ScaleFromZero(gameObject, Seconds);
+        if (!PracticeSettings.Of(runtime).reducedMotion) runtime.Tweens.ScaleFromZero(gameObject, Seconds);
     }
 
     protected override void OnDisable()

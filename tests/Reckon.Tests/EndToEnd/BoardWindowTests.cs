@@ -9,7 +9,7 @@ using Reckon.Widgets;
 namespace Reckon.Tests.EndToEnd;
 
 /// <summary>The two boards in the real window, reached from the menu and played with real clicks and drags.</summary>
-[Collection("Window")]
+[Collection("Window modes")]
 [Trait("Category", "EndToEnd")]
 public sealed class BoardWindowTests(XDisplay display) : WindowTest(display)
 {

@@ -47,12 +47,14 @@ public sealed class ExecutableTests
         Assert.Equal(says, errors.Trim());
     }
 
-    [Fact]
-    public void Bad_options_are_refused_with_the_usage()
+    [Theory]
+    [InlineData("--scene", "four", "--scene needs a whole number, not 'four'")]
+    [InlineData("--countdown", "15", "--countdown needs 5, 10, 20 or off, not '15'")]
+    public void Bad_options_are_refused_with_the_usage(string option, string value, string says)
     {
-        var (code, _, errors) = Run("--scene", "four");
+        var (code, _, errors) = Run(option, value);
         Assert.Equal(2, code);
-        Assert.Contains("--scene needs a whole number, not 'four'", errors);
+        Assert.Equal(says, errors.Split('\n')[0].Trim());
         Assert.Contains("Usage: reckon", errors);
     }
 }

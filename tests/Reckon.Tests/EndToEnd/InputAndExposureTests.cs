@@ -4,7 +4,7 @@ using Reckon.Scenes;
 namespace Reckon.Tests.EndToEnd;
 
 /// <summary>Input the window system delivers faster than the game draws, and a window uncovered.</summary>
-[Collection("Window")]
+[Collection("Window input")]
 [Trait("Category", "EndToEnd")]
 public sealed class InputAndExposureTests(XDisplay display) : WindowTest(display)
 {

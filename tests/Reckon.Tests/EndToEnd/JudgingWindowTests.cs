@@ -3,7 +3,7 @@ using Reckon.Platform;
 namespace Reckon.Tests.EndToEnd;
 
 /// <summary>The yes-or-no and missing-sign modes in the real window, from the menu by clicks and by keys.</summary>
-[Collection("Window")]
+[Collection("Window modes")]
 [Trait("Category", "EndToEnd")]
 public sealed class JudgingWindowTests(XDisplay display) : WindowTest(display)
 {

@@ -5,7 +5,7 @@ using Reckon.Scenes;
 namespace Reckon.Tests.EndToEnd;
 
 /// <summary>The powers and fractions modes started from the menu and played by real clicks in a real window.</summary>
-[Collection("Window")]
+[Collection("Window modes")]
 [Trait("Category", "EndToEnd")]
 public sealed class NumberKindWindowTests(XDisplay display) : WindowTest(display)
 {

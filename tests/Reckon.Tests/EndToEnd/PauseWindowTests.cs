@@ -4,7 +4,7 @@ using Reckon.Widgets;
 namespace Reckon.Tests.EndToEnd;
 
 /// <summary>The pause in the real window: P and the window losing the keyboard.</summary>
-[Collection("Window")]
+[Collection("Window pause")]
 [Trait("Category", "EndToEnd")]
 public sealed class PauseWindowTests(XDisplay display) : WindowTest(display)
 {

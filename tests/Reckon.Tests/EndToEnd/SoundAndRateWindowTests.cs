@@ -4,7 +4,7 @@ using Reckon.Widgets;
 namespace Reckon.Tests.EndToEnd;
 
 /// <summary>The sound button and the rate prompt in the real window.</summary>
-[Collection("Window")]
+[Collection("Window start-up and sound")]
 [Trait("Category", "EndToEnd")]
 public sealed class SoundAndRateWindowTests(XDisplay display) : WindowTest(display)
 {
@@ -49,7 +49,7 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : WindowTest(displ
         using var game = Start([("PULSE_SERVER", sound.Address)], "--scene", "4", "--range", "1", "10", "--seed", "5");
         game.WaitFor(@"^music playing$");
         game.WaitFor(@"^level 1 question 1/10: ");
-        int playing = sound.Peak(1.5);
+        int playing = sound.Peak(1.5, enough: 1000);
         Assert.True(playing > 1000, $"the music peaks at {playing} of 32767");
 
         game.Key("m");
@@ -72,7 +72,7 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : WindowTest(displ
             using var game = Start([("PULSE_SERVER", sound.Address), ("HOME", home), ("XDG_CONFIG_HOME", "")], "--scene", "4", "--seed", "5");
             game.WaitFor(@"^music playing$");
             game.WaitFor(@"^level 1 question 1/10: ");
-            Assert.True(sound.Peak(1.0) > 1000, "the music is heard");
+            Assert.True(sound.Peak(1.0, enough: 1000) > 1000, "the music is heard");
             Assert.Equal(0, game.Terminate(3000));
             Assert.False(Directory.Exists(home), $"made under the home folder: {string.Join(", ", Directory.Exists(home) ? Directory.GetFileSystemEntries(home, "*", SearchOption.AllDirectories) : [])}");
         }
@@ -103,7 +103,7 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : WindowTest(displ
         Assert.True(problem == null, problem);
         var back = System.Diagnostics.Stopwatch.StartNew();
         int heard = 0;
-        while (back.Elapsed < TimeSpan.FromSeconds(5) && (heard = sound.Peak(0.25)) <= 1000) { }
+        while (back.Elapsed < TimeSpan.FromSeconds(5) && (heard = sound.Peak(0.25, enough: 1000)) <= 1000) { }
         Assert.True(heard > 1000, $"5 s after the server came back the music peaks at {heard} of 32767");
         ClosesWithinASecond(game);
     }
@@ -115,7 +115,7 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : WindowTest(displ
         {
             game.WaitFor(@"^music playing$");
             game.WaitFor(@"^level 1 question 1/10: ");
-            int playing = sound.Peak(0.5);
+            int playing = sound.Peak(0.5, enough: 1000);
             Assert.True(playing > 1000, $"the music peaks at {playing} of 32767");
             return game;
         }

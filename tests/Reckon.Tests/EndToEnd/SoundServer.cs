@@ -52,21 +52,27 @@ public sealed class SoundServer : IDisposable
         return null;
     }
 
-    /// <summary>The loudest sample heard over the next <paramref name="seconds"/>, on a scale to 32767.</summary>
-    public int Peak(double seconds)
+    /// <summary>
+    /// The loudest sample heard over the next <paramref name="seconds"/>, on a scale to 32767; with
+    /// <paramref name="enough"/>, it stops listening at the first sample louder than that.
+    /// </summary>
+    public int Peak(double seconds, int enough = int.MaxValue)
     {
         var psi = new ProcessStartInfo("parec") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-d", "heard.monitor", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=1", "--latency-msec=20" }) psi.ArgumentList.Add(a);
         psi.Environment["PULSE_SERVER"] = Address;
         using var rec = Process.Start(psi)!;
         var bytes = new byte[(int)(seconds * Rate) * 2];
-        int got = 0, n;
+        int got = 0, n, peak = 0;
         using (var output = rec.StandardOutput.BaseStream)
-            while (got < bytes.Length && (n = output.Read(bytes, got, bytes.Length - got)) > 0) got += n;
+            while (got < bytes.Length && peak <= enough && (n = output.Read(bytes, got, bytes.Length - got)) > 0)
+            {
+                // Whole samples only: a read may end in the middle of one.
+                for (int i = got - got % 2; i + 1 < got + n; i += 2) peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(bytes, i)));
+                got += n;
+            }
         if (!rec.HasExited) rec.Kill();
-        Assert.True(got == bytes.Length, $"parec stopped after {got} bytes: {rec.StandardError.ReadToEnd()}");
-        int peak = 0;
-        for (int i = 0; i + 1 < got; i += 2) peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(bytes, i)));
+        Assert.True(got == bytes.Length || peak > enough, $"parec stopped after {got} bytes: {rec.StandardError.ReadToEnd()}");
         return peak;
     }
 

@@ -6,7 +6,7 @@ namespace Reckon.Tests.EndToEnd;
 /// The real executable on the displays and drivers it may meet: where it cannot open its window,
 /// one line that says why and exit 1; everywhere else it plays.
 /// </summary>
-[Collection("Window")]
+[Collection("Window start-up and sound")]
 [Trait("Category", "EndToEnd")]
 public sealed class StartupFailureTests(XDisplay display) : IDisposable
 {
@@ -69,7 +69,9 @@ public sealed class StartupFailureTests(XDisplay display) : IDisposable
     public void Without_a_native_library_the_game_names_it_in_one_line(string missing)
     {
         Skip.If(display.Problem != null, display.Problem);
-        var built = Path.GetDirectoryName(GameProcess.Executable())!;
+        // The program folder is where the executable really lies: /usr/bin/reckon links into /usr/lib/reckon.
+        var program = File.ResolveLinkTarget(GameProcess.Executable(), returnFinalTarget: true)?.FullName ?? GameProcess.Executable();
+        var built = Path.GetDirectoryName(program)!;
         var copy = Path.Combine(Path.GetTempPath(), "reckon-e2e-nolib-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -82,7 +84,7 @@ public sealed class StartupFailureTests(XDisplay display) : IDisposable
                 Directory.CreateDirectory(Path.GetDirectoryName(to)!);
                 File.Copy(f, to);
             }
-            var exe = Path.Combine(copy, Path.GetFileName(GameProcess.Executable()));
+            var exe = Path.Combine(copy, Path.GetFileName(program));
             AssertOneLine(Start(exe, new() { ["DISPLAY"] = display.Name }), $"the native library {missing}");
         }
         finally { Directory.Delete(copy, recursive: true); }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Reckon.Tests.EndToEnd;
 
-/// <summary>A private Xvfb display for the real-window tests, started once and shared by them.</summary>
+/// <summary>A private Xvfb display for the real-window tests, started once for each of their collections.</summary>
 public sealed class XDisplay : IDisposable
 {
     private readonly Process? server;
@@ -56,5 +56,20 @@ public sealed class XDisplay : IDisposable
     }
 }
 
-[CollectionDefinition("Window", DisableParallelization = true)]
+// The real-window tests fall into a few collections, each with a display of its own: the tests of
+// one collection run one at a time, the collections side by side.
+[CollectionDefinition("Window")]
 public sealed class WindowCollection : ICollectionFixture<XDisplay> { }
+
+[CollectionDefinition("Window input")]
+public sealed class WindowInputCollection : ICollectionFixture<XDisplay> { }
+
+// Alone, as it mostly waits out a paused question's time.
+[CollectionDefinition("Window pause")]
+public sealed class WindowPauseCollection : ICollectionFixture<XDisplay> { }
+
+[CollectionDefinition("Window modes")]
+public sealed class WindowModesCollection : ICollectionFixture<XDisplay> { }
+
+[CollectionDefinition("Window start-up and sound")]
+public sealed class WindowStartupCollection : ICollectionFixture<XDisplay> { }

@@ -67,7 +67,37 @@ public class CommandLineTests
         new[] { "--scene", "4", "--range", "1", "10" }, new[] { "--profile", "/tmp/p" }, new[] { "--seed", "3" },
         new[] { "--size", "800x600" }, new[] { "--fullscreen" }, new[] { "--verbose" }, new[] { "--msaa" },
         new[] { "--version" }, new[] { "--help" }, new[] { "-h" }, new[] { "--input", "typing" },
+        new[] { "--choices", "mixed" }, new[] { "--countdown", "off" }, new[] { "--text-size", "125" },
     };
+
+    [Theory]
+    [InlineData(new[] { "--choices", "classic" }, ChoiceStyle.Classic, null, null)]
+    [InlineData(new[] { "--choices", "mixed" }, ChoiceStyle.Mixed, null, null)]
+    [InlineData(new[] { "--countdown", "5" }, null, 5, null)]
+    [InlineData(new[] { "--countdown", "20" }, null, 20, null)]
+    [InlineData(new[] { "--countdown", "off" }, null, 0, null)]
+    [InlineData(new[] { "--text-size", "150", "--countdown", "10" }, null, 10, 150)]
+    [InlineData(new[] { "--scene", "4", "--text-size", "100" }, null, null, 100)]
+    public void Takes_practice_settings_for_one_run(string[] args, ChoiceStyle? choices, int? countdown, int? textSize)
+    {
+        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.Equal((choices, countdown, textSize), (o.choices, o.countdown, o.textSize));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--choices" }, "--choices needs classic or mixed")]
+    [InlineData(new[] { "--choices", "Mixed" }, "--choices needs classic or mixed, not 'Mixed'")]
+    [InlineData(new[] { "--countdown", "0" }, "--countdown needs 5, 10, 20 or off, not '0'")]
+    [InlineData(new[] { "--countdown", "15" }, "not '15'")]
+    [InlineData(new[] { "--countdown", "--verbose" }, "not '--verbose'")]
+    [InlineData(new[] { "--text-size", "200" }, "--text-size needs 100, 125 or 150, not '200'")]
+    [InlineData(new[] { "--text-size", "150%" }, "not '150%'")]
+    public void Refuses_a_setting_it_does_not_know(string[] args, string message)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Contains(message, error);
+        Assert.DoesNotContain('\n', error);
+    }
 
     [Theory]
     [InlineData(new string[0], null)]

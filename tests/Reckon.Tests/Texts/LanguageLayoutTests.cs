@@ -15,7 +15,7 @@ public class LanguageLayoutTests
     {
         var data = new TheoryData<string, string, int, int>();
         foreach (var code in new[] { "en", "de", "fr", "es", "pl" })
-            foreach (var screen in new[] { "menu", "question", "end", "review", "dialog", "board", "race end", "typed", "no history" })
+            foreach (var screen in new[] { "menu", "question", "end", "review", "dialog", "board", "race end", "typed", "no history", "settings", "progress" })
                 foreach (var (w, h) in new[] { (480, 640), (800, 600), (1920, 1080) })
                     data.Add(code, screen, w, h);
         return data;
@@ -25,10 +25,11 @@ public class LanguageLayoutTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("firstStart", 1);
-        if (screen is "menu")
+        if (screen is "menu" or "settings" or "progress")
         {
             var menu = new SceneHarness(new AppOptions(), w, h, prefs);
             menu.Advance(0.1);
+            if (screen != "menu") { menu.Key(screen == "settings" ? Key.S : Key.P); menu.Advance(0.2); }
             return menu;
         }
         if (screen is "board")

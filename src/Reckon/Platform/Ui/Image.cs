@@ -65,6 +65,9 @@ public sealed class Image : Graphic
             case SpriteShape.SpeakerOff:
                 Speaker(list, r, c, sprite.shape == SpriteShape.SpeakerOn);
                 break;
+            case SpriteShape.Sliders:
+                Sliders(list, r, c);
+                break;
         }
     }
 
@@ -93,6 +96,22 @@ public sealed class Image : Graphic
             list.Add(new DrawCommand(DrawKind.StrokeRect, new RectF(tip.X - rr, tip.Y - rr, 2 * rr, 2 * rr), c, rr, t));
         }
         list.Add(new DrawCommand(DrawKind.PopClip, default, Color.Clear));
+    }
+
+    /// <summary>Three slider rails, each with its knob at another place.</summary>
+    private static void Sliders(DrawList list, RectF r, Color c)
+    {
+        float s = MathF.Min(r.width, r.height);
+        var o = r.center - new Vector2(s, s) * 0.5f;
+        float t = MathF.Max(2f, s * 0.09f), knob = s * 0.12f;
+        ReadOnlySpan<float> knobs = stackalloc float[] { 0.66f, 0.34f, 0.56f };
+        for (int i = 0; i < 3; i++)
+        {
+            float y = s * (0.22f + 0.28f * i);
+            AddLine(list, o + new Vector2(s * 0.1f, y), o + new Vector2(s * 0.9f, y), t, c);
+            var at = o + new Vector2(s * knobs[i], y);
+            list.Add(new DrawCommand(DrawKind.Circle, new RectF(at.X - knob, at.Y - knob, knob * 2, knob * 2), c, knob));
+        }
     }
 
     private static void AddLine(DrawList list, Vector2 a, Vector2 b, float t, Color c) =>

@@ -73,7 +73,7 @@ public abstract class LabelBase : Graphic
         var size = rectTransform.worldRect.size;
         if (k <= 0.0001f || size.X <= 0 || size.Y <= 0) return 0;
         EnsureRuns();
-        float maxPx = MathF.Max(1, MathF.Round(fontSize * k)), minPx = MathF.Max(1, MathF.Round(MathF.Min(minFontSize, fontSize) * k));
+        float maxPx = MathF.Max(1, MathF.Round(fontSize * runtime.Ui.textScale * k)), minPx = MathF.Max(1, MathF.Round(MathF.Min(minFontSize, fontSize) * k));
         return layout.Fit(backend, drawn, size, maxPx, minPx, weight);
     }
 

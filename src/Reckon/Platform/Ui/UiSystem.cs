@@ -36,6 +36,8 @@ public sealed class UiSystem
     /// <summary>Set by keyboard navigation, cleared by the mouse: the focus ring shows only for keyboard users.</summary>
     public bool focusVisible { get; private set; }
     public bool isPointerDown => pointerDown;
+    /// <summary>How much larger than their own size labels are drawn, where their boxes leave room; 1 for as set.</summary>
+    public float textScale = 1f;
 
     // ---- layout ----
 

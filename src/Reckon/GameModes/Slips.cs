@@ -1,0 +1,314 @@
+using Reckon.Platform;
+using Reckon.Numbers;
+
+namespace Reckon.GameModes;
+
+/// <summary>
+/// The slips a learner makes on a question, as candidate wrong answers: off by one or by ten, a
+/// neighbouring fact of the table, digits swapped, the wrong operation, a sign dropped. Values are
+/// in the question's units (whole numbers, tenths, or numerators over the answer's denominator);
+/// they may repeat, hit the answer or break the mode's rules: <see cref="MixedChoices"/> sorts them out.
+/// </summary>
+public static class Slips
+{
+    /// <summary>Off by one and by ten, and the last two digits swapped.</summary>
+    public static void Near(long right, List<long> into)
+    {
+        into.Add(right - 1);
+        into.Add(right + 1);
+        into.Add(right - 10);
+        into.Add(right + 10);
+        if (Swapped(right) is long s) into.Add(s);
+    }
+
+    /// <summary>The number with its last two digits swapped (sign kept), or null for one digit.</summary>
+    public static long? Swapped(long value)
+    {
+        long v = Math.Abs(value);
+        if (v < 10) return null;
+        long ones = v % 10, tens = v / 10 % 10;
+        long s = v - ones - 10 * tens + 10 * ones + tens;
+        return value < 0 ? -s : s;
+    }
+
+    /// <summary>Slips on a question about one expression: the four operations, √ (the root) and ^ (a power).</summary>
+    public static void Of(Expression e, List<long> into)
+    {
+        long a = e.first, b = e.second, r = e.result;
+        Near(r, into);
+        switch (e.sign)
+        {
+            case '√':
+                // The square halved, the square itself, the root doubled.
+                long square = a * a;
+                if (square % 2 == 0) into.Add(square / 2);
+                into.Add(square);
+                into.Add(a * 2);
+                return;
+            case '^':
+                into.Add(Power(a, b - 1));
+                into.Add(Power(a, b + 1));
+                into.Add(Power(a - 1, b));
+                into.Add(Power(a + 1, b));
+                into.Add(a * b);
+                into.Add(a + b);
+                if (b == 0) { into.Add(0); into.Add(a); }
+                return;
+        }
+        WrongOperation(e.sign, a, b, into);
+        // A sign dropped.
+        into.Add(-r);
+        if (a < 0) into.Add(Apply(e.sign, -a, b));
+        if (b < 0) into.Add(Apply(e.sign, a, -b));
+        // A neighbouring fact of the table: a factor more or less; elsewhere two along.
+        if (e.sign == '*')
+        {
+            into.Add(r - a);
+            into.Add(r + a);
+            into.Add(r - b);
+            into.Add(r + b);
+        }
+        else
+        {
+            into.Add(r - 2);
+            into.Add(r + 2);
+        }
+    }
+
+    /// <summary>Slips on finding the hidden operand of <paramref name="e"/>: the inverse done wrong, then the usual near misses.</summary>
+    public static void OfOperand(Expression e, bool hideSecond, List<long> into)
+    {
+        long known = hideSecond ? e.first : e.second, r = e.result;
+        Near(hideSecond ? e.second : e.first, into);
+        into.Add(r + known);
+        into.Add(r - known);
+        into.Add(known - r);
+        if (e.sign == ':') into.Add(r * known);
+        if (known != 0 && r % known == 0) into.Add(r / known);
+        if (r != 0 && known % r == 0) into.Add(known / r);
+        into.Add(r);
+    }
+
+    /// <summary>Slips on a chain of three numbers with one sign: a step done with another sign, the wrong grouping, a step left out.</summary>
+    public static void OfChain(int a, char sign, int b, int c, int result, List<long> into)
+    {
+        Near(result, into);
+        long first = Apply(sign, a, b);
+        into.Add(first);
+        into.Add(-(long)result);
+        WrongOperation(sign, first, c, into);
+        if (sign == ':' && c != 0 && b % c == 0 && b / c != 0 && a % (b / c) == 0) into.Add(a / (b / c));
+        if (sign == '*') { into.Add(result - first); into.Add(result + first); }
+    }
+
+    /// <summary>Slips on a decimal question, in tenths: off by a tenth, by one, by ten, the point moved, digits swapped, the wrong operation, a sign dropped.</summary>
+    public static void OfDecimal(long a, char sign, long b, long result, List<long> into)
+    {
+        Near(result, into);
+        into.Add(result - 100);
+        into.Add(result + 100);
+        into.Add(-result);
+        into.Add(result * 10);
+        if (result % 10 == 0) into.Add(result / 10);
+        WrongOperation(sign, a, b, into);
+        // Multiplied without minding the point.
+        if (sign == '*') into.Add(a * b);
+        // A whole number added to the tenths.
+        if (sign is '+' or '-')
+        {
+            if (b % 10 == 0) into.Add(sign == '+' ? a + b / 10 : a - b / 10);
+            if (a % 10 == 0) into.Add(sign == '+' ? a / 10 + b : a / 10 - b);
+        }
+    }
+
+    /// <summary>Slips on a fraction question, as numerators over the answer's denominator.</summary>
+    public static void OfFraction(Fraction x, Fraction y, string sign, Fraction answer, List<long> into)
+    {
+        long n = answer.N;
+        Near(n, into);
+        into.Add(n - 2);
+        into.Add(n + 2);
+        switch (sign)
+        {
+            case "+" or "-" when x.D == y.D && answer.D == x.D:
+                into.Add(sign == "+" ? x.N - y.N : x.N + y.N);
+                into.Add((long)x.N * y.N);
+                break;
+            case "+" or "-":
+                // The other operation, or only one numerator scaled to the common denominator.
+                int s = sign == "+" ? 1 : -1;
+                into.Add((long)x.N * y.D - s * (long)y.N * x.D);
+                into.Add((long)x.N + s * y.N);
+                into.Add((long)x.N * y.D + s * y.N);
+                into.Add(x.N + s * (long)y.N * x.D);
+                break;
+            case "*":
+                into.Add((long)x.N * y.D + (long)y.N * x.D);
+                into.Add(n - x.N);
+                into.Add(n + x.N);
+                into.Add(n - y.N);
+                into.Add(n + y.N);
+                into.Add((long)x.N + y.N);
+                break;
+            default:
+                // Multiplied instead of divided, or a neighbouring fact.
+                into.Add((long)x.N * y.N);
+                into.Add(n - y.D);
+                into.Add(n + y.D);
+                into.Add(n - x.N);
+                into.Add(n + x.N);
+                break;
+        }
+    }
+
+    /// <summary>Slips on the hidden item of a sequence: the step taken once more or once less, the rule taken for another, a neighbour copied.</summary>
+    public static void OfSequence(IReadOnlyList<int> items, int hidden, List<long> into)
+    {
+        long answer = items[hidden];
+        Near(answer, into);
+        int n = items.Count;
+        if (hidden >= 1) { long prev = items[hidden - 1]; into.Add(prev); into.Add(prev * 2); into.Add(prev * 3); into.Add(2 * answer - prev); }
+        if (hidden + 1 < n) { long next = items[hidden + 1]; into.Add(next); into.Add(2 * answer - next); }
+        if (hidden >= 2) into.Add(2L * items[hidden - 1] - items[hidden - 2]);
+        if (hidden + 2 < n) into.Add(2L * items[hidden + 1] - items[hidden + 2]);
+        if (hidden >= 1 && hidden + 1 < n && (items[hidden - 1] + items[hidden + 1]) % 2 == 0) into.Add((items[hidden - 1] + (long)items[hidden + 1]) / 2);
+    }
+
+    /// <summary>The operation a learner mixes up with <paramref name="sign"/>: + and − for each other, × for +, ÷ for −.</summary>
+    private static void WrongOperation(char sign, long a, long b, List<long> into)
+    {
+        switch (sign)
+        {
+            case '+': into.Add(a - b); into.Add(b - a); break;
+            case '-': into.Add(a + b); break;
+            case '*': into.Add(a + b); break;
+            case ':': into.Add(a - b); break;
+        }
+    }
+
+    private static long Apply(char sign, long a, long b) => sign switch
+    {
+        '+' => a + b,
+        '-' => a - b,
+        '*' => a * b,
+        _ => b == 0 ? a : a / b,
+    };
+
+    /// <summary>base^exponent, or a value no button may show when it is out of range.</summary>
+    private static long Power(long @base, long exponent)
+    {
+        if (exponent < 0) return long.MinValue;
+        long p = 1;
+        for (long i = 0; i < exponent; i++)
+        {
+            p *= @base;
+            if (Math.Abs(p) > int.MaxValue) return long.MinValue;
+        }
+        return p;
+    }
+}
+
+/// <summary>
+/// The Mixed answer choices of one mode's run: wrong answers taken from a question's slips on both
+/// sides of the right one, distinct and within the mode's sign rule, and the right one's rank
+/// among the buttons (its place with the values sorted) spread evenly over the run. Where the
+/// rule leaves no room below (an answer of 0 among whole numbers of 0 or more), the rank that
+/// question must take is made up on later questions.
+/// </summary>
+public sealed class MixedChoices
+{
+    // How often each rank has been given, and to how many questions.
+    private int[] ranks = new int[CompactAnswersGameMode.MaxButtons];
+    private int asked;
+
+    private readonly List<long> slips = new(), below = new(), above = new();
+
+    /// <summary>The candidate wrong values of the question being made, filled by the generators through <see cref="GameModes.Slips"/>.</summary>
+    public List<long> Candidates() { slips.Clear(); return slips; }
+
+    /// <summary>
+    /// Values for <paramref name="count"/> buttons: <paramref name="right"/> and count − 1 wrong ones
+    /// taken from <see cref="Candidates"/> (near misses where they run short), each of
+    /// [<paramref name="floor"/>, <paramref name="ceiling"/>] and passing <paramref name="wrong"/>;
+    /// in a random button order, with the index of the right one.
+    /// </summary>
+    public int[] Pick(int right, int count, RandomSource rng, out int rightIndex, long floor = 0, long ceiling = int.MaxValue, Func<long, bool>? wrong = null)
+    {
+        int k = count - 1;
+        Gather(right, k, floor, ceiling, wrong);
+        Utility.Shuffle(below, rng);
+        Utility.Shuffle(above, rng);
+        int under = Rank(Math.Max(0, k - above.Count), Math.Min(k, below.Count), count, rng);
+
+        var values = new int[count];
+        for (int i = 0; i < under; i++) values[i] = (int)below[i];
+        for (int i = under; i < k; i++) values[i] = (int)above[i - under];
+        values[k] = right;
+        Utility.Shuffle(values, rng);
+        rightIndex = Array.IndexOf(values, right);
+        return values;
+    }
+
+    /// <summary>One wrong value for a false statement, from <see cref="Candidates"/>: below or above the right one, each half the time where both have one.</summary>
+    public int OneWrong(int right, RandomSource rng, long floor = 0, long ceiling = int.MaxValue)
+    {
+        Gather(right, 1, floor, ceiling, null);
+        var side = below.Count == 0 ? above : above.Count == 0 ? below : rng.Range(0, 2) == 0 ? below : above;
+        return (int)side[rng.Range(0, side.Count)];
+    }
+
+    /// <summary>Sorts the candidates into distinct wrong values below and above <paramref name="right"/>, adding near misses, closest first, where a side has fewer than <paramref name="need"/>.</summary>
+    private void Gather(int right, int need, long floor, long ceiling, Func<long, bool>? wrong)
+    {
+        below.Clear();
+        above.Clear();
+        foreach (long v in slips) Keep(v);
+        // Past a few steps, only while both sides together fall short (a side that ends at the floor or the ceiling).
+        for (long d = 1; d <= 2 * need + 40 ? below.Count < need || above.Count < need : below.Count + above.Count < need && d < int.MaxValue; d++)
+        {
+            if (below.Count < need) Keep(right - d);
+            if (above.Count < need) Keep(right + d);
+        }
+
+        void Keep(long v)
+        {
+            if (v == right || v < floor || v > ceiling || (wrong != null && !wrong(v))) return;
+            var side = v < right ? below : above;
+            if (!side.Contains(v)) side.Add(v);
+        }
+    }
+
+    /// <summary>Whole-number buttons as they show.</summary>
+    public (string[] choices, int rightIndex) Whole(int right, int count, RandomSource rng, long floor = 0, Func<long, bool>? wrong = null)
+    {
+        var values = Pick(right, count, rng, out int c, floor, wrong: wrong);
+        var shown = new string[count];
+        for (int i = 0; i < count; i++) shown[i] = Question.Text(values[i]);
+        return (shown, c);
+    }
+
+    /// <summary>
+    /// A rank of [lo, hi] (how many wrong values lie below the right one), favouring the ranks given
+    /// less often so far, so that over a run each of the <paramref name="count"/> ranks comes up about equally.
+    /// </summary>
+    private int Rank(int lo, int hi, int count, RandomSource rng)
+    {
+        if (ranks.Length < count) Array.Resize(ref ranks, count);
+        // Weight: the rank's shortfall against an even share, in fifths of a question for five
+        // buttons, plus a margin of four questions, so the draw stays close to an even one (a rank
+        // comes again next time about as often as by chance) while no rank drifts far from its share.
+        int total = 0, margin = 4 * count;
+        Span<int> weights = stackalloc int[hi - lo + 1];
+        for (int r = lo; r <= hi; r++) total += weights[r - lo] = Math.Max(0, asked + 1 - count * ranks[r] + margin);
+        int pick = lo;
+        if (total == 0) pick = rng.Range(lo, hi + 1);
+        else
+        {
+            int t = rng.Range(0, total);
+            while (t >= weights[pick - lo]) t -= weights[pick++ - lo];
+        }
+        ranks[pick]++;
+        asked++;
+        return pick;
+    }
+}

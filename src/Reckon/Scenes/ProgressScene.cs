@@ -1,0 +1,313 @@
+using System.Numerics;
+using Reckon.History;
+using Reckon.Links;
+using Reckon.Platform;
+using Reckon.Startup;
+using Reckon.Texts;
+
+namespace Reckon.Scenes;
+
+/// <summary>
+/// The player's progress from the history: each mode's figures with its last 30 days, the fact
+/// grids, the personal bests, the days practised, and the export to a CSV file.
+/// </summary>
+public static class ProgressScene
+{
+    public const float SparkWidth = 150;
+    private static readonly (char op, string sign)[] Operations = [('+', "+"), ('-', "−"), ('*', "×"), ('/', "÷")];
+
+    public static void Build(Runtime runtime)
+    {
+        var history = HistoryAccess.Of(runtime);
+        var modes = history.Modes();
+        var canvas = UiKit.Canvas(runtime, "Progress");
+        UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
+
+        var header = UiKit.Node(canvas, "Header");
+        header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
+        UiKit.Label(header, "Title", Tr.T("Progress"), 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Inset(0, 0, 196, 0);
+        var back = UiKit.Button(header, "BackButton", Tr.T("Back"), ButtonStyle.Secondary, Key.Escape, "Esc", fontSize: 26);
+        back.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(180, 64), Vector2.Zero, new Vector2(1, 0.5f));
+        back.AddListener(() => runtime.Scenes.LoadScene(SceneTable.Menu));
+
+        var viewport = UiKit.Node(canvas, "ProgressView");
+        viewport.rectTransform.Inset(28, 100, 16, 12);
+        viewport.AddComponent<SizeLimit>(l => l.maxWidth = 1000);
+        viewport.AddComponent<Mask>();
+        viewport.AddComponent<ScrollView>();
+        var list = viewport.CreateChild("ProgressList");
+        list.AddComponent<VerticalLayout>(l => { l.fitHeight = true; l.spacing = 12; l.paddingRight = 12; l.paddingBottom = 16; });
+
+        if (history is EmptyHistory) runtime.Log.Verbose("progress: no history is kept in this run");
+        runtime.Log.Verbose($"progress: {modes.Count} modes played");
+        foreach (var m in modes) runtime.Log.Verbose($"progress: scene {m.scene}: {m.levels} levels, {m.answers} answers");
+        var bests = BestLines(runtime, history);
+        if (modes.Count == 0) Empty(runtime, list);
+        else
+        {
+            var days = history.Days();
+            var tiles = Row(list, "Days", 104);
+            tiles.AddComponent<HorizontalLayout>(h => h.spacing = 12);
+            DayTile(tiles, "DaysPractised", days.days, Tr.N("day practised", "days practised", days.days));
+            DayTile(tiles, "DaysInARow", days.currentRun, Tr.N("day in a row, up to today", "days in a row, up to today", days.currentRun));
+            Caption(list, "ModesCaption", Tr.T("Modes"));
+            foreach (var m in modes) ModeCard(list, m);
+            Caption(list, "FactsCaption", Tr.T("Facts"));
+            Facts(list, history, FirstOperation(modes));
+        }
+        if (bests.Count > 0)
+        {
+            Caption(list, "BestsCaption", Tr.T("Personal bests"));
+            for (int i = 0; i < bests.Count; i++)
+                UiKit.Label(Row(list, $"Best{i}", 36), "Text", bests[i], UiKit.BodySize, Palette.Text, HAlign.Left);
+        }
+        if (modes.Count > 0) Export(runtime, canvas, list, history);
+    }
+
+    /// <summary>A row of the list with a fixed height.</summary>
+    private static GameObject Row(GameObject list, string name, float height)
+    {
+        var o = list.CreateChild(name);
+        o.AddComponent<LayoutElement>(e => e.preferredHeight = height);
+        return o;
+    }
+
+    private static void Caption(GameObject list, string name, string text)
+    {
+        var caption = UiKit.Label(Row(list, name, 40), "Text", text.ToUpperInvariant(), 22, Palette.Muted, HAlign.Left, FontWeight.Bold);
+        caption.verticalAlignment = VAlign.Bottom;
+    }
+
+    private static void DayTile(GameObject row, string name, int count, string caption)
+    {
+        var tile = UiKit.Panel(row, name, Palette.Panel).gameObject;
+        UiKit.Label(tile, "Count", count.ToString(), 44, Palette.Accent, weight: FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(12, 8, 12, -60);
+        UiKit.Label(tile, "Caption", caption, 22, Palette.Text).rectTransform.Region(0, 1, 1, 1).Inset(12, -40, 12, 10);
+    }
+
+    private static void Empty(Runtime runtime, GameObject list)
+    {
+        var card = UiKit.Panel(Row(list, "EmptyState", 260), "Card", Palette.Panel).gameObject;
+        UiKit.Label(card, "Title", Tr.T("Nothing played yet"), 34, Palette.Text, weight: FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(24, 20, 24, -70);
+        UiKit.RichLabel(card, "Text", Tr.T("Pick a level and a mode in the menu and play:<br>every answer you give is kept on this computer,<br>and this screen shows how you get on."), UiKit.BodySize, Palette.Muted)
+            .rectTransform.Inset(24, 76, 24, 92);
+        var menu = UiKit.Button(card, "ToMenuButton", Tr.T("To the menu"), ButtonStyle.Primary, Key.Enter, "Enter", fontSize: 28);
+        menu.rectTransform.Region(0.5f, 1, 0.5f, 1).Inset(-170, -84, -170, 20);
+        menu.AddListener(() => runtime.Scenes.LoadScene(SceneTable.Menu));
+    }
+
+    public static string ModeTitle(int scene) => SceneTable.ModeAt(scene) is { } mode ? Tr.T(mode.title) : string.Format(Tr.T("Scene {0}"), scene);
+
+    public static string Seconds(int millis) => string.Format(Tr.T("{0:0.0} s"), millis / 1000.0);
+
+    public static string LevelsLine(ModeProgress m) =>
+        string.Format(Tr.N("{0} level played", "{0} levels played", m.levels), m.levels) + " · " + string.Format(Tr.T("best {0} right"), m.bestLevel);
+
+    public static string AnswersLine(ModeProgress m) =>
+        string.Format(Tr.T("{0:0}% right"), m.accuracy * 100) + " · " + string.Format(Tr.T("median {0}"), Seconds(m.medianMillis));
+
+    private static void ModeCard(GameObject list, ModeProgress m)
+    {
+        var card = UiKit.Panel(Row(list, $"Mode{m.scene}", 128), "Card", Palette.Panel).gameObject;
+        float right = SparkWidth + 40;
+        UiKit.Label(card, "Title", ModeTitle(m.scene), 28, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(20, 12, right, -50);
+        UiKit.Label(card, "Levels", LevelsLine(m), 22, Palette.Text, HAlign.Left).rectTransform.Region(0, 0, 1, 0).Inset(20, 54, right, -84);
+        UiKit.Label(card, "Answers", AnswersLine(m), 22, Palette.Text, HAlign.Left).rectTransform.Region(0, 0, 1, 0).Inset(20, 86, right, -116);
+        var spark = UiKit.Node(card, "Sparkline");
+        spark.rectTransform.Region(1, 0, 1, 1).Inset(-(SparkWidth + 20), 14, 20, 40);
+        spark.AddComponent<Sparkline>(s => { s.values = m.last30Days; s.color = Palette.Primary; });
+        UiKit.Label(card, "SparkCaption", Tr.T("last 30 days"), 18, Palette.Muted).rectTransform.Region(1, 1, 1, 1).Inset(-(SparkWidth + 20), -36, 20, 8);
+    }
+
+    /// <summary>The grid shown first: that of the basic operation played most, or the multiplication table.</summary>
+    public static char FirstOperation(IReadOnlyList<ModeProgress> modes)
+    {
+        char op = '*';
+        int most = 0;
+        foreach (var m in modes)
+            if (m.scene is >= 4 and <= 7 && m.answers > most) { most = m.answers; op = "+-*/"[m.scene - 4]; }
+        return op;
+    }
+
+    private static void Facts(GameObject list, IHistory history, char first)
+    {
+        var ops = Row(list, "Operations", 60);
+        ops.AddComponent<HorizontalLayout>(h => h.spacing = 10);
+        var detail = UiKit.Label(Row(list, "FactDetail", 40), "Text", "", 22, Palette.Text, HAlign.Left);
+        var gridObject = list.CreateChild("FactGrid");
+        gridObject.AddComponent<LayoutElement>(e => e.preferredHeight = 400);
+        var grid = gridObject.AddComponent<FactGrid>(g => { g.history = history; g.detail = detail; });
+        UiKit.Label(Row(list, "Legend", 36), "Text",
+            $"{FactGrid.Mark(FactState.Fluent)} {Tr.T("fluent")}   {FactGrid.Mark(FactState.Learning)} {Tr.T("slow or wrong")}   {FactGrid.Mark(FactState.Unseen)} {Tr.T("not played yet")}",
+            22, Palette.Muted, HAlign.Left);
+        foreach (var (op, sign) in Operations)
+        {
+            var b = UiKit.Button(ops, $"Facts{op}", sign, ButtonStyle.Secondary, fontSize: 34);
+            grid.operationButtons.Add((op, b));
+            b.AddListener(() => grid.Show(op));
+        }
+        grid.Build();
+        grid.Show(first);
+    }
+
+    /// <summary>
+    /// The personal bests: the record and ranking runs' kept in the preferences, the other modes'
+    /// from the history, one line each, by mode and difficulty.
+    /// </summary>
+    public static List<string> BestLines(Runtime runtime, IHistory history)
+    {
+        var lines = new List<string>();
+        foreach (var (scene, key) in new[] { (13, RecordsResetter.RecordKey), (23, RecordsResetter.RankingKey) })
+            if (runtime.Prefs.HasKey(key))
+                lines.Add(string.Format(Tr.T("{0}: {1} right in a run"), ModeTitle(scene), runtime.Prefs.GetInt(key)));
+        foreach (var b in history.Bests())
+        {
+            if (b.scene is 13 or 23) continue;
+            lines.Add(string.Format(Tr.T("{0}, {1}: {2} right in a level"), ModeTitle(b.scene), Tr.T(b.difficulty.ToString()), b.best));
+        }
+        return lines;
+    }
+
+    private static void Export(Runtime runtime, GameObject canvas, GameObject list, IHistory history)
+    {
+        Caption(list, "ExportCaption", Tr.T("Export"));
+        var row = Row(list, "ExportRow", 64);
+        var button = UiKit.Button(row, "ExportButton", Tr.T("Export as CSV"), ButtonStyle.Secondary, fontSize: 26);
+        button.rectTransform.Region(0, 0, 0, 1).Inset(0, 0, -300, 0);
+        var result = UiKit.Label(Row(list, "ExportResult", 40), "Text", "", 22, Palette.Accent, HAlign.Left);
+
+        var dialog = Overlays.Dialog(canvas, "ExportDialog", Tr.T("Export history"), Tr.T("Every answer as a CSV file, written to:"), out var body, height: 440);
+        body.rectTransform.Region(0, 0, 1, 0).Inset(32, 92, 32, -132);
+        var card = Overlays.PartsOf(dialog).card;
+        var box = UiKit.Panel(card, "PathField", Palette.Card, radius: 12).gameObject;
+        box.rectTransform.Region(0, 0, 1, 0).Inset(28, 140, 28, -204);
+        var typed = UiKit.Label(box, "Text", "", UiKit.BodySize, Palette.Ink, HAlign.Left);
+        typed.rectTransform.Inset(14, 4, 14, 4);
+        var field = box.AddComponent<TextField>(f => f.label = typed);
+        var note = UiKit.Label(card, "ExportNote", "", 22, Palette.Accent, HAlign.Left);
+        note.rectTransform.Region(0, 0, 1, 0).Inset(32, 214, 32, -290);
+        var exporter = dialog.AddComponent<Exporter>(e => { e.history = history; e.field = field; e.note = note; e.result = result; });
+        var save = Overlays.DialogButton(dialog, "SaveExport", Tr.T("Save"), ButtonStyle.Primary, Key.Enter, "Enter");
+        save.AddListener(exporter.Save);
+        Overlays.DialogButton(dialog, "CancelExport", Tr.T("Cancel"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
+        dialog.SetActive(false);
+        button.AddListener(() =>
+        {
+            exporter.Open();
+            dialog.SetActive(true);
+            if (runtime.Ui.focusVisible) runtime.Ui.Focus(save);
+        });
+    }
+}
+
+/// <summary>The export dialog's work: the offered name, the path's check, the write and its one line.</summary>
+public sealed class Exporter : Component
+{
+    public IHistory history = null!;
+    public TextField field = null!;
+    public TextLabel note = null!, result = null!;
+    /// <summary>The home and documents folders; found when the dialog first opens.</summary>
+    public string? home, documents;
+    public Func<DateTime> today = () => DateTime.Now;
+    private string? replaceConfirmed;
+
+    public void Open()
+    {
+        home ??= HistoryExport.Home();
+        documents ??= HistoryExport.DocumentsFolder(home);
+        field.text = HistoryExport.Shown(HistoryExport.DefaultPath(documents, today()), home);
+        note.text = "";
+        replaceConfirmed = null;
+    }
+
+    public void Save()
+    {
+        home ??= HistoryExport.Home();
+        documents ??= HistoryExport.DocumentsFolder(home);
+        if (HistoryExport.Check(field.text, home, documents, out var full) is { } problem) { Say(problem); return; }
+        var shown = HistoryExport.Shown(full, home);
+        if (File.Exists(full) && replaceConfirmed != full)
+        {
+            replaceConfirmed = full;
+            note.text = Tr.T("That file is there already: Save again to replace it");
+            return;
+        }
+        try { history.ExportCsv(full); }
+        catch (Exception e)
+        {
+            runtime.Log.Log($"the history was not exported to {full}: {e.Message}");
+            Say(string.Format(Tr.T("Not exported: {0}"), e.Message.Split('\n', 2)[0].Trim()));
+            return;
+        }
+        runtime.Log.Verbose($"history exported to {full}");
+        result.text = string.Format(Tr.T("Exported to {0}"), shown);
+        gameObject.SetActive(false);
+    }
+
+    private void Say(string line)
+    {
+        note.text = line;
+        result.text = line;
+    }
+}
+
+/// <summary>
+/// A one-line text field: what is typed lands at the end, Backspace takes the last character
+/// back. While it is shown it keeps every key but Enter, Esc and Tab from the hotkeys.
+/// </summary>
+public sealed class TextField : Component, IKeyHandler, ITextHandler
+{
+    public TextLabel label = null!;
+    public int maxLength = 1024;
+    private string value = "";
+
+    public string text
+    {
+        get => value;
+        set { this.value = value; label.text = value + "|"; }
+    }
+
+    protected override void OnEnable() => runtime.Backend.SetTextInput(true);
+    protected override void OnDisable() => runtime.Backend.SetTextInput(false);
+
+    public bool OnKey(Key key)
+    {
+        if (key is Key.Enter or Key.Escape or Key.Tab) return false;
+        if (key == Key.Backspace && value.Length > 0)
+            text = value[..^(value.Length > 1 && char.IsLowSurrogate(value[^1]) ? 2 : 1)];
+        return true;
+    }
+
+    public bool OnText(char c)
+    {
+        if (value.Length < maxLength && !char.IsControl(c)) text = value + c;
+        return true;
+    }
+}
+
+/// <summary>A line through a row of counts, oldest first, scaled to the largest; a dot on each day with any.</summary>
+public sealed class Sparkline : Graphic
+{
+    public int[] values = [];
+
+    public Sparkline() { raycastTarget = false; }
+
+    internal override void Emit(DrawList list, UiContext ctx)
+    {
+        var r = rectTransform.worldRect;
+        float k = rectTransform.worldScale.X;
+        list.Add(new DrawCommand(DrawKind.Line, new RectF(r.x, r.yMax, r.width, 0), Palette.Muted.WithAlpha(0.5f), thickness: MathF.Max(1, k)));
+        if (values.Length < 2) return;
+        int most = 1;
+        foreach (var v in values) most = Math.Max(most, v);
+        float step = r.width / (values.Length - 1);
+        Vector2 At(int i) => new(r.x + i * step, r.yMax - r.height * values[i] / most);
+        for (int i = 1; i < values.Length; i++)
+        {
+            var a = At(i - 1); var b = At(i);
+            list.Add(new DrawCommand(DrawKind.Line, new RectF(a.X, a.Y, b.X - a.X, b.Y - a.Y), drawColor, thickness: 2.5f * k));
+        }
+        for (int i = 0; i < values.Length; i++)
+            if (values[i] > 0) list.Add(new DrawCommand(DrawKind.Circle, new RectF(At(i).X, At(i).Y, 0, 0), drawColor, 3 * k));
+    }
+}

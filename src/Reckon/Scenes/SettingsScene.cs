@@ -1,0 +1,123 @@
+using System.Numerics;
+using Reckon.Platform;
+using Reckon.Settings;
+using Reckon.Texts;
+
+namespace Reckon.Scenes;
+
+/// <summary>
+/// The settings screen: one row a setting, each a caption and its choices side by side; the
+/// choice made is lit. Tab and the arrows move between the choices, Enter or Space picks one,
+/// Esc or Backspace goes back to the menu. A pick is kept and applied at once.
+/// </summary>
+public static class SettingsScene
+{
+    public const float RowHeight = 76, RowGap = 10;
+    /// <summary>The narrowest column of rows; wider windows take two columns side by side.</summary>
+    public const float ColumnWidth = 440;
+    /// <summary>The share of a row's width its caption takes; its choices share the rest.</summary>
+    private const float CaptionShare = 0.42f;
+
+    /// <summary>One row: its name, the captions of its choices, which choice the settings hold, and how a pick sets them.</summary>
+    public sealed record Row(string name, string caption, string[] choices, Func<PracticeSettings, int> current, Action<PracticeSettings, int> pick);
+
+    private static string[] OnOff => new[] { Tr.T("On"), Tr.T("Off") };
+
+    /// <summary>The rows, top to bottom.</summary>
+    public static IReadOnlyList<Row> Rows() => new Row[]
+    {
+        new("AnswerBy", Tr.T("Answer by"), new[] { Tr.T("Buttons"), Tr.T("Typing") }, s => (int)s.answerBy, (s, i) => s.answerBy = (AnswerBy)i),
+        new("AnswerChoices", Tr.T("Answer choices"), new[] { Tr.T("Classic"), Tr.T("Mixed") }, s => (int)s.choices, (s, i) => s.choices = (ChoiceStyle)i),
+        new("Countdown", Tr.T("Countdown"), new[] { Tr.T("5 s"), Tr.T("10 s"), Tr.T("20 s"), Tr.T("Off") },
+            s => Array.IndexOf(SettingsStore.Countdowns, s.countdown), (s, i) => s.countdown = SettingsStore.Countdowns[i]),
+        new("TextSize", Tr.T("Text size"), new[] { "100 %", "125 %", "150 %" },
+            s => Array.IndexOf(SettingsStore.TextSizes, s.textSize), (s, i) => s.textSize = SettingsStore.TextSizes[i]),
+        new("ReducedMotion", Tr.T("Reduced motion"), OnOff, s => s.reducedMotion ? 0 : 1, (s, i) => s.reducedMotion = i == 0),
+        new("ColourSafe", Tr.T("Colour-safe feedback"), OnOff, s => s.colourSafe ? 0 : 1, (s, i) => s.colourSafe = i == 0),
+        new("Effects", Tr.T("Sound effects"), OnOff, s => s.effects ? 0 : 1, (s, i) => s.effects = i == 0),
+        new("Music", Tr.T("Music"), OnOff, s => s.music ? 0 : 1, (s, i) => s.music = i == 0),
+    };
+
+    public static void Build(Runtime runtime)
+    {
+        var settings = PracticeSettings.Of(runtime);
+        var canvas = UiKit.Canvas(runtime, "Settings");
+        UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
+
+        var header = UiKit.Node(canvas, "Header");
+        header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
+        UiKit.Label(header, "Title", Tr.T("Settings"), 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Inset(0, 0, 200, 0);
+        var back = UiKit.Button(header, "BackButton", Tr.T("Back"), ButtonStyle.Secondary, Key.Escape, "Esc", fontSize: 28);
+        back.altHotkey = Key.Backspace;
+        back.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(180, 64), Vector2.Zero, new Vector2(1, 0.5f));
+        back.AddListener(() => runtime.Scenes.LoadScene(Startup.SceneTable.Menu));
+
+        var viewport = UiKit.Node(canvas, "Rows");
+        viewport.rectTransform.Inset(28, 112, 16, 20);
+        viewport.AddComponent<Mask>();
+        viewport.AddComponent<ScrollView>();
+        var list = viewport.CreateChild("RowList");
+        list.AddComponent<VerticalLayout>(v =>
+        {
+            v.spacing = RowGap; v.fitHeight = true; v.paddingRight = 12; v.paddingBottom = 12;
+            v.maxColumns = 2; v.minColumnWidth = ColumnWidth; v.columnSpacing = 20;
+        });
+        // Every caption at one size, however long each is.
+        var captions = new TextSizeGroup();
+        foreach (var row in Rows()) Build(list, row, settings, captions);
+    }
+
+    private static void Build(GameObject list, Row row, PracticeSettings settings, TextSizeGroup captions)
+    {
+        // The choices of a row at one size.
+        var choiceTexts = new TextSizeGroup();
+        var o = UiKit.Panel(list, row.name, Palette.Panel).gameObject;
+        o.AddComponent<LayoutElement>(e => e.preferredHeight = RowHeight);
+        var caption = UiKit.Label(o, "Caption", TwoLines(row.caption), 26, Palette.Text, HAlign.Left, FontWeight.Bold);
+        caption.rectTransform.Region(0, 0, CaptionShare, 1).Inset(20, 6, 6, 6);
+        caption.sizeGroup = captions;
+        var choices = UiKit.Node(o, "Choices");
+        choices.rectTransform.Region(CaptionShare, 0, 1, 1).Inset(4, 8, 8, 8);
+        choices.AddComponent<HorizontalLayout>(h => h.spacing = 6);
+        var buttons = new Button[row.choices.Length];
+        for (int i = 0; i < row.choices.Length; i++)
+        {
+            int index = i;
+            var b = UiKit.Button(choices, row.name + "." + i, row.choices[i], ButtonStyle.Secondary, fontSize: 24);
+            var label = b.GetComponentInChildren<TextLabel>()!;
+            label.rectTransform.Inset(4, 4, 4, 4);
+            label.sizeGroup = choiceTexts;
+            b.AddListener(() =>
+            {
+                if (row.current(settings) == index) return;
+                row.pick(settings, index);
+                list.runtime.Log.Verbose($"setting {row.name} {row.choices[index]}");
+                settings.RaiseChanged();
+                Light(buttons, index);
+            });
+            buttons[i] = b;
+        }
+        Light(buttons, row.current(settings));
+    }
+
+    /// <summary>Lights the chosen button of a row, in the primary style, and dims the others.</summary>
+    private static void Light(Button[] buttons, int chosen)
+    {
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            bool on = i == chosen;
+            buttons[i].GetComponent<Image>()!.color = on ? Palette.Primary : Palette.PanelLight;
+            buttons[i].GetComponentInChildren<TextLabel>()!.color = on ? Palette.PrimaryInk : Palette.Text;
+        }
+    }
+
+    /// <summary>A long caption broken at the space nearest its middle, so it keeps a readable size beside its choices.</summary>
+    internal static string TwoLines(string caption)
+    {
+        if (caption.Length <= 12 || caption.Contains('\n')) return caption;
+        int best = -1;
+        for (int i = 0; i < caption.Length; i++)
+            if (caption[i] == ' ' && (best < 0 || Math.Abs(i - caption.Length / 2) < Math.Abs(best - caption.Length / 2))) best = i;
+        return best < 0 ? caption : caption[..best] + "\n" + caption[(best + 1)..];
+    }
+}
