@@ -6,6 +6,8 @@ using Reckon.Bench;
 Reckon.Texts.Tr.Use(Reckon.Texts.PlayerLanguage.FromEnvironment(Environment.GetEnvironmentVariable));
 if (args.Length > 0 && args[0] == "--quick")
     return QuickRun.Run(args.AsSpan(1));
+if (args.Length > 0 && args[0] == "--history")
+    return HistoryRun.Run(args.AsSpan(1));
 if (args.Length > 0 && args[0] == "--screens")
     return ScreensRun.Run(args.AsSpan(1));
 

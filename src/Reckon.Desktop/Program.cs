@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Reckon.History;
 using Reckon.Platform;
 using Reckon.Sound;
 using Reckon.Startup;
@@ -25,6 +26,7 @@ public static class Program
         }
         if (options.help) return Print(CommandLine.Usage);
         if (options.version) return Print($"Reckon {Version()}");
+        if (options.exportHistory is string csv) return ExportHistory(options, csv);
 
         var log = new DebugLog();
         log.AddStandardOutput();
@@ -60,12 +62,45 @@ public static class Program
                 runtime.Backend.ToggleFullscreen();
                 return true;
             };
-            runtime.Run(firstFramePresented: () => log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms"));
+            // The history's file is opened on its own thread once the window shows; answers given before wait in its queue.
+            var history = new SqliteHistory(SqliteHistory.DefaultPath(options.profileDir), log);
+            HistoryAccess.Use(runtime, history, history.file);
+            FactSourceHolder.Of(runtime).source = history;
+            try
+            {
+                runtime.Run(firstFramePresented: () =>
+                {
+                    log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms");
+                    history.Start();
+                });
+            }
+            finally { HistoryAccess.Close(runtime); }
             return 0;
         }
         catch (Exception e)
         {
             log.Log($"fatal: {e}");
+            return 1;
+        }
+    }
+
+    /// <summary>Writes the history of the profile as CSV to <paramref name="file"/>: 0, or 1 with one line on standard error.</summary>
+    private static int ExportHistory(AppOptions options, string file)
+    {
+        var log = new DebugLog();
+        log.AddSink(Console.Error);
+        string? path = SqliteHistory.DefaultPath(options.profileDir);
+        // With no history yet there is nothing to open, and nothing is made for the asking: an empty one in memory answers.
+        using var history = new SqliteHistory(path != null && File.Exists(path) ? path : null, log).Start();
+        try
+        {
+            history.ExportCsv(file);
+            long n = history.AnswerCount();
+            return Print(string.Format(Tr.N("Reckon: wrote {0} answer to {1}", "Reckon: wrote {0} answers to {1}", n), n, Path.GetFullPath(file)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine(string.Format(Tr.T("Reckon: cannot write the history to {0}: {1}"), file, FirstLine(e.Message)));
             return 1;
         }
     }
@@ -82,7 +117,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Reckon: cannot write to standard output: {FirstLine(e.Message)}");
+            Console.Error.WriteLine(string.Format(Tr.T("Reckon: cannot write to standard output: {0}"), FirstLine(e.Message)));
             return 1;
         }
     }

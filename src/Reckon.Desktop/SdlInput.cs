@@ -44,6 +44,9 @@ internal static class SdlInput
         },
     };
 
+    /// <summary>The mouse id SDL gives the pointer events it makes of touches.</summary>
+    private const uint TouchMouse = uint.MaxValue;
+
     /// <summary>
     /// The characters of a text input event, one event each, in order; control characters are
     /// left out (Enter and Backspace come as keys). Decoded without allocating.
@@ -67,9 +70,9 @@ internal static class SdlInput
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                 return InputEvent.Move(e.motion.x * density, e.motion.y * density);
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == 1:
-                return InputEvent.Down(e.button.x * density, e.button.y * density);
+                return InputEvent.Down(e.button.x * density, e.button.y * density, (uint)e.button.which == TouchMouse);
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.button == 1:
-                return InputEvent.Up(e.button.x * density, e.button.y * density);
+                return InputEvent.Up(e.button.x * density, e.button.y * density, (uint)e.button.which == TouchMouse);
             case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
                 float y = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
                 if (y == 0) return null;

@@ -35,6 +35,10 @@ public sealed class Answer : Component
     private bool inPause, showingRight;
     private Action<float>? updateRightOutline;
 
+    /// <summary>Game time of the last press, and what made it: carried to the mode's booking.</summary>
+    public double pressedAt { get; private set; }
+    public InputSource pressedWith { get; private set; }
+
     /// <summary>True while this button's feedback holds game time still.</summary>
     public bool isPausing => inPause;
 
@@ -67,6 +71,8 @@ public sealed class Answer : Component
     public void OnPress()
     {
         if (SiblingPausing() || mode == null || mode.typedFeedbackShowing) return;
+        pressedAt = runtime.Time.time;
+        pressedWith = runtime.pressSource;
         if (showingRight) StopRightOutline();
         mode.Press(this);
     }

@@ -7,6 +7,9 @@ public sealed class Equation : ConnectCard
 {
     public override bool isSelected => gameMode?.pair?.currentEquation == this;
 
+    /// <summary>The card as a question: its expression, with the board's results as the choices.</summary>
+    public GameModes.Question? question;
+
     public override void OnTap()
     {
         if (!isTouchable) return;

@@ -1,6 +1,7 @@
 using System.Text;
 using Reckon.Platform;
 using Reckon.Equations;
+using Reckon.History;
 using Reckon.Startup;
 using Reckon.Widgets;
 
@@ -34,6 +35,16 @@ public sealed class AscendingOrderGameMode : BoardGameMode
     public AscendingEquation? selected;
     /// <summary>The card following the pointer.</summary>
     public AscendingEquation? dragged;
+
+    /// <summary>The board on screen as one question: its cards in the tray's order, the right order the answer.</summary>
+    private Question? board;
+
+    private Question BoardQuestion()
+    {
+        var cards = equationList.ToArray();
+        var order = equations.OrderBy(c => c.answer).Select(c => c.text).ToArray();
+        return new Question(string.Join(" | ", cards), AnswerKind.Whole, string.Join(" | ", order), cards, -1, string.Join("     ", order));
+    }
 
     /// <summary>Every judged board of the level as the player left it, slot by slot with the values.</summary>
     public List<string> boardList = new();
@@ -91,6 +102,7 @@ public sealed class AscendingOrderGameMode : BoardGameMode
             InstantiateEquation(text, value);
         }
         answers.Sort();
+        board = BoardQuestion();
         for (int i = 0; i < numbersCount; i++) equationParents.Add(InstantiateEquationParent(answers[i]));
         foreach (var t in equationParents)
         {
@@ -165,6 +177,7 @@ public sealed class AscendingOrderGameMode : BoardGameMode
         isJudged = true;
         selected = null;
         if (right) correctAnswerCount++;
+        KeepMove(board, string.Join(" | ", eParents.Select(s => s.card!.text)), right ? Outcome.Right : Outcome.Wrong);
         correctAnswerList.Add(right);
         var line = new StringBuilder();
         for (int i = 0; i < eParents.Count; i++)

@@ -1,6 +1,7 @@
 using System.Collections;
 using Reckon.Platform;
 using Reckon.Buttons;
+using Reckon.History;
 using Reckon.Review;
 
 namespace Reckon.GameModes;
@@ -38,10 +39,22 @@ public abstract class BoardGameMode : LevelGameMode
     protected abstract bool HasSelection { get; }
     public abstract void DropSelection();
 
+    /// <summary>Game time of the board's last judged move, or of its appearing.</summary>
+    private double moveFrom;
+
+    /// <summary>Writes a judged move of the board to the history, timed from the move before it; an unsettled card is expired.</summary>
+    protected void KeepMove(Question? question, string? given, Outcome outcome)
+    {
+        double now = runtime.Time.time;
+        KeepAnswer(new Asking(question, currentLvl, 0, moveFrom), given, outcome, outcome == Outcome.Expired ? InputSource.None : runtime.pressSource, now);
+        if (outcome != Outcome.Expired) moveFrom = now;
+    }
+
     /// <summary>Board bookkeeping shared by the modes: the level clock starts with the level's first board.</summary>
     protected void CountBoard()
     {
         if (currentLvl == 0) { levelSeconds = 0; currentTime = 0; }
+        moveFrom = runtime.Time.time;
         questionSerial++;
         currentLvl++;
     }

@@ -1,5 +1,6 @@
 using Reckon.Platform;
 using Reckon.Equations;
+using Reckon.History;
 using Reckon.Widgets;
 
 namespace Reckon.GameModes;
@@ -28,6 +29,7 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
     public List<int> answerList = new();
 
     protected override int WrongCount => missCount;
+    protected override (int right, int total) LevelScore => (correctAnswerCount, results.Count);
     protected override int ReviewCount => results.Count;
     protected override string ReviewLine(int i) => results[i].Equation;
     protected override bool ReviewMark(int i) => results[i].IsCorrect;
@@ -41,6 +43,7 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
     public void BookSettled(Equation card, bool connected)
     {
         results.Add(new EquationResult($"{card.text}{card.answer}", connected));
+        KeepMove(card.question, connected ? Question.Text(card.answer) : null, connected ? Outcome.Right : Outcome.Expired);
         equations.Remove(card);
         if (connected) correctAnswerCount++;
     }
@@ -49,6 +52,7 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
     public void AddMiss(Equation expression, EquationAnswer result)
     {
         results.Add(new EquationResult($"{expression.text}{result.answer}", false));
+        KeepMove(expression.question, Question.Text(result.answer), Outcome.Wrong);
         missCount++;
     }
 
@@ -85,10 +89,12 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
             return;
         }
         var board = DrawBoard(min, max, equationsAmount, rng);
+        var choices = Array.ConvertAll(board.results, Question.Text);
         foreach (var e in board.expressions)
         {
             equationList.Add(ExpressionText(e));
-            InstantiateEquation(ExpressionText(e), e.result);
+            var question = new Question(ExpressionText(e), AnswerKind.Whole, Question.Text(e.result), choices, Array.IndexOf(board.results, e.result), e.review) { expression = e };
+            InstantiateEquation(ExpressionText(e), e.result).question = question;
         }
         answerList.AddRange(board.results);
         foreach (int value in board.results) InstantiateAnswer(value);
@@ -134,13 +140,14 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
         answerList.Clear();
     }
 
-    private void InstantiateEquation(string equation, int value)
+    private Equation InstantiateEquation(string equation, int value)
     {
         var card = runtime.Instantiate(equationPrefab, equationPlaceholder).GetComponent<Equation>()!;
         card.answer = value;
         card.equationText.text = equation;
         card.PlaceOn(this);
         equations.Add(card);
+        return card;
     }
 
     private void InstantiateAnswer(int value)

@@ -45,7 +45,36 @@ public abstract class GameMode : Component
     /// <summary>A level has ended: its end screen shows. The review, the rating prompt and the record runs listen.</summary>
     public event Action? LevelEnded;
 
-    protected void RaiseLevelEnded() => LevelEnded?.Invoke();
+    protected void RaiseLevelEnded()
+    {
+        var (right, total) = LevelScore;
+        HistoryAccess.Of(runtime).LevelEnded(runtime.Scenes.activeScene.buildIndex, difficulty, lvl, right, total);
+        LevelEnded?.Invoke();
+    }
+
+    /// <summary>The level's right answers and answers booked, as it ends, for the history.</summary>
+    protected virtual (int right, int total) LevelScore => (correctAnswerList.Count(static r => r), correctAnswerList.Count);
+
+    /// <summary>A question as it was put: its number in the level, its player (0 in a one-player mode), when it appeared in game time, and the choice a button shows (-1 for none).</summary>
+    public readonly record struct Asking(Question? question, int number, int player, double shownAt, int choice = -1);
+
+    /// <summary>The question a press on <paramref name="button"/> answers, as it was put.</summary>
+    protected virtual Asking Asked(Answer button) => default;
+
+    /// <summary>The question a typed answer answers, as it was put.</summary>
+    protected virtual Asking AskedTyped() => default;
+
+    /// <summary>
+    /// Writes one verdict to the run's history: the one place every mode's answers go through.
+    /// <paramref name="given"/> is the value pressed or typed (null when none was), <paramref name="at"/> the game time of the press.
+    /// </summary>
+    protected internal void KeepAnswer(in Asking asked, string? given, Outcome outcome, InputSource input, double at)
+    {
+        if (asked.question is not { } q) return;
+        int millis = (int)Math.Clamp(Math.Round((at - asked.shownAt) * 1000), 0, int.MaxValue);
+        HistoryAccess.Of(runtime).Record(new AnswerRecord(runtime.Scenes.activeScene.buildIndex, difficulty, min, max,
+            lvl, asked.number, q, given, outcome, millis, (AnswerInput)input, asked.player));
+    }
 
     public abstract void SetUpGameMode();
     /// <summary>Takes the arguments the scene is built with, before its first level begins.</summary>
@@ -91,7 +120,7 @@ public abstract class GameMode : Component
             runtime.Log.Verbose($"{button.name}: its question ended during the feedback, the press is not booked");
             return;
         }
-        Book(VerdictsOf(button), GivenOf(button), shown, AnswerInput.None, Judge(button), button);
+        Book(VerdictsOf(button), GivenOf(button), shown, (AnswerInput)button.pressedWith, button.pressedAt, Judge(button), button, Asked(button));
     }
 
     /// <summary>
@@ -113,7 +142,7 @@ public abstract class GameMode : Component
             runtime.Log.Verbose("typed answer: its question ended during the feedback, the answer is not booked");
             return;
         }
-        Book(correctAnswerList, given, text, AnswerInput.Key, JudgeTyped(value), null);
+        Book(correctAnswerList, given, text, AnswerInput.Key, verdict.at, JudgeTyped(value), null, AskedTyped());
     }
 
     /// <summary>Whether a typed value is the right answer of the question on screen; a mode without typed answers takes none.</summary>
@@ -136,12 +165,18 @@ public abstract class GameMode : Component
     /// <summary>True while a typed answer's feedback holds the question, so no button answers it again.</summary>
     public bool typedFeedbackShowing { get; set; }
 
-    /// <summary>The one booking of an answer: noted for the review, then booked right or wrong by the mode.</summary>
-    private void Book(List<bool> verdicts, GivenAnswers kept, string given, AnswerInput input, bool right, Answer? button)
+    /// <summary>
+    /// The one booking of an answer: written to the history, noted for the review, then booked
+    /// right or wrong by the mode. <paramref name="at"/> is the game time it was given at.
+    /// </summary>
+    private void Book(List<bool> verdicts, GivenAnswers kept, string given, AnswerInput input, double at, bool right, Answer? button, in Asking asked)
     {
-        int at = verdicts.Count;
+        int count = verdicts.Count;
+        // The value as the question holds it: a button's choice (a statement's "right" or "wrong", not its label), or what was typed.
+        string value = asked.question is { } q && asked.choice >= 0 && asked.choice < q.choices.Length ? q.choices[asked.choice] : given;
+        KeepAnswer(asked, value, right ? Outcome.Right : Outcome.Wrong, (InputSource)input, at);
         // Noted before the booking, which may end the level and fill the review.
-        kept.Note(lvl, at, given);
+        kept.Note(lvl, count, given);
         bookingGiven = given;
         bookingInput = input;
         try
@@ -154,7 +189,7 @@ public abstract class GameMode : Component
             bookingGiven = null;
             bookingInput = AnswerInput.None;
         }
-        if (verdicts.Count == at) kept.Note(lvl, at, null);
+        if (verdicts.Count == count) kept.Note(lvl, count, null);
     }
 
     /// <summary>Books a right answer to the question on screen, in a two-player mode to the player of <paramref name="button"/>, and goes on.</summary>

@@ -15,6 +15,8 @@ public sealed class Player
     public List<bool> correctAnswersList = new();
     /// <summary>The question on the player's half.</summary>
     public Question? question;
+    /// <summary>Game time at which <see cref="question"/> appeared.</summary>
+    public double shownAt;
     public RichTextLabel? playerScoreText;
     public TextLabel? playerAnswersText;
     public RichTextLabel equationText = null!;

@@ -2,6 +2,7 @@ using Reckon.Texts;
 using System.Collections;
 using Reckon.Platform;
 using Reckon.Buttons;
+using Reckon.History;
 using Reckon.Review;
 
 namespace Reckon.GameModes;
@@ -61,6 +62,20 @@ public abstract class PlayersGameMode : GameMode
     protected override Answer? RightButtonBeside(Answer button) =>
         PlayerOf(button) is { question: { } q } p && q.rightIndex < p.answerButtons.Count ? p.answerButtons[q.rightIndex] : null;
 
+    protected override Asking Asked(Answer button) => PlayerOf(button) is { } p ? AskedOf(p, p.answerButtons.IndexOf(button)) : default;
+
+    /// <summary>The question on <paramref name="p"/>'s half; players are numbered from 1.</summary>
+    private Asking AskedOf(Player p, int choice = -1) => new(p.question, p.equationList.Count, playersList.IndexOf(p) + 1, p.shownAt, choice);
+
+    protected override (int right, int total) LevelScore
+    {
+        get
+        {
+            var best = playersList.Count == 0 ? null : playersList.MaxBy(p => p.correctAnswerCount);
+            return best == null ? (0, 0) : (best.correctAnswerCount, best.correctAnswersList.Count);
+        }
+    }
+
     public override List<bool> VerdictsOf(Answer button) => PlayerOf(button)?.correctAnswersList ?? correctAnswerList;
     public override GivenAnswers GivenOf(Answer button) => PlayerOf(button)?.given ?? given;
 
@@ -89,6 +104,7 @@ public abstract class PlayersGameMode : GameMode
     protected void NewQuestion(Player player)
     {
         PlayerMethods.GenerateEquation(player, min, max, rng, mixed);
+        player.shownAt = runtime.Time.time;
         if (!runtime.Log.verbose) return;
         var texts = string.Join(" ", player.answerButtons.Select(b => b.GetComponentInChildren<TextLabel>()!.text));
         int c = player.answerButtons.FindIndex(b => b.isCorrectAnswer) + 1;
@@ -184,6 +200,7 @@ public abstract class PlayersGameMode : GameMode
     /// <summary>The race clock ran out: the level ends.</summary>
     protected override void BookExpired()
     {
+        foreach (var p in playersList) KeepAnswer(AskedOf(p), null, Outcome.Expired, InputSource.None, runtime.Time.time);
         correctAnswerList.Add(false);
         ShowEndScreen();
     }

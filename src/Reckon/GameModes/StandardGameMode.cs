@@ -1,6 +1,7 @@
 using System.Collections;
 using Reckon.Platform;
 using Reckon.Buttons;
+using Reckon.History;
 using Reckon.Review;
 using Reckon.Settings;
 
@@ -66,12 +67,22 @@ public abstract class StandardGameMode : LevelGameMode
     /// <summary>The question on screen, as the mode's generator made it.</summary>
     public Question? question { get; private set; }
 
+    /// <summary>Game time at which the question on screen appeared.</summary>
+    private double questionShownAt;
+
+    /// <summary>The question on screen, numbered as the level counts it.</summary>
+    private Asking OnScreen(int choice = -1) => new(question, currentLvl, 0, questionShownAt, choice);
+
+    protected override Asking Asked(Answer button) => OnScreen(IndexOf(button));
+    protected override Asking AskedTyped() => OnScreen();
+
     /// <summary>Asks the generator for the next question and draws it; a press made before answers nothing.</summary>
     protected void AskNextQuestion()
     {
         questionSerial++;
         foreach (var b in answerButtons) AnswerOf(b).isCorrectAnswer = false;
         question = NextQuestion();
+        questionShownAt = runtime.Time.time;
         Draw(question);
         if (runtime.Log.verbose) LogQuestion();
     }
@@ -121,6 +132,7 @@ public abstract class StandardGameMode : LevelGameMode
     /// <summary>The question on screen ran out of time: it counts as unanswered, then <see cref="TimeUp"/>.</summary>
     protected override void BookExpired()
     {
+        KeepAnswer(OnScreen(), null, Outcome.Expired, InputSource.None, runtime.Time.time);
         correctAnswerList.Add(false);
         TimeUp();
     }

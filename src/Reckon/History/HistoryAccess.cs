@@ -15,13 +15,23 @@ public sealed class HistoryAccess
     public static IHistory Of(Runtime runtime) => Holder(runtime).history;
 
     /// <summary>The database file of the run's history, or null when it is kept in memory only.</summary>
-    public static string? DatabasePath(Runtime runtime) => Holder(runtime).path;
+    public static string? DatabasePath(Runtime runtime) => Holder(runtime) is var h && h.history is SqliteHistory s ? s.file : h.path;
 
     public static void Use(Runtime runtime, IHistory history, string? databasePath)
     {
         var h = Holder(runtime);
         h.history = history;
         h.path = databasePath;
+    }
+
+    /// <summary>Writes out what the run's history has queued and closes it; the run records nothing after.</summary>
+    public static void Close(Runtime runtime)
+    {
+        var h = Holder(runtime);
+        var closing = h.history;
+        h.history = new EmptyHistory();
+        h.path = null;
+        closing.Dispose();
     }
 
     private static HistoryAccess Holder(Runtime runtime) => runtime.Service(static _ => new HistoryAccess());

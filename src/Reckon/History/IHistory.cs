@@ -17,15 +17,22 @@ public readonly record struct AnswerRecord(
     int level, int number, Question question, string? given,
     Outcome outcome, int millis, AnswerInput input, int player);
 
-/// <summary>One mode's figures on the progress screen.</summary>
+/// <summary>
+/// One mode's figures on the progress screen: levels ended, answers, the share right, the median
+/// time of the answers given (not of those run out), the most right answers in one level, and the
+/// answers given on each of the last 30 days, oldest first (the last is today).
+/// </summary>
 public sealed record ModeProgress(int scene, int levels, int answers, double accuracy, int medianMillis, int bestLevel, int[] last30Days);
 
 public enum FactState { Unseen, Learning, Fluent }
 
-/// <summary>One cell of a fact grid: the fact's state and its median answer time (0 when unseen).</summary>
+/// <summary>
+/// One cell of a fact grid: the fact's state (fluent when two of its last three answers were right
+/// within 3 s), the median time of its last ten answers (0 when unseen), and how often it was asked.
+/// </summary>
 public readonly record struct FactCell(FactState state, int medianMillis, int seen);
 
-/// <summary>A personal best of a mode at a difficulty.</summary>
+/// <summary>A personal best of a mode at a difficulty: the most right answers in one level (of a record run, in the run).</summary>
 public sealed record Best(int scene, TrainingTypes.Difficulty difficulty, int best);
 
 /// <summary>Days with at least one answer, and the run of days up to today.</summary>

@@ -24,11 +24,14 @@ public static class Keys
 /// </summary>
 public enum InputKind { PointerDown, PointerUp, PointerMove, Wheel, KeyDown, Resized, Exposed, FocusLost, Text }
 
-/// <summary>One input event from the backend, in window pixels.</summary>
-public readonly record struct InputEvent(InputKind kind, Vector2 position, Key key = Key.None, float wheel = 0, bool shift = false, char text = '\0')
+/// <summary>What gave a press: the mouse, the keyboard or a touch screen.</summary>
+public enum InputSource { None, Mouse, Key, Touch }
+
+/// <summary>One input event from the backend, in window pixels; <paramref name="touch"/> marks a pointer event of a touch screen.</summary>
+public readonly record struct InputEvent(InputKind kind, Vector2 position, Key key = Key.None, float wheel = 0, bool shift = false, char text = '\0', bool touch = false)
 {
-    public static InputEvent Down(float x, float y) => new(InputKind.PointerDown, new Vector2(x, y));
-    public static InputEvent Up(float x, float y) => new(InputKind.PointerUp, new Vector2(x, y));
+    public static InputEvent Down(float x, float y, bool touch = false) => new(InputKind.PointerDown, new Vector2(x, y), touch: touch);
+    public static InputEvent Up(float x, float y, bool touch = false) => new(InputKind.PointerUp, new Vector2(x, y), touch: touch);
     public static InputEvent Move(float x, float y) => new(InputKind.PointerMove, new Vector2(x, y));
     public static InputEvent KeyPress(Key key, bool shift = false) => new(InputKind.KeyDown, default, key, 0, shift);
     public static InputEvent LostFocus() => new(InputKind.FocusLost, default);

@@ -58,6 +58,8 @@ public sealed class Runtime
     public long framesPresented { get; private set; }
     /// <summary>Called for each key press before the UI sees it; return true to consume it.</summary>
     public Func<Key, bool>? keyFilter;
+    /// <summary>What gave the last press or key event handled: what a press acted on now was made with.</summary>
+    public InputSource pressSource { get; private set; }
     /// <summary>Raised when the window stops taking the keyboard (another window came to the front).</summary>
     public event Action? FocusLost;
 
@@ -162,6 +164,8 @@ public sealed class Runtime
         Backend.PollEvents(events);
         foreach (var e in events)
         {
+            if (e.kind is InputKind.PointerDown or InputKind.PointerUp) pressSource = e.touch ? InputSource.Touch : InputSource.Mouse;
+            else if (e.kind is InputKind.KeyDown or InputKind.Text) pressSource = InputSource.Key;
             if (e.kind is InputKind.Resized or InputKind.Exposed) { forceRedraw = true; continue; }
             if (e.kind == InputKind.FocusLost) { FocusLost?.Invoke(); continue; }
             if (e.kind == InputKind.KeyDown && keyFilter != null && keyFilter(e.key)) continue;

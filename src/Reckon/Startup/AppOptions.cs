@@ -22,6 +22,8 @@ public sealed record AppOptions
     /// <summary>Start with the sound off.</summary>
     public bool muted { get; init; }
     public bool version { get; init; }
+    /// <summary>Write the history as CSV to this file and exit, without a window.</summary>
+    public string? exportHistory { get; init; }
     /// <summary>Log every question, answer and screen.</summary>
     public bool verbose { get; init; }
     /// <summary>How to answer for this run (buttons or typing), over the stored setting; null keeps it.</summary>

@@ -13,7 +13,8 @@ public static class CommandLine
   --range MIN MAX     number range for --scene: numbers are drawn from MIN up to MAX - 1
                       (default 1 10). A difficulty's range plays by its rules, any other
                       by Baby's: {2}
-  --profile DIR       keep preferences in DIR instead of the user's config folder
+  --profile DIR       keep preferences and the history in DIR instead of the user's folders
+  --export-history FILE  write every answer kept as CSV to FILE and exit (no window)
   --seed N            seed the random source (the same seed replays the same questions)
   --size WxH          window size in pixels (default 540x960)
   --fullscreen        start in fullscreen (F11 toggles)
@@ -87,6 +88,10 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--")) { error = Tr.T("--profile needs a folder"); return false; }
                     if (args[i + 1].Length == 0) { error = Tr.T("--profile needs a folder, not an empty name"); return false; }
                     options = options with { profileDir = args[++i] };
+                    break;
+                case "--export-history":
+                    if (i + 1 >= args.Length || args[i + 1].Length == 0 || args[i + 1].StartsWith("--")) { error = Tr.T("--export-history needs a file name"); return false; }
+                    options = options with { exportHistory = args[++i] };
                     break;
                 case "--size":
                     if (i + 1 >= args.Length || !TrySize(args[i + 1], out int w, out int h)) { error = Tr.T("--size needs WIDTHxHEIGHT, such as 800x600, each from 320 to 8192"); return false; }

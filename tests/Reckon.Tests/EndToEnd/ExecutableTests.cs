@@ -47,6 +47,29 @@ public sealed class ExecutableTests
         Assert.Equal(says, errors.Trim());
     }
 
+    [Fact]
+    public void The_history_is_exported_as_CSV_without_a_window_and_a_file_it_cannot_write_costs_one_line()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "reckon-export-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var h = new Reckon.History.SqliteHistory(Path.Combine(dir, "history.db"), new Reckon.Platform.DebugLog()).Start())
+                h.Record(Reckon.Tests.History.HistoryFixture.Answer(Reckon.Tests.History.HistoryFixture.Sum(3, '+', 4)));
+            string csv = Path.Combine(dir, "answers.csv");
+            var (code, output, errors) = Run("--profile", dir, "--export-history", csv);
+            Assert.Equal((0, ""), (code, errors));
+            Assert.Contains("wrote 1 answer to", output);
+            var rows = File.ReadAllLines(csv);
+            Assert.Equal(2, rows.Length);
+            Assert.Contains(",3 + 4 = ?,Whole,+,3,4,7,", rows[1]);
+
+            (code, _, errors) = Run("--profile", dir, "--export-history", Path.Combine(dir, "no-such-folder", "answers.csv"));
+            Assert.Equal(1, code);
+            Assert.StartsWith("Reckon: cannot write the history to ", Assert.Single(errors.Trim().Split('\n')));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("--scene", "four", "--scene needs a whole number, not 'four'")]
     [InlineData("--countdown", "15", "--countdown needs 5, 10, 20 or off, not '15'")]

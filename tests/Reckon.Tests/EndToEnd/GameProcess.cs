@@ -203,6 +203,8 @@ public sealed class GameProcess : IDisposable
     }
 
     public bool HasExited => process.HasExited;
+    public int Pid => process.Id;
+    public bool WaitForExit(int ms) => process.WaitForExit(ms);
     public int ExitCode => process.ExitCode;
 
     /// <summary>Sends SIGTERM, as a session ending does; the exit code, or null when it is still running after the wait.</summary>

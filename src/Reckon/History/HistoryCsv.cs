@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using Reckon.GameModes;
+using Reckon.Startup;
+
+namespace Reckon.History;
+
+/// <summary>
+/// The history as CSV: a header, then one row an answer in the order they were given; fields
+/// quoted where they must be (RFC 4180, CRLF line ends), decimals with a point, times in ISO 8601 UTC.
+/// </summary>
+internal static class HistoryCsv
+{
+    public const string Header =
+        "seq,time,scene,mode,difficulty,min,max,level,number,player,question,kind,operation,first,second,result,right,choices,given,outcome,millis,seconds,input";
+
+    /// <summary>Writes the file beside itself first, so a failed export leaves no half file under the name.</summary>
+    public static long Write(SqliteConnection c, string path)
+    {
+        string full = Path.GetFullPath(path);
+        string temp = $"{full}.{Environment.ProcessId}.tmp";
+        long rows = 0;
+        try
+        {
+            using (var file = new StreamWriter(temp, false, new UTF8Encoding(false)))
+            {
+                file.NewLine = "\r\n";
+                file.WriteLine(Header);
+                using var cmd = SqliteHistory.Command(c, """
+                    SELECT a.seq, a.at, a.scene, a.difficulty, a.min, a.max, a.level, a.number, a.player,
+                           q.text, q.kind, q.op, q.a, q.b, q.result, q.right, a.choices, a.given, a.outcome, a.millis, a.input
+                    FROM answer a JOIN question q ON q.id = a.question ORDER BY a.seq
+                    """);
+                using var r = cmd.ExecuteReader();
+                var line = new StringBuilder();
+                while (r.Read())
+                {
+                    line.Clear();
+                    int scene = r.GetInt32(2);
+                    string[] choices = r.GetString(16).Split('\u001f');
+                    string given = r.IsDBNull(17) ? ""
+                        : r.GetFieldType(17) == typeof(long) && r.GetInt64(17) is long k && k >= 0 && k < choices.Length ? choices[k]
+                        : r.GetString(17);
+                    int millis = r.GetInt32(19);
+                    Field(line, r.GetInt64(0).ToString(CultureInfo.InvariantCulture));
+                    Field(line, DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1)).ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+                    Field(line, Int(scene));
+                    Field(line, SceneTable.ModeAt(scene)?.title ?? "");
+                    Field(line, ((TrainingTypes.Difficulty)r.GetInt32(3)).ToString());
+                    Field(line, Int(r.GetInt32(4)));
+                    Field(line, Int(r.GetInt32(5)));
+                    Field(line, Int(r.GetInt32(6)));
+                    Field(line, Int(r.GetInt32(7)));
+                    Field(line, Int(r.GetInt32(8)));
+                    Field(line, r.GetString(9));
+                    Field(line, ((AnswerKind)r.GetInt32(10)).ToString());
+                    Field(line, r.IsDBNull(11) ? "" : ((char)r.GetInt32(11)).ToString());
+                    Field(line, r.IsDBNull(12) ? "" : Int(r.GetInt32(12)));
+                    Field(line, r.IsDBNull(13) ? "" : Int(r.GetInt32(13)));
+                    Field(line, r.IsDBNull(14) ? "" : Int(r.GetInt32(14)));
+                    Field(line, r.GetString(15));
+                    Field(line, string.Join("|", choices));
+                    Field(line, given);
+                    Field(line, ((Outcome)r.GetInt32(18)).ToString());
+                    Field(line, Int(millis));
+                    Field(line, (millis / 1000.0).ToString("0.000", CultureInfo.InvariantCulture));
+                    Field(line, ((AnswerInput)r.GetInt32(20)).ToString(), last: true);
+                    file.WriteLine(line);
+                    rows++;
+                }
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+        return rows;
+    }
+
+    private static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Appends a field, quoted when it holds a comma, a quote or a line break, with quotes doubled.</summary>
+    internal static void Field(StringBuilder line, string value, bool last = false)
+    {
+        if (value.AsSpan().IndexOfAny(",\"\r\n") < 0) line.Append(value);
+        else line.Append('"').Append(value.Replace("\"", "\"\"")).Append('"');
+        if (!last) line.Append(',');
+    }
+}

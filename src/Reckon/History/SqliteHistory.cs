@@ -1,0 +1,860 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Reckon.GameModes;
+using Reckon.Platform;
+using Reckon.Startup;
+
+namespace Reckon.History;
+
+/// <summary>
+/// The history in an SQLite file (or in memory). One worker thread owns the connection: it opens
+/// the file, writes the queued answers in small transactions and runs the queries, which the
+/// caller waits for. A file that cannot be used is set aside or read into memory, so the game
+/// always has a history to record into.
+/// </summary>
+public sealed class SqliteHistory : IHistory, IFactSource
+{
+    public const string FileName = "history.db";
+    /// <summary>The schema this build writes; <see cref="Migrate"/> brings older files up to it.</summary>
+    public const int SchemaVersion = 1;
+    /// <summary>A fact is fluent when answered right within this time in two of its last three answers.</summary>
+    public const int FluentMillis = 3000;
+    /// <summary>How many of a fact's latest answers its median time is taken over.</summary>
+    public const int FactWindow = 10;
+    /// <summary>Answer times are counted per mode in bins of this width, for the median.</summary>
+    private const int TimeBin = 50, TimeBins = 1200;
+
+    private readonly string? path;
+    private readonly DebugLog log;
+    private readonly Func<long> clock;
+
+    // The queue: a ring the main thread fills and the worker drains, under one lock.
+    private readonly object gate = new();
+    private Pending[] ring = new Pending[1024];
+    private int head, count;
+    private readonly AutoResetEvent wake = new(false);
+    private readonly Queue<Action> work = new();
+    private Thread? worker;
+    private volatile bool stopping;
+
+    // Worker state.
+    private SqliteConnection? db;
+    private Pending[] batch = new Pending[256];
+    private bool stopped;
+    private long dropped;
+    private readonly Dictionary<string, long> questionIds = new();
+
+    /// <summary>Where the answers go: the file, or memory when no file could be used.</summary>
+    public string where { get; private set; } = "memory";
+
+    /// <summary>The file the answers go to: the one asked for until it is opened, null once they are kept in memory.</summary>
+    public string? file => opened ? (where == "memory" ? null : where) : path;
+    private volatile bool opened;
+    /// <summary>Whether writing stopped for the rest of the run (the disk is full or failing).</summary>
+    public bool writingStopped => stopped;
+
+    private enum PendingKind : byte { Answer, Level, Clear }
+
+    private struct Pending
+    {
+        public PendingKind kind;
+        public long at;
+        public AnswerRecord answer;
+        public int scene, level, right, total;
+        public TrainingTypes.Difficulty difficulty;
+    }
+
+    /// <param name="path">The file; null keeps the history in memory.</param>
+    /// <param name="wallClock">Unix milliseconds now, for when an answer was given (never for durations).</param>
+    public SqliteHistory(string? path, DebugLog log, Func<long>? wallClock = null)
+    {
+        this.path = path;
+        this.log = log;
+        clock = wallClock ?? (() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+    }
+
+    /// <summary>The file in <paramref name="profileDir"/>, or in $XDG_DATA_HOME/reckon (~/.local/share/reckon).</summary>
+    public static string? DefaultPath(string? profileDir)
+    {
+        if (profileDir != null) return Path.Combine(Path.GetFullPath(profileDir), FileName);
+        string? data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(data) || !Path.IsPathRooted(data))
+        {
+            string? home = Environment.GetEnvironmentVariable("HOME");
+            if (string.IsNullOrEmpty(home)) return null;
+            data = Path.Combine(home, ".local", "share");
+        }
+        return Path.Combine(data, "reckon", FileName);
+    }
+
+    /// <summary>Opens the file on the worker and starts writing what was queued meanwhile.</summary>
+    public SqliteHistory Start()
+    {
+        lock (gate)
+        {
+            if (worker != null) return this;
+            worker = new Thread(Work) { IsBackground = true, Name = "history" };
+        }
+        worker.Start();
+        return this;
+    }
+
+    // ---- the main thread's side ----
+
+    public void Record(in AnswerRecord answer)
+    {
+        long at = clock();
+        lock (gate)
+        {
+            ref var p = ref Slot();
+            p.kind = PendingKind.Answer;
+            p.at = at;
+            p.answer = answer;
+        }
+        wake.Set();
+    }
+
+    public void LevelEnded(int scene, TrainingTypes.Difficulty difficulty, int level, int right, int total)
+    {
+        long at = clock();
+        lock (gate)
+        {
+            ref var p = ref Slot();
+            p.kind = PendingKind.Level;
+            p.at = at;
+            p.answer = default;
+            (p.scene, p.difficulty, p.level, p.right, p.total) = (scene, difficulty, level, right, total);
+        }
+        wake.Set();
+    }
+
+    /// <summary>The next free slot of the ring, which grows when the worker falls behind; called under the lock.</summary>
+    private ref Pending Slot()
+    {
+        if (count == ring.Length)
+        {
+            var bigger = new Pending[ring.Length * 2];
+            for (int i = 0; i < count; i++) bigger[i] = ring[(head + i) % ring.Length];
+            ring = bigger;
+            head = 0;
+        }
+        return ref ring[(head + count++) % ring.Length];
+    }
+
+    /// <summary>Answers queued and not yet written.</summary>
+    public int queued { get { lock (gate) return count; } }
+
+    public IReadOnlyList<ModeProgress> Modes() => Query(ReadModes, Array.Empty<ModeProgress>());
+    public FactCell[,] Facts(char operation) => Query(c => ReadFacts(c, operation), new FactCell[GridSize(operation), GridSize(operation)]);
+    public IReadOnlyList<Best> Bests() => Query(ReadBests, Array.Empty<Best>());
+    public PracticeDays Days() => Query(ReadDays, default);
+    public IReadOnlyList<FactHistory> FactHistories(int perFact) => Query(c => ReadFactHistories(c, perFact), Array.Empty<FactHistory>());
+    public int Today => (int)DayOf(clock());
+    public long AnswerCount() => Query(c => Scalar(c, "SELECT count(*) FROM answer"), 0L);
+
+    public void ExportCsv(string path) => Query(c => { HistoryCsv.Write(c, path); return true; }, false, rethrow: true);
+
+    /// <summary>Queues the removal of every answer; what is read after it finds none, and the file keeps no trace of them.</summary>
+    public void Clear()
+    {
+        lock (gate)
+        {
+            ref var p = ref Slot();
+            p.kind = PendingKind.Clear;
+        }
+        Start();
+        wake.Set();
+    }
+
+    /// <summary>Runs <paramref name="read"/> on the worker once what was queued before is written, and waits for it.</summary>
+    private T Query<T>(Func<SqliteConnection, T> read, T fallback, bool rethrow = false)
+    {
+        Start();
+        if (stopping || dead) return fallback;
+        T result = fallback;
+        Exception? failed = null;
+        using var done = new ManualResetEventSlim(false);
+        lock (gate)
+        {
+            work.Enqueue(() =>
+            {
+                try { if (db != null) result = read(db); }
+                catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+                {
+                    failed = e;
+                }
+                finally { done.Set(); }
+            });
+        }
+        wake.Set();
+        while (!done.Wait(200)) if (dead) return fallback;
+        if (failed != null)
+        {
+            if (rethrow) throw failed;
+            log.Log($"history: cannot read the history: {failed.Message}");
+        }
+        return result;
+    }
+
+    /// <summary>Writes what is queued and stops the worker.</summary>
+    public void Dispose()
+    {
+        if (stopping) return;
+        if (worker == null)
+        {
+            if (queued == 0) { stopping = true; return; }
+            Start();
+        }
+        stopping = true;
+        wake.Set();
+        if (!worker!.Join(TimeSpan.FromSeconds(10))) log.Log("history: the last answers could not be written in time");
+    }
+
+    // ---- the worker ----
+
+    private void Work()
+    {
+        try { Loop(); }
+        catch (Exception e)
+        {
+            // Never the game's end: the history is gone for the run, the game plays on.
+            log.Log($"history: stopped: {e.GetType().Name}: {e.Message.Split('\n')[0]}");
+            dead = true;
+            stopped = true;
+            lock (gate) { while (work.Count > 0) work.Dequeue()(); }
+        }
+    }
+
+    private volatile bool dead;
+
+    private void Loop()
+    {
+        Open();
+        opened = true;
+        while (true)
+        {
+            bool last = stopping;
+            int n = Drain();
+            if (n > 0) { Write(n); continue; }
+            Action? job = null;
+            lock (gate) if (work.Count > 0) job = work.Dequeue();
+            if (job != null) { job(); continue; }
+            if (last) break;
+            // Every queued item, query and stop sets it: no polling while the game idles.
+            wake.WaitOne();
+        }
+        CloseDb();
+    }
+
+    private void CloseDb()
+    {
+        lock (gate)
+        {
+            foreach (var cmd in new[] { insertAnswer, insertQuestion, findQuestion, insertLevel, upDay, upTime, upFact }) cmd?.Dispose();
+            insertAnswer = insertQuestion = findQuestion = insertLevel = upDay = upTime = upFact = null;
+            db?.Dispose();
+            db = null;
+        }
+    }
+
+    /// <summary>Moves up to a batch of queued items to the worker's side.</summary>
+    private int Drain()
+    {
+        lock (gate)
+        {
+            int n = Math.Min(count, batch.Length);
+            for (int i = 0; i < n; i++)
+            {
+                batch[i] = ring[head];
+                ring[head] = default;
+                head = (head + 1) % ring.Length;
+            }
+            count -= n;
+            return n;
+        }
+    }
+
+    private void Open()
+    {
+        if (path == null) { OpenMemory(null); return; }
+        try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Log($"history: cannot make the folder of {path} ({e.Message}); this run's answers are kept in memory only");
+            OpenMemory(null);
+            return;
+        }
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            try
+            {
+                db = OpenFile(path, SqliteOpenMode.ReadWriteCreate, busyMillis: 1000);
+                Prepare(db);
+                where = path;
+                return;
+            }
+            catch (SqliteException e)
+            {
+                db?.Dispose();
+                db = null;
+                switch (Primary(e))
+                {
+                    case Damaged or NotADatabase when attempt == 0:
+                        if (SetAside(path) is string aside)
+                        {
+                            log.Log($"history: {path} is damaged or not a history ({Reason(e)}); it is kept as {aside} and a new history is started");
+                            continue;
+                        }
+                        log.Log($"history: {path} is damaged ({Reason(e)}) and cannot be set aside; this run's answers are kept in memory only");
+                        OpenMemory(null);
+                        return;
+                    case Busy or Locked:
+                        log.Log($"history: {path} is held by another program; this run's answers are kept in memory only");
+                        OpenMemory(null);
+                        return;
+                    case NewerSchema:
+                        log.Log($"history: {path} was written by a newer Reckon; it is left as it is and this run's answers are kept in memory only");
+                        OpenMemory(path);
+                        return;
+                    default:
+                        log.Log($"history: cannot write {path} ({Reason(e)}); this run's answers are kept in memory only");
+                        OpenMemory(path);
+                        return;
+                }
+            }
+        }
+        OpenMemory(null);
+    }
+
+    /// <summary>A history in memory, holding a copy of the file at <paramref name="from"/> when it can be read.</summary>
+    private void OpenMemory(string? from)
+    {
+        db = new SqliteConnection("Data Source=:memory:");
+        db.Open();
+        if (from != null && File.Exists(from))
+        {
+            // A file on a read-only disk without its WAL index can only be read as unchanging.
+            foreach (string source in new[] { from, new Uri(from).AbsoluteUri + "?immutable=1" })
+            {
+                try
+                {
+                    using (var c = OpenFile(source, SqliteOpenMode.ReadOnly, busyMillis: 1000)) c.BackupDatabase(db);
+                    if (UserVersion(db) > SchemaVersion)
+                    {
+                        db.Dispose();
+                        db = new SqliteConnection("Data Source=:memory:");
+                        db.Open();
+                    }
+                    break;
+                }
+                catch (SqliteException) { }
+            }
+        }
+        try { Migrate(db); }
+        catch (SqliteException)
+        {
+            db.Dispose();
+            db = new SqliteConnection("Data Source=:memory:");
+            db.Open();
+            Migrate(db);
+        }
+        where = "memory";
+    }
+
+    private static SqliteConnection OpenFile(string file, SqliteOpenMode mode, int busyMillis)
+    {
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = mode,
+            Pooling = false,
+            DefaultTimeout = Math.Max(1, busyMillis / 1000),
+        }.ToString());
+        c.Open();
+        Exec(c, $"PRAGMA busy_timeout = {busyMillis}");
+        // A small page cache: writes touch a few pages, the queries read summary tables and an index.
+        Exec(c, "PRAGMA cache_size = -512");
+        return c;
+    }
+
+    /// <summary>Sets up a file for writing: WAL, a check that it is sound, the schema brought up to date.</summary>
+    private static void Prepare(SqliteConnection c)
+    {
+        // A file without write permission opens all the same, read-only.
+        if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1) throw new SqliteException("the file is read-only", ReadOnly);
+        string mode = (string)Command(c, "PRAGMA journal_mode = WAL").ExecuteScalar()!;
+        if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase)) throw new SqliteException($"it stays in journal mode {mode}", ReadOnly);
+        Exec(c, "PRAGMA synchronous = NORMAL");
+        string check = (string)Command(c, "PRAGMA quick_check(1)").ExecuteScalar()!;
+        if (check != "ok") throw new SqliteException(check, Damaged);
+        Migrate(c);
+    }
+
+    private const int Damaged = 11, NotADatabase = 26, Busy = 5, Locked = 6, ReadOnly = 8, NewerSchema = 1000;
+
+    private static int Primary(SqliteException e) => e.SqliteErrorCode == NewerSchema ? NewerSchema : e.SqliteErrorCode & 0xff;
+
+    /// <summary>SQLite's words for a fault, without the provider's "SQLite Error N:" and quotes.</summary>
+    private static string Reason(SqliteException e)
+    {
+        string m = e.Message.Split('\n')[0];
+        if (m.StartsWith("SQLite Error ", StringComparison.Ordinal) && m.IndexOf(": ", StringComparison.Ordinal) is int colon and > 0) m = m[(colon + 2)..];
+        return m.Trim().TrimEnd('.').Trim('\'');
+    }
+
+    /// <summary>Renames a bad file (and its journal files) beside itself; never deletes it.</summary>
+    private static string? SetAside(string file)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
+        for (int i = 0; i < 100; i++)
+        {
+            string aside = $"{file}.bad-{stamp}{(i == 0 ? "" : $"-{i}")}";
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Move(file, aside);
+                foreach (var suffix in new[] { "-wal", "-shm" })
+                    if (File.Exists(file + suffix)) File.Move(file + suffix, aside + suffix, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside)) { continue; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        }
+        return null;
+    }
+
+    // ---- the schema ----
+
+    private static long UserVersion(SqliteConnection c, SqliteTransaction? t = null) => Scalar(c, "PRAGMA user_version", t);
+
+    /// <summary>Brings the schema from whatever version the file has up to <see cref="SchemaVersion"/>, one step at a time.</summary>
+    internal static void Migrate(SqliteConnection c)
+    {
+        long version = UserVersion(c);
+        if (version > SchemaVersion) throw new SqliteException("a newer schema", NewerSchema);
+        if (version == SchemaVersion) return;
+        using var t = c.BeginTransaction();
+        version = UserVersion(c, t); // another game may have migrated meanwhile
+        if (version > SchemaVersion) throw new SqliteException("a newer schema", NewerSchema);
+        if (version < 1) Exec(c, Version1, t);
+        Exec(c, $"PRAGMA user_version = {SchemaVersion}", t);
+        t.Commit();
+    }
+
+    /// <summary>
+    /// The first schema. An answer row holds integer codes and the question's id; a question's
+    /// text and parts are kept once in <c>question</c>. The choices are a row's own (they are
+    /// drawn anew each time), joined by a unit separator; the value given is the index of the
+    /// choice pressed, or the text typed. The summary tables keep what the screens read in
+    /// step with the answers, so no query reads all of them.
+    /// </summary>
+    private const string Version1 = """
+        CREATE TABLE question(
+            id INTEGER PRIMARY KEY, text TEXT NOT NULL, kind INTEGER NOT NULL,
+            op INTEGER, a INTEGER, b INTEGER, result INTEGER, right TEXT NOT NULL,
+            UNIQUE(text, kind, right, op, a, b));
+        CREATE TABLE answer(
+            seq INTEGER PRIMARY KEY, at INTEGER NOT NULL, scene INTEGER NOT NULL, difficulty INTEGER NOT NULL,
+            min INTEGER NOT NULL, max INTEGER NOT NULL, level INTEGER NOT NULL, number INTEGER NOT NULL,
+            question INTEGER NOT NULL REFERENCES question(id), choices TEXT NOT NULL, given,
+            outcome INTEGER NOT NULL, millis INTEGER NOT NULL, input INTEGER NOT NULL, player INTEGER NOT NULL,
+            fact INTEGER);
+        CREATE INDEX answer_fact ON answer(fact, seq) WHERE fact IS NOT NULL;
+        CREATE TABLE level(
+            seq INTEGER PRIMARY KEY, at INTEGER NOT NULL, scene INTEGER NOT NULL, difficulty INTEGER NOT NULL,
+            level INTEGER NOT NULL, right INTEGER NOT NULL, total INTEGER NOT NULL);
+        CREATE TABLE mode_day(
+            scene INTEGER NOT NULL, day INTEGER NOT NULL, answers INTEGER NOT NULL, right INTEGER NOT NULL,
+            PRIMARY KEY(scene, day)) WITHOUT ROWID;
+        CREATE TABLE mode_time(
+            scene INTEGER NOT NULL, bin INTEGER NOT NULL, n INTEGER NOT NULL,
+            PRIMARY KEY(scene, bin)) WITHOUT ROWID;
+        CREATE TABLE fact_seen(fact INTEGER PRIMARY KEY, n INTEGER NOT NULL);
+        """;
+
+    // ---- writing ----
+
+    private void Write(int n)
+    {
+        if (db == null) return;
+        if (stopped) { dropped += n; return; }
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                WriteBatch(db, n);
+                return;
+            }
+            catch (SqliteException e) when (Primary(e) is Busy or Locked && !stopping && attempt < 50)
+            {
+                Thread.Sleep(100);
+            }
+            catch (SqliteException e) when (Primary(e) is Damaged or NotADatabase && path != null && where == path)
+            {
+                // The file went bad under us: set it aside and write into a new one.
+                CloseDb();
+                string? aside = SetAside(path);
+                log.Log($"history: {path} was damaged during play ({Reason(e)}){(aside != null ? $"; it is kept as {aside}" : "")} and a new history is started");
+                questionIds.Clear();
+                Open();
+                if (db == null) return;
+            }
+            catch (SqliteException e)
+            {
+                // A full or failing disk: what is written stays, nothing more is tried this run.
+                stopped = true;
+                dropped += n;
+                log.Log($"history: the history stopped recording ({Reason(e)}); the answers kept so far are safe");
+                return;
+            }
+        }
+    }
+
+    private SqliteCommand? insertAnswer, insertQuestion, findQuestion, insertLevel, upDay, upTime, upFact;
+
+    private void WriteBatch(SqliteConnection c, int n)
+    {
+        using var t = c.BeginTransaction();
+        bool cleared = false;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                ref var p = ref batch[i];
+                switch (p.kind)
+                {
+                    case PendingKind.Answer: WriteAnswer(c, t, in p); break;
+                    case PendingKind.Level: WriteLevel(c, t, in p); break;
+                    case PendingKind.Clear:
+                        Exec(c, "DELETE FROM answer; DELETE FROM question; DELETE FROM level; DELETE FROM mode_day; DELETE FROM mode_time; DELETE FROM fact_seen;", t);
+                        questionIds.Clear();
+                        cleared = true;
+                        break;
+                }
+            }
+            t.Commit();
+            if (cleared) Exec(c, "PRAGMA wal_checkpoint(TRUNCATE); VACUUM;");
+        }
+        catch
+        {
+            // Question ids made in this transaction are gone with it.
+            questionIds.Clear();
+            throw;
+        }
+        for (int i = 0; i < n; i++) batch[i] = default;
+    }
+
+    private void WriteAnswer(SqliteConnection c, SqliteTransaction t, in Pending p)
+    {
+        var a = p.answer;
+        var q = a.question;
+        long qid = QuestionId(c, t, q);
+        long? fact = FactOf(q);
+        object given = a.given is null ? DBNull.Value : Array.IndexOf(q.choices, a.given) is int k and >= 0 ? k : a.given;
+        insertAnswer ??= Prepared(c, """
+            INSERT INTO answer(at, scene, difficulty, min, max, level, number, question, choices, given, outcome, millis, input, player, fact)
+            VALUES($at, $scene, $difficulty, $min, $max, $level, $number, $question, $choices, $given, $outcome, $millis, $input, $player, $fact)
+            """, "$at", "$scene", "$difficulty", "$min", "$max", "$level", "$number", "$question", "$choices", "$given", "$outcome", "$millis", "$input", "$player", "$fact");
+        Run(insertAnswer, t, p.at, a.scene, (int)a.difficulty, a.min, a.max, a.level, a.number, qid, string.Join('\u001f', q.choices), given,
+            (int)a.outcome, Math.Max(0, a.millis), (int)a.input, a.player, fact is long f ? f : DBNull.Value);
+        long day = DayOf(p.at);
+        int right = a.outcome == Outcome.Right ? 1 : 0;
+        upDay ??= Prepared(c, """
+            INSERT INTO mode_day(scene, day, answers, right) VALUES($scene, $day, 1, $right)
+            ON CONFLICT(scene, day) DO UPDATE SET answers = answers + 1, right = right + excluded.right
+            """, "$scene", "$day", "$right");
+        Run(upDay, t, a.scene, day, right);
+        if (a.outcome != Outcome.Expired)
+        {
+            upTime ??= Prepared(c, """
+                INSERT INTO mode_time(scene, bin, n) VALUES($scene, $bin, 1)
+                ON CONFLICT(scene, bin) DO UPDATE SET n = n + 1
+                """, "$scene", "$bin");
+            Run(upTime, t, a.scene, Math.Min(TimeBins, Math.Max(0, a.millis) / TimeBin));
+        }
+        if (fact is long code)
+        {
+            upFact ??= Prepared(c, """
+                INSERT INTO fact_seen(fact, n) VALUES($fact, 1) ON CONFLICT(fact) DO UPDATE SET n = n + 1
+                """, "$fact");
+            Run(upFact, t, code);
+        }
+    }
+
+    private void WriteLevel(SqliteConnection c, SqliteTransaction t, in Pending p)
+    {
+        insertLevel ??= Prepared(c, """
+            INSERT INTO level(at, scene, difficulty, level, right, total) VALUES($at, $scene, $difficulty, $level, $right, $total)
+            """, "$at", "$scene", "$difficulty", "$level", "$right", "$total");
+        Run(insertLevel, t, p.at, p.scene, (int)p.difficulty, p.level, p.right, p.total);
+    }
+
+    private long QuestionId(SqliteConnection c, SqliteTransaction t, Question q)
+    {
+        var e = q.expression;
+        bool parts = e.sign != default;
+        string key = $"{(int)q.kind}\u001f{q.right}\u001f{(parts ? $"{e.first}{e.sign}{e.second}={e.result}" : "")}\u001f{q.text}";
+        if (questionIds.TryGetValue(key, out long id)) return id;
+        findQuestion ??= Prepared(c, """
+            SELECT id FROM question WHERE text = $text AND kind = $kind AND right = $right AND op IS $op AND a IS $a AND b IS $b
+            """, "$text", "$kind", "$right", "$op", "$a", "$b");
+        object op = parts ? (int)e.sign : DBNull.Value, fa = parts ? e.first : DBNull.Value, fb = parts ? e.second : DBNull.Value;
+        Bind(findQuestion, t, q.text, (int)q.kind, q.right, op, fa, fb);
+        if (findQuestion.ExecuteScalar() is long found) id = found;
+        else
+        {
+            insertQuestion ??= Prepared(c, """
+                INSERT INTO question(text, kind, op, a, b, result, right) VALUES($text, $kind, $op, $a, $b, $result, $right) RETURNING id
+                """, "$text", "$kind", "$op", "$a", "$b", "$result", "$right");
+            Bind(insertQuestion, t, q.text, (int)q.kind, op, fa, fb, parts ? e.result : DBNull.Value, q.right);
+            id = (long)insertQuestion.ExecuteScalar()!;
+        }
+        if (questionIds.Count > 50_000) questionIds.Clear();
+        questionIds[key] = id;
+        return id;
+    }
+
+    /// <summary>
+    /// The fact a question asks, as one code (its sign, first and second number as shown), or null
+    /// for a question of no such fact: only a whole-number result asked of two whole numbers from
+    /// 0 to 65535 and one of the four signs.
+    /// </summary>
+    internal static long? FactOf(Question q)
+    {
+        if (q.kind != AnswerKind.Whole || q.hidden != -1 || q.items.Length > 0) return null;
+        var e = q.expression;
+        int op = Array.IndexOf(Signs, e.sign == '/' ? ':' : e.sign);
+        if (op < 0 || e.first is < 0 or > 0xffff || e.second is < 0 or > 0xffff) return null;
+        if (op == 3 && (e.second == 0 || e.first % e.second != 0)) return null;
+        if (e.result != Arithmetic(e.sign, e.first, e.second)) return null;
+        return Code(op, e.first, e.second);
+    }
+
+    /// <summary>The signs of the facts, in the order of their codes.</summary>
+    private static readonly char[] Signs = { '+', '-', '*', ':' };
+
+    private static long Code(int op, int first, int second) => (long)op << 32 | (long)first << 16 | (uint)second;
+
+    /// <summary>The fact of grid cell [a-1, b-1]: a + b, (a + b) - b, a * b, (a * b) / b.</summary>
+    private static long CellCode(int op, int a, int b) => op switch
+    {
+        0 => Code(0, a, b),
+        1 => Code(1, a + b, b),
+        2 => Code(2, a, b),
+        _ => Code(3, a * b, b),
+    };
+
+    private static int Arithmetic(char sign, int x, int y) => sign switch
+    {
+        '+' => x + y,
+        '-' => x - y,
+        '*' => x * y,
+        _ => y == 0 ? int.MinValue : x / y,
+    };
+
+    private static int GridSize(char operation) => operation is '*' or '/' or ':' ? 12 : 10;
+
+    /// <summary>The local calendar day of a moment, as days since 1970-01-01.</summary>
+    internal static long DayOf(long unixMillis)
+    {
+        var utc = DateTimeOffset.FromUnixTimeMilliseconds(unixMillis);
+        var local = utc.ToOffset(TimeZoneInfo.Local.GetUtcOffset(utc));
+        return local.Date.Ticks / TimeSpan.TicksPerDay - DateTime.UnixEpoch.Ticks / TimeSpan.TicksPerDay;
+    }
+
+    // ---- reading ----
+
+    private IReadOnlyList<ModeProgress> ReadModes(SqliteConnection c)
+    {
+        long today = DayOf(clock());
+        var modes = new SortedDictionary<int, (int levels, int best, int answers, int right, int[] days)>();
+        using (var r = Command(c, "SELECT scene, count(*), max(right) FROM level GROUP BY scene").ExecuteReader())
+            while (r.Read()) modes[r.GetInt32(0)] = (r.GetInt32(1), r.GetInt32(2), 0, 0, new int[30]);
+        using (var cmd = Command(c, "SELECT scene, day, answers, right FROM mode_day"))
+        using (var r = cmd.ExecuteReader())
+            while (r.Read())
+            {
+                int scene = r.GetInt32(0);
+                if (!modes.TryGetValue(scene, out var m)) m = (0, 0, 0, 0, new int[30]);
+                m.answers += r.GetInt32(2);
+                m.right += r.GetInt32(3);
+                long ago = today - r.GetInt64(1);
+                if (ago is >= 0 and < 30) m.days[29 - ago] += r.GetInt32(2);
+                modes[scene] = m;
+            }
+        var medians = new Dictionary<int, int>();
+        using (var r = Command(c, "SELECT scene, bin, n FROM mode_time ORDER BY scene, bin").ExecuteReader())
+        {
+            var bins = new List<(int bin, long n)>();
+            int current = int.MinValue;
+            void Close() { if (current != int.MinValue) medians[current] = MedianOfBins(bins); bins.Clear(); }
+            while (r.Read())
+            {
+                int scene = r.GetInt32(0);
+                if (scene != current) { Close(); current = scene; }
+                bins.Add((r.GetInt32(1), r.GetInt64(2)));
+            }
+            Close();
+        }
+        var list = new List<ModeProgress>();
+        foreach (var (scene, m) in modes)
+            list.Add(new ModeProgress(scene, m.levels, m.answers, m.answers == 0 ? 0 : (double)m.right / m.answers,
+                medians.GetValueOrDefault(scene), m.best, m.days));
+        return list;
+    }
+
+    private static int MedianOfBins(List<(int bin, long n)> bins)
+    {
+        long total = 0;
+        foreach (var b in bins) total += b.n;
+        long half = (total + 1) / 2, seen = 0;
+        foreach (var b in bins)
+        {
+            seen += b.n;
+            if (seen >= half) return b.bin * TimeBin + TimeBin / 2;
+        }
+        return 0;
+    }
+
+    private static FactCell[,] ReadFacts(SqliteConnection c, char operation)
+    {
+        int op = Array.IndexOf(Signs, operation == '/' ? ':' : operation);
+        int size = GridSize(operation);
+        var grid = new FactCell[size, size];
+        if (op < 0) return grid;
+        var seen = Seen(c, op);
+        using var recent = Recent(c, FactWindow);
+        var fact = recent.Parameters["$fact"];
+        Span<int> times = stackalloc int[FactWindow];
+        for (int a = 1; a <= size; a++)
+            for (int b = 1; b <= size; b++)
+            {
+                long code = CellCode(op, a, b);
+                if (!seen.TryGetValue(code, out int n)) continue;
+                fact.Value = code;
+                int k = 0, fastRight = 0;
+                using (var r = recent.ExecuteReader())
+                    while (r.Read())
+                    {
+                        int millis = r.GetInt32(1);
+                        if (k < 3 && r.GetInt32(0) == (int)Outcome.Right && millis <= FluentMillis) fastRight++;
+                        times[k++] = millis;
+                    }
+                if (k == 0) continue;
+                times[..k].Sort();
+                int median = k % 2 == 1 ? times[k / 2] : (times[k / 2 - 1] + times[k / 2]) / 2;
+                grid[a - 1, b - 1] = new FactCell(fastRight >= 2 ? FactState.Fluent : FactState.Learning, median, n);
+            }
+        return grid;
+    }
+
+    /// <summary>How often each fact of one sign (every sign for -1) was asked.</summary>
+    private static Dictionary<long, int> Seen(SqliteConnection c, int op)
+    {
+        var seen = new Dictionary<long, int>();
+        using var cmd = Command(c, "SELECT fact, n FROM fact_seen WHERE fact BETWEEN $lo AND $hi");
+        cmd.Parameters.AddWithValue("$lo", op < 0 ? 0 : Code(op, 0, 0));
+        cmd.Parameters.AddWithValue("$hi", op < 0 ? long.MaxValue : Code(op, 0xffff, 0xffff));
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) seen[r.GetInt64(0)] = r.GetInt32(1);
+        return seen;
+    }
+
+    /// <summary>A fact's latest answers, latest first: outcome, time, when, order.</summary>
+    private static SqliteCommand Recent(SqliteConnection c, int count)
+    {
+        var cmd = Command(c, "SELECT outcome, millis, at, seq FROM answer WHERE fact = $fact ORDER BY seq DESC LIMIT $n");
+        cmd.Parameters.Add("$fact", SqliteType.Integer);
+        cmd.Parameters.AddWithValue("$n", count);
+        cmd.Prepare();
+        return cmd;
+    }
+
+    private IReadOnlyList<FactHistory> ReadFactHistories(SqliteConnection c, int perFact)
+    {
+        var list = new List<FactHistory>();
+        if (perFact <= 0) return list;
+        using var recent = Recent(c, perFact);
+        var fact = recent.Parameters["$fact"];
+        var attempts = new List<FactAttempt>();
+        foreach (var code in Seen(c, -1).Keys)
+        {
+            fact.Value = code;
+            attempts.Clear();
+            using (var r = recent.ExecuteReader())
+                while (r.Read())
+                    attempts.Add(new FactAttempt(r.GetInt32(0) == (int)Outcome.Right, r.GetInt32(1), (int)DayOf(r.GetInt64(2)), r.GetInt64(3)));
+            if (attempts.Count == 0) continue;
+            var f = new Fact(Signs[(int)(code >> 32)], (int)(code >> 16) & 0xffff, (int)code & 0xffff);
+            list.Add(new FactHistory(f, attempts.ToArray()));
+        }
+        return list;
+    }
+
+    private static IReadOnlyList<Best> ReadBests(SqliteConnection c)
+    {
+        var list = new List<Best>();
+        using var r = Command(c, "SELECT scene, difficulty, max(right) FROM level GROUP BY scene, difficulty ORDER BY scene, difficulty").ExecuteReader();
+        while (r.Read()) list.Add(new Best(r.GetInt32(0), (TrainingTypes.Difficulty)r.GetInt32(1), r.GetInt32(2)));
+        return list;
+    }
+
+    private PracticeDays ReadDays(SqliteConnection c)
+    {
+        long today = DayOf(clock());
+        var days = new List<long>();
+        using (var r = Command(c, "SELECT DISTINCT day FROM mode_day ORDER BY day DESC").ExecuteReader())
+            while (r.Read()) days.Add(r.GetInt64(0));
+        // The run goes on while today or yesterday was played; a day ahead of today (a clock set back) counts as played.
+        int run = 0;
+        long expect = today;
+        int i = 0;
+        while (i < days.Count && days[i] > today) i++;
+        if (i < days.Count && days[i] == today - 1) expect = today - 1;
+        for (; i < days.Count && days[i] == expect; i++, expect--) run++;
+        return new PracticeDays(days.Count, run);
+    }
+
+    // ---- ADO.NET helpers ----
+
+    private static SqliteCommand Prepared(SqliteConnection c, string sql, params string[] names)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var name in names) cmd.Parameters.Add(new SqliteParameter { ParameterName = name });
+        return cmd;
+    }
+
+    private static void Bind(SqliteCommand cmd, SqliteTransaction t, params object[] values)
+    {
+        cmd.Transaction = t;
+        for (int i = 0; i < values.Length; i++) cmd.Parameters[i].Value = values[i];
+    }
+
+    private static void Run(SqliteCommand cmd, SqliteTransaction t, params object[] values)
+    {
+        Bind(cmd, t, values);
+        cmd.ExecuteNonQuery();
+    }
+
+    internal static SqliteCommand Command(SqliteConnection c, string sql)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd;
+    }
+
+    private static void Exec(SqliteConnection c, string sql, SqliteTransaction? t = null)
+    {
+        using var cmd = Command(c, sql);
+        cmd.Transaction = t;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static long Scalar(SqliteConnection c, string sql, SqliteTransaction? t = null)
+    {
+        using var cmd = Command(c, sql);
+        cmd.Transaction = t;
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+}

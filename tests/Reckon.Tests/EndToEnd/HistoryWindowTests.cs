@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace Reckon.Tests.EndToEnd;
+
+/// <summary>The history of the real game: answers reach the file within a second, and a kill at any moment damages nothing.</summary>
+[Collection("Window")]
+[Trait("Category", "EndToEnd")]
+public sealed class HistoryWindowTests(XDisplay display) : WindowTest(display)
+{
+    private string file => Path.Combine(profile, "history.db");
+
+    /// <summary>The answers in the file as another reader sees them now.</summary>
+    private long[] Answers()
+    {
+        if (!File.Exists(file)) return [];
+        using var c = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT seq FROM answer ORDER BY seq";
+        using var r = cmd.ExecuteReader();
+        var seqs = new List<long>();
+        while (r.Read()) seqs.Add(r.GetInt64(0));
+        return seqs.ToArray();
+    }
+
+    private long[] WaitForAnswers(int count, double seconds)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                var now = Answers();
+                if (now.Length >= count || deadline.Elapsed.TotalSeconds > seconds) return now;
+            }
+            catch (SqliteException) when (deadline.Elapsed.TotalSeconds <= seconds) { }
+            Thread.Sleep(20);
+        }
+    }
+
+    [Fact]
+    public void Two_games_on_one_profile_both_record()
+    {
+        // Each on a display of its own, so neither takes the other's keyboard focus away.
+        using var otherDisplay = new XDisplay();
+        using var first = Start("--scene", "4", "--seed", "1");
+        using var second = new GameProcess(otherDisplay, profile, "--scene", "6", "--seed", "2");
+        foreach (var game in new[] { first, second, first, second })
+        {
+            game.WaitFor(@"^level 1 question \d+/10: ");
+            game.Key("1");
+        }
+        first.WaitFor(@"^level 1 question 3/10: ");
+        second.WaitFor(@"^level 1 question 3/10: ");
+        Assert.Equal(0, first.Terminate(5000));
+        Assert.Equal(0, second.Terminate(5000));
+        using var c = new SqliteConnection($"Data Source={file};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT scene, count(*) FROM answer GROUP BY scene ORDER BY scene";
+        using var r = cmd.ExecuteReader();
+        var counts = new List<(long, long)>();
+        while (r.Read()) counts.Add((r.GetInt64(0), r.GetInt64(1)));
+        Assert.Equal(new[] { (4L, 2L), (6L, 2L) }, counts);
+    }
+
+    [Fact]
+    public void Killed_during_play_again_and_again_the_file_stays_sound_and_keeps_every_answer_older_than_a_second()
+    {
+        var kept = Array.Empty<long>();
+        for (int round = 0; round < 3; round++)
+        {
+            using var game = Start("--scene", "4", "--seed", $"{round + 1}");
+            for (int k = 1; k <= 3; k++)
+            {
+                game.WaitFor($@"^level 1 question {k}/10: ");
+                game.Key($"{k}");
+            }
+            game.WaitFor(@"^level 1 question 4/10: ");
+            // Booked answers are in the file within a second.
+            var written = WaitForAnswers(kept.Length + 3, 1.0);
+            Assert.True(written.Length >= kept.Length + 3, $"round {round}: {written.Length} answers in the file, {kept.Length + 3} booked");
+            // Then a kill in the middle of the next answer's feedback and booking.
+            game.Key("4");
+            game.WaitFor(@"^pressed Answer4: ");
+            Thread.Sleep(round * 110);
+            using (var kill = Process.Start("kill", ["-KILL", game.Pid.ToString()])) kill.WaitForExit(2000);
+            game.WaitForExit(5000);
+            var after = Answers();
+            Assert.Equal(written, after.Take(written.Length));
+            kept = after;
+        }
+        using var c = new SqliteConnection($"Data Source={file};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA integrity_check";
+        Assert.Equal("ok", cmd.ExecuteScalar());
+        Assert.InRange(kept.Length, 9, 12);
+    }
+}
