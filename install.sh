@@ -37,6 +37,8 @@ command -v dotnet >/dev/null || fail "the .NET 10 SDK is needed to build Reckon 
 missing=()
 command -v clang >/dev/null || missing+=(clang)
 [ -e /usr/include/zlib.h ] || missing+=(zlib1g-dev)
+# The translations in po/ are compiled by gettext's msgfmt.
+command -v msgfmt >/dev/null || missing+=(gettext)
 if [ ${#missing[@]} -gt 0 ]; then
   command -v apt-get >/dev/null || fail "please install ${missing[*]} (needed to build the release)"
   sudo=""; [ "$(id -u)" -eq 0 ] || sudo="sudo"

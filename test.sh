@@ -11,8 +11,9 @@ fi
 
 # The real-window tests: a virtual X server, X input events, screenshots, software OpenGL and the
 # X libraries SDL opens; a private PulseAudio server with a null sink to hear the game; a headless
-# Wayland compositor; the locales some tests play in; prlimit for a file size limit.
-packages=(xvfb xauth xdotool imagemagick libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxext6 locales pulseaudio pulseaudio-utils weston util-linux)
+# Wayland compositor; the locales some tests play in; prlimit for a file size limit; gettext, which
+# compiles the translations and whose tools the catalog checks use.
+packages=(xvfb xauth xdotool imagemagick libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxext6 locales pulseaudio pulseaudio-utils weston util-linux gettext)
 # More for a caller that needs them too (.ci/run for the release build), separated by spaces.
 read -r -a more <<< "${RECKON_MORE_PACKAGES:-}"
 packages+=("${more[@]}")

@@ -5,6 +5,7 @@ using Reckon.History;
 using Reckon.Platform;
 using Reckon.Sound;
 using Reckon.Startup;
+using Reckon.Texts;
 
 namespace Reckon.Desktop;
 
@@ -16,6 +17,7 @@ public static class Program
         ProcessGuards.KeepStandardStreamsOpen();
         using var onFileSize = ProcessGuards.IgnoreFileSizeLimitSignal();
         GameCulture.Apply(PlayerLocale.DecimalSeparator());
+        Tr.Use(PlayerLanguage.FromEnvironment(Environment.GetEnvironmentVariable));
         if (!CommandLine.TryParse(args, out AppOptions options, out string error))
         {
             Console.Error.WriteLine(error);
@@ -40,14 +42,14 @@ public static class Program
         catch (Exception e) when (e is StartupProblem or DllNotFoundException or InvalidOperationException)
         {
             // No display, no OpenGL 3.3, a library missing: say so in one line, without a stack trace.
-            Console.Error.WriteLine($"Reckon cannot start: {FirstLine(e.Message)}");
+            Console.Error.WriteLine(string.Format(Tr.T("Reckon cannot start: {0}"), FirstLine(e.Message)));
             return 1;
         }
         using var owned = backend;
         try
         {
             var runtime = ReckonApp.Start(backend, options, log, os: new DesktopOsServices());
-            runtime.Backend.SetTitle(ReckonApp.Title);
+            runtime.Backend.SetTitle(Tr.T(ReckonApp.Title));
             // A terminate or interrupt signal ends the loop as the close button does, so the audio
             // device and the window shut down in order instead of under the audio thread's feet.
             void Stop(PosixSignalContext signal) { signal.Cancel = true; runtime.Quit(); }
@@ -94,11 +96,11 @@ public static class Program
         {
             history.ExportCsv(file);
             long n = history.AnswerCount();
-            return Print($"Reckon: wrote {n} {(n == 1 ? "answer" : "answers")} to {Path.GetFullPath(file)}");
+            return Print(string.Format(Tr.N("Reckon: wrote {0} answer to {1}", "Reckon: wrote {0} answers to {1}", n), n, Path.GetFullPath(file)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Reckon: cannot write the history to {file}: {FirstLine(e.Message)}");
+            Console.Error.WriteLine(string.Format(Tr.T("Reckon: cannot write the history to {0}: {1}"), file, FirstLine(e.Message)));
             return 1;
         }
     }
@@ -115,7 +117,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Reckon: cannot write to standard output: {FirstLine(e.Message)}");
+            Console.Error.WriteLine(string.Format(Tr.T("Reckon: cannot write to standard output: {0}"), FirstLine(e.Message)));
             return 1;
         }
     }

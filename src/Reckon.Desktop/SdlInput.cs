@@ -39,6 +39,7 @@ internal static class SdlInput
             SDL_Keycode.SDLK_N => Key.N,
             SDL_Keycode.SDLK_P => Key.P,
             SDL_Keycode.SDLK_S => Key.S,
+            SDL_Keycode.SDLK_L => Key.L,
             _ => Key.None,
         },
     };

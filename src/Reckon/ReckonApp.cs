@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.Settings;
@@ -8,7 +9,7 @@ namespace Reckon;
 /// <summary>Builds the game on a backend: services, the scene table, the first scene.</summary>
 public static class ReckonApp
 {
-    public const string Title = "Reckon — mental arithmetic trainer";
+    public static readonly string Title = Tr.Mark("Reckon — mental arithmetic trainer");
     public const int FirstStartMin = 1, FirstStartMax = 10;
 
     public static Runtime Start(IBackend backend, AppOptions options, DebugLog? log = null, IPreferenceStore? prefs = null, IOsServices? os = null)
@@ -17,6 +18,8 @@ public static class ReckonApp
         int seed = options.seed ?? Environment.TickCount;
         log ??= new DebugLog();
         prefs ??= options.profileDir is string dir ? FilePreferenceStore.Open(dir, log) : FilePreferenceStore.OpenDefault(log);
+        // A language chosen in the menu wins over the desktop's, which the caller has set.
+        if (PlayerLanguage.Chosen(prefs) is { } chosen) Tr.Use(chosen);
         var runtime = new Runtime(backend, seed, prefs, log);
         if (os != null) runtime.Os = os;
         if (options.muted) runtime.Audio.mixer.SetFloat(SoundButton.VolumeParameter, SoundButton.MutedVolume);
@@ -25,7 +28,7 @@ public static class ReckonApp
         runtime.Log.Verbose($"random seed {seed}");
         runtime.Scenes.AddLoadedHandler(index => runtime.Log.Verbose($"scene {index} loaded"));
         SceneTable.Register(runtime);
-        backend.SetTitle(Title);
+        backend.SetTitle(Tr.T(Title));
         if (options.scene is int scene)
         {
             if (SceneTable.ModeAt(scene) is { } mode)

@@ -1,3 +1,4 @@
+using Reckon.Texts;
 namespace Reckon.GameModes;
 
 /// <summary>
@@ -49,7 +50,7 @@ public sealed class DuelGameMode : PlayersGameMode
 
     protected override void ShowEndScreen()
     {
-        foreach (var p in playersList) p.playerAnswersText?.SetText($"{p.correctAnswerCount}/{p.lvlsAmount}");
+        foreach (var p in playersList) { p.playerAnswersText?.SetText($"{p.correctAnswerCount}/{p.lvlsAmount}"); PlayerMethods.ShowCorrectCaption(p); }
         ShowWinner();
     }
 }

@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using System.Globalization;
 using Reckon.Platform;
 using Reckon.Review;
@@ -60,7 +61,8 @@ public abstract class LevelGameMode : GameMode
 
     protected void UpdateTexts()
     {
-        lvlText.SetText($"Level {lvl}");
+        var (before, after) = Tr.Around(Tr.T("Level {0}"));
+        lvlText.SetText($"{before}{lvl}{after}");
         if (untimed) timerText.text = UntimedSign;
         else timerText.SetText($"{currentTime}");
         scoreText.SetText($"{currentLvl}/{lvlsAmount}");

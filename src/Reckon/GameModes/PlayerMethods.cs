@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using Reckon.Platform;
 using Reckon.Buttons;
 
@@ -22,6 +23,13 @@ public static class PlayerMethods
         for (int i = 0; i < player.answerButtons.Count; i++) LabelOf(player.answerButtons[i]).text = q.choices[i];
         player.answerButtons[q.rightIndex].isCorrectAnswer = true;
         player.equationList.Add(q.review);
+    }
+
+    /// <summary>The caption under a player's count on the end screen, in the form the count takes.</summary>
+    public static void ShowCorrectCaption(Player player)
+    {
+        if (player.playerAnswersText?.gameObject.parent?.FindChild("Caption")?.GetComponent<TextLabel>() is { } caption)
+            caption.text = Tr.N("correct answer", "correct answers", player.correctAnswerCount);
     }
 
     public static void UpdatePlayerScore(Player player) => player.playerScoreText?.SetText($"{player.currentLvl}/{player.lvlsAmount}");

@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using System.Collections;
 using Reckon.Platform;
 using Reckon.Buttons;
@@ -127,7 +128,11 @@ public abstract class PlayersGameMode : GameMode
 
     protected internal override void Update() => UpdateTexts();
 
-    protected virtual void UpdateTexts() => lvlText.SetText($"Level {lvl}");
+    protected virtual void UpdateTexts()
+    {
+        var (before, after) = Tr.Around(Tr.T("Level {0}"));
+        lvlText.SetText($"{before}{lvl}{after}");
+    }
 
     public void ShowAnswersPanel()
     {

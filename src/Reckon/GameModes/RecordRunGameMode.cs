@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using Reckon.Platform;
 
 namespace Reckon.GameModes;
@@ -43,8 +44,8 @@ public abstract class RecordRunGameMode : StandardGameMode
         int? best = StoredBest();
         if (bestSoFarText != null)
         {
-            if (best is int b) bestSoFarText.SetText($"Best {b}");
-            else bestSoFarText.text = "Best –";
+            if (best is int b) bestSoFarText.text = string.Format(Tr.T("Best {0}"), b);
+            else bestSoFarText.text = string.Format(Tr.T("Best {0}"), "–");
         }
         runtime.Log.Verbose($"best so far: {(best is int n ? n.ToString() : "none")}");
     }
@@ -69,7 +70,8 @@ public abstract class RecordRunGameMode : StandardGameMode
 
     protected internal override void Update()
     {
-        lvlText.SetText($"Level {lvl}");
+        var (before, after) = Tr.Around(Tr.T("Level {0}"));
+        lvlText.SetText($"{before}{lvl}{after}");
         timerText.SetText($"{currentTime}");
         scoreText.SetText($"{score}");
     }
@@ -99,12 +101,12 @@ public abstract class RecordRunGameMode : StandardGameMode
         newRecord.SetActive(record);
         if (record)
         {
-            bestResultText.SetText($"RECORD: {correctAnswerCount}");
+            bestResultText.text = string.Format(Tr.T("RECORD: {0}"), correctAnswerCount);
             // A best no run can reach is replaced; a real one only ever rises, whatever another game saves.
             if (best == null && runtime.Prefs.HasKey(BestKey)) runtime.Prefs.SetInt(BestKey, correctAnswerCount);
             else runtime.Prefs.RaiseInt(BestKey, correctAnswerCount);
         }
-        else bestResultText.SetText($"RECORD: {best.GetValueOrDefault()}");
+        else bestResultText.text = string.Format(Tr.T("RECORD: {0}"), best.GetValueOrDefault());
         runtime.Log.Verbose($"level {lvl} run over: {correctAnswerCount} correct, {wrong} wrong, {(record ? "new record" : "record stays")} {bestResultText.text}");
     }
 

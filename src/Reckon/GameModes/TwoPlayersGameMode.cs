@@ -1,3 +1,4 @@
+using Reckon.Texts;
 namespace Reckon.GameModes;
 
 /// <summary>
@@ -38,7 +39,7 @@ public sealed class TwoPlayersGameMode : PlayersGameMode
 
     protected override void ShowEndScreen()
     {
-        foreach (var p in playersList) p.playerAnswersText?.SetText($"{p.correctAnswerCount}");
+        foreach (var p in playersList) { p.playerAnswersText?.SetText($"{p.correctAnswerCount}"); PlayerMethods.ShowCorrectCaption(p); }
         ShowWinner();
         totalTime = timeTillEnd - currentTime;
         totalTimeText?.SetText($"{totalTime}");

@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using System.Text.RegularExpressions;
 
 namespace Reckon.Links;
@@ -15,8 +16,8 @@ public static partial class AppLinks
     public const string StoreLinkPrefix = "market://details?id=";
 
     public const string ShareSubject = "Pretty cool game";
-    public const string ShareText = "Hi, i want to share with you pretty cool game i found";
-    public const string CopiedForFriend = "Copied: paste it to a friend";
+    public static readonly string ShareText = Tr.Mark("Hi, i want to share with you pretty cool game i found");
+    public static readonly string CopiedForFriend = Tr.Mark("Copied: paste it to a friend");
 
     public static string StoreLink(string applicationId) => StoreLinkPrefix + applicationId;
 

@@ -12,6 +12,7 @@ namespace Reckon.Links;
 /// </summary>
 public sealed class LinkOpener : Component
 {
+    public const string ObjectName = "LinkOpener";
     public const float NoteSeconds = 3f;
     /// <summary>How long an opener may run before it counts as having done its work.</summary>
     public const double OpenerPatience = 20;
@@ -100,7 +101,7 @@ public sealed class LinkOpener : Component
         {
             if (copied) runtime.Log.Verbose("copied to the clipboard");
             else runtime.Log.Log($"could not copy: {copying.problem}");
-            ShowNote(copied ? copiedNote : "Could not copy: no clipboard tool found");
+            ShowNote(copied ? copiedNote : Tr.T("Could not copy: no clipboard tool found"));
             copying = null;
         }
     }
@@ -130,14 +131,14 @@ public sealed class LinkOpener : Component
 
     private static LinkOpener Build(Runtime runtime)
     {
-        var canvas = Overlays.Canvas(runtime, "LinkOpener");
-        var dialog = Overlays.Dialog(canvas, "LinkFallback", "Open this page yourself",
-            "No web browser could be opened from here.<br>The address is:", out var body, height: 460);
+        var canvas = Overlays.Canvas(runtime, ObjectName);
+        var dialog = Overlays.Dialog(canvas, "LinkFallback", Tr.T("Open this page yourself"),
+            Tr.T("No web browser could be opened from here.<br>The address is:"), out var body, height: 460);
         body.rectTransform.Inset(32, 96, 32, 220);
         var addr = UiKit.Label(Overlays.PartsOf(dialog).card, "Address", "", 30, Palette.Accent, weight: FontWeight.Bold);
         addr.rectTransform.Region(0, 1, 1, 1).Inset(32, -208, 32, 128);
-        var copy = Overlays.DialogButton(dialog, "CopyAddress", "Copy", ButtonStyle.Primary, Key.Enter, "Enter");
-        var close = Overlays.DialogButton(dialog, "CloseFallback", "Close", ButtonStyle.Secondary, Key.Escape, "Esc");
+        var copy = Overlays.DialogButton(dialog, "CopyAddress", Tr.T("Copy"), ButtonStyle.Primary, Key.Enter, "Enter");
+        var close = Overlays.DialogButton(dialog, "CloseFallback", Tr.T("Close"), ButtonStyle.Secondary, Key.Escape, "Esc");
         dialog.SetActive(false);
 
         var pill = UiKit.Panel(canvas, "Note", Palette.Card, radius: 30);
@@ -149,7 +150,7 @@ public sealed class LinkOpener : Component
 
         var opener = canvas.AddComponent<LinkOpener>(o => { o.fallback = dialog; o.address = addr; o.note = pill.gameObject; o.noteText = text; });
         runtime.DontDestroyOnLoad(canvas);
-        copy.AddListener(() => opener.Copy(opener.address.text, "Copied: paste it into your browser"));
+        copy.AddListener(() => opener.Copy(opener.address.text, Tr.T("Copied: paste it into your browser")));
         close.AddListener(opener.CloseFallback);
         return opener;
     }

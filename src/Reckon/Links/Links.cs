@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using Reckon.Platform;
 
 namespace Reckon.Links;
@@ -14,9 +15,9 @@ public sealed class Share : Component
 {
     protected override void Awake() => GetComponent<Button>()?.AddListener(ShareGame);
 
-    public static string Text => $"{AppLinks.ShareText} {AppLinks.StorePage(AppLinks.ApplicationId)}";
+    public static string Text => $"{Tr.T(AppLinks.ShareText)} {AppLinks.StorePage(AppLinks.ApplicationId)}";
 
-    public void ShareGame() => LinkOpener.Of(runtime).Copy(Text, AppLinks.CopiedForFriend);
+    public void ShareGame() => LinkOpener.Of(runtime).Copy(Text, Tr.T(AppLinks.CopiedForFriend));
 }
 
 /// <summary>Opens the privacy-policy page.</summary>

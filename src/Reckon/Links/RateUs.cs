@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using Reckon.Platform;
 using Reckon.GameModes;
 using Reckon.Scenes;
@@ -79,10 +80,10 @@ public sealed class RateUs : Component
     public static void Create(Runtime runtime)
     {
         var canvas = Overlays.Canvas(runtime, ObjectName);
-        var dialog = Overlays.Dialog(canvas, "RatePanel", "Enjoying Reckon?",
-            "If the training helps you,<br>a rating helps other learners find it.", out _, height: 400);
-        var rate = Overlays.DialogButton(dialog, "RateButton", "Rate", ButtonStyle.Primary, Key.R, "R");
-        var later = Overlays.DialogButton(dialog, "NotNowButton", "Not now", ButtonStyle.Secondary, Key.Enter, "Enter");
+        var dialog = Overlays.Dialog(canvas, "RatePanel", Tr.T("Enjoying Reckon?"),
+            Tr.T("If the training helps you,<br>a rating helps other learners find it."), out _, height: 400);
+        var rate = Overlays.DialogButton(dialog, "RateButton", Tr.T("Rate"), ButtonStyle.Primary, Key.R, "R");
+        var later = Overlays.DialogButton(dialog, "NotNowButton", Tr.T("Not now"), ButtonStyle.Secondary, Key.Enter, "Enter");
         var prompt = canvas.AddComponent<RateUs>(r => r.panel = dialog);
         rate.AddListener(prompt.OpenURL);
         later.AddListener(prompt.CloseRateUs);

@@ -9,7 +9,7 @@ public enum Key
     Y, N,
     /// <summary>The keypad's digits, keys of their own, in the order of the number row's.</summary>
     Kp1, Kp2, Kp3, Kp4, Kp5, Kp6, Kp7, Kp8, Kp9, Kp0,
-    P, S,
+    P, S, L,
 }
 
 public static class Keys

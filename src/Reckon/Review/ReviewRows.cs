@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using Reckon.Platform;
 using Reckon.Scenes;
 
@@ -28,7 +29,8 @@ public static class ReviewRows
         panel.parent?.GetComponent<ScrollView>()?.ScrollToTop();
     }
 
-    public const string GivenCaption = "your answer", TimeUpCaption = "time ran out", NothingGiven = "–";
+    public static readonly string GivenCaption = Tr.Mark("your answer"), TimeUpCaption = Tr.Mark("time ran out");
+    public const string NothingGiven = "–";
 
     /// <summary>
     /// Shows in the row's "Given" column what was pressed for it (the right answer is in the row's
@@ -38,7 +40,7 @@ public static class ReviewRows
     {
         if (row.GetComponent<GivenAnswerColumn>() is not { } column) return;
         column.column.SetActive(true);
-        column.caption.text = given == null ? TimeUpCaption : GivenCaption;
+        column.caption.text = Tr.T(given == null ? TimeUpCaption : GivenCaption);
         column.value.text = given ?? NothingGiven;
         column.value.color = given == null ? Palette.Muted : Palette.Text;
     }

@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using Reckon.Platform;
 using Reckon.Equations;
 using Reckon.GameModes;
@@ -10,9 +11,9 @@ public static class AscendingOrderScene
     public const int CardsPerBoard = 4;
 
     private static readonly BoardTexts Texts = new(
-        "Tray", "Cards", "Slots", "Smallest at the top", 0.5f,
-        "Drag each card to a slot, smallest at the top.\nKeys: arrows or Tab move, Enter picks a card, then a slot.",
-        "✓  Boards right", "✗  Boards wrong");
+        "Tray", Tr.Mark("Cards"), "Slots", Tr.Mark("Smallest at the top"), 0.5f,
+        Tr.Mark("Drag each card to a slot, smallest at the top.\nKeys: arrows or Tab move, Enter picks a card, then a slot."),
+        Tr.Mark("Boards right"), Tr.Mark("Boards wrong"));
 
     public static AscendingOrderGameMode Build(Runtime runtime) =>
         BoardModeScene.Build<AscendingOrderGameMode>(runtime, "Ascending order", Texts, CardsPerBoard, BoardRow, (m, left, right) =>

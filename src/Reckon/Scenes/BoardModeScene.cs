@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using System.Numerics;
 using Reckon.Platform;
 using Reckon.GameModes;
@@ -34,15 +35,15 @@ public static class BoardModeScene
         top.Push(board.rectTransform);
         var left = Column(board, texts.leftName, texts.leftCaption, 0, texts.leftShare, cells);
         var right = Column(board, texts.rightName, texts.rightCaption, texts.leftShare, 1, cells);
-        var hint = UiKit.Label(game, "BoardHint", texts.hint, 22, Palette.Muted);
+        var hint = UiKit.Label(game, "BoardHint", Tr.T(texts.hint), 22, Palette.Muted);
         hint.rectTransform.Region(0, 1, 1, 1).Inset(24, -84, 24, 14);
 
-        var screens = LevelScreens.Build(canvas, texts.correctCaption, texts.wrongCaption, "Time (s)");
+        var screens = LevelScreens.Build(canvas, "✓  " + Tr.T(texts.correctCaption), "✗  " + Tr.T(texts.wrongCaption), Tr.T("Time (s)"));
         StandardModeScene.TimerDial(top.gameObject, out var timerText, out _);
         StandardModeScene.MenuButtonOn(canvas);
 
         // After the menu button, so Esc reaches it first while it shows.
-        var drop = UiKit.Button(canvas, "DropSelection", "Drop selection", ButtonStyle.Secondary, Key.Escape, "Esc", fontSize: 24);
+        var drop = UiKit.Button(canvas, "DropSelection", Tr.T("Drop selection"), ButtonStyle.Secondary, Key.Escape, "Esc", fontSize: 24);
         drop.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(300, 60), new Vector2(0, -18), new Vector2(0.5f, 1));
         drop.gameObject.SetActive(false);
 
@@ -66,7 +67,7 @@ public static class BoardModeScene
     {
         var column = UiKit.Node(board, name + "Column");
         column.rectTransform.Region(from, 0, to, 1).Inset(from > 0 ? 10 : 0, 0, to < 1 ? 10 : 0, 0);
-        var label = UiKit.Label(column, name + "Caption", caption, 24, Palette.Muted, HAlign.Left, FontWeight.Bold);
+        var label = UiKit.Label(column, name + "Caption", Tr.T(caption), 24, Palette.Muted, HAlign.Left, FontWeight.Bold);
         label.rectTransform.Region(0, 0, 1, 0).Inset(6, 0, 6, -36);
         var stack = UiKit.Node(column, name);
         stack.rectTransform.Inset(0, 46, 0, 0);

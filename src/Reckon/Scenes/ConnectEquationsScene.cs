@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using Reckon.Platform;
 using Reckon.Equations;
 using Reckon.GameModes;
@@ -10,9 +11,9 @@ public static class ConnectEquationsScene
     public const int EquationsPerBoard = 4;
 
     private static readonly BoardTexts Texts = new(
-        "Expressions", "Expressions", "Results", "Results", 0.6f,
-        "Tap an expression, then its result.\nKeys: arrows or Tab move, Enter picks.",
-        "✓  Pairs connected", "✗  Pairs missed");
+        "Expressions", Tr.Mark("Expressions"), "Results", Tr.Mark("Results"), 0.6f,
+        Tr.Mark("Tap an expression, then its result.\nKeys: arrows or Tab move, Enter picks."),
+        Tr.Mark("Pairs connected"), Tr.Mark("Pairs missed"));
 
     public static ConnectEquationsGameMode Build(Runtime runtime)
     {

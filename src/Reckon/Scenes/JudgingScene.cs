@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using System.Numerics;
 using Reckon.Platform;
 using Reckon.Buttons;
@@ -29,7 +30,7 @@ public static class JudgingScene
         button.altHotkey = letter;
         var o = button.gameObject;
         var label = o.GetChild(0).GetComponent<TextLabel>()!;
-        label.text = word;
+        label.text = Tr.T(word);
         label.alignment = HAlign.Left;
         // The word sits right of the mark, clear of the badge: this button places its own label.
         o.GetComponent<BadgeClearance>()!.enabled = false;

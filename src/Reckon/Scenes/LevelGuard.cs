@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.GameModes;
@@ -15,7 +16,7 @@ public sealed class LevelGuard : Component, IKeyHandler
 {
     public enum State { Playing, Paused, Asking }
 
-    public const string PauseTitle = "Paused", AskTitle = "Leave this level?";
+    public static readonly string PauseTitle = Tr.Mark("Paused"), AskTitle = Tr.Mark("Leave this level?");
 
     public GameObject pauseDialog = null!, askDialog = null!;
     public State state { get; private set; }
@@ -102,12 +103,12 @@ public sealed class LevelGuard : Component, IKeyHandler
     public static LevelGuard Build(GameObject canvas)
     {
         var o = UiKit.Node(canvas, "LevelGuard");
-        var pause = Cover(o, "PauseDialog", PauseTitle, "The clock is stopped.<br>Press any key or click to go on.", out var pauseBackdrop);
-        var resume = Overlays.DialogButton(pause, "ResumeButton", "Go on", ButtonStyle.Primary, Key.None, "P");
-        var leave = Overlays.DialogButton(pause, "PauseLeaveButton", "Leave level", ButtonStyle.Secondary, Key.None, "Esc");
-        var ask = Cover(o, "AskDialog", AskTitle, "This level's answers are not kept.<br>Enter or Esc leaves; any other key stays.", out var askBackdrop);
-        var yes = Overlays.DialogButton(ask, "ConfirmLeave", "Leave", ButtonStyle.Primary, Key.None, "Enter");
-        var no = Overlays.DialogButton(ask, "StayButton", "Stay", ButtonStyle.Secondary, Key.None, null);
+        var pause = Cover(o, "PauseDialog", Tr.T(PauseTitle), Tr.T("The clock is stopped.<br>Press any key or click to go on."), out var pauseBackdrop);
+        var resume = Overlays.DialogButton(pause, "ResumeButton", Tr.T("Go on"), ButtonStyle.Primary, Key.None, "P");
+        var leave = Overlays.DialogButton(pause, "PauseLeaveButton", Tr.T("Leave level"), ButtonStyle.Secondary, Key.None, "Esc");
+        var ask = Cover(o, "AskDialog", Tr.T(AskTitle), Tr.T("This level's answers are not kept.<br>Enter or Esc leaves; any other key stays."), out var askBackdrop);
+        var yes = Overlays.DialogButton(ask, "ConfirmLeave", Tr.T("Leave"), ButtonStyle.Primary, Key.None, "Enter");
+        var no = Overlays.DialogButton(ask, "StayButton", Tr.T("Stay"), ButtonStyle.Secondary, Key.None, null);
         var guard = o.AddComponent<LevelGuard>(g => { g.pauseDialog = pause; g.askDialog = ask; });
         resume.AddListener(guard.Resume);
         leave.AddListener(guard.RequestLeave);

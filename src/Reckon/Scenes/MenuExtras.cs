@@ -35,14 +35,15 @@ public static class MenuExtras
         GameObject privacy = null!, reset = null!;
         var footer = UiKit.Node(canvas, "Links");
         footer.rectTransform.Region(0, 1, 1, 1).Inset(28, -(FooterHeight + 12), 28, 12);
-        footer.AddComponent<HorizontalLayout>(h => h.spacing = 10);
-        Link(footer, "RateButton", "Rate").gameObject.AddComponent<Rate>();
-        Link(footer, "ShareButton", "Share").gameObject.AddComponent<Share>();
-        Link(footer, "PrivacyButton", "Privacy").AddListener(() => privacy.SetActive(true));
-        var promo = Link(footer, "PromoButton", "More<br>games");
+        footer.AddComponent<HorizontalLayout>(h => h.spacing = 6);
+        Link(footer, "RateButton", Tr.T("Rate")).gameObject.AddComponent<Rate>();
+        Link(footer, "ShareButton", Tr.T("Share")).gameObject.AddComponent<Share>();
+        Link(footer, "PrivacyButton", Tr.T("Privacy")).AddListener(() => privacy.SetActive(true));
+        var promo = Link(footer, "PromoButton", Tr.T("More<br>games"));
         promo.GetComponent<Image>()!.sprite = PromoSprite;
         promo.gameObject.AddComponent<PromoButton>();
-        Link(footer, "ResetButton", "Reset<br>records").AddListener(() => reset.SetActive(true));
+        Link(footer, "ResetButton", Tr.T("Reset<br>records")).AddListener(() => reset.SetActive(true));
+        LanguagePicker.Wire(runtime, Link(footer, LanguagePicker.ButtonName, LanguagePicker.Caption));
         // Made after the footer, so a dialog covers it too.
         privacy = PrivacyScreen(runtime, canvas);
         reset = ResetDialog(runtime, canvas);
@@ -89,34 +90,35 @@ public static class MenuExtras
     {
         var b = UiKit.Button(footer, name, "", ButtonStyle.Secondary);
         b.GetComponent<ButtonFace>()!.label.gameObject.SetActive(false);
-        UiKit.RichLabel(b.gameObject, "Caption", caption, 22, Palette.Text, FontWeight.Bold).rectTransform.Inset(8, 4, 8, 4);
+        UiKit.RichLabel(b.gameObject, "Caption", caption, 22, Palette.Text, FontWeight.Bold).rectTransform.Inset(4, 4, 4, 4);
         return b;
     }
 
-    public static readonly string PrivacyText = Tr.T(
+    // Marked here and looked up where shown, so a change of language shows in the next menu.
+    public static readonly string PrivacyText = Tr.Mark(
         "Reckon sends nothing anywhere:<br>no account, no tracking, no ads.<br>" +
         "It keeps on this computer only<br>its preferences, in:");
 
     /// <summary>Where the answers are kept, and how to remove them.</summary>
-    public static readonly string HistoryText = Tr.T("and every answer you give (question,<br>answer, time), in:");
-    public static readonly string HistoryRemoval = Tr.T("To remove the answers: Reset records,<br>then Clear the history too.");
+    public static readonly string HistoryText = Tr.Mark("and every answer you give (question,<br>answer, time), in:");
+    public static readonly string HistoryRemoval = Tr.Mark("To remove the answers: Reset records,<br>then Clear the history too.");
 
     public static string HistoryPlace(Runtime runtime) =>
         HistoryAccess.DatabasePath(runtime) ?? Tr.T("memory, for this run only");
 
     private static GameObject PrivacyScreen(Runtime runtime, GameObject canvas)
     {
-        var dialog = Overlays.Dialog(canvas, "PrivacyScreen", "Privacy", PrivacyText, out var text, height: 580);
+        var dialog = Overlays.Dialog(canvas, "PrivacyScreen", Tr.T("Privacy"), Tr.T(PrivacyText), out var text, height: 580);
         var card = Overlays.PartsOf(dialog).card;
         text.fontSize = 26;
         text.rectTransform.Region(0, 0, 1, 0).Inset(32, 88, 32, -226);
         Place(UiKit.Label(card, "PreferencesFile", PreferencesPlace(runtime), 22, Palette.Accent), 230, 30);
-        Place(UiKit.RichLabel(card, "HistoryText", HistoryText, 26, Palette.Muted), 268, 66);
+        Place(UiKit.RichLabel(card, "HistoryText", Tr.T(HistoryText), 26, Palette.Muted), 268, 66);
         Place(UiKit.Label(card, "HistoryFile", HistoryPlace(runtime), 22, Palette.Accent), 338, 30);
-        Place(UiKit.RichLabel(card, "HistoryRemoval", HistoryRemoval, 22, Palette.Muted), 380, 58);
-        var page = Overlays.DialogButton(dialog, "PrivacyPageButton", "Privacy page", ButtonStyle.Primary, Key.Enter, "Enter");
+        Place(UiKit.RichLabel(card, "HistoryRemoval", Tr.T(HistoryRemoval), 22, Palette.Muted), 380, 58);
+        var page = Overlays.DialogButton(dialog, "PrivacyPageButton", Tr.T("Privacy page"), ButtonStyle.Primary, Key.Enter, "Enter");
         page.gameObject.AddComponent<PrivacyPolicy>();
-        Overlays.DialogButton(dialog, "PrivacyBackButton", "Back", ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
+        Overlays.DialogButton(dialog, "PrivacyBackButton", Tr.T("Back"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
         return dialog;
     }
@@ -125,25 +127,25 @@ public static class MenuExtras
         label.rectTransform.Region(0, 0, 1, 0).Inset(32, top, 32, -(top + height));
 
     private static string PreferencesPlace(Runtime runtime) =>
-        runtime.Prefs is FilePreferenceStore file ? file.FilePath : "kept in memory for this run only";
+        runtime.Prefs is FilePreferenceStore file ? file.FilePath : Tr.T("kept in memory for this run only");
 
     private static GameObject ResetDialog(Runtime runtime, GameObject canvas)
     {
-        var dialog = Overlays.Dialog(canvas, "ResetDialog", "Reset records?",
-            "This forgets the best results of the record<br>and ranking runs. It cannot be undone.", out var text, height: 460);
+        var dialog = Overlays.Dialog(canvas, "ResetDialog", Tr.T("Reset records?"),
+            Tr.T("This forgets the best results of the record<br>and ranking runs. It cannot be undone."), out var text, height: 460);
         text.rectTransform.Inset(32, 100, 32, 204);
         var clear = ClearHistoryDialog(runtime, canvas);
         var also = UiKit.Button(Overlays.PartsOf(dialog).card, "ClearHistoryButton", Tr.T("Clear the history too…"), ButtonStyle.Secondary, fontSize: 24);
         also.rectTransform.Region(0, 1, 1, 1).Inset(28, -188, 28, 120);
         also.AddListener(() => { dialog.SetActive(false); clear.SetActive(true); });
         var resetter = dialog.AddComponent<RecordsResetter>();
-        Overlays.DialogButton(dialog, "ConfirmReset", "Reset", ButtonStyle.Primary, Key.Enter, "Enter").AddListener(() =>
+        Overlays.DialogButton(dialog, "ConfirmReset", Tr.T("Reset"), ButtonStyle.Primary, Key.Enter, "Enter").AddListener(() =>
         {
             resetter.ResetRecords();
             dialog.SetActive(false);
-            LinkOpener.Of(runtime).ShowNote("Records reset");
+            LinkOpener.Of(runtime).ShowNote(Tr.T("Records reset"));
         });
-        Overlays.DialogButton(dialog, "CancelReset", "Cancel", ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
+        Overlays.DialogButton(dialog, "CancelReset", Tr.T("Cancel"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
         return dialog;
     }

@@ -14,8 +14,9 @@ public static class MenuScene
 
     private static readonly (TrainingTypes.Difficulty value, string name)[] Difficulties =
     {
-        (TrainingTypes.Difficulty.Baby, "Baby"), (TrainingTypes.Difficulty.Scholar, "Scholar"),
-        (TrainingTypes.Difficulty.Student, "Student"), (TrainingTypes.Difficulty.Scientist, "Scientist"),
+        // Translators: the four difficulties, from the easiest: a beginner, a pupil, a student, a scientist.
+        (TrainingTypes.Difficulty.Baby, Tr.Mark("Baby")), (TrainingTypes.Difficulty.Scholar, Tr.Mark("Scholar")),
+        (TrainingTypes.Difficulty.Student, Tr.Mark("Student")), (TrainingTypes.Difficulty.Scientist, Tr.Mark("Scientist")),
     };
 
     private static readonly string[] Groups =
@@ -35,7 +36,7 @@ public static class MenuScene
         title.rectTransform.Region(0, 0, 0.5f, 1);
         // Two short lines keep the hint at body size beside the header's buttons; where even they
         // leave no room, it takes a line of its own under the header.
-        var hint = UiKit.Label(header, "Hint", "Pick a level,\nthen a mode", UiKit.BodySize, Palette.Muted, HAlign.Right);
+        var hint = UiKit.Label(header, "Hint", Tr.T("Pick a level,\nthen a mode"), UiKit.BodySize, Palette.Muted, HAlign.Right);
 
         var row = UiKit.Node(canvas, "Difficulties");
         row.AddComponent<HorizontalLayout>(h => h.spacing = 12);
@@ -55,7 +56,7 @@ public static class MenuScene
 
     private static void DifficultyButton(GameObject row, TrainingTypes.Difficulty value, string name, int index)
     {
-        var b = UiKit.Button(row, name, name, ButtonStyle.Secondary, Key.D1 + index, (index + 1).ToString(), fontSize: 28, hintPlace: HintPlace.Above);
+        var b = UiKit.Button(row, name, Tr.T(name), ButtonStyle.Secondary, Key.D1 + index, (index + 1).ToString(), fontSize: 28, hintPlace: HintPlace.Above);
         var img = b.GetComponent<Image>()!;
         img.color = Color.White;
         b.gameObject.AddComponent<DifficultyButton>(d => { d.difficulty = value; d.normalSprite = DifficultyNormal; d.pressedSprite = DifficultyPressed; });
@@ -63,7 +64,7 @@ public static class MenuScene
 
     private static void Section(GameObject list, string group, TextSizeGroup titles)
     {
-        var caption = UiKit.Label(list, group + " caption", group.ToUpperInvariant(), 22, Palette.Muted, HAlign.Left, FontWeight.Bold);
+        var caption = UiKit.Label(list, group + " caption", Tr.T(group).ToUpperInvariant(), 22, Palette.Muted, HAlign.Left, FontWeight.Bold);
         caption.verticalAlignment = VAlign.Bottom;
         var grid = list.CreateChild(group + " modes");
         grid.AddComponent<FlowGrid>(g => g.spacing = ModeListLayout.TileGap);
@@ -76,12 +77,13 @@ public static class MenuScene
         var o = grid.CreateChild(mode.title);
         var img = o.AddComponent<Image>(i => { i.color = Palette.Panel; i.sprite = new Sprite("tile", SpriteShape.Rounded, 22); });
         o.AddComponent<Button>(b => { b.targetGraphic = img; b.interactable = mode.available; });
-        var sign = UiKit.Label(o, "Sign", mode.sign, 52, mode.available ? Palette.Primary : Palette.Muted, weight: FontWeight.Bold);
-        var title = UiKit.Label(o, "Title", mode.title, 24, Palette.Text, weight: FontWeight.Bold);
+        // A decimal on a tile is written as the player writes decimals.
+        var sign = UiKit.Label(o, "Sign", mode.sign.Replace(".", System.Globalization.CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator), 52, mode.available ? Palette.Primary : Palette.Muted, weight: FontWeight.Bold);
+        var title = UiKit.Label(o, "Title", Tr.T(mode.title), 24, Palette.Text, weight: FontWeight.Bold);
         title.sizeGroup = titles;
         o.AddComponent<ModeTile>(t => { t.sign = sign; t.title = title; t.bottom = mode.available ? 14 : 34; }).Show(false, false);
         if (!mode.available)
-            UiKit.Label(o, "Soon", "coming soon", 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);
+            UiKit.Label(o, "Soon", Tr.T("coming soon"), 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);
         o.AddComponent<SceneButton>(s => s.mode = mode);
     }
 }
@@ -97,8 +99,9 @@ public sealed class HeaderHintFit : Component
     public TextLabel title = null!, hint = null!;
     public GameObject difficulties = null!, modes = null!;
     private float width = -1, scale = -1;
-    private static readonly string Beside = "Pick a level,\nthen a mode";
-    private static readonly string Below = Tr.T("Pick a level, then a mode");
+    // Looked up where used, so the hint follows a change of language.
+    private static readonly string Beside = Tr.Mark("Pick a level,\nthen a mode");
+    private static readonly string Below = Tr.Mark("Pick a level, then a mode");
 
     public bool hintBelow { get; private set; }
 
@@ -111,7 +114,7 @@ public sealed class HeaderHintFit : Component
         if (k <= 0) return;
         float room = r.width - MenuExtras.HeaderButtonsWidth - 16 - 12 - Measure(title.text, title.fontSize, title.weight, k);
         float widest = 0;
-        var text = Beside.AsSpan();
+        var text = Tr.T(Beside).AsSpan();
         while (text.Length > 0)
         {
             int end = text.IndexOf('\n');
@@ -127,13 +130,13 @@ public sealed class HeaderHintFit : Component
         float shift = below ? HintLine : 0;
         if (below)
         {
-            hint.text = Below;
+            hint.text = Tr.T(Below);
             hint.alignment = HAlign.Left;
             hint.rectTransform.Region(0, 1, 1, 1).Inset(0, 4, 0, -HintLine);
         }
         else
         {
-            hint.text = Beside;
+            hint.text = Tr.T(Beside);
             hint.alignment = HAlign.Right;
             hint.rectTransform.Region(0, 0, 1, 1).Inset(0, 0, MenuExtras.HeaderButtonsWidth + 16, 0);
         }

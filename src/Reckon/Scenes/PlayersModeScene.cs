@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using System.Numerics;
 using Reckon.Platform;
 using Reckon.Buttons;
@@ -23,8 +24,8 @@ public static class PlayersModeScene
 
     private static readonly (string name, Color color, string keys, Key[] hotkeys, Key[] keypad, string[] hints)[] Seats =
     {
-        ("Player 1", FirstColor, "keys 1–5", [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5], [Key.None, Key.None, Key.None, Key.None, Key.None], ["1", "2", "3", "4", "5"]),
-        ("Player 2", SecondColor, "keys 6–0 or keypad 1–5", [Key.D6, Key.D7, Key.D8, Key.D9, Key.D0], [Key.Kp1, Key.Kp2, Key.Kp3, Key.Kp4, Key.Kp5], ["6", "7", "8", "9", "0"]),
+        (Tr.Mark("Player 1"), FirstColor, Tr.Mark("keys 1–5"), [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5], [Key.None, Key.None, Key.None, Key.None, Key.None], ["1", "2", "3", "4", "5"]),
+        (Tr.Mark("Player 2"), SecondColor, Tr.Mark("keys 6–0 or keypad 1–5"), [Key.D6, Key.D7, Key.D8, Key.D9, Key.D0], [Key.Kp1, Key.Kp2, Key.Kp3, Key.Kp4, Key.Kp5], ["6", "7", "8", "9", "0"]),
     };
 
     public static TMode Build<TMode>(Runtime runtime, string title) where TMode : PlayersGameMode, new()
@@ -47,7 +48,7 @@ public static class PlayersModeScene
 
         var end = EndScreen(canvas, race, players, out var crowns, out var total, out var answersButton);
         // The review lists both players, so one pair of counts would mislead.
-        var review = StandardModeScene.ReviewPanel(canvas, out _, out _, out var answersPanel, out var backButton, title: "Answers", counts: false);
+        var review = StandardModeScene.ReviewPanel(canvas, out _, out _, out var answersPanel, out var backButton, title: Tr.T("Answers"), counts: false);
         StandardModeScene.MenuButtonOn(canvas);
 
         var mode = canvas.CreateChild("GameMode").AddComponent<TMode>(m =>
@@ -80,9 +81,9 @@ public static class PlayersModeScene
         var info = UiKit.Node(bar, "Info");
         // The race's clock takes the right of the bar; the duel's progress sits on each half.
         info.rectTransform.Inset(StandardModeScene.InfoLeft, 0, clock ? 290 : 0, 0);
-        var name = UiKit.Label(info, "ModeName", title, UiKit.BodySize, Palette.Muted, HAlign.Left, FontWeight.Bold);
+        var name = UiKit.Label(info, "ModeName", Tr.T(title), UiKit.BodySize, Palette.Muted, HAlign.Left, FontWeight.Bold);
         name.rectTransform.Region(0, 0, 1, 0.5f);
-        lvlText = UiKit.Label(info, "Level", "Level 1", 32, Palette.Text, HAlign.Left, FontWeight.Bold);
+        lvlText = UiKit.Label(info, "Level", string.Format(Tr.T("Level {0}"), 1), 32, Palette.Text, HAlign.Left, FontWeight.Bold);
         lvlText.rectTransform.Region(0, 0.45f, 1, 1);
         var level = lvlText;
         bar.AddComponent<TopBarFit>(f => { f.info = info.rectTransform; f.modeName = name; f.level = level; f.reserveRight = clock ? 290 : 0; });
@@ -117,8 +118,8 @@ public static class PlayersModeScene
         header.rectTransform.Region(0, 0, 1, 0).Inset(16, 12, 16, -60);
         var chip = UiKit.Panel(header, "Name", color, radius: 22).gameObject;
         chip.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(148, 44));
-        UiKit.Label(chip, "Text", name, 26, Palette.Ink, weight: FontWeight.Bold).rectTransform.Inset(8, 2, 8, 2);
-        var keyText = UiKit.Label(header, "Keys", keys, 22, Palette.Muted, HAlign.Left);
+        UiKit.Label(chip, "Text", Tr.T(name), 26, Palette.Ink, weight: FontWeight.Bold).rectTransform.Inset(8, 2, 8, 2);
+        var keyText = UiKit.Label(header, "Keys", Tr.T(keys), 22, Palette.Muted, HAlign.Left);
         keyText.rectTransform.Inset(162, 0, showProgress ? 96 : 0, 0);
         RichTextLabel? progress = null;
         if (showProgress)
@@ -150,7 +151,7 @@ public static class PlayersModeScene
         var card = UiKit.Panel(screen, "Card", Palette.Panel, radius: 32).gameObject;
         card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(560, race ? 520 : 430));
         card.AddComponent<ResultTextAnimation>();
-        UiKit.Label(card, "Title", race ? "Race over" : "Duel over", 44, Palette.Text, weight: FontWeight.Bold)
+        UiKit.Label(card, "Title", race ? Tr.T("Race over") : Tr.T("Duel over"), 44, Palette.Text, weight: FontWeight.Bold)
             .rectTransform.Region(0, 0, 1, 0).Inset(24, 22, 24, -82);
 
         crowns = new GameObject[players.Count];
@@ -164,18 +165,18 @@ public static class PlayersModeScene
             crown.AddComponent<Crown>();
             crown.SetActive(false);
             crowns[i] = crown;
-            UiKit.Label(column, "Name", name, 28, color, weight: FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(0, 72, 0, -112);
+            UiKit.Label(column, "Name", Tr.T(name), 28, color, weight: FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(0, 72, 0, -112);
             var value = UiKit.Label(column, "Correct", "0", 52, Palette.Text, weight: FontWeight.Bold);
             value.rectTransform.Region(0, 0, 1, 0).Inset(0, 112, 0, -170);
-            UiKit.Label(column, "Caption", "correct", 22, Palette.Muted).rectTransform.Region(0, 0, 1, 0).Inset(0, 170, 0, -196);
+            UiKit.Label(column, "Caption", Tr.N("correct answer", "correct answers", 0), 22, Palette.Muted).rectTransform.Region(0, 0, 1, 0).Inset(0, 170, 0, -196);
             players[i].playerAnswersText = value;
         }
-        UiKit.Label(card, "Versus", "vs", 26, Palette.Muted, weight: FontWeight.Bold).rectTransform.Region(0.5f, 0, 0.5f, 0).Inset(-30, 200, -30, -240);
-        total = race ? StandardModeScene.Stat(card, "TotalTime", "Total time (s)", Palette.Accent, 2) : null;
+        UiKit.Label(card, "Versus", Tr.T("vs"), 26, Palette.Muted, weight: FontWeight.Bold).rectTransform.Region(0.5f, 0, 0.5f, 0).Inset(-30, 200, -30, -240);
+        total = race ? StandardModeScene.Stat(card, "TotalTime", Tr.T("Total time (s)"), Palette.Accent, 2) : null;
 
-        answers = UiKit.Button(card, "AnswersButton", "Review answers", ButtonStyle.Secondary, Key.R, "R", fontSize: 28);
+        answers = UiKit.Button(card, "AnswersButton", Tr.T("Review answers"), ButtonStyle.Secondary, Key.R, "R", fontSize: 28);
         answers.rectTransform.Region(0, 1, 0.5f, 1).Inset(28, -112, 10, 28);
-        var next = UiKit.Button(card, "ContinueButton", "Play again", ButtonStyle.Primary, Key.Enter, "Enter", fontSize: 30);
+        var next = UiKit.Button(card, "ContinueButton", Tr.T("Play again"), ButtonStyle.Primary, Key.Enter, "Enter", fontSize: 30);
         next.rectTransform.Region(0.5f, 1, 1, 1).Inset(10, -112, 28, 28);
         next.gameObject.AddComponent<ContinueButton>();
         screen.SetActive(false);

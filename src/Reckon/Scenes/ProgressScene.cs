@@ -96,7 +96,7 @@ public static class ProgressScene
         menu.AddListener(() => runtime.Scenes.LoadScene(SceneTable.Menu));
     }
 
-    public static string ModeTitle(int scene) => SceneTable.ModeAt(scene)?.title ?? string.Format(Tr.T("Scene {0}"), scene);
+    public static string ModeTitle(int scene) => SceneTable.ModeAt(scene) is { } mode ? Tr.T(mode.title) : string.Format(Tr.T("Scene {0}"), scene);
 
     public static string Seconds(int millis) => string.Format(Tr.T("{0:0.0} s"), millis / 1000.0);
 

@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using System.Numerics;
 using Reckon.Platform;
 using Reckon.Settings;
@@ -60,19 +61,19 @@ public static class RecordModeScene
         var crown = UiKit.Node(newRecord, "Crown");
         crown.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64), new Vector2(-170, 0));
         crown.AddComponent<Crown>();
-        var heading = UiKit.Label(newRecord, "Title", "New record!", 46, Palette.Primary, weight: FontWeight.Bold);
+        var heading = UiKit.Label(newRecord, "Title", Tr.T("New record!"), 46, Palette.Primary, weight: FontWeight.Bold);
         heading.rectTransform.Inset(88, 0, 24, 0);
-        levelFinished = UiKit.Label(card, "RunOver", "Run over", 46, Palette.Text, weight: FontWeight.Bold).gameObject;
+        levelFinished = UiKit.Label(card, "RunOver", Tr.T("Run over"), 46, Palette.Text, weight: FontWeight.Bold).gameObject;
         levelFinished.rectTransform.Region(0, 0, 1, 0).Inset(24, 24, 24, -92);
         levelFinished.SetActive(false);
 
-        best = UiKit.Label(card, "BestResult", "RECORD: 0", 40, Palette.Accent, weight: FontWeight.Bold);
+        best = UiKit.Label(card, "BestResult", string.Format(Tr.T("RECORD: {0}"), 0), 40, Palette.Accent, weight: FontWeight.Bold);
         best.rectTransform.Region(0, 0, 1, 0).Inset(28, 110, 28, -186);
         bool safe = PracticeSettings.Of(card.runtime).colourSafe;
-        correct = StandardModeScene.Stat(card, "Correct", "✓  Correct", FeedbackColors.RightText(safe), 1);
-        wrong = StandardModeScene.Stat(card, "Wrong", "✗  Wrong", FeedbackColors.WrongText(safe), 2);
+        correct = StandardModeScene.Stat(card, "Correct", "✓  " + Tr.T("Correct"), FeedbackColors.RightText(safe), 1);
+        wrong = StandardModeScene.Stat(card, "Wrong", "✗  " + Tr.T("Wrong"), FeedbackColors.WrongText(safe), 2);
 
-        var next = UiKit.Button(card, "ContinueButton", "Play again", ButtonStyle.Primary, Key.Enter, "Enter", fontSize: 30);
+        var next = UiKit.Button(card, "ContinueButton", Tr.T("Play again"), ButtonStyle.Primary, Key.Enter, "Enter", fontSize: 30);
         next.rectTransform.Region(0, 1, 1, 1).Inset(28, -112, 28, 28);
         next.gameObject.AddComponent<ContinueButton>();
         screen.SetActive(false);

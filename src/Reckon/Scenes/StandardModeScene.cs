@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using System.Numerics;
 using Reckon.Platform;
 using Reckon.Buttons;
@@ -100,9 +101,9 @@ public static class StandardModeScene
         bar.rectTransform.Region(0, 0, 1, 0).Inset(24, 20, 24, -96);
         var info = UiKit.Node(bar, "Info");
         info.rectTransform.Inset(InfoLeft, 0, 236, 0);
-        var name = UiKit.Label(info, "ModeName", title, UiKit.BodySize, Palette.Muted, HAlign.Left, FontWeight.Bold);
+        var name = UiKit.Label(info, "ModeName", Tr.T(title), UiKit.BodySize, Palette.Muted, HAlign.Left, FontWeight.Bold);
         name.rectTransform.Region(0, 0, 1, 0.5f);
-        lvlText = UiKit.Label(info, "Level", "Level 1", 32, Palette.Text, HAlign.Left, FontWeight.Bold);
+        lvlText = UiKit.Label(info, "Level", string.Format(Tr.T("Level {0}"), 1), 32, Palette.Text, HAlign.Left, FontWeight.Bold);
         lvlText.rectTransform.Region(0, 0.45f, 1, 1);
         var level = lvlText;
         var fit = bar.AddComponent<TopBarFit>(f => { f.info = info.rectTransform; f.modeName = name; f.level = level; f.reserveRight = 236; });
@@ -121,7 +122,7 @@ public static class StandardModeScene
     public static Button MenuButtonOn(GameObject canvas)
     {
         LevelGuard.Build(canvas);
-        var menu = UiKit.Button(canvas, "MenuButton", "‹ Menu", ButtonStyle.Secondary, Key.Escape, fontSize: 26);
+        var menu = UiKit.Button(canvas, "MenuButton", "‹ " + Tr.T("Menu"), ButtonStyle.Secondary, Key.Escape, fontSize: 26);
         menu.rectTransform.Place(new Vector2(0, 0), new Vector2(150, 64), new Vector2(24, 36));
         menu.gameObject.AddComponent<MenuButton>();
         SoundToggle.Build(canvas).rectTransform.Place(Vector2.Zero, new Vector2(SoundToggle.Width, SoundToggle.Height), new Vector2(186, 36));
@@ -181,17 +182,17 @@ public static class StandardModeScene
         fit.AddComponent<ScaleToFit>();
         var card = endCard = UiKit.Panel(fit, "Card", Palette.Panel, radius: 32).gameObject;
         card.AddComponent<ResultTextAnimation>();
-        var heading = UiKit.Label(card, "Title", "Level complete!", 46, Palette.Text, weight: FontWeight.Bold);
+        var heading = UiKit.Label(card, "Title", Tr.T("Level complete!"), 46, Palette.Text, weight: FontWeight.Bold);
         heading.rectTransform.Region(0, 0, 1, 0).Inset(24, 28, 24, -88);
 
         bool safe = PracticeSettings.Of(canvas.runtime).colourSafe;
-        correct = Stat(card, "Correct", correctCaption ?? "✓  Correct", FeedbackColors.RightText(safe), 0);
-        wrong = Stat(card, "Wrong", wrongCaption ?? "✗  Wrong", FeedbackColors.WrongText(safe), 1);
-        total = Stat(card, "TotalTime", totalCaption ?? "Total time (s)", Palette.Accent, 2);
+        correct = Stat(card, "Correct", correctCaption ?? "✓  " + Tr.T("Correct"), FeedbackColors.RightText(safe), 0);
+        wrong = Stat(card, "Wrong", wrongCaption ?? "✗  " + Tr.T("Wrong"), FeedbackColors.WrongText(safe), 1);
+        total = Stat(card, "TotalTime", totalCaption ?? Tr.T("Total time (s)"), Palette.Accent, 2);
 
-        answers = UiKit.Button(card, "AnswersButton", "Review answers", ButtonStyle.Secondary, Key.R, "R", fontSize: 28);
+        answers = UiKit.Button(card, "AnswersButton", Tr.T("Review answers"), ButtonStyle.Secondary, Key.R, "R", fontSize: 28);
         answers.rectTransform.Region(0, 1, 0.5f, 1).Inset(28, -112, 10, 28);
-        next = UiKit.Button(card, "ContinueButton", "Continue", ButtonStyle.Primary, Key.Enter, "Enter", fontSize: 30);
+        next = UiKit.Button(card, "ContinueButton", Tr.T("Continue"), ButtonStyle.Primary, Key.Enter, "Enter", fontSize: 30);
         next.rectTransform.Region(0.5f, 1, 1, 1).Inset(10, -112, 28, 28);
         next.gameObject.AddComponent<ContinueButton>();
         screen.SetActive(false);
@@ -219,7 +220,7 @@ public static class StandardModeScene
         card.rectTransform.Inset(24, 112, 24, 24);
         // Wide windows get a wider card with the rows in two columns.
         card.AddComponent<SizeLimit>(l => l.maxWidth = 1240);
-        var heading = UiKit.Label(card, "Title", title ?? "Your answers", 38, Palette.Text, HAlign.Left, FontWeight.Bold);
+        var heading = UiKit.Label(card, "Title", title ?? Tr.T("Your answers"), 38, Palette.Text, HAlign.Left, FontWeight.Bold);
         heading.rectTransform.Region(0, 0, 1, 0).Inset(28, 20, 250, -84);
         // Counts at the right: tick and number, cross and number.
         bool safe = PracticeSettings.Of(canvas.runtime).colourSafe;
@@ -239,7 +240,7 @@ public static class StandardModeScene
         rows = viewport.CreateChild("AnswersPanel");
         rows.AddComponent<VerticalLayout>(v => { v.spacing = 10; v.fitHeight = true; v.paddingRight = 14; v.maxColumns = 2; v.minColumnWidth = 460; });
 
-        back = UiKit.Button(card, "BackButton", "Back", ButtonStyle.Secondary, Key.Backspace, "⌫", fontSize: 30);
+        back = UiKit.Button(card, "BackButton", Tr.T("Back"), ButtonStyle.Secondary, Key.Backspace, "⌫", fontSize: 30);
         back.rectTransform.Region(0, 1, 1, 1).Inset(28, -92, 28, 24);
         screen.SetActive(false);
         return screen;
@@ -284,7 +285,7 @@ public static class StandardModeScene
     {
         var column = row.CreateChild("Given");
         column.rectTransform.Region(1, 0, 1, 1).Inset(-TextRightWithGiven + 8, 4, 72, 4);
-        var caption = UiKit.Label(column, "Caption", ReviewRows.GivenCaption, 16, Palette.Muted, HAlign.Right);
+        var caption = UiKit.Label(column, "Caption", Tr.T(ReviewRows.GivenCaption), 16, Palette.Muted, HAlign.Right);
         caption.rectTransform.Region(0, 0, 1, 0.36f);
         var value = UiKit.RichLabel(column, "Value", "", 30, Palette.Text, FontWeight.Bold).AsExpression();
         value.alignment = HAlign.Right;

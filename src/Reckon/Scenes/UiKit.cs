@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using System.Numerics;
 using Reckon.Platform;
 using Reckon.Sound;
@@ -94,13 +95,17 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>The key names a badge may show in the player's language; letters and digits stay as printed on the keys.</summary>
+    // Translators: the names printed on the Enter and Escape keys of your keyboards, as short as they are there.
+    public static readonly string[] KeyNames = { Tr.Mark("Enter"), Tr.Mark("Esc") };
+
     /// <summary>A small badge in the top-left corner naming the key that presses the button.</summary>
     public static TextLabel KeyHint(GameObject button, string key, Color ink)
     {
         var badge = button.CreateChild("KeyHint");
         badge.rectTransform.Place(new Vector2(0, 0), new Vector2(KeyHintWidth(key), 30), new Vector2(10, 10));
         badge.AddComponent<Image>(i => { i.color = HintWash(ink); i.sprite = new Sprite("hint", SpriteShape.Rounded, 8); i.raycastTarget = false; });
-        return Label(badge, "Key", key, 18, ink, weight: FontWeight.Bold);
+        return Label(badge, "Key", Tr.T(key), 18, ink, weight: FontWeight.Bold);
     }
 
     /// <summary>
@@ -110,7 +115,7 @@ public static class UiKit
     public static Color HintWash(Color ink) =>
         ink.r * 0.2126f + ink.g * 0.7152f + ink.b * 0.0722f < 0.5f ? Color.White.WithAlpha(0.3f) : Color.Black.WithAlpha(0.22f);
 
-    private static float KeyHintWidth(string key) => key.Length > 1 ? 14 + key.Length * 11 : 30;
+    private static float KeyHintWidth(string key) => Tr.T(key) is { Length: > 1 } shown ? 14 + shown.Length * 11 : 30;
 
     public static GameObject Sound(GameObject parent, string name, AudioClip clip)
     {

@@ -9,7 +9,7 @@ namespace Reckon.Scenes;
 /// <summary>The weak-facts drill: the standard question screen, a line of improved facts on the end screen, and a note when there is nothing to drill yet.</summary>
 public static class WeakFactsScene
 {
-    public const string Title = "Weak facts";
+    public static readonly string Title = Tr.Mark("Weak facts");
 
     public static GameMode Build(Runtime runtime)
     {

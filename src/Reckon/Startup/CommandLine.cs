@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using System.Globalization;
 using Reckon.Settings;
 
@@ -6,46 +7,45 @@ namespace Reckon.Startup;
 /// <summary>Reads the command line into <see cref="AppOptions"/>, refusing anything it does not understand.</summary>
 public static class CommandLine
 {
-    public static string Usage => $$"""
-        Usage: reckon [options]
+    public static string Usage => string.Format(Tr.T(@"Usage: reckon [options]
 
-          --scene N           open training mode scene N directly ({{SceneTable.FirstMode}} to {{SceneTable.LastMode}})
-          --range MIN MAX     number range for --scene: numbers are drawn from MIN up to MAX - 1
-                              (default 1 10). A difficulty's range plays by its rules, any other
-                              by Baby's: {{DifficultyRanges()}}
-          --profile DIR       keep preferences and the history in DIR instead of the user's folders
-          --export-history FILE  write every answer kept as CSV to FILE and exit (no window)
-          --seed N            seed the random source (the same seed replays the same questions)
-          --size WxH          window size in pixels (default 540x960)
-          --fullscreen        start in fullscreen (F11 toggles)
-          --verbose           log every question, answer and screen
-          --msaa              4x multisampling (shapes are smooth without it)
-          --mute              start with the sound off (M or the speaker button turns it on)
-          --input buttons|typing
-                              answer with the buttons or by typing, for this run only
-          --choices STYLE     answer choices for this run: classic or mixed
-          --countdown S       seconds a question may take for this run: 5, 10, 20 or off
-          --text-size P       text size in percent for this run: 100, 125 or 150
-          --version           print the version and exit
-          -h, --help          show this help
+  --scene N           open training mode scene N directly ({0} to {1})
+  --range MIN MAX     number range for --scene: numbers are drawn from MIN up to MAX - 1
+                      (default 1 10). A difficulty's range plays by its rules, any other
+                      by Baby's: {2}
+  --profile DIR       keep preferences and the history in DIR instead of the user's folders
+  --export-history FILE  write every answer kept as CSV to FILE and exit (no window)
+  --seed N            seed the random source (the same seed replays the same questions)
+  --size WxH          window size in pixels (default 540x960)
+  --fullscreen        start in fullscreen (F11 toggles)
+  --verbose           log every question, answer and screen
+  --msaa              4x multisampling (shapes are smooth without it)
+  --mute              start with the sound off (M or the speaker button turns it on)
+  --input buttons|typing
+                      answer with the buttons or by typing, for this run only
+  --choices STYLE     answer choices for this run: classic or mixed
+  --countdown S       seconds a question may take for this run: 5, 10, 20 or off
+  --text-size P       text size in percent for this run: 100, 125 or 150
+  --version           print the version and exit
+  -h, --help          show this help
 
-        {{SceneList()}}
-        Example: reckon --scene 4 --range 1 10
-        """;
+{3}
+Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastMode, DifficultyRanges(), SceneList());
 
     private static string DifficultyRanges() =>
-        string.Join(", ", Enum.GetValues<TrainingTypes.Difficulty>().Select(d => $"{d} {Training.RangeOf(d)!.Value.min} {Training.RangeOf(d)!.Value.max}"));
+        string.Join(", ", Enum.GetValues<TrainingTypes.Difficulty>().Select(d => $"{Tr.T(d.ToString())} {Training.RangeOf(d)!.Value.min} {Training.RangeOf(d)!.Value.max}"));
 
     /// <summary>The training scenes that can be opened, wrapped to the width of the help.</summary>
     private static string SceneList()
     {
-        var text = new System.Text.StringBuilder("Scenes:");
+        string heading = Tr.T("Scenes:");
+        var text = new System.Text.StringBuilder(heading);
         int lineStart = 0;
         foreach (var mode in SceneTable.Modes)
         {
             if (!mode.available) continue;
-            string item = $" {mode.scene} {mode.title},";
-            if (text.Length - lineStart + item.Length > 92) { text.Append('\n').Append("       "); lineStart = text.Length - 7; }
+            string item = $" {mode.scene} {Tr.T(mode.title)},";
+            if (text.Length - lineStart + item.Length > 92) { text.Append('\n').Append(' ', heading.Length); lineStart = text.Length - heading.Length; }
             text.Append(item);
         }
         text.Length--; // the last comma
@@ -68,7 +68,7 @@ public static class CommandLine
                 case "--msaa": options = options with { msaa = true }; break;
                 case "--mute": options = options with { muted = true }; break;
                 case "--input":
-                    if (i + 1 >= args.Length || Input(args[i + 1]) is not AnswerBy input) { error = $"--input needs buttons or typing{(i + 1 < args.Length ? $", not '{args[i + 1]}'" : "")}"; return false; }
+                    if (i + 1 >= args.Length || Input(args[i + 1]) is not AnswerBy input) { error = i + 1 < args.Length ? string.Format(Tr.T("--input needs buttons or typing, not '{0}'"), args[i + 1]) : Tr.T("--input needs buttons or typing"); return false; }
                     i++;
                     options = options with { input = input };
                     break;
@@ -85,16 +85,16 @@ public static class CommandLine
                     options = options with { seed = seed };
                     break;
                 case "--profile":
-                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--")) { error = "--profile needs a folder"; return false; }
-                    if (args[i + 1].Length == 0) { error = "--profile needs a folder, not an empty name"; return false; }
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--")) { error = Tr.T("--profile needs a folder"); return false; }
+                    if (args[i + 1].Length == 0) { error = Tr.T("--profile needs a folder, not an empty name"); return false; }
                     options = options with { profileDir = args[++i] };
                     break;
                 case "--export-history":
-                    if (i + 1 >= args.Length || args[i + 1].Length == 0 || args[i + 1].StartsWith("--")) { error = "--export-history needs a file name"; return false; }
+                    if (i + 1 >= args.Length || args[i + 1].Length == 0 || args[i + 1].StartsWith("--")) { error = Tr.T("--export-history needs a file name"); return false; }
                     options = options with { exportHistory = args[++i] };
                     break;
                 case "--size":
-                    if (i + 1 >= args.Length || !TrySize(args[i + 1], out int w, out int h)) { error = "--size needs WIDTHxHEIGHT, such as 800x600, each from 320 to 8192"; return false; }
+                    if (i + 1 >= args.Length || !TrySize(args[i + 1], out int w, out int h)) { error = Tr.T("--size needs WIDTHxHEIGHT, such as 800x600, each from 320 to 8192"); return false; }
                     i++;
                     options = options with { width = w, height = h };
                     break;
@@ -111,7 +111,7 @@ public static class CommandLine
                     options = options with { textSize = percent };
                     break;
                 default:
-                    error = $"unknown option '{a}'";
+                    error = string.Format(Tr.T("unknown option '{0}'"), a);
                     return false;
             }
         }
@@ -121,19 +121,19 @@ public static class CommandLine
     private static bool Validate(AppOptions o, out string error)
     {
         error = "";
-        if (o.rangeMin != null && o.scene == null) { error = "--range goes with --scene"; return false; }
+        if (o.rangeMin != null && o.scene == null) { error = Tr.T("--range goes with --scene"); return false; }
         if (o.scene is not int scene) return true;
         var mode = SceneTable.ModeAt(scene);
         if (mode == null)
         {
             error = scene is SceneTable.Bootstrap or SceneTable.Menu
-                ? $"scene {scene} is the {(scene == 0 ? "start-up" : "menu")} scene, not a training mode; training modes are scenes {SceneTable.FirstMode} to {SceneTable.LastMode}"
-                : $"there is no scene {scene}; training modes are scenes {SceneTable.FirstMode} to {SceneTable.LastMode}";
+                ? string.Format(scene == 0 ? Tr.T("scene {0} is the start-up scene, not a training mode; training modes are scenes {1} to {2}") : Tr.T("scene {0} is the menu scene, not a training mode; training modes are scenes {1} to {2}"), scene, SceneTable.FirstMode, SceneTable.LastMode)
+                : string.Format(Tr.T("there is no scene {0}; training modes are scenes {1} to {2}"), scene, SceneTable.FirstMode, SceneTable.LastMode);
             return false;
         }
-        if (!mode.available) { error = $"scene {scene} ({mode.title}) is not available yet"; return false; }
+        if (!mode.available) { error = string.Format(Tr.T("scene {0} ({1}) is not available yet"), scene, Tr.T(mode.title)); return false; }
         var problem = SceneTable.CheckRange(mode, o.rangeMin ?? 1, o.rangeMax ?? 10);
-        if (problem != null) { error = $"scene {scene} ({mode.title}) cannot use that range: {problem}"; return false; }
+        if (problem != null) { error = string.Format(Tr.T("scene {0} ({1}) cannot use that range: {2}"), scene, Tr.T(mode.title), problem); return false; }
         return true;
     }
 
@@ -146,23 +146,23 @@ public static class CommandLine
     private static bool Choice<T>(string[] args, ref int i, string option, (string name, T value)[] names, out T value, out string error)
     {
         value = default!; error = "";
-        string list = string.Join(", ", names[..^1].Select(n => n.name)) + " or " + names[^1].name;
-        if (i + 1 >= args.Length) { error = $"{option} needs {list}"; return false; }
+        string list = string.Format(Tr.T("{0} or {1}"), string.Join(", ", names[..^1].Select(n => n.name)), names[^1].name);
+        if (i + 1 >= args.Length) { error = string.Format(Tr.T("{0} needs {1}"), option, list); return false; }
         string s = args[++i];
         foreach (var (name, v) in names)
             if (name == s) { value = v; return true; }
-        error = $"{option} needs {list}, not '{s}'";
+        error = string.Format(Tr.T("{0} needs {1}, not '{2}'"), option, list, s);
         return false;
     }
 
     private static bool Int(string[] args, ref int i, string option, out int value, out string error)
     {
         value = 0; error = "";
-        if (i + 1 >= args.Length) { error = $"{option} needs a whole number"; return false; }
+        if (i + 1 >= args.Length) { error = string.Format(Tr.T("{0} needs a whole number"), option); return false; }
         string s = args[++i];
         if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
         {
-            error = $"{option} needs a whole number, not '{s}'";
+            error = string.Format(Tr.T("{0} needs a whole number, not '{1}'"), option, s);
             return false;
         }
         return true;

@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using Reckon.Platform;
 using Reckon.GameModes;
 using Reckon.Scenes;
@@ -11,7 +12,7 @@ namespace Reckon.Startup;
 /// </summary>
 public sealed class FirstStartHint : Component
 {
-    public const string Text = "Pick the right answer before the ring runs out — keys 1 to 5 work too";
+    public static readonly string Text = Tr.Mark("Pick the right answer before the ring runs out — keys 1 to 5 work too");
     /// <summary>Height the line takes from the foot of the card, in canvas units.</summary>
     public const float Band = 96;
 
@@ -27,7 +28,7 @@ public sealed class FirstStartHint : Component
         band.rectTransform.Region(0, 1, 1, 1).Inset(14, 12 - Band, 14, 12);
         band.AddComponent<SizeLimit>(l => l.maxWidth = 720);
         // Two lines, broken after the dash, so narrow windows keep it large enough to read.
-        var label = UiKit.Label(band, "Text", Text.Replace(" — ", " —\n"), 24, Palette.Text, weight: FontWeight.Bold);
+        var label = UiKit.Label(band, "Text", Tr.T(Text).Replace(" — ", " —\n"), 24, Palette.Text, weight: FontWeight.Bold);
         label.rectTransform.Inset(14, 6, 14, 6);
         var hint = band.AddComponent<FirstStartHint>(h => h.question = mode.equationText.rectTransform);
         foreach (var b in mode.answerButtons) b.AddListener(hint.Hide);

@@ -1,3 +1,4 @@
+using Reckon.Texts;
 using Reckon.Platform;
 using Reckon.GameModes;
 using Reckon.Numbers;
@@ -23,33 +24,33 @@ public static class SceneTable
     public const int LargestDecimal = 1295;  // 1295² in tenths stays below 2²⁴, where floats still hold every tenth
     public const int LargestFraction = 2897; // 2·2896² + 10 stays below 2²⁴, so numerators stay exact
 
-    public const string Basic = "Basic operations", Kinds = "Number kinds", Equations = "Equations",
-        Boards = "Boards", TwoPlayers = "Two players", Records = "Records";
+    public static readonly string Basic = Tr.Mark("Basic operations"), Kinds = Tr.Mark("Number kinds"), Equations = Tr.Mark("Equations"),
+        Boards = Tr.Mark("Boards"), TwoPlayers = Tr.Mark("Two players"), Records = Tr.Mark("Records");
 
     public static readonly IReadOnlyList<ModeInfo> Modes = new ModeInfo[]
     {
-        new(2, "Mixed operations", Basic, "±", Standard<AllOperationsGameMode>("Mixed operations"), RangeRule.Products | RangeRule.Division),
-        new(3, "Yes or no", Equations, "?", JudgingScene.Of<YesOrNoGameMode>("Yes or no", "Yes", "No"), RangeRule.Products | RangeRule.Division),
-        new(4, "Addition", Basic, "+", Standard<AdditionGameMode>("Addition"), RangeRule.Basic),
-        new(5, "Subtraction", Basic, "−", Standard<SubtractionGameMode>("Subtraction"), RangeRule.Basic),
-        new(6, "Multiplication", Basic, "×", Standard<MultiplicationGameMode>("Multiplication"), RangeRule.Products),
-        new(7, "Division", Basic, "÷", Standard<DivisionGameMode>("Division"), RangeRule.Division),
-        new(8, "Decimals", Kinds, "0.5", rt => NumberKindScenes.Plain<DecimalNumbersGameMode>(rt, "Decimals"), RangeRule.Decimals | RangeRule.Division),
-        new(9, "Missing sign", Equations, "□", MissingSignScene.Build, RangeRule.Products | RangeRule.Division),
-        new(10, "Square roots", Kinds, "√", rt => NumberKindScenes.Plain<SquareRootGameMode>(rt, "Square roots"), RangeRule.Products),
-        new(11, "True or false", Equations, "=", JudgingScene.Of<EquationGameMode>("True or false", "True", "False"), RangeRule.Products | RangeRule.Division | RangeRule.Cubes),
-        new(12, "Negative numbers", Kinds, "−5", rt => NumberKindScenes.Plain<NegativeNumbersGameMode>(rt, "Negative numbers"), RangeRule.Basic),
-        new(13, "Record run", Records, "1:00", Record<RecordGameMode>("Record run"), RangeRule.Products | RangeRule.Division),
-        new(14, "Find the unknown", Equations, "x", SixAnswersScene.Of<UnknownVariableGameMode>("Find the unknown"), RangeRule.Products | RangeRule.Division),
-        new(15, "Three numbers", Equations, "a+b+c", SixAnswersScene.Of<ThreeVariableGameMode>("Three numbers"), RangeRule.Cubes | RangeRule.ChainDivision),
-        new(16, "Powers", Kinds, "x²", NumberKindScenes.Powers, RangeRule.Powers),
-        new(17, "Fractions", Kinds, "½", NumberKindScenes.Fractions, RangeRule.Fractions | RangeRule.Division),
-        new(18, "Connect pairs", Boards, "↔", ConnectEquationsScene.Build, RangeRule.Products | RangeRule.Division),
-        new(19, "Sequences", Equations, "1 2 3", SequenceScene.Build, RangeRule.Basic),
-        new(20, "Ascending order", Boards, "↑", AscendingOrderScene.Build, RangeRule.Products | RangeRule.Division),
-        new(21, "Two players", TwoPlayers, "2P", Players<TwoPlayersGameMode>("Two players"), RangeRule.Products | RangeRule.Division),
-        new(22, "Duel", TwoPlayers, "1:1", Players<DuelGameMode>("Duel"), RangeRule.Products | RangeRule.Division),
-        new(23, "Ranking run", Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division),
+        new(2, Tr.Mark("Mixed operations"), Basic, "±", Standard<AllOperationsGameMode>("Mixed operations"), RangeRule.Products | RangeRule.Division),
+        new(3, Tr.Mark("Yes or no"), Equations, "?", JudgingScene.Of<YesOrNoGameMode>("Yes or no", Tr.Mark("Yes"), Tr.Mark("No")), RangeRule.Products | RangeRule.Division),
+        new(4, Tr.Mark("Addition"), Basic, "+", Standard<AdditionGameMode>("Addition"), RangeRule.Basic),
+        new(5, Tr.Mark("Subtraction"), Basic, "−", Standard<SubtractionGameMode>("Subtraction"), RangeRule.Basic),
+        new(6, Tr.Mark("Multiplication"), Basic, "×", Standard<MultiplicationGameMode>("Multiplication"), RangeRule.Products),
+        new(7, Tr.Mark("Division"), Basic, "÷", Standard<DivisionGameMode>("Division"), RangeRule.Division),
+        new(8, Tr.Mark("Decimals"), Kinds, "0.5", rt => NumberKindScenes.Plain<DecimalNumbersGameMode>(rt, "Decimals"), RangeRule.Decimals | RangeRule.Division),
+        new(9, Tr.Mark("Missing sign"), Equations, "□", MissingSignScene.Build, RangeRule.Products | RangeRule.Division),
+        new(10, Tr.Mark("Square roots"), Kinds, "√", rt => NumberKindScenes.Plain<SquareRootGameMode>(rt, "Square roots"), RangeRule.Products),
+        new(11, Tr.Mark("True or false"), Equations, "=", JudgingScene.Of<EquationGameMode>("True or false", Tr.Mark("True"), Tr.Mark("False")), RangeRule.Products | RangeRule.Division | RangeRule.Cubes),
+        new(12, Tr.Mark("Negative numbers"), Kinds, "−5", rt => NumberKindScenes.Plain<NegativeNumbersGameMode>(rt, "Negative numbers"), RangeRule.Basic),
+        new(13, Tr.Mark("Record run"), Records, "1:00", Record<RecordGameMode>("Record run"), RangeRule.Products | RangeRule.Division),
+        new(14, Tr.Mark("Find the unknown"), Equations, "x", SixAnswersScene.Of<UnknownVariableGameMode>("Find the unknown"), RangeRule.Products | RangeRule.Division),
+        new(15, Tr.Mark("Three numbers"), Equations, "a+b+c", SixAnswersScene.Of<ThreeVariableGameMode>("Three numbers"), RangeRule.Cubes | RangeRule.ChainDivision),
+        new(16, Tr.Mark("Powers"), Kinds, "x²", NumberKindScenes.Powers, RangeRule.Powers),
+        new(17, Tr.Mark("Fractions"), Kinds, "½", NumberKindScenes.Fractions, RangeRule.Fractions | RangeRule.Division),
+        new(18, Tr.Mark("Connect pairs"), Boards, "↔", ConnectEquationsScene.Build, RangeRule.Products | RangeRule.Division),
+        new(19, Tr.Mark("Sequences"), Equations, "1 2 3", SequenceScene.Build, RangeRule.Basic),
+        new(20, Tr.Mark("Ascending order"), Boards, "↑", AscendingOrderScene.Build, RangeRule.Products | RangeRule.Division),
+        new(21, Tr.Mark("Two players"), TwoPlayers, "2P", Players<TwoPlayersGameMode>("Two players"), RangeRule.Products | RangeRule.Division),
+        new(22, Tr.Mark("Duel"), TwoPlayers, "1:1", Players<DuelGameMode>("Duel"), RangeRule.Products | RangeRule.Division),
+        new(23, Tr.Mark("Ranking run"), Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division),
         new(24, WeakFactsScene.Title, Basic, "✗→✓", WeakFactsScene.Build, RangeRule.Products | RangeRule.Division),
     };
 
@@ -100,28 +101,28 @@ public static class SceneTable
     /// <summary>Why a mode cannot use [min, max), or null when it can.</summary>
     public static string? CheckRange(ModeInfo mode, int min, int max)
     {
-        if (min < 0 || max <= min) return $"the range {min} to {max} is empty: it needs 0 <= MIN < MAX";
-        if (max > LargestNumber) return $"the range may reach at most {LargestNumber}";
+        if (min < 0 || max <= min) return string.Format(Tr.T("the range {0} to {1} is empty: it needs 0 <= MIN < MAX"), min, max);
+        if (max > LargestNumber) return string.Format(Tr.T("the range may reach at most {0}"), LargestNumber);
         if (mode.rule.HasFlag(RangeRule.Cubes) && max > LargestCubeBase)
-            return $"{mode.title} multiplies three numbers: MAX may be at most {LargestCubeBase}";
+            return string.Format(Tr.T("{0} multiplies three numbers: MAX may be at most {1}"), Tr.T(mode.title), LargestCubeBase);
         if (mode.rule.HasFlag(RangeRule.Products) && max > LargestFactor)
-            return $"{mode.title} multiplies its numbers: MAX may be at most {LargestFactor}";
+            return string.Format(Tr.T("{0} multiplies its numbers: MAX may be at most {1}"), Tr.T(mode.title), LargestFactor);
         if (mode.rule.HasFlag(RangeRule.Powers) && max > LargestBase)
-            return $"{mode.title} raises numbers to the fifth power: MAX may be at most {LargestBase}";
+            return string.Format(Tr.T("{0} raises numbers to the fifth power: MAX may be at most {1}"), Tr.T(mode.title), LargestBase);
         if (mode.rule.HasFlag(RangeRule.Decimals) && max > LargestDecimal)
-            return $"{mode.title} multiplies numbers with one decimal: MAX may be at most {LargestDecimal}";
+            return string.Format(Tr.T("{0} multiplies numbers with one decimal: MAX may be at most {1}"), Tr.T(mode.title), LargestDecimal);
         if (mode.rule.HasFlag(RangeRule.Fractions) && min < 1)
-            return $"{mode.title} draws denominators from the range: MIN must be at least 1";
+            return string.Format(Tr.T("{0} draws denominators from the range: MIN must be at least 1"), Tr.T(mode.title));
         if (mode.rule.HasFlag(RangeRule.Fractions) && max > LargestFraction)
-            return $"{mode.title} multiplies numerators and denominators: MAX may be at most {LargestFraction}";
+            return string.Format(Tr.T("{0} multiplies numerators and denominators: MAX may be at most {1}"), Tr.T(mode.title), LargestFraction);
         if (mode.rule.HasFlag(RangeRule.Division) && !Arithmetic.RangeAllowsDivision(min, max))
-            return $"{mode.title} divides: the range needs a whole-number pair such as 4 : 2 (MIN at most 2 and MAX at least 5, or MAX above twice MIN)";
+            return string.Format(Tr.T("{0} divides: the range needs a whole-number pair such as 4 : 2 (MIN at most 2 and MAX at least 5, or MAX above twice MIN)"), Tr.T(mode.title));
         if (mode.rule.HasFlag(RangeRule.Division) && Arithmetic.ExpectedDivisionDraws(min, max) > MaxDivisionDraws)
-            return $"{mode.title} divides: whole-number pairs are too rare in {min} to {max} to find questions quickly";
+            return string.Format(Tr.T("{0} divides: whole-number pairs are too rare in {1} to {2} to find questions quickly"), Tr.T(mode.title), min, max);
         if (mode.rule.HasFlag(RangeRule.ChainDivision) && !Arithmetic.RangeAllowsChainDivision(min, max))
-            return $"{mode.title} divides three numbers: the range needs a chain such as 8 : 2 : 2 whose second quotient is a whole number above 0 (MAX above the square of MIN, and at least 5)";
+            return string.Format(Tr.T("{0} divides three numbers: the range needs a chain such as 8 : 2 : 2 whose second quotient is a whole number above 0 (MAX above the square of MIN, and at least 5)"), Tr.T(mode.title));
         if (mode.rule.HasFlag(RangeRule.ChainDivision) && Arithmetic.ExpectedChainDivisionDraws(min, max) > MaxDivisionDraws)
-            return $"{mode.title} divides three numbers: such chains are too rare in {min} to {max} to find questions quickly";
+            return string.Format(Tr.T("{0} divides three numbers: such chains are too rare in {1} to {2} to find questions quickly"), Tr.T(mode.title), min, max);
         return null;
     }
 }

@@ -34,6 +34,8 @@ public class SdlInputTests
         { SDL_Scancode.SDL_SCANCODE_N, SDL_Keycode.SDLK_N, Key.N },
         // Pause.
         { SDL_Scancode.SDL_SCANCODE_P, SDL_Keycode.SDLK_P, Key.P },
+        // The choice of language.
+        { SDL_Scancode.SDL_SCANCODE_L, SDL_Keycode.SDLK_L, Key.L },
     };
 
     [Theory]
