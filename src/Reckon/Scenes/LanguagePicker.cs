@@ -43,7 +43,7 @@ public static class LanguagePicker
         return canvas;
     }
 
-    /// <summary>Remembers <paramref name="code"/>, shows it, and builds the menu again in it.</summary>
+    /// <summary>Remembers <paramref name="code"/>, shows it, and builds the screen it was chosen on (the menu or the settings) again in it.</summary>
     public static void Choose(Runtime runtime, string code, GameObject? picker = null)
     {
         PlayerLanguage.Choose(runtime.Prefs, code);
@@ -52,6 +52,7 @@ public static class LanguagePicker
         // The overlays that outlive scenes hold texts in the language they were made in.
         foreach (var name in new[] { RateUs.ObjectName, LinkOpener.ObjectName })
             if (runtime.Find(name) is { } o) runtime.Destroy(o);
-        runtime.Scenes.LoadScene(SceneTable.Menu);
+        int scene = runtime.Scenes.activeScene.buildIndex;
+        runtime.Scenes.LoadScene(scene == SceneTable.Settings ? scene : SceneTable.Menu);
     }
 }

@@ -65,6 +65,20 @@ public static class SettingsScene
         // Every caption at one size, however long each is.
         var captions = new TextSizeGroup();
         foreach (var row in Rows()) Build(list, row, settings, captions);
+        LanguageRow(list, captions);
+    }
+
+    /// <summary>The language row: the language shown, in its own name, on a button that opens the picker (so does L).</summary>
+    private static void LanguageRow(GameObject list, TextSizeGroup captions)
+    {
+        var o = UiKit.Panel(list, "Language", Palette.Panel).gameObject;
+        o.AddComponent<LayoutElement>(e => e.preferredHeight = RowHeight);
+        var caption = UiKit.Label(o, "Caption", Tr.T("Language"), 26, Palette.Text, HAlign.Left, FontWeight.Bold);
+        caption.rectTransform.Region(0, 0, CaptionShare, 1).Inset(20, 6, 6, 6);
+        caption.sizeGroup = captions;
+        var b = UiKit.Button(o, LanguagePicker.ButtonName, LanguagePicker.Caption, ButtonStyle.Secondary, fontSize: 24);
+        b.rectTransform.Region(CaptionShare, 0, 1, 1).Inset(4, 8, 8, 8);
+        LanguagePicker.Wire(list.runtime, b);
     }
 
     private static void Build(GameObject list, Row row, PracticeSettings settings, TextSizeGroup captions)

@@ -132,4 +132,24 @@ public class SettingsScreenTests
             ScreenFitTests.AssertInside(window, mode.endScreen.FindChild(name)!);
         ScreenFitTests.AssertBadgeClearOfCaption(game.Object("AnswersButton"));
     }
+
+    [Fact]
+    public void A_language_picked_in_the_settings_shows_at_once_on_the_settings_screen()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var game = Menu(prefs: prefs);
+        try
+        {
+            game.Key(Key.S);
+            game.Advance(0.1);
+            game.Key(Key.L);
+            game.Click("Language de");
+            game.Advance(0.1);
+            Assert.Equal(SceneTable.Settings, Scene(game));
+            Assert.Equal("de", Reckon.Texts.PlayerLanguage.Chosen(prefs));
+            Assert.Equal("Einstellungen", game.Text("Title"));
+            Assert.Equal("Deutsch", game.Object(LanguagePicker.ButtonName).GetComponentInChildren<LabelBase>()!.text);
+        }
+        finally { Reckon.Texts.Tr.Use(null); }
+    }
 }
