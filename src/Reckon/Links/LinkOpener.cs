@@ -37,6 +37,14 @@ public sealed class LinkOpener : Component
         return slot.opener = Build(runtime);
     }
 
+    /// <summary>Drops the opener's notes of <paramref name="runtime"/>, so the next use makes them anew (in another language).</summary>
+    public static void Forget(Runtime runtime)
+    {
+        var slot = runtime.Service(_ => new Slot());
+        if (slot.opener is { } i && !i.gameObject.isDestroyed) runtime.Destroy(i.gameObject);
+        slot.opener = null;
+    }
+
     /// <summary>The address the fallback shows, or null when it is hidden.</summary>
     public string? shownAddress => fallback.activeSelf ? address.text : null;
     public string? shownNote => note.activeSelf ? noteText.text : null;

@@ -25,6 +25,14 @@ public sealed class RateUs : Component
 
     private bool rated => runtime.Prefs.HasKey(RatedKey);
 
+    /// <summary>Drops the live prompt of <paramref name="runtime"/>, so the menu makes it anew (in another language).</summary>
+    public static void Forget(Runtime runtime)
+    {
+        var s = runtime.Service(_ => new Slot());
+        if (s.prompt is { } p && !p.gameObject.isDestroyed) runtime.Destroy(p.gameObject);
+        s.prompt = null;
+    }
+
     protected override void Awake()
     {
         panel.SetActive(false);

@@ -50,8 +50,8 @@ public static class LanguagePicker
         Tr.Use(code);
         if (picker != null) runtime.Destroy(picker);
         // The overlays that outlive scenes hold texts in the language they were made in.
-        foreach (var name in new[] { RateUs.ObjectName, LinkOpener.ObjectName })
-            if (runtime.Find(name) is { } o) runtime.Destroy(o);
+        RateUs.Forget(runtime);
+        LinkOpener.Forget(runtime);
         int scene = runtime.Scenes.activeScene.buildIndex;
         runtime.Scenes.LoadScene(scene == SceneTable.Settings ? scene : SceneTable.Menu);
     }
