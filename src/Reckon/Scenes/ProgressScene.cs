@@ -20,15 +20,7 @@ public static class ProgressScene
     {
         var history = HistoryAccess.Of(runtime);
         var modes = history.Modes();
-        var canvas = UiKit.Canvas(runtime, "Progress");
-        UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
-
-        var header = UiKit.Node(canvas, "Header");
-        header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
-        UiKit.Label(header, "Title", Tr.T("Progress"), 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Inset(0, 0, 196, 0);
-        var back = UiKit.Button(header, "BackButton", Tr.T("Back"), ButtonStyle.Secondary, Key.Escape, "Esc", fontSize: 26);
-        back.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(180, 64), Vector2.Zero, new Vector2(1, 0.5f));
-        back.AddListener(() => runtime.Scenes.LoadScene(SceneTable.Menu));
+        var canvas = UiKit.Screen(runtime, "Progress", Tr.T("Progress"), out _);
 
         var viewport = UiKit.Node(canvas, "ProgressView");
         viewport.rectTransform.Inset(28, 100, 16, 12);

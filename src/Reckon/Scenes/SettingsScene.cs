@@ -41,16 +41,8 @@ public static class SettingsScene
     public static void Build(Runtime runtime)
     {
         var settings = PracticeSettings.Of(runtime);
-        var canvas = UiKit.Canvas(runtime, "Settings");
-        UiKit.Panel(canvas, "Background", Palette.Background, radius: 0);
-
-        var header = UiKit.Node(canvas, "Header");
-        header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
-        UiKit.Label(header, "Title", Tr.T("Settings"), 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Inset(0, 0, 200, 0);
-        var back = UiKit.Button(header, "BackButton", Tr.T("Back"), ButtonStyle.Secondary, Key.Escape, "Esc", fontSize: 28);
+        var canvas = UiKit.Screen(runtime, "Settings", Tr.T("Settings"), out var back);
         back.altHotkey = Key.Backspace;
-        back.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(180, 64), Vector2.Zero, new Vector2(1, 0.5f));
-        back.AddListener(() => runtime.Scenes.LoadScene(Startup.SceneTable.Menu));
 
         var viewport = UiKit.Node(canvas, "Rows");
         viewport.rectTransform.Inset(28, 112, 16, 20);

@@ -27,6 +27,23 @@ public static class UiKit
         return Overlays.Canvas(runtime, name, logsFit: true);
     }
 
+    /// <summary>
+    /// A screen of its own beside the menu: its canvas and background, its title at the top left
+    /// and a Back button (Esc) at the top right that returns to the menu.
+    /// </summary>
+    public static GameObject Screen(Runtime runtime, string name, string title, out Button back)
+    {
+        var canvas = Canvas(runtime, name);
+        Panel(canvas, "Background", Palette.Background, radius: 0);
+        var header = Node(canvas, "Header");
+        header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
+        Label(header, "Title", title, 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Inset(0, 0, 200, 0);
+        back = Button(header, "BackButton", Tr.T("Back"), ButtonStyle.Secondary, Key.Escape, "Esc", fontSize: 28);
+        back.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(180, 64), Vector2.Zero, new Vector2(1, 0.5f));
+        back.AddListener(() => runtime.Scenes.LoadScene(Startup.SceneTable.Menu));
+        return canvas;
+    }
+
     public static GameObject Node(GameObject parent, string name)
     {
         var o = parent.CreateChild(name);
