@@ -62,17 +62,15 @@ public static class Program
                 runtime.Backend.ToggleFullscreen();
                 return true;
             };
-            // The history's file is opened on its own thread once the window shows; answers given before wait in its queue.
+            // The history's file is opened on its own thread when it is first needed (an answer to
+            // keep, a screen that reads it), so a run that only looks round the menu never loads SQLite.
             var history = new SqliteHistory(SqliteHistory.DefaultPath(options.profileDir), log);
             HistoryAccess.Use(runtime, history, history.file);
             FactSourceHolder.Of(runtime).source = history;
             try
             {
                 runtime.Run(firstFramePresented: () =>
-                {
-                    log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms");
-                    history.Start();
-                });
+                    log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms"));
             }
             finally { HistoryAccess.Close(runtime); }
             return 0;

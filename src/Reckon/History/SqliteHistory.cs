@@ -111,6 +111,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
             p.at = at;
             p.answer = answer;
         }
+        // The first answer of a run opens the file.
+        if (worker == null) Start();
         wake.Set();
     }
 
@@ -125,6 +127,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
             p.answer = default;
             (p.scene, p.difficulty, p.level, p.right, p.total) = (scene, difficulty, level, right, total);
         }
+        if (worker == null) Start();
         wake.Set();
     }
 
