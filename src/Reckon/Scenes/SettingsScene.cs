@@ -18,24 +18,24 @@ public static class SettingsScene
     /// <summary>The share of a row's width its caption takes; its choices share the rest.</summary>
     private const float CaptionShare = 0.42f;
 
-    /// <summary>One row: its name, the captions of its choices, which choice the settings hold, and how a pick sets them.</summary>
+    /// <summary>One row: its name, the captions of its choices (in English, shown through the catalog), which choice the settings hold, and how a pick sets them.</summary>
     public sealed record Row(string name, string caption, string[] choices, Func<PracticeSettings, int> current, Action<PracticeSettings, int> pick);
 
-    private static string[] OnOff => new[] { Tr.T("On"), Tr.T("Off") };
+    private static string[] OnOff => new[] { Tr.Mark("On"), Tr.Mark("Off") };
 
     /// <summary>The rows, top to bottom.</summary>
     public static IReadOnlyList<Row> Rows() => new Row[]
     {
-        new("AnswerBy", Tr.T("Answer by"), new[] { Tr.T("Buttons"), Tr.T("Typing") }, s => (int)s.answerBy, (s, i) => s.answerBy = (AnswerBy)i),
-        new("AnswerChoices", Tr.T("Answer choices"), new[] { Tr.T("Classic"), Tr.T("Mixed") }, s => (int)s.choices, (s, i) => s.choices = (ChoiceStyle)i),
-        new("Countdown", Tr.T("Countdown"), new[] { Tr.T("5 s"), Tr.T("10 s"), Tr.T("20 s"), Tr.T("Off") },
+        new("AnswerBy", Tr.Mark("Answer by"), new[] { Tr.Mark("Buttons"), Tr.Mark("Typing") }, s => (int)s.answerBy, (s, i) => s.answerBy = (AnswerBy)i),
+        new("AnswerChoices", Tr.Mark("Answer choices"), new[] { Tr.Mark("Classic"), Tr.Mark("Mixed") }, s => (int)s.choices, (s, i) => s.choices = (ChoiceStyle)i),
+        new("Countdown", Tr.Mark("Countdown"), new[] { Tr.Mark("5 s"), Tr.Mark("10 s"), Tr.Mark("20 s"), Tr.Mark("Off") },
             s => Array.IndexOf(SettingsStore.Countdowns, s.countdown), (s, i) => s.countdown = SettingsStore.Countdowns[i]),
-        new("TextSize", Tr.T("Text size"), new[] { "100 %", "125 %", "150 %" },
+        new("TextSize", Tr.Mark("Text size"), new[] { "100 %", "125 %", "150 %" },
             s => Array.IndexOf(SettingsStore.TextSizes, s.textSize), (s, i) => s.textSize = SettingsStore.TextSizes[i]),
-        new("ReducedMotion", Tr.T("Reduced motion"), OnOff, s => s.reducedMotion ? 0 : 1, (s, i) => s.reducedMotion = i == 0),
-        new("ColourSafe", Tr.T("Colour-safe feedback"), OnOff, s => s.colourSafe ? 0 : 1, (s, i) => s.colourSafe = i == 0),
-        new("Effects", Tr.T("Sound effects"), OnOff, s => s.effects ? 0 : 1, (s, i) => s.effects = i == 0),
-        new("Music", Tr.T("Music"), OnOff, s => s.music ? 0 : 1, (s, i) => s.music = i == 0),
+        new("ReducedMotion", Tr.Mark("Reduced motion"), OnOff, s => s.reducedMotion ? 0 : 1, (s, i) => s.reducedMotion = i == 0),
+        new("ColourSafe", Tr.Mark("Colour-safe feedback"), OnOff, s => s.colourSafe ? 0 : 1, (s, i) => s.colourSafe = i == 0),
+        new("Effects", Tr.Mark("Sound effects"), OnOff, s => s.effects ? 0 : 1, (s, i) => s.effects = i == 0),
+        new("Music", Tr.Mark("Music"), OnOff, s => s.music ? 0 : 1, (s, i) => s.music = i == 0),
     };
 
     public static void Build(Runtime runtime)
@@ -79,7 +79,7 @@ public static class SettingsScene
         var choiceTexts = new TextSizeGroup();
         var o = UiKit.Panel(list, row.name, Palette.Panel).gameObject;
         o.AddComponent<LayoutElement>(e => e.preferredHeight = RowHeight);
-        var caption = UiKit.Label(o, "Caption", TwoLines(row.caption), 26, Palette.Text, HAlign.Left, FontWeight.Bold);
+        var caption = UiKit.Label(o, "Caption", TwoLines(Tr.T(row.caption)), 26, Palette.Text, HAlign.Left, FontWeight.Bold);
         caption.rectTransform.Region(0, 0, CaptionShare, 1).Inset(20, 6, 6, 6);
         caption.sizeGroup = captions;
         var choices = UiKit.Node(o, "Choices");
@@ -89,7 +89,7 @@ public static class SettingsScene
         for (int i = 0; i < row.choices.Length; i++)
         {
             int index = i;
-            var b = UiKit.Button(choices, row.name + "." + i, row.choices[i], ButtonStyle.Secondary, fontSize: 24);
+            var b = UiKit.Button(choices, row.name + "." + i, Tr.T(row.choices[i]), ButtonStyle.Secondary, fontSize: 24);
             var label = b.GetComponentInChildren<TextLabel>()!;
             label.rectTransform.Inset(4, 4, 4, 4);
             label.sizeGroup = choiceTexts;
