@@ -33,7 +33,7 @@ public static class HistoryRun
         var log = new DebugLog();
         log.AddSink(Console.Error);
         var generator = new Generator(7);
-        Console.WriteLine("answers | fill s | record µs (median) | record bytes | open ms | progress ms | modes ms | facts + ms | facts * ms | bests ms | days ms | drill facts ms | bytes/answer");
+        Console.WriteLine("answers | fill s | record µs (median) | record bytes | open ms | progress ms | progress first frame ms | modes ms | facts + ms | facts * ms | bests ms | days ms | drill selection ms | bytes/answer");
         foreach (int size in sizes)
         {
             string file = Path.Combine(dir, $"history-{size}.db");
@@ -66,11 +66,34 @@ public static class HistoryRun
             double times = Median(() => h.Facts('*'));
             double bests = Median(() => h.Bests());
             double days = Median(() => h.Days());
-            double drill = Median(() => h.FactHistories(8));
+            double drill = Median(() => WeakFacts.From(h.FactHistories(WeakFacts.AnswersRead)));
+            double firstFrame = ProgressFirstFrame(h, file, Median);
             Console.WriteLine(FormattableString.Invariant(
-                $"{size,9} | {fill.Elapsed.TotalSeconds,6:0.0} | {recordMicros,18:0.00} | {recordBytes,12} | {open.Elapsed.TotalMilliseconds,7:0.0} | {progress,11:0.0} | {modes,8:0.00} | {plus,10:0.00} | {times,10:0.00} | {bests,8:0.00} | {days,7:0.00} | {drill,14:0.00} | {bytes / (double)size,12:0.0}"));
+                $"{size,9} | {fill.Elapsed.TotalSeconds,6:0.0} | {recordMicros,18:0.00} | {recordBytes,12} | {open.Elapsed.TotalMilliseconds,7:0.0} | {progress,11:0.0} | {firstFrame,23:0.0} | {modes,8:0.00} | {plus,10:0.00} | {times,10:0.00} | {bests,8:0.00} | {days,7:0.00} | {drill,18:0.00} | {bytes / (double)size,12:0.0}"));
         }
         return 0;
+    }
+
+    /// <summary>
+    /// From asking for the progress screen over <paramref name="history"/> to the end of its first
+    /// drawn frame, headless: its queries, its build and one frame.
+    /// </summary>
+    private static double ProgressFirstFrame(SqliteHistory history, string file, Func<Action, double> median)
+    {
+        var backend = new HeadlessBackend(1920, 1080) { RecordTexts = false };
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(FirstStartInitializer.FirstStartKey, 1);
+        var rt = ReckonApp.Start(backend, new AppOptions { seed = 1 }, prefs: prefs);
+        HistoryAccess.Use(rt, history, file);
+        double now = 0;
+        void Step() { backend.Now = now += QuestionScene.Step; rt.Frame(QuestionScene.Step); }
+        Step();
+        return median(() =>
+        {
+            rt.Scenes.LoadScene(SceneTable.Progress);
+            Step();
+            if (rt.Scenes.activeScene.buildIndex != SceneTable.Progress) throw new InvalidOperationException("the progress screen did not open");
+        });
     }
 
     /// <summary>Records <paramref name="size"/> answers as the game does and waits for them to be written; returns the median cost of one record on this thread, and the bytes the steady ones allocated.</summary>
