@@ -179,6 +179,8 @@ public class SqliteHistoryTests
         using var f = new HistoryFixture();
         using (var h = f.Open())
             for (int i = 0; i < 3000; i++) h.Record(Answer(Sum(1 + i % 10, '+', 1 + i / 10 % 10)));
+        // Closed, the history is all in the file: no WAL beside it to mask the damage.
+        Assert.False(File.Exists(f.file + "-wal"));
         byte[] bytes = File.ReadAllBytes(f.file);
         switch (fault)
         {
