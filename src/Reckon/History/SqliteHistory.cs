@@ -237,10 +237,16 @@ public sealed class SqliteHistory : IHistory, IFactSource
         while (true)
         {
             bool last = stopping;
-            int n = Drain();
-            if (n > 0) { Write(n); continue; }
+            int n;
             Action? job = null;
-            lock (gate) if (work.Count > 0) job = work.Dequeue();
+            // A query runs only once the ring is seen empty under the same lock it is taken under,
+            // so every item queued before it has been written.
+            lock (gate)
+            {
+                n = Drain();
+                if (n == 0 && work.Count > 0) job = work.Dequeue();
+            }
+            if (n > 0) { Write(n); continue; }
             if (job != null) { job(); continue; }
             if (last) break;
             // Every queued item, query and stop sets it: no polling while the game idles.
@@ -385,10 +391,10 @@ public sealed class SqliteHistory : IHistory, IFactSource
     {
         // A file without write permission opens all the same, read-only.
         if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1) throw new SqliteException("the file is read-only", ReadOnly);
-        string mode = (string)Command(c, "PRAGMA journal_mode = WAL").ExecuteScalar()!;
+        string mode = Text(c, "PRAGMA journal_mode = WAL");
         if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase)) throw new SqliteException($"it stays in journal mode {mode}", ReadOnly);
         Exec(c, "PRAGMA synchronous = NORMAL");
-        string check = (string)Command(c, "PRAGMA quick_check(1)").ExecuteScalar()!;
+        string check = Text(c, "PRAGMA quick_check(1)");
         if (check != "ok") throw new SqliteException(check, Damaged);
         Migrate(c);
     }
@@ -671,7 +677,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
     {
         long today = DayOf(clock());
         var modes = new SortedDictionary<int, (int levels, int best, int answers, int right, int[] days)>();
-        using (var r = Command(c, "SELECT scene, count(*), max(right) FROM level GROUP BY scene").ExecuteReader())
+        using (var cmd = Command(c, "SELECT scene, count(*), max(right) FROM level GROUP BY scene"))
+        using (var r = cmd.ExecuteReader())
             while (r.Read()) modes[r.GetInt32(0)] = (r.GetInt32(1), r.GetInt32(2), 0, 0, new int[30]);
         using (var cmd = Command(c, "SELECT scene, day, answers, right FROM mode_day"))
         using (var r = cmd.ExecuteReader())
@@ -686,7 +693,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
                 modes[scene] = m;
             }
         var medians = new Dictionary<int, int>();
-        using (var r = Command(c, "SELECT scene, bin, n FROM mode_time ORDER BY scene, bin").ExecuteReader())
+        using (var cmd = Command(c, "SELECT scene, bin, n FROM mode_time ORDER BY scene, bin"))
+        using (var r = cmd.ExecuteReader())
         {
             var bins = new List<(int bin, long n)>();
             int current = int.MinValue;
@@ -797,7 +805,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
     private static IReadOnlyList<Best> ReadBests(SqliteConnection c)
     {
         var list = new List<Best>();
-        using var r = Command(c, "SELECT scene, difficulty, max(right) FROM level GROUP BY scene, difficulty ORDER BY scene, difficulty").ExecuteReader();
+        using var cmd = Command(c, "SELECT scene, difficulty, max(right) FROM level GROUP BY scene, difficulty ORDER BY scene, difficulty");
+        using var r = cmd.ExecuteReader();
         while (r.Read()) list.Add(new Best(r.GetInt32(0), (TrainingTypes.Difficulty)r.GetInt32(1), r.GetInt32(2)));
         return list;
     }
@@ -806,7 +815,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
     {
         long today = DayOf(clock());
         var days = new List<long>();
-        using (var r = Command(c, "SELECT DISTINCT day FROM mode_day ORDER BY day DESC").ExecuteReader())
+        using (var cmd = Command(c, "SELECT DISTINCT day FROM mode_day ORDER BY day DESC"))
+        using (var r = cmd.ExecuteReader())
             while (r.Read()) days.Add(r.GetInt64(0));
         // The run goes on while today or yesterday was played; a day ahead of today (a clock set back) counts as played.
         int run = 0;
@@ -840,6 +850,10 @@ public sealed class SqliteHistory : IHistory, IFactSource
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// A command on the history's connection. Dispose every one: a statement left to the collector
+    /// keeps the connection from closing, and with it the WAL from being merged into the file.
+    /// </summary>
     internal static SqliteCommand Command(SqliteConnection c, string sql)
     {
         var cmd = c.CreateCommand();
@@ -852,6 +866,12 @@ public sealed class SqliteHistory : IHistory, IFactSource
         using var cmd = Command(c, sql);
         cmd.Transaction = t;
         cmd.ExecuteNonQuery();
+    }
+
+    private static string Text(SqliteConnection c, string sql)
+    {
+        using var cmd = Command(c, sql);
+        return (string)cmd.ExecuteScalar()!;
     }
 
     private static long Scalar(SqliteConnection c, string sql, SqliteTransaction? t = null)

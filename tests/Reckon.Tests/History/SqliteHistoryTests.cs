@@ -179,6 +179,8 @@ public class SqliteHistoryTests
         using var f = new HistoryFixture();
         using (var h = f.Open())
             for (int i = 0; i < 3000; i++) h.Record(Answer(Sum(1 + i % 10, '+', 1 + i / 10 % 10)));
+        // Closed, the history is all in the file: no WAL beside it to mask the damage.
+        Assert.False(File.Exists(f.file + "-wal"));
         byte[] bytes = File.ReadAllBytes(f.file);
         switch (fault)
         {
@@ -272,7 +274,9 @@ public class SqliteHistoryTests
     public void A_full_disk_stops_the_history_with_one_line_and_keeps_what_was_written()
     {
         using var f = new HistoryFixture();
-        using var disk = Tmpfs.Mount(f.dir, "512k");
+        // Room for 100 answers however they are batched: written one to a transaction, each adds
+        // a few pages to the WAL, which is not merged back before 1000 pages.
+        using var disk = Tmpfs.Mount(f.dir, "8m");
         using (var h = f.Open())
         {
             for (int i = 0; i < 100; i++) h.Record(Answer(Sum(1 + i % 10, '+', 2)));
