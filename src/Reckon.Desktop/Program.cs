@@ -66,7 +66,6 @@ public static class Program
             // keep, a screen that reads it), so a run that only looks round the menu never loads SQLite.
             var history = new SqliteHistory(SqliteHistory.DefaultPath(options.profileDir), log);
             HistoryAccess.Use(runtime, history, history.file);
-            FactSourceHolder.Of(runtime).source = history;
             try
             {
                 runtime.Run(firstFramePresented: () =>

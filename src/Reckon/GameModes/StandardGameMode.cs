@@ -68,7 +68,7 @@ public abstract class StandardGameMode : LevelGameMode
     public Question? question { get; private set; }
 
     /// <summary>Game time at which the question on screen appeared.</summary>
-    private double questionShownAt;
+    protected double questionShownAt { get; private set; }
 
     /// <summary>The question on screen, numbered as the level counts it.</summary>
     private Asking OnScreen(int choice = -1) => new(question, currentLvl, 0, questionShownAt, choice);

@@ -21,7 +21,6 @@ public sealed class WeakFactsGameMode : StandardGameMode
 
     private WeakFacts plan = new();
     private Fact asked;
-    private double shownAt;
     private int improvedBefore;
     private readonly List<double> seconds = new();
 
@@ -50,7 +49,6 @@ public sealed class WeakFactsGameMode : StandardGameMode
             improvedBefore = plan.Improved.Count;
         }
         asked = plan.Next(rng, Fresh);
-        shownAt = runtime.Time.time;
         var e = new Expression(asked.first, asked.sign, asked.second, Arithmetic.Apply(asked.sign, asked.first, asked.second));
         return FourOperations.Ask(e, answerButtons.Count, rng, mixed: mixed);
     }
@@ -69,13 +67,13 @@ public sealed class WeakFactsGameMode : StandardGameMode
 
     public override void BookRight(Answer? button = null)
     {
-        Answered(true, runtime.Time.time - shownAt);
+        Answered(true, runtime.Time.time - questionShownAt);
         base.BookRight(button);
     }
 
     public override void BookWrong(Answer? button = null)
     {
-        Answered(false, runtime.Time.time - shownAt);
+        Answered(false, runtime.Time.time - questionShownAt);
         base.BookWrong(button);
     }
 

@@ -86,11 +86,3 @@ public interface IFactSource
     /// <summary>Today as the history counts days: local days since 1970.</summary>
     int Today { get; }
 }
-
-/// <summary>The run's source of facts for the drill: the history, once it is open.</summary>
-public sealed class FactSourceHolder
-{
-    public IFactSource? source;
-
-    public static FactSourceHolder Of(Reckon.Platform.Runtime runtime) => runtime.Service(_ => new FactSourceHolder());
-}

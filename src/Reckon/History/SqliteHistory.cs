@@ -111,9 +111,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
             p.at = at;
             p.answer = answer;
         }
-        // The first answer of a run opens the file.
-        if (worker == null) Start();
-        wake.Set();
+        Queued();
     }
 
     public void LevelEnded(int scene, TrainingTypes.Difficulty difficulty, int level, int right, int total)
@@ -127,6 +125,12 @@ public sealed class SqliteHistory : IHistory, IFactSource
             p.answer = default;
             (p.scene, p.difficulty, p.level, p.right, p.total) = (scene, difficulty, level, right, total);
         }
+        Queued();
+    }
+
+    /// <summary>Wakes the worker for what was just queued; the first item of a run starts it, and with it opens the file.</summary>
+    private void Queued()
+    {
         if (worker == null) Start();
         wake.Set();
     }

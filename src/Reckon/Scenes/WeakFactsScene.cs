@@ -14,7 +14,8 @@ public static class WeakFactsScene
     public static GameMode Build(Runtime runtime)
     {
         var mode = StandardModeScene.Build<WeakFactsGameMode>(runtime, Tr.T(Title), out var screens);
-        mode.source = FactSourceHolder.Of(runtime).source;
+        // The run's history, where it keeps facts; an empty one has none to drill.
+        mode.source = HistoryAccess.Of(runtime) as IFactSource;
 
         var improved = UiKit.Label(screens.endCard, "Improved", "", 24, Palette.Accent);
         improved.rectTransform.Region(0, 0, 1, 0).Inset(28, 392, 28, -426);

@@ -90,16 +90,10 @@ public class WeakFactsTests
 [Collection("Scenes")]
 public class WeakFactsSceneTests
 {
-    private sealed class Source(IReadOnlyList<FactHistory> facts) : IFactSource
-    {
-        public IReadOnlyList<FactHistory> FactHistories(int perFact) => facts;
-        public int Today => 10;
-    }
-
     private static SceneHarness Drill(IReadOnlyList<FactHistory> facts)
     {
         var h = SceneHarness.Mode(4);
-        FactSourceHolder.Of(h.Runtime).source = new Source(facts);
+        HistoryAccess.Use(h.Runtime, new FakeHistory { factHistories = facts }, null);
         Training.Of(h.Runtime).Open(SceneTable.ModeAt(24)!);
         h.Frame();
         h.Frame();

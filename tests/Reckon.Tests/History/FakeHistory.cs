@@ -3,9 +3,13 @@ using Reckon.Startup;
 
 namespace Reckon.Tests;
 
-/// <summary>A history held in fields: the screens' figures are what a test puts here.</summary>
-public sealed class FakeHistory : IHistory
+/// <summary>A history held in fields: the screens' figures and the drill's facts are what a test puts here.</summary>
+public sealed class FakeHistory : IHistory, IFactSource
 {
+    public IReadOnlyList<FactHistory> factHistories = Array.Empty<FactHistory>();
+    public IReadOnlyList<FactHistory> FactHistories(int perFact) => factHistories;
+    public int Today => 10;
+
     public readonly List<ModeProgress> modes = new();
     public readonly Dictionary<char, FactCell[,]> facts = new();
     public readonly List<Best> bests = new();
