@@ -46,7 +46,8 @@ public class TranslationTests
         {
             Assert.True(exit == 0, output);
             var template = Catalogs.Keys(Path.Combine(Catalogs.PoFolder, "reckon.pot"));
-            var missing = Catalogs.Keys(fresh).Except(template).ToList();
+            // xgettext passes over a call inside an interpolated string: the code's own literals are read too.
+            var missing = Catalogs.Keys(fresh).Union(Catalogs.MarkedInCode()).Except(template).ToList();
             Assert.True(missing.Count == 0, $"texts in the code but not in po/reckon.pot (run po/translations.sh extract, then update): {string.Join(" | ", missing)}");
             foreach (var code in Catalogs.Shipped)
             {
@@ -56,6 +57,21 @@ public class TranslationTests
         }
         finally { File.Delete(fresh); }
     }
+
+    public static readonly TheoryData<string, string[]> MarkedCode = new()
+    {
+        { "UiKit.Label(row, \"Text\", $\"{Mark(s)} {Tr.T(\"fluent\")}   {Tr.T(\"not played yet\")}\", 22);", ["fluent", "not played yet"] },
+        { "Tr.N(\"{0} answer\", \"{0} answers\", n)", ["{0} answer"] },
+        { "Tr.C(\"button\", \"Next\")", ["button\u0004Next"] },
+        { "Tr.Mark(\n    \"Pick a level,\\nthen \" +\n    \"a \\\"mode\\\"\")", ["Pick a level,\nthen a \"mode\""] },
+        { "Tr.T(@\"Usage: \"\"reckon\"\"\nend\")", ["Usage: \"reckon\"\nend"] },
+        { "Tr.T(title) + Tr.T(\"\\u00d7 {0}\")", ["× {0}"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MarkedCode))]
+    public void The_texts_marked_in_the_code_are_read_wherever_the_call_stands(string code, string[] texts) =>
+        Assert.Equal(texts, Catalogs.MarkedIn(code));
 
     public static readonly TheoryData<string, string[]> PluralForms = new()
     {
