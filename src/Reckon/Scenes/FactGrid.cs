@@ -50,9 +50,12 @@ public sealed class FactGrid : LayoutGroup
         _ => Tr.T("not played yet"),
     };
 
-    /// <summary>The legend under the grid: each state's mark and name.</summary>
-    public static string Legend() =>
-        string.Join("   ", new[] { FactState.Fluent, FactState.SeenOnce, FactState.Weak, FactState.Unseen }.Select(s => Mark(s) + " " + Name(s)));
+    /// <summary>The legend under the grid: each state's mark and name, two to a line so it stays legible on a narrow window.</summary>
+    public static string Legend()
+    {
+        static string Entry(FactState s) => Mark(s) + " " + Name(s);
+        return Entry(FactState.Fluent) + "   " + Entry(FactState.SeenOnce) + "\n" + Entry(FactState.Weak) + "   " + Entry(FactState.Unseen);
+    }
 
     /// <summary>Makes the largest grid's objects once; <see cref="Show"/> picks the part in use.</summary>
     public void Build()

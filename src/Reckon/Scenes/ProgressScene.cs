@@ -129,7 +129,7 @@ public static class ProgressScene
         var gridObject = list.CreateChild("FactGrid");
         gridObject.AddComponent<LayoutElement>(e => e.preferredHeight = 400);
         var grid = gridObject.AddComponent<FactGrid>(g => { g.history = history; g.detail = detail; });
-        UiKit.Label(Row(list, "Legend", 36), "Text", FactGrid.Legend(), 22, Palette.Muted, HAlign.Left);
+        UiKit.Label(Row(list, "Legend", 64), "Text", FactGrid.Legend(), 22, Palette.Muted, HAlign.Left);
         foreach (var (op, sign) in Operations)
         {
             var b = UiKit.Button(ops, $"Facts{op}", sign, ButtonStyle.Secondary, fontSize: 34);
