@@ -69,7 +69,7 @@ public class WeakFactsTests
     }
 
     /// <summary>Nine weak products, 8 × 9 the latest slip, and sums and products seen once or fluent: the learner never practised − or ÷.</summary>
-    private static List<FactHistory> NineWeak()
+    internal static List<FactHistory> NineWeak()
     {
         var list = new List<FactHistory>();
         long order = 100;
@@ -162,6 +162,34 @@ public class WeakFactsSceneTests
         var rows = mode.answersPanel;
         var first = rows.GetChild(0).GetComponentInChildren<TextLabel>()!.text;
         Assert.Matches(@"^15 - 9 = 6   0\.5 s$", first);
+    }
+
+    [Fact]
+    public void A_learner_who_keeps_missing_8_x_9_is_asked_every_weak_fact_and_only_sums_and_products()
+    {
+        var history = WeakFactsTests.NineWeak();
+        var h = Drill(history);
+        var mode = h.Find<WeakFactsGameMode>();
+        var asked = new List<Fact>();
+        for (int level = 0; level < 4; level++)
+        {
+            if (level > 0) h.Click("ContinueButton");
+            for (int i = 0; i < 10; i++)
+            {
+                var e = mode.question!.expression;
+                var fact = new Fact(e.sign, e.first, e.second);
+                asked.Add(fact);
+                h.Advance(0.5);
+                h.Answer(correct: fact != new Fact('*', 8, 9));
+            }
+            h.Advance(1);
+            Assert.True(mode.endScreen.activeSelf);
+        }
+        var weak = history.Where(f => !f.attempts[0].right).Select(f => f.fact).ToList();
+        Assert.All(weak, f => Assert.Contains(f, asked));
+        Assert.All(asked, f => Assert.True(f.sign is '+' or '*', $"{f} is of an operation never practised"));
+        // The miss comes back once the others have had their turn.
+        Assert.True(asked.Count(f => f == new Fact('*', 8, 9)) >= 2);
     }
 
     [Fact]
