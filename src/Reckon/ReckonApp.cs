@@ -12,7 +12,8 @@ public static class ReckonApp
     public static readonly string Title = Tr.Mark("Reckon — mental arithmetic trainer");
     public const int FirstStartMin = 1, FirstStartMax = 10;
 
-    public static Runtime Start(IBackend backend, AppOptions options, DebugLog? log = null, IPreferenceStore? prefs = null, IOsServices? os = null)
+    public static Runtime Start(IBackend backend, AppOptions options, DebugLog? log = null, IPreferenceStore? prefs = null, IOsServices? os = null,
+        Links.LinkPages? links = null)
     {
         GameCulture.Apply();
         int seed = options.seed ?? Environment.TickCount;
@@ -22,6 +23,7 @@ public static class ReckonApp
         if (PlayerLanguage.Chosen(prefs) is { } chosen) Tr.Use(chosen);
         var runtime = new Runtime(backend, seed, prefs, log);
         if (os != null) runtime.Os = os;
+        if (links != null) runtime.Service(_ => links);
         if (options.muted) runtime.Audio.mixer.SetFloat(SoundButton.VolumeParameter, SoundButton.MutedVolume);
         runtime.Log.verbose = options.verbose;
         Settings.SettingsApplier.Attach(runtime, Settings.SettingsStore.Load(runtime, options));

@@ -36,12 +36,17 @@ public static class MenuExtras
         var footer = UiKit.Node(canvas, "Links");
         footer.rectTransform.Region(0, 1, 1, 1).Inset(28, -(FooterHeight + 12), 28, 12);
         footer.AddComponent<HorizontalLayout>(h => h.spacing = 6);
-        Link(footer, "RateButton", Tr.T("Rate")).gameObject.AddComponent<Rate>();
+        // Rate and More games lead to the project's page: shown once it is published.
+        bool published = LinkPages.Of(runtime).projectReal;
+        if (published) Link(footer, "RateButton", Tr.T("Rate")).gameObject.AddComponent<Rate>();
         Link(footer, "ShareButton", Tr.T("Share")).gameObject.AddComponent<Share>();
         Link(footer, "PrivacyButton", Tr.T("Privacy")).AddListener(() => privacy.SetActive(true));
-        var promo = Link(footer, "PromoButton", Tr.T("More<br>games"));
-        promo.GetComponent<Image>()!.sprite = PromoSprite;
-        promo.gameObject.AddComponent<PromoButton>();
+        if (published)
+        {
+            var promo = Link(footer, "PromoButton", Tr.T("More<br>games"));
+            promo.GetComponent<Image>()!.sprite = PromoSprite;
+            promo.gameObject.AddComponent<PromoButton>();
+        }
         Link(footer, "ResetButton", Tr.T("Reset<br>records")).AddListener(() => reset.SetActive(true));
         LanguagePicker.Wire(runtime, Link(footer, LanguagePicker.ButtonName, LanguagePicker.Caption));
         // Made after the footer, so a dialog covers it too.
@@ -116,9 +121,12 @@ public static class MenuExtras
         Place(UiKit.RichLabel(card, "HistoryText", Tr.T(HistoryText), 26, Palette.Muted), 268, 66);
         Place(UiKit.Label(card, "HistoryFile", HistoryPlace(runtime), 22, Palette.Accent), 338, 30);
         Place(UiKit.RichLabel(card, "HistoryRemoval", Tr.T(HistoryRemoval), 22, Palette.Muted), 380, 58);
-        var page = Overlays.DialogButton(dialog, "PrivacyPageButton", Tr.T("Privacy page"), ButtonStyle.Primary, Key.Enter, "Enter");
-        page.gameObject.AddComponent<PrivacyPolicy>();
-        Overlays.DialogButton(dialog, "PrivacyBackButton", Tr.T("Back"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
+        bool page = LinkPages.Of(runtime).privacyReal;
+        if (page) Overlays.DialogButton(dialog, "PrivacyPageButton", Tr.T("Privacy page"), ButtonStyle.Primary, Key.Enter, "Enter").gameObject.AddComponent<PrivacyPolicy>();
+        // With no page to open, Back is the one way on, and Enter takes it too.
+        var back = Overlays.DialogButton(dialog, "PrivacyBackButton", Tr.T("Back"), page ? ButtonStyle.Secondary : ButtonStyle.Primary, Key.Escape, "Esc");
+        if (!page) back.altHotkey = Key.Enter;
+        back.AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
         return dialog;
     }
