@@ -20,8 +20,10 @@ public static class ReckonApp
         log ??= new DebugLog();
         prefs ??= options.profileDir is string dir ? FilePreferenceStore.Open(dir, log) : FilePreferenceStore.OpenDefault(log);
         // A language chosen in the menu wins over the desktop's, which the caller has set.
+        string desktop = Tr.Language;
         if (PlayerLanguage.Chosen(prefs) is { } chosen) Tr.Use(chosen);
         var runtime = new Runtime(backend, seed, prefs, log);
+        runtime.Service(_ => new Scenes.LanguagePicker.DesktopLanguage(desktop));
         if (os != null) runtime.Os = os;
         if (links != null) runtime.Service(_ => links);
         if (options.muted) runtime.Audio.mixer.SetFloat(SoundButton.VolumeParameter, SoundButton.MutedVolume);

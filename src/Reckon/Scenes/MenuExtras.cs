@@ -147,15 +147,28 @@ public static class MenuExtras
         also.rectTransform.Region(0, 1, 1, 1).Inset(28, -188, 28, 120);
         also.AddListener(() => { dialog.SetActive(false); clear.SetActive(true); });
         var resetter = dialog.AddComponent<RecordsResetter>();
-        Overlays.DialogButton(dialog, "ConfirmReset", Tr.T("Reset"), ButtonStyle.Primary, Key.Enter, "Enter").AddListener(() =>
+        Destructive(dialog, "ConfirmReset", Tr.T("Reset"), "CancelReset", () =>
         {
             resetter.ResetRecords();
             dialog.SetActive(false);
             LinkOpener.Of(runtime).ShowNote(Tr.T("Records reset"));
         });
-        Overlays.DialogButton(dialog, "CancelReset", Tr.T("Cancel"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
         return dialog;
+    }
+
+    /// <summary>
+    /// A dialog's two buttons for a step that cannot be undone: the destructive one, with no key
+    /// of its own, so only a press on it (or Enter with the focus moved to it) takes the step; and
+    /// Cancel in the main style, with the focus as the dialog opens, taking Esc and Enter.
+    /// </summary>
+    private static void Destructive(GameObject dialog, string name, string caption, string cancelName, Action confirm)
+    {
+        Overlays.DialogButton(dialog, name, caption, ButtonStyle.Destructive, Key.None, null).AddListener(confirm);
+        var cancel = Overlays.DialogButton(dialog, cancelName, Tr.T("Cancel"), ButtonStyle.Primary, Key.Escape, "Esc");
+        cancel.altHotkey = Key.Enter;
+        cancel.AddListener(() => dialog.SetActive(false));
+        dialog.GetComponent<ModalScope>()!.defaultButton = cancel;
     }
 
     /// <summary>The second question before the history goes: every answer kept is removed.</summary>
@@ -163,7 +176,7 @@ public static class MenuExtras
     {
         var dialog = Overlays.Dialog(canvas, "ClearHistoryDialog", Tr.T("Clear the history?"),
             Tr.T("This removes every answer kept on this<br>computer, and the progress screen starts<br>again from nothing. It cannot be undone."), out _, height: 420);
-        Overlays.DialogButton(dialog, "ConfirmClearHistory", Tr.T("Clear"), ButtonStyle.Primary, Key.Enter, "Enter").AddListener(() =>
+        Destructive(dialog, "ConfirmClearHistory", Tr.T("Clear"), "CancelClearHistory", () =>
         {
             dialog.SetActive(false);
             try
@@ -178,7 +191,6 @@ public static class MenuExtras
                 LinkOpener.Of(runtime).ShowNote(Tr.T("The history could not be cleared"));
             }
         });
-        Overlays.DialogButton(dialog, "CancelClearHistory", Tr.T("Cancel"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
         return dialog;
     }
