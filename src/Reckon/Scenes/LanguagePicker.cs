@@ -36,6 +36,8 @@ public static class LanguagePicker
         var canvas = Overlays.Canvas(runtime, "LanguagePicker");
         var languages = Tr.Languages;
         var dialog = Overlays.Dialog(canvas, "LanguageDialog", Tr.T("Language"), "", out var body, height: 230 + 72 * (languages.Count + 1));
+        // Shown once its buttons are there, so the focus can go to the choice in force.
+        dialog.SetActive(false);
         var list = body.gameObject;
         list.AddComponent<VerticalLayout>(v => v.spacing = 12);
         string? chosen = PlayerLanguage.Chosen(runtime.Prefs);
@@ -53,6 +55,7 @@ public static class LanguagePicker
         Choice(SystemChoice, string.Format(Tr.T("As the system ({0})"), NameOf(desktop)), chosen == null, null);
         foreach (var (code, name) in languages) Choice("Language " + code, name, code == chosen, code);
         Overlays.DialogButton(dialog, "CloseLanguages", Tr.T("Cancel"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => runtime.Destroy(canvas));
+        dialog.SetActive(true);
         return canvas;
     }
 

@@ -7,7 +7,7 @@ using Reckon.Startup;
 
 namespace Reckon.Scenes;
 
-/// <summary>The menu's sound button, its row of links and the two dialogs behind them.</summary>
+/// <summary>The menu's sound button, its row of links and the dialogs behind them.</summary>
 public static class MenuExtras
 {
     public const float FooterHeight = 72;
@@ -49,9 +49,15 @@ public static class MenuExtras
         }
         Link(footer, "ResetButton", Tr.T("Reset<br>records")).AddListener(() => reset.SetActive(true));
         LanguagePicker.Wire(runtime, Link(footer, LanguagePicker.ButtonName, LanguagePicker.Caption));
+        GameObject quit = null!;
+        // A way out that a full-screen window, with no close button, needs; Esc asks the same.
+        var leave = Link(footer, "QuitButton", Tr.T("Quit"));
+        leave.hotkey = Key.Escape;
+        leave.AddListener(() => quit.SetActive(true));
         // Made after the footer, so a dialog covers it too.
         privacy = PrivacyScreen(runtime, canvas);
         reset = ResetDialog(runtime, canvas);
+        quit = QuitDialog(runtime, canvas);
 
         // Made after the menu's own objects, so it draws over them; it stays for the run.
         RateUs.Create(runtime);
@@ -136,6 +142,21 @@ public static class MenuExtras
 
     private static string PreferencesPlace(Runtime runtime) =>
         runtime.Prefs is FilePreferenceStore file ? file.FilePath : Tr.T("kept in memory for this run only");
+
+    /// <summary>Asks before the game closes: Enter quits, Esc stays.</summary>
+    private static GameObject QuitDialog(Runtime runtime, GameObject canvas)
+    {
+        var dialog = Overlays.Dialog(canvas, "QuitDialog", Tr.T("Quit Reckon?"),
+            Tr.T("Your answers and settings are kept<br>for the next time."), out _, height: 380);
+        Overlays.DialogButton(dialog, "ConfirmQuit", Tr.T("Quit"), ButtonStyle.Primary, Key.Enter, "Enter").AddListener(() =>
+        {
+            runtime.Log.Verbose("quit from the menu");
+            runtime.Quit();
+        });
+        Overlays.DialogButton(dialog, "CancelQuit", Tr.T("Stay"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
+        dialog.SetActive(false);
+        return dialog;
+    }
 
     private static GameObject ResetDialog(Runtime runtime, GameObject canvas)
     {

@@ -432,11 +432,11 @@ public sealed class UiSystem
         focusVisible = true;
     }
 
-    /// <summary>Gives a button the keyboard focus and shows the ring, as a Tab onto it would.</summary>
-    public void Focus(Button button)
+    /// <summary>Gives a button the keyboard focus and shows the ring, as a Tab onto it would; without <paramref name="ring"/>, as a click on it would.</summary>
+    public void Focus(Button button, bool ring = true)
     {
         focused = button;
-        focusVisible = true;
+        focusVisible = ring;
         focusPlaced = false;
     }
 
