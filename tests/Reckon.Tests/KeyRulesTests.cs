@@ -173,7 +173,7 @@ public class KeyRulesTests
             Assert.Equal(Palette.Panel, tile.color);
         }),
 
-        // No sound device: the speaker says so, and M does not pretend to switch it.
+        // No sound device: the speaker says so, whatever M switches; a device that comes shows the switch.
         new("no sound device: M says there is none", () => With(Menu(), h =>
         {
             h.Backend.AudioAvailable = false;
@@ -181,9 +181,13 @@ public class KeyRulesTests
             h.Frame();
         }), Press(Key.M), h =>
         {
-            Assert.Equal(SoundToggle.NoDevice, h.Object("SoundButton").GetComponent<Image>()!.sprite);
+            var speaker = h.Object("SoundButton").GetComponent<Image>()!;
+            Assert.Equal(SoundToggle.NoDevice, speaker.sprite);
             Assert.Equal("No sound device", LinkOpener.Of(h.Runtime).shownNote);
-            Assert.Equal(SoundButton.OnVolume, Volume(h));
+            Assert.Equal(SoundButton.MutedVolume, Volume(h));
+            h.Backend.AudioAvailable = true;
+            h.Frame();
+            Assert.Equal(SoundToggle.OffAtRest, speaker.sprite);
         }),
 
         // The very first start: the first question's countdown waits while the hint is read.
