@@ -246,9 +246,15 @@ public class ProgressSceneTests
         game.Click("CancelClearHistory");
         Assert.Equal(0, history.clears);
 
+        // Enter rests on Cancel: clearing takes a press of its own.
         game.Click("ResetButton");
         game.Click("ClearHistoryButton");
         game.Key(Key.Enter);
+        Assert.Equal(0, history.clears);
+        Assert.Null(game.Runtime.Find("ClearHistoryDialog"));
+        game.Click("ResetButton");
+        game.Click("ClearHistoryButton");
+        game.Click("ConfirmClearHistory");
         Assert.Equal(1, history.clears);
         Assert.Equal("History cleared", LinkOpener.Of(game.Runtime).shownNote);
 

@@ -144,7 +144,7 @@ public class TranslationTests
         try
         {
             Tr.Use("de"); // the desktop's
-            var menu = new SceneHarness(new Reckon.Startup.AppOptions(), prefs: prefs);
+            var menu = new SceneHarness(new Reckon.Startup.AppOptions(), prefs: prefs, links: TestPages.Published);
             menu.Advance(0.1);
             Assert.Equal("fr", Tr.Language);
             Assert.Contains(menu.Text("Hint"), new[] { "Choisis un\nniveau, puis\nun exercice", "Choisis un niveau, puis un exercice" });
@@ -157,6 +157,16 @@ public class TranslationTests
             // The prompt that outlives scenes was made again in the new language.
             var prompt = menu.Runtime.Scenes.PersistentRoots.Single(r => r.name == Reckon.Links.RateUs.ObjectName && !r.isDestroyed);
             Assert.Equal("Podoba ci się Reckon?", prompt.FindChild("RatePanel")!.FindChild("Card")!.FindChild("Title")!.GetComponent<TextLabel>()!.text);
+            // The picker opens on the choice in force; "as the system" forgets the choice and goes back to the desktop's.
+            menu.Key(Reckon.Platform.Key.L);
+            Assert.Equal("Language pl", menu.Runtime.Ui.focused?.name);
+            Assert.Contains("(Deutsch)", menu.Text(Reckon.Scenes.LanguagePicker.SystemChoice));
+            menu.Click(Reckon.Scenes.LanguagePicker.SystemChoice);
+            menu.Frame();
+            Assert.Null(PlayerLanguage.Chosen(prefs));
+            Assert.Equal("de", Tr.Language);
+            menu.Key(Reckon.Platform.Key.L);
+            Assert.Equal(Reckon.Scenes.LanguagePicker.SystemChoice, menu.Runtime.Ui.focused?.name);
             prefs.SetInt(PlayerLanguage.Key, PlayerLanguage.Pack("sv")); // a catalog since dropped
             Assert.Null(PlayerLanguage.Chosen(prefs));
         }
