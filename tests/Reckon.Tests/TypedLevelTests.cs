@@ -13,7 +13,7 @@ namespace Reckon.Tests;
 public class TypedLevelTests
 {
     private static SceneHarness Typed(int scene, int min = 1, int max = 10, int seed = 4) =>
-        new(new AppOptions { scene = scene, rangeMin = min, rangeMax = max, seed = seed, input = AnswerBy.Typing, verbose = true });
+        new(new AppOptions { scene = scene, rangeMin = min, rangeMax = max, seed = seed, verbose = true }.With(SettingsSchema.AnswerBy, "typing"));
 
     /// <summary>Types <paramref name="text"/> as the window delivers it: each character a text event, after its key where it has one.</summary>
     private static void Type(SceneHarness h, string text)

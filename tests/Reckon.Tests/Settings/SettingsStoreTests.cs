@@ -95,7 +95,7 @@ public class SettingsStoreTests
     {
         var prefs = LaterStart();
         prefs.SetInt("countdown", 20);
-        var (runtime, _) = Start(prefs, new AppOptions { countdown = 5, textSize = 150, choices = ChoiceStyle.Mixed });
+        var (runtime, _) = Start(prefs, new AppOptions().With(SettingsSchema.Countdown, "5").With(SettingsSchema.TextSize, "150").With(SettingsSchema.Choices, "mixed"));
         var s = PracticeSettings.Of(runtime);
         Assert.Equal((5, 150, ChoiceStyle.Mixed), (s.countdown, s.textSize, s.choices));
         Assert.Equal(1.5f, runtime.Ui.textScale);
