@@ -30,6 +30,7 @@ public static class Program
 
         var log = new DebugLog();
         log.AddStandardOutput();
+        if (UserFolders.HomeNote() is { } homeNote) log.Log(homeNote);
         WindowBackend backend;
         try
         {
@@ -64,7 +65,7 @@ public static class Program
             };
             // The history's file is opened on its own thread when it is first needed (an answer to
             // keep, a screen that reads it), so a run that only looks round the menu never loads SQLite.
-            var history = new SqliteHistory(SqliteHistory.DefaultPath(options.profileDir), log);
+            var history = new SqliteHistory(HistoryPath(options, log), log);
             HistoryAccess.Use(runtime, history, history.file);
             try
             {
@@ -86,7 +87,8 @@ public static class Program
     {
         var log = new DebugLog();
         log.AddSink(Console.Error);
-        string? path = SqliteHistory.DefaultPath(options.profileDir);
+        if (UserFolders.HomeNote() is { } homeNote) log.Log(homeNote);
+        string? path = HistoryPath(options, log);
         // With no history yet there is nothing to open, and nothing is made for the asking: an empty one in memory answers.
         using var history = new SqliteHistory(path != null && File.Exists(path) ? path : null, log).Start();
         try
@@ -100,6 +102,14 @@ public static class Program
             Console.Error.WriteLine(string.Format(Tr.T("Reckon: cannot write the history to {0}: {1}"), file, FirstLine(e.Message)));
             return 1;
         }
+    }
+
+    /// <summary>The history's file, or null and one line when there is no folder to keep it in.</summary>
+    private static string? HistoryPath(AppOptions options, DebugLog log)
+    {
+        string? path = SqliteHistory.DefaultPath(options.profileDir, out var problem);
+        if (path == null) log.Log($"history: {problem}; this run's answers are kept in memory only");
+        return path;
     }
 
     /// <summary>Writes an answer to standard output: 0, or 1 with one line on standard error when it cannot be written.</summary>

@@ -4,7 +4,7 @@ namespace Reckon.Tests.EndToEnd;
 
 /// <summary>
 /// The real executable on the displays and drivers it may meet: where it cannot open its window,
-/// one line that says why and exit 1; everywhere else it plays.
+/// one line that says why and exit 1; everywhere else it plays, and keeps out of a home folder that is not there.
 /// </summary>
 [Collection("Window start-up and sound")]
 [Trait("Category", "EndToEnd")]
@@ -171,5 +171,55 @@ public sealed class StartupFailureTests(XDisplay display) : IDisposable
         }
         finally { late.Result.Dispose(); }
         Assert.True(late.Result.Problem == null, late.Result.Problem);
+    }
+
+    // What would give the game or its sound client a place other than the home folder.
+    private static readonly (string, string?)[] OnlyTheHome =
+        [("XDG_CONFIG_HOME", null), ("XDG_DATA_HOME", null), ("XDG_RUNTIME_DIR", null), ("PULSE_RUNTIME_PATH", null), ("PULSE_COOKIE", null)];
+
+    /// <summary>The game without --profile, so it finds its folders as it does for the user: one answer, then quit; the log.</summary>
+    private string PlayOneAnswer((string, string?)[] environment, IReadOnlyList<string> launcher)
+    {
+        using var game = new GameProcess(display, null, environment, launcher, "--scene", "4", "--range", "1", "10", "--seed", "5");
+        game.WaitFor(@"^level 1 question 1/10: ");
+        game.Key("1");
+        game.WaitFor(@"^pressed Answer1: ");
+        Assert.Equal(0, game.Terminate(5000));
+        return game.Log;
+    }
+
+    [Fact]
+    public void With_a_home_folder_that_is_not_there_nothing_is_made_there_and_the_log_says_what_is_kept_in_memory()
+    {
+        var home = Path.Combine(profile, "missing");
+        Directory.CreateDirectory(profile);
+        string[] SoundFolders() => Directory.GetFileSystemEntries(Path.GetTempPath(), "reckon-sound-*");
+        var before = SoundFolders();
+        var log = PlayOneAnswer([.. OnlyTheHome, ("HOME", home)], []);
+
+        Assert.False(Directory.Exists(home), $"made under the home folder: {string.Join(", ", Directory.Exists(home) ? Directory.GetFileSystemEntries(home, "*", SearchOption.AllDirectories) : [])}");
+        Assert.Contains($"preferences: the home folder {home} does not exist; keeping preferences in memory for this run", log);
+        Assert.Contains($"history: the home folder {home} does not exist; this run's answers are kept in memory only", log);
+        Assert.Empty(SoundFolders().Except(before)); // the sound client's folder goes at exit
+    }
+
+    [Fact]
+    public void Without_HOME_the_preferences_and_the_history_both_go_to_the_password_files_home_and_one_line_says_so()
+    {
+        // As nobody, whose home in the password file (/nonexistent on Debian) no test may write to.
+        Skip.If(Environment.UserName != "root" || !File.Exists("/usr/bin/setpriv"), "needs root and setpriv to start the game as nobody");
+        var entry = Tools.Run("", "getent", "passwd", "65534").Trim().Split(':');
+        Skip.If(entry.Length < 6, "no user 65534 in the password file");
+        string home = entry[5];
+        var log = PlayOneAnswer([.. OnlyTheHome, ("HOME", null)], ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"]);
+
+        Assert.Single(log.Split('\n'), l => l.StartsWith("HOME is not set") && l.Contains(home));
+        // The history goes where the preferences go: there, or, as here, nowhere when that folder is not there.
+        if (Directory.Exists(home)) Assert.DoesNotContain("in memory", log);
+        else
+        {
+            Assert.Contains($"preferences: the home folder {home} does not exist", log);
+            Assert.Contains($"history: the home folder {home} does not exist", log);
+        }
     }
 }
