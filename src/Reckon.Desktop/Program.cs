@@ -46,14 +46,14 @@ public static class Program
             Console.Error.WriteLine(string.Format(Tr.T("Reckon cannot start: {0}"), FirstLine(e.Message)));
             return 1;
         }
-        using var owned = backend;
         try
         {
             var runtime = ReckonApp.Start(backend, options, log, os: new DesktopOsServices());
             runtime.Backend.SetTitle(Tr.T(ReckonApp.Title));
             // A terminate or interrupt signal ends the loop as the close button does, so the audio
-            // device and the window shut down in order instead of under the audio thread's feet.
-            void Stop(PosixSignalContext signal) { signal.Cancel = true; runtime.Quit(); }
+            // device and the window shut down in order instead of under the audio thread's feet; a
+            // loop held up in the window system does not keep the game from ending.
+            void Stop(PosixSignalContext signal) { signal.Cancel = true; OrderlyEnd.Stop(null); }
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
             var gameFilter = runtime.keyFilter;
@@ -67,18 +67,24 @@ public static class Program
             // keep, a screen that reads it), so a run that only looks round the menu never loads SQLite.
             var history = new SqliteHistory(HistoryPath(options, log), log);
             HistoryAccess.Use(runtime, history, history.file);
+            OrderlyEnd.Arm(log, runtime.Quit, () => HistoryAccess.Close(runtime));
             try
             {
                 runtime.Run(firstFramePresented: () =>
                     log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms"));
             }
-            finally { HistoryAccess.Close(runtime); }
+            finally { OrderlyEnd.CloseHistory(); }
             return 0;
         }
         catch (Exception e)
         {
             log.Log($"fatal: {e}");
             return 1;
+        }
+        finally
+        {
+            backend.Dispose();
+            OrderlyEnd.Ended();
         }
     }
 

@@ -83,8 +83,10 @@ internal sealed partial class RaylibAudio : IDisposable
     public RaylibAudio()
     {
         AlsaQuiet.Apply();
+        RaylibLog.OpeningAudio = true;
         try { Raylib.InitAudioDevice(); available = Raylib.IsAudioDeviceReady(); }
         catch (Exception) { available = false; }
+        finally { RaylibLog.OpeningAudio = false; }
     }
 
     private readonly bool available;
