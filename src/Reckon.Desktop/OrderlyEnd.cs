@@ -16,7 +16,7 @@ internal static unsafe partial class OrderlyEnd
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(1);
 
     private static readonly object closing = new();
-    private static readonly ManualResetEventSlim ended = new();
+    private static readonly ManualResetEventSlim loopEnded = new(), ended = new();
     private static DebugLog? log;
     private static Action? closeHistory, quit;
     private static int said;
@@ -41,15 +41,21 @@ internal static unsafe partial class OrderlyEnd
         }
     }
 
-    /// <summary>The loop has ended and the window is about to close: what follows is no loss.</summary>
+    /// <summary>The frame loop has returned: what is left is writing the history and closing.</summary>
+    public static void LoopEnded() => loopEnded.Set();
+
+    /// <summary>The window is about to close: its connection going is no loss.</summary>
     public static void Leaving() => leaving = true;
 
     /// <summary>The history is written and Main returns: nothing is left to force.</summary>
     public static void Ended() => ended.Set();
 
+    /// <summary>How long closing the sound and the window may take once the history is written.</summary>
+    private static readonly TimeSpan ClosePatience = TimeSpan.FromSeconds(2);
+
     /// <summary>
     /// Says <paramref name="line"/> (the first one asked for only), asks the loop to stop, and ends the
-    /// process where the loop has not ended within <see cref="Patience"/>.
+    /// process where the loop has not ended within <see cref="Patience"/>, or the closing after it hangs.
     /// </summary>
     public static void Stop(string? line)
     {
@@ -57,9 +63,9 @@ internal static unsafe partial class OrderlyEnd
         quit?.Invoke();
         var watch = new Thread(() =>
         {
-            if (ended.Wait(Patience)) return;
-            Say($"the window did not close within {Patience.TotalSeconds:0} s: the game ends without it");
-            Now();
+            if (!loopEnded.Wait(Patience)) Say($"the window did not close within {Patience.TotalSeconds:0} s: the game ends without it");
+            else if (ended.Wait(ClosePatience)) return;
+            Now(); // after the history, however long the main thread takes to write it
         }) { IsBackground = true, Name = "Reckon end" };
         watch.Start();
     }

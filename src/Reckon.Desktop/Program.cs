@@ -73,7 +73,11 @@ public static class Program
                 runtime.Run(firstFramePresented: () =>
                     log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms"));
             }
-            finally { OrderlyEnd.CloseHistory(); }
+            finally
+            {
+                OrderlyEnd.LoopEnded();
+                OrderlyEnd.CloseHistory();
+            }
             return 0;
         }
         catch (Exception e)
