@@ -71,7 +71,7 @@ internal static unsafe partial class OrderlyEnd
     }
 
     /// <summary>Writes the history and exits at once, from any thread, without waiting on the window.</summary>
-    public static void Now()
+    private static void Now()
     {
         if (ended.IsSet) return;
         CloseHistory();

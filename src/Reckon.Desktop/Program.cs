@@ -50,6 +50,7 @@ public static class Program
         {
             var runtime = ReckonApp.Start(backend, options, log, os: new DesktopOsServices());
             runtime.Backend.SetTitle(Tr.T(ReckonApp.Title));
+            OrderlyEnd.Arm(log, runtime.Quit, () => HistoryAccess.Close(runtime));
             // A terminate or interrupt signal ends the loop as the close button does, so the audio
             // device and the window shut down in order instead of under the audio thread's feet; a
             // loop held up in the window system does not keep the game from ending.
@@ -67,7 +68,6 @@ public static class Program
             // keep, a screen that reads it), so a run that only looks round the menu never loads SQLite.
             var history = new SqliteHistory(HistoryPath(options, log), log);
             HistoryAccess.Use(runtime, history, history.file);
-            OrderlyEnd.Arm(log, runtime.Quit, () => HistoryAccess.Close(runtime));
             try
             {
                 runtime.Run(firstFramePresented: () =>
