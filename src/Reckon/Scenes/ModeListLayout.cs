@@ -163,7 +163,7 @@ public sealed class ModeTile : Component
         if (width == measuredWidth && k == measuredScale) return needsRoom;
         measuredWidth = width; measuredScale = k;
         Show(compact ?? false, false);
-        float px = MathF.Max(1, MathF.Round(title.fontSize * k));
+        float px = MathF.Max(1, MathF.Round(title.fontSize * runtime.Ui.textScale * k));
         needsRoom = k > 0 && title.NaturalSize(runtime.Backend, px).X / k * LeastShare > width - 24;
         return needsRoom;
     }

@@ -120,6 +120,7 @@ public static class PlayersModeScene
         chip.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(148, 44));
         UiKit.Label(chip, "Text", Tr.T(name), 26, Palette.Ink, weight: FontWeight.Bold).rectTransform.Inset(8, 2, 8, 2);
         var keyText = UiKit.Label(header, "Keys", Tr.T(keys), 22, Palette.Muted, HAlign.Left);
+        keyText.maxLines = 2;
         keyText.rectTransform.Inset(162, 0, showProgress ? 96 : 0, 0);
         RichTextLabel? progress = null;
         if (showProgress)

@@ -16,6 +16,8 @@ public static class UiKit
     public const float Radius = 22;
     /// <summary>The size of body text, in canvas units: the smallest a screen's title may be drawn.</summary>
     public const float BodySize = 24;
+    /// <summary>The smallest text size in canvas units: 14 pixels on a 480x640 window.</summary>
+    public const float LeastSize = 21;
 
     /// <summary>
     /// A scene's root object: it fills the window and maps the design size to it, choosing the
@@ -93,6 +95,7 @@ public static class UiKit
         var img = o.AddComponent<Image>(i => { i.color = fill; i.sprite = new Sprite("button", SpriteShape.Rounded, Radius); });
         var b = o.AddComponent<Button>(btn => { btn.targetGraphic = img; btn.hotkey = hotkey; });
         var label = Label(o, "Label", caption, fontSize, ink, weight: FontWeight.Bold);
+        label.maxLines = 2;
         label.rectTransform.Inset(14, 6, 14, 6);
         var face = o.AddComponent<ButtonFace>(f => f.label = label);
         if (keyHint == null) return b;
@@ -122,7 +125,7 @@ public static class UiKit
         var badge = button.CreateChild("KeyHint");
         badge.rectTransform.Place(new Vector2(0, 0), new Vector2(KeyHintWidth(key), 30), new Vector2(10, 10));
         badge.AddComponent<Image>(i => { i.color = HintWash(ink); i.sprite = new Sprite("hint", SpriteShape.Rounded, 8); i.raycastTarget = false; });
-        return Label(badge, "Key", Tr.T(key), 18, ink, weight: FontWeight.Bold);
+        return Label(badge, "Key", Tr.T(key), KeyHintSize, ink, weight: FontWeight.Bold);
     }
 
     /// <summary>
@@ -132,7 +135,10 @@ public static class UiKit
     public static Color HintWash(Color ink) =>
         ink.r * 0.2126f + ink.g * 0.7152f + ink.b * 0.0722f < 0.5f ? Color.White.WithAlpha(0.3f) : Color.Black.WithAlpha(0.22f);
 
-    private static float KeyHintWidth(string key) => Tr.T(key) is { Length: > 1 } shown ? 14 + shown.Length * 11 : 30;
+    /// <summary>The size of a badge's key name: the smallest text the game draws, 14 pixels on the smallest window.</summary>
+    public const float KeyHintSize = 21;
+
+    private static float KeyHintWidth(string key) => Tr.T(key) is { Length: > 1 } shown ? 12 + shown.Length * 13 : 30;
 
     public static GameObject Sound(GameObject parent, string name, AudioClip clip)
     {
