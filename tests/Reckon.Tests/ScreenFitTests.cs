@@ -144,11 +144,15 @@ public class LayoutTableTests
             Look(game, "language picker", faults);
             game.Key(Key.Escape);
             game.Click("Scholar");
-            foreach (var (scene, name) in new[] { (SceneTable.Settings, "settings"), (SceneTable.Progress, "progress") })
+            foreach (var (scene, name) in new[] { (SceneTable.Settings, "settings"), (SceneTable.Progress, "progress, nothing played") })
             {
                 Load(game, scene);
                 Look(game, name, faults);
             }
+            // A history of a few modes and facts: the progress screen's figures, and a drill to play.
+            Reckon.History.HistoryAccess.Use(game.Runtime, FakeHistory.Fixture(), "/data/reckon/history.db");
+            Load(game, SceneTable.Progress);
+            Look(game, "progress", faults);
             foreach (var mode in SceneTable.Modes)
             {
                 Load(game, mode.scene);
@@ -163,6 +167,7 @@ public class LayoutTableTests
                 game.Advance(0.5);
                 Look(game, $"{mode.title}, review", faults, dialogs: false);
             }
+
         }
         finally { Reckon.Texts.Tr.Use(null); }
         File.WriteAllLines($"/tmp/layout-{language}.txt", faults); // TEMP

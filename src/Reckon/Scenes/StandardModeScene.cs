@@ -285,10 +285,10 @@ public static class StandardModeScene
         var column = row.CreateChild("Given");
         column.rectTransform.Region(1, 0, 1, 1).Inset(-TextRightWithGiven + 8, 4, 72, 4);
         var caption = UiKit.Label(column, "Caption", Tr.T(ReviewRows.GivenCaption), UiKit.LeastSize, Palette.Muted, HAlign.Right);
-        caption.rectTransform.Region(0, 0, 1, 0.46f);
+        caption.rectTransform.Region(0, 0, 1, 0.5f);
         var value = UiKit.RichLabel(column, "Value", "", 30, Palette.Text, FontWeight.Bold).AsExpression();
         value.alignment = HAlign.Right;
-        value.rectTransform.Region(0, 0.4f, 1, 1);
+        value.rectTransform.Region(0, 0.44f, 1, 1);
         column.SetActive(false);
         row.AddComponent<GivenAnswerColumn>(g => { g.column = column; g.caption = caption; g.value = value; });
     }

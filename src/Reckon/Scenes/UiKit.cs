@@ -104,8 +104,8 @@ public static class UiKit
         float w = KeyHintWidth(keyHint);
         if (hintPlace == HintPlace.Above)
         {
-            hint.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(w, 24), new Vector2(0, 8));
-            label.rectTransform.Inset(10, 36, 10, 6);
+            hint.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(w, 26), new Vector2(0, 7));
+            label.rectTransform.Inset(10, 36, 10, 4);
         }
         else
         {
