@@ -95,7 +95,7 @@ public static class MenuScene
 /// and the header's buttons; on narrower windows it goes on a line of its own under the header,
 /// and the difficulties and the modes move down by that line.
 /// </summary>
-public sealed class HeaderHintFit : Component
+public sealed class HeaderHintFit : LayoutGroup
 {
     public const float HintLine = 36;
     public TextLabel title = null!, hint = null!;
@@ -110,9 +110,9 @@ public sealed class HeaderHintFit : Component
 
     public bool hintBelow { get; private set; }
 
-    protected internal override void Update()
+    /// <summary>Decides as the header is laid out, so the objects under it are placed in the same pass.</summary>
+    protected override void Arrange(RectF r, RectF content, List<GameObject> children)
     {
-        var r = rectTransform.rect;
         float k = rectTransform.worldScale.X, t = runtime.Ui.textScale;
         if (r.width == width && k == scale && t == textScale) return;
         width = r.width; scale = k; textScale = t;
