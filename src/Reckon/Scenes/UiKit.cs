@@ -102,18 +102,29 @@ public static class UiKit
         face.keyHint = KeyHint(o, keyHint, ink);
         var hint = face.keyHint.gameObject.parent!;
         float w = KeyHintWidth(keyHint);
-        if (hintPlace == HintPlace.Above)
+        if (hintPlace == HintPlace.Above) PlaceHint(hint.rectTransform, label.rectTransform, w, HintPlace.Above);
+        else o.AddComponent<HintPlacement>(p => { p.label = label; p.hint = hint.rectTransform; p.hintWidth = w; });
+        return b;
+    }
+
+    /// <summary>Puts a button's key badge and caption as <paramref name="place"/> says.</summary>
+    public static void PlaceHint(RectTransform hint, RectTransform label, float w, HintPlace place)
+    {
+        if (place == HintPlace.Above)
         {
-            hint.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(w, 26), new Vector2(0, 7));
-            label.rectTransform.Inset(10, 36, 10, 4);
+            hint.Place(new Vector2(0.5f, 0), new Vector2(w, 26), new Vector2(0, 7));
+            label.Inset(10, 36, 10, 4);
         }
         else
         {
-            hint.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(w, 30), new Vector2(-12, 0));
-            label.rectTransform.Inset(14, 6, 22 + w, 6);
+            hint.Place(new Vector2(1, 0.5f), new Vector2(w, 30), new Vector2(-12, 0));
+            label.Inset(14, 6, 22 + w, 6);
         }
-        return b;
     }
+
+    /// <summary>The caption's box, in canvas units, in a button of <paramref name="size"/> with the badge in <paramref name="place"/>.</summary>
+    public static Vector2 CaptionBox(Vector2 size, float w, HintPlace place) =>
+        place == HintPlace.Above ? new Vector2(size.X - 20, size.Y - 40) : new Vector2(size.X - 36 - w, size.Y - 12);
 
     /// <summary>The key names a badge may show in the player's language; letters and digits stay as printed on the keys.</summary>
     // Translators: the names printed on the Enter and Escape keys of your keyboards, as short as they are there.
@@ -153,4 +164,42 @@ public sealed class ButtonFace : Component
 {
     public LabelBase label = null!;
     public TextLabel? keyHint;
+}
+
+/// <summary>
+/// Keeps a button's key badge at its caption's right end, or moves it above the caption where the
+/// caption, with the width that gives it, is drawn clearly larger: on narrow buttons, with long
+/// words, at large text sizes. Decides as the button is laid out, again when its size, the text or
+/// the text size changes.
+/// </summary>
+public sealed class HintPlacement : LayoutGroup
+{
+    /// <summary>The least height of a caption under its badge, in canvas units.</summary>
+    public const float LeastCaptionHeight = 24;
+    public LabelBase label = null!;
+    public RectTransform hint = null!;
+    public float hintWidth;
+    private Vector2 size;
+    private float scale, textScale;
+    private string? caption;
+    private HintPlace? placed;
+
+    public HintPlace place => placed ?? HintPlace.End;
+
+    protected override void Arrange(RectF own, RectF content, List<GameObject> children)
+    {
+        float k = MathF.Min(rectTransform.worldScale.X, rectTransform.worldScale.Y), t = runtime.Ui.textScale;
+        if (placed != null && own.size == size && k == scale && t == textScale && ReferenceEquals(caption, label.text)) return;
+        size = own.size; scale = k; textScale = t; caption = label.text;
+        var next = HintPlace.End;
+        var above = UiKit.CaptionBox(own.size, hintWidth, HintPlace.Above);
+        if (k > 0 && above.Y >= LeastCaptionHeight)
+        {
+            float atEnd = label.FitPixelsIn(runtime.Backend, UiKit.CaptionBox(own.size, hintWidth, HintPlace.End) * k);
+            if (label.FitPixelsIn(runtime.Backend, above * k) > atEnd * 1.15f) next = HintPlace.Above;
+        }
+        if (next == placed) return;
+        placed = next;
+        UiKit.PlaceHint(hint, label.rectTransform, hintWidth, next);
+    }
 }

@@ -79,9 +79,17 @@ public abstract class LabelBase : Graphic
     internal float FitPixels(IBackend backend)
     {
         if (content.Length == 0 || !isActiveAndEnabled || !gameObject.activeInHierarchy) return 0;
+        return FitPixelsIn(backend, rectTransform.worldRect.size, choose: true);
+    }
+
+    /// <summary>
+    /// The largest pixel size at which the text would fit a box of <paramref name="size"/> window
+    /// pixels; with <paramref name="choose"/> it takes the form (the lines) that fits best.
+    /// </summary>
+    internal float FitPixelsIn(IBackend backend, System.Numerics.Vector2 size, bool choose = false)
+    {
         float k = MathF.Min(rectTransform.worldScale.X, rectTransform.worldScale.Y);
-        var size = rectTransform.worldRect.size;
-        if (k <= 0.0001f || size.X <= 0 || size.Y <= 0) return 0;
+        if (content.Length == 0 || k <= 0.0001f || size.X <= 0 || size.Y <= 0) return 0;
         EnsureRuns();
         float maxPx = MathF.Max(1, MathF.Round(fontSize * runtime.Ui.textScale * k)), minPx = MathF.Max(1, MathF.Round(MathF.Min(minFontSize, fontSize) * k));
         float px = written.Fit(backend, writtenDrawn, size, maxPx, minPx, weight);
@@ -95,7 +103,7 @@ public abstract class LabelBase : Graphic
             if (more <= px) continue;
             px = more; best = form; bestText = text;
         }
-        layout = best; drawn = bestText;
+        if (choose) { layout = best; drawn = bestText; }
         return px;
     }
 
