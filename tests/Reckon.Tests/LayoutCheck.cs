@@ -17,17 +17,17 @@ internal static class LayoutCheck
     private sealed record Box(Image image, GameObject? mask, int order);
 
     /// <summary>What does not fit in the frame just drawn, one line each; <paramref name="leastPixels"/> 0 checks no size.</summary>
-    public static List<string> Faults(SceneHarness game, float leastPixels)
+    public static List<string> Faults(Runtime runtime, float leastPixels)
     {
         var faults = new List<string>();
-        var window = new RectF(0, 0, game.Backend.PixelSize.X, game.Backend.PixelSize.Y);
+        var window = new RectF(0, 0, runtime.Backend.PixelSize.X, runtime.Backend.PixelSize.Y);
         var texts = new List<Text>();
         var boxes = new List<Box>();
         // Under an open dialog only the dialog is read: what it covers is out of play.
-        var top = game.Runtime.Ui.modal?.gameObject;
+        var top = runtime.Ui.modal?.gameObject;
         if (top != null) Walk(top, null, null, texts, boxes);
         else
-            foreach (var root in Roots(game.Runtime)) Walk(root, null, null, texts, boxes);
+            foreach (var root in Roots(runtime)) Walk(root, null, null, texts, boxes);
 
         foreach (var t in texts)
         {

@@ -170,7 +170,6 @@ public class LayoutTableTests
 
         }
         finally { Reckon.Texts.Tr.Use(null); }
-        File.WriteAllLines($"/tmp/layout-{language}.txt", faults); // TEMP
         Assert.True(faults.Count == 0, $"in {language}, {faults.Count} faults:\n" + string.Join('\n', faults.Take(60)));
     }
 
@@ -216,7 +215,7 @@ public class LayoutTableTests
                 game.Runtime.Ui.textScale = size / 100f;
                 game.Frame(); game.Frame();
                 bool floor = w == 480 && h == 640 && size == 100;
-                foreach (var f in LayoutCheck.Faults(game, floor ? LeastPixels : 0))
+                foreach (var f in LayoutCheck.Faults(game.Runtime, floor ? LeastPixels : 0))
                     faults.Add($"{screen} at {w}x{h} {size} %: {f}");
             }
         }

@@ -135,14 +135,19 @@ public abstract class LabelBase : Graphic
     /// <summary>What ends a line in this label's text.</summary>
     private protected abstract string LineBreak { get; }
 
-    /// <summary>Forms of the text on 2 to <see cref="maxLines"/> lines, each line about as long as the others.</summary>
+    /// <summary>
+    /// Forms of the text on 2 to <see cref="maxLines"/> lines, each line about as long as the
+    /// others; on one line too when it was written on several.
+    /// </summary>
     private void Break()
     {
         var words = Words(content);
         if (words == null) return;
         var cuts = new List<int>();
         var text = new System.Text.StringBuilder();
-        for (int lines = 2; lines <= maxLines; lines++)
+        int lastLine = 0;
+        foreach (var run in written.runs) lastLine = Math.Max(lastLine, run.line);
+        for (int lines = lastLine > 0 ? 1 : 2; lines <= maxLines; lines++)
         {
             // From the left: a line ends at the space nearest to its share of what is left.
             cuts.Clear();
@@ -200,6 +205,7 @@ public sealed class TextLabel : LabelBase
     private protected override string LineBreak => "\n";
     private protected override string? Words(string source) => source.Contains(' ') || source.Contains('\n') ? source.Replace('\n', ' ') : null;
 
+
     private protected override void BuildRuns(string source, List<TextRun> into)
     {
         int line = 0, start = 0;
@@ -221,7 +227,8 @@ public sealed class RichTextLabel : LabelBase
     /// <summary>Only a text whose one tag is the line break is broken anew.</summary>
     private protected override string? Words(string source)
     {
+        if (!source.Contains(' ') && !source.Contains("<br>")) return null;
         var words = source.Replace("<br>", " ");
-        return words.Contains('<') || !words.Contains(' ') ? null : words;
+        return words.Contains('<') ? null : words;
     }
 }
