@@ -6,7 +6,8 @@ namespace Reckon.Tests;
 /// <summary>
 /// Reads the texts of the frame just drawn and says where they do not fit: a text that crosses
 /// another text, a badge or other box drawn inside its own box, or the box it sits in; captions
-/// of buttons that stand in one row at different sizes; a text under the smallest size allowed.
+/// of buttons that stand in one row at different sizes; a text under the smallest size allowed;
+/// a plain text that shows a tag.
 /// It finds the texts, boxes and rows itself, so new screens and texts are checked as they come.
 /// </summary>
 internal static class LayoutCheck
@@ -34,6 +35,9 @@ internal static class LayoutCheck
             var container = t.box?.rectTransform.worldRect ?? window;
             if (t.mask == null || t.box != null && Under(t.box.gameObject, t.mask))
                 if (!Inside(t.bounds, container)) faults.Add($"{Name(t)} at {t.bounds} leaves {(t.box != null ? t.box.gameObject.name : "the window")} {container}");
+            // A plain label draws a tag as it is written.
+            if (t.label is TextLabel && t.label.text.Contains('<') && t.label.text.Contains('>'))
+                faults.Add($"{Name(t)} shows its tags as text");
             if (leastPixels > 0 && t.label.fittedPixelSize < leastPixels - 0.01f)
                 faults.Add($"{Name(t)} is drawn at {t.label.fittedPixelSize} px, under {leastPixels}");
             // A box drawn over the text, or a badge beside it inside its own box.
@@ -147,7 +151,7 @@ internal static class LayoutCheck
         return o.width > Slack && o.height > Slack;
     }
 
-    private static string Flat(string s) => s.Replace("\n", " ").Replace("<br>", " ");
+    private static string Flat(string s) => s.Replace("\n", " ");
 
     private static string Name(Text t) => $"'{Flat(t.label.text)}' ({t.label.gameObject.parent?.name}/{t.label.gameObject.name})";
 }

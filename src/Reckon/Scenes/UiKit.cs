@@ -39,9 +39,10 @@ public static class UiKit
         Panel(canvas, "Background", Palette.Background, radius: 0);
         var header = Node(canvas, "Header");
         header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
-        Label(header, "Title", title, 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Inset(0, 0, 200, 0);
+        var heading = Label(header, "Title", title, 48, Palette.Text, HAlign.Left, FontWeight.Bold);
         back = Button(header, "BackButton", Tr.T("Back"), ButtonStyle.Secondary, Key.Escape, "Esc", fontSize: 28);
-        back.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(180, 64), Vector2.Zero, new Vector2(1, 0.5f));
+        var button = back.rectTransform;
+        header.AddComponent<ScreenHeader>(h => { h.title = heading.rectTransform; h.back = button; });
         back.AddListener(() => runtime.Scenes.LoadScene(Startup.SceneTable.Menu));
         return canvas;
     }
@@ -107,6 +108,12 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>
+    /// A text written for a caption that may take two lines, on one: a line break after a hyphen
+    /// marks where a word was split, and goes with the hyphen; any other is a space.
+    /// </summary>
+    public static string OnOneLine(string rich) => rich.Replace("-<br>", "").Replace("<br>", " ");
+
     /// <summary>Puts a button's key badge and caption as <paramref name="place"/> says.</summary>
     public static void PlaceHint(RectTransform hint, RectTransform label, float w, HintPlace place)
     {
@@ -169,8 +176,8 @@ public sealed class ButtonFace : Component
 /// <summary>
 /// Keeps a button's key badge at its caption's right end, or moves it above the caption where the
 /// caption, with the width that gives it, is drawn clearly larger: on narrow buttons, with long
-/// words, at large text sizes. Decides as the button is laid out, again when its size, the text or
-/// the text size changes.
+/// words, at large text sizes. The buttons beside it (under the same parent) follow, so a row keeps
+/// one look. Decides as the button is laid out, again when its size, the text or the text size changes.
 /// </summary>
 public sealed class HintPlacement : LayoutGroup
 {
@@ -183,23 +190,56 @@ public sealed class HintPlacement : LayoutGroup
     private float scale, textScale;
     private string? caption;
     private HintPlace? placed;
+    /// <summary>Whether this button's own caption would be drawn clearly larger under its badge.</summary>
+    private bool wantsAbove;
 
     public HintPlace place => placed ?? HintPlace.End;
 
     protected override void Arrange(RectF own, RectF content, List<GameObject> children)
     {
         float k = MathF.Min(rectTransform.worldScale.X, rectTransform.worldScale.Y), t = runtime.Ui.textScale;
-        if (placed != null && own.size == size && k == scale && t == textScale && ReferenceEquals(caption, label.text)) return;
-        size = own.size; scale = k; textScale = t; caption = label.text;
-        var next = HintPlace.End;
-        var above = UiKit.CaptionBox(own.size, hintWidth, HintPlace.Above);
-        if (k > 0 && above.Y >= LeastCaptionHeight)
+        if (placed == null || own.size != size || k != scale || t != textScale || !ReferenceEquals(caption, label.text))
         {
-            float atEnd = label.FitPixelsIn(runtime.Backend, UiKit.CaptionBox(own.size, hintWidth, HintPlace.End) * k);
-            if (label.FitPixelsIn(runtime.Backend, above * k) > atEnd * 1.15f) next = HintPlace.Above;
+            size = own.size; scale = k; textScale = t; caption = label.text;
+            bool wants = false;
+            var above = UiKit.CaptionBox(own.size, hintWidth, HintPlace.Above);
+            if (k > 0 && above.Y >= LeastCaptionHeight)
+            {
+                float atEnd = label.FitPixelsIn(runtime.Backend, UiKit.CaptionBox(own.size, hintWidth, HintPlace.End) * k);
+                wants = label.FitPixelsIn(runtime.Backend, above * k) > atEnd * 1.15f;
+            }
+            // The buttons beside it look again in another pass.
+            if (wants != wantsAbove && placed != null) runtime.Ui.RequestLayoutPass();
+            wantsAbove = wants;
         }
+        var next = RowWantsAbove() ? HintPlace.Above : HintPlace.End;
         if (next == placed) return;
         placed = next;
         UiKit.PlaceHint(hint, label.rectTransform, hintWidth, next);
+    }
+
+    private bool RowWantsAbove()
+    {
+        if (wantsAbove || gameObject.parent is not { } row) return wantsAbove;
+        for (int i = 0; i < row.childCount; i++)
+            if (row.GetChild(i) is { activeSelf: true } o && o.GetComponent<HintPlacement>() is { enabled: true, wantsAbove: true }) return true;
+        return false;
+    }
+}
+
+/// <summary>
+/// A screen's header: the Back button at the right end, wider for a larger text size, and the
+/// title in what it leaves.
+/// </summary>
+public sealed class ScreenHeader : LayoutGroup
+{
+    public const float BackWidth = 180, BackHeight = 64, Gap = 20;
+    public RectTransform title = null!, back = null!;
+
+    protected override void Arrange(RectF own, RectF content, List<GameObject> children)
+    {
+        float w = MathF.Min(BackWidth * (1 + (runtime.Ui.textScale - 1) * 0.5f), own.width * 0.45f);
+        back.Place(new Vector2(1, 0.5f), new Vector2(w, BackHeight), Vector2.Zero, new Vector2(1, 0.5f));
+        title.Inset(0, 0, w + Gap, 0);
     }
 }

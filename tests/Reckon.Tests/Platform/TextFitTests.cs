@@ -92,6 +92,7 @@ public class TextFitTests
         { "out of its box", "leaves" },
         { "a row", "one row at" },
         { "too small", "is drawn at" },
+        { "a tag", "shows its tags" },
     };
 
     [Theory]
@@ -130,6 +131,9 @@ public class TextFitTests
                 break;
             case "too small":
                 Label<TextLabel>(panel, "Small", "tiny", 200, 60, size: 10);
+                break;
+            case "a tag":
+                Label<TextLabel>(panel, "Tagged", "Data-<br>protection", 400, 60);
                 break;
         }
         Frame(rt, b);
