@@ -13,7 +13,7 @@ public abstract class LabelBase : Graphic
     /// <summary>The layout of the form drawn: the text as written, or broken into more lines.</summary>
     internal TextLayout layout = new();
     private bool runsStale = true;
-    /// <summary>The text broken into 2, 3, ... lines, each with its layout, as far as <see cref="maxLines"/> allows; made when the text changes.</summary>
+    /// <summary>The text set afresh on 1, 2, ... lines, each with its layout, as far as <see cref="maxLines"/> allows; made when the text changes.</summary>
     private readonly List<(string drawn, TextLayout layout)> broken = new();
     private TextLayout written = null!;
     private string writtenDrawn = "";
@@ -21,8 +21,8 @@ public abstract class LabelBase : Graphic
     public float fontSize = 36;
     public float minFontSize = 6;
     /// <summary>
-    /// How many lines a text written on one line may be broken into, at its spaces, where that
-    /// draws it larger; 1 keeps it as written.
+    /// How many lines the text may be set on, broken afresh at its spaces (its own line breaks
+    /// count as spaces), where that draws it clearly larger than as written; 1 keeps it as written.
     /// </summary>
     public int maxLines = 1;
     public FontWeight weight = FontWeight.Regular;
@@ -204,7 +204,6 @@ public sealed class TextLabel : LabelBase
 {
     private protected override string LineBreak => "\n";
     private protected override string? Words(string source) => source.Contains(' ') || source.Contains('\n') ? source.Replace('\n', ' ') : null;
-
 
     private protected override void BuildRuns(string source, List<TextRun> into)
     {
