@@ -111,7 +111,7 @@ public class ScreenFitTests
 }
 
 /// <summary>
-/// Every screen, its dialogs, a level's end card and review, at six window sizes, three text sizes
+/// Every screen, its dialogs, a level's slip, end card and review, at six window sizes, three text sizes
 /// and five languages: no text crosses another, a box inside its own or the box it sits in;
 /// captions in one row share a size; at 480x640 and 100 % no text is under 14 pixels.
 /// </summary>
@@ -159,8 +159,11 @@ public class LayoutTableTests
                 Look(game, mode.title, faults);
                 if (game.Runtime.FindObjectOfType<Reckon.GameModes.StandardGameMode>() is not { levelInPlay: true } standard) continue;
                 standard.lvlsAmount = standard.correctAnswerList.Count + 1;
-                game.Answer(correct: false);
-                game.Advance(1);
+                // The last question answered wrong: the screen as it shows the slip, then the end card.
+                game.Click(game.WrongButton().gameObject);
+                game.Advance(0.2);
+                Look(game, $"{mode.title}, a slip", faults, dialogs: false);
+                game.Advance(2);
                 if (game.Runtime.Find("AnswersButton") is not { } answers) continue;
                 Look(game, $"{mode.title}, end card", faults, dialogs: false);
                 game.Click(answers);
