@@ -72,17 +72,15 @@ public sealed class SqliteHistory : IHistory, IFactSource
     }
 
     /// <summary>The file in <paramref name="profileDir"/>, or in $XDG_DATA_HOME/reckon (~/.local/share/reckon).</summary>
-    public static string? DefaultPath(string? profileDir)
+    public static string? DefaultPath(string? profileDir) => DefaultPath(profileDir, out _);
+
+    /// <summary>As <see cref="DefaultPath(string?)"/>; null, and why, when there is no usable folder.</summary>
+    public static string? DefaultPath(string? profileDir, out string problem)
     {
+        problem = "";
         if (profileDir != null) return Path.Combine(Path.GetFullPath(profileDir), FileName);
-        string? data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(data) || !Path.IsPathRooted(data))
-        {
-            string? home = Environment.GetEnvironmentVariable("HOME");
-            if (string.IsNullOrEmpty(home)) return null;
-            data = Path.Combine(home, ".local", "share");
-        }
-        return Path.Combine(data, "reckon", FileName);
+        string? data = UserFolders.Base(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), "XDG_DATA_HOME", UserFolders.Home(), Path.Combine(".local", "share"), out problem);
+        return data == null ? null : Path.Combine(data, "reckon", FileName);
     }
 
     /// <summary>Opens the file on the worker and starts writing what was queued meanwhile.</summary>

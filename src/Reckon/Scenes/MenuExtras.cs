@@ -11,6 +11,10 @@ namespace Reckon.Scenes;
 public static class MenuExtras
 {
     public const float FooterHeight = 72;
+    /// <summary>What a second row of links adds to the footer, where one row leaves them too narrow.</summary>
+    public const float FooterRowHeight = 58;
+    /// <summary>The narrowest a link may be before the links take two rows.</summary>
+    public const float LinkWidth = 150;
     /// <summary>The picture of the promotion button, named with the promoted application's identifier.</summary>
     public static readonly Sprite PromoSprite = new("org.reckon.timestables", SpriteShape.Rounded, UiKit.Radius);
 
@@ -23,7 +27,8 @@ public static class MenuExtras
     public static void PlaceInHeader(GameObject button, int slot) =>
         button.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(SoundToggle.Width, SoundToggle.Height), new Vector2(-slot * (SoundToggle.Width + HeaderButtonGap), 0), new Vector2(1, 0.5f));
 
-    public static void Build(Runtime runtime, GameObject canvas, GameObject header)
+    /// <summary>Builds the header's buttons, the footer's links and their dialogs; returns the footer's grid.</summary>
+    public static FlowGrid Build(Runtime runtime, GameObject canvas, GameObject header)
     {
         PlaceInHeader(SoundToggle.Build(header), 0);
         // Over the header, but made after the mode list, so Tab and the arrows come to it after the difficulties and modes.
@@ -35,7 +40,7 @@ public static class MenuExtras
         GameObject privacy = null!, reset = null!;
         var footer = UiKit.Node(canvas, "Links");
         footer.rectTransform.Region(0, 1, 1, 1).Inset(28, -(FooterHeight + 12), 28, 12);
-        footer.AddComponent<HorizontalLayout>(h => h.spacing = 6);
+        var grid = footer.AddComponent<FlowGrid>(g => { g.spacing = 6; g.minCellWidth = LinkWidth; g.maxColumns = 7; });
         // Rate and More games lead to the project's page: shown once it is published.
         bool published = LinkPages.Of(runtime).projectReal;
         if (published) Link(footer, "RateButton", Tr.T("Rate")).gameObject.AddComponent<Rate>();
@@ -61,6 +66,7 @@ public static class MenuExtras
 
         // Made after the menu's own objects, so it draws over them; it stays for the run.
         RateUs.Create(runtime);
+        return grid;
     }
 
     /// <summary>The settings button: the S badge and a picture of sliders on a key like the sound button's.</summary>
@@ -101,7 +107,9 @@ public static class MenuExtras
     {
         var b = UiKit.Button(footer, name, "", ButtonStyle.Secondary);
         b.GetComponent<ButtonFace>()!.label.gameObject.SetActive(false);
-        UiKit.RichLabel(b.gameObject, "Caption", caption, 22, Palette.Text, FontWeight.Bold).rectTransform.Inset(4, 4, 4, 4);
+        var text = UiKit.RichLabel(b.gameObject, "Caption", caption, 22, Palette.Text, FontWeight.Bold);
+        text.maxLines = 2;
+        text.rectTransform.Inset(4, 4, 4, 4);
         return b;
     }
 

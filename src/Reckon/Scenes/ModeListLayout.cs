@@ -29,17 +29,19 @@ public sealed class ModeListLayout : LayoutGroup
         int sections = Math.Min(MaxSections, children.Count / 2);
         if (sections == 0) return;
         float view = gameObject.parent?.rectTransform.rect.height ?? float.MaxValue;
-        int wide = (int)Math.Clamp(MathF.Floor((content.width + TileGap) / (CellWidth + TileGap)), 1, MostColumnsAtFullWidth);
+        // Larger text takes larger tiles, by half as much, so the titles grow with it.
+        float grow = 1 + (runtime.Ui.textScale - 1) * 0.5f;
+        int wide = (int)Math.Clamp(MathF.Floor((content.width + TileGap) / (CellWidth * grow + TileGap)), 1, MostColumnsAtFullWidth);
         int most = (int)Math.Max(wide, MathF.Floor((content.width + TileGap) / (NarrowestCell + TileGap)));
         // The fewest columns that show every tile at a comfortable height; else the widest tiles, scrolled.
         int cols = wide;
-        float tile = TileHeight;
+        float tile = TileHeight * grow;
         for (int c = wide; c <= most; c++)
         {
             Pack(children, sections, c);
             float fits = TileFor(view);
             if (fits < ShortestTile) continue;
-            cols = c; tile = MathF.Min(TileHeight, fits);
+            cols = c; tile = MathF.Min(TileHeight * grow, fits);
             break;
         }
         Pack(children, sections, cols);
@@ -165,7 +167,7 @@ public sealed class ModeTile : Component, IPointerEnterHandler, IPointerExitHand
         if (width == measuredWidth && k == measuredScale) return needsRoom;
         measuredWidth = width; measuredScale = k;
         Show(compact ?? false, false);
-        float px = MathF.Max(1, MathF.Round(title.fontSize * k));
+        float px = MathF.Max(1, MathF.Round(title.fontSize * runtime.Ui.textScale * k));
         needsRoom = k > 0 && title.NaturalSize(runtime.Backend, px).X / k * LeastShare > width - 24;
         return needsRoom;
     }
