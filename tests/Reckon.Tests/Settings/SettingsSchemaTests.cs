@@ -27,16 +27,8 @@ public class SettingsSchemaTests
     private static Setting Named(string key) => Assert.Single(SettingsSchema.All, s => s.key == key);
 
     [Fact]
-    public void The_declaration_keeps_the_stored_keys_values_and_names_and_the_difficulty_s_order()
+    public void The_table_holds_every_declared_setting_and_the_difficulty_s_choices_are_the_menu_s()
     {
-        foreach (var row in Declared)
-        {
-            var (key, stored, fallback, option, names) = ((string)row[0], (int[])row[1], (int)row[2], (string?)row[3], (string[]?)row[4]);
-            var s = Named(key);
-            Assert.Equal(stored, s.choices.Select(c => c.stored));
-            Assert.Equal((fallback, option), (s.defaultValue, s.option));
-            if (names != null) Assert.Equal(names, s.choices.Select(c => c.name));
-        }
         Assert.Equal(SettingsSchema.All.Select(s => s.key).Order(), Declared.Select(r => (string)r[0]).Order());
         Assert.Equal(Enum.GetValues<TrainingTypes.Difficulty>().Select(d => ((int)d, d.ToString())),
             SettingsSchema.Difficulty.choices.Select(c => (c.stored, c.caption)));
@@ -60,10 +52,13 @@ public class SettingsSchemaTests
 
     [Theory]
     [MemberData(nameof(Declared))]
-    public void Each_stored_choice_comes_back_and_a_value_outside_them_keeps_the_default_with_one_line(string key, int[] stored, int fallback, string? option, string[]? names)
+    public void Each_setting_is_stored_and_read_from_the_command_line_as_declared(string key, int[] stored, int fallback, string? option, string[]? names)
     {
-        _ = (option, names);
         var setting = Named(key);
+        Assert.Equal(stored, setting.choices.Select(c => c.stored));
+        Assert.Equal((fallback, option), (setting.defaultValue, setting.option));
+
+        // Every choice comes back on the next start and a change is written at once.
         foreach (int v in stored)
         {
             var prefs = LaterStart((key, v));
@@ -74,43 +69,34 @@ public class SettingsSchemaTests
             settings[setting] = other;
             Assert.Equal(other, prefs.GetInt(key));
         }
-
         int outside = stored.Max() + 1;
         var bad = LaterStart((key, outside));
         var (kept, said) = Start(bad);
         Assert.Equal(fallback, kept[setting]);
         Assert.Equal($"preferences: {key} {outside} is not among the choices; keeping the default", Assert.Single(said.Lines, l => l.StartsWith("preferences:")));
         Assert.Equal(outside, bad.GetInt(key));
-    }
 
-    /// <summary>Each setting the command line sets.</summary>
-    public static TheoryData<string> Options => new(SettingsSchema.All.Where(s => s.option != null).Select(s => s.key));
-
-    [Theory]
-    [MemberData(nameof(Options))]
-    public void The_command_line_takes_every_declared_name_for_the_run_and_refuses_any_other_in_one_line(string key)
-    {
-        var setting = Named(key);
-        string list = string.Join(", ", setting.choices.SkipLast(1).Select(c => c.name)) + " or " + setting.choices[^1].name;
+        if (option == null) return;
+        Assert.Equal(names, setting.choices.Select(c => c.name));
         foreach (var choice in setting.choices)
         {
-            Assert.True(CommandLine.TryParse(new[] { setting.option!, choice.name! }, out var o, out var error), error);
-            Assert.Equal(choice.stored, Assert.Single(o.settings, p => p.Key == setting).Value);
-            var prefs = LaterStart((key, setting.defaultValue));
+            Assert.True(CommandLine.TryParse(new[] { option, choice.name! }, out var o, out var error), error);
+            var prefs = LaterStart((key, fallback));
             var (settings, _) = Start(prefs, o);
             Assert.Equal(choice.stored, settings[setting]);
-            Assert.Equal(setting.defaultValue, prefs.GetInt(key)); // for this run only
+            Assert.Equal(fallback, prefs.GetInt(key)); // for this run only
         }
-        Assert.False(CommandLine.TryParse(new[] { setting.option!, "nope" }, out _, out var refused));
-        Assert.Equal($"{setting.option} needs {list}, not 'nope'", refused);
-        Assert.False(CommandLine.TryParse(new[] { setting.option! }, out _, out refused));
-        Assert.Equal($"{setting.option} needs {list}", refused);
+        string list = string.Join(", ", names![..^1]) + " or " + names[^1];
+        Assert.False(CommandLine.TryParse(new[] { option, "nope" }, out _, out var refused));
+        Assert.Equal($"{option} needs {list}, not 'nope'", refused);
+        Assert.False(CommandLine.TryParse(new[] { option }, out _, out refused));
+        Assert.Equal($"{option} needs {list}", refused);
         // The help's entry, from the option to the next one, names every choice.
         string help = CommandLine.Usage;
-        int at = help.IndexOf($"\n  {setting.option} ", StringComparison.Ordinal);
-        Assert.True(at >= 0, $"the help has no line for {setting.option}");
+        int at = help.IndexOf($"\n  {option} ", StringComparison.Ordinal);
+        Assert.True(at >= 0, $"the help has no line for {option}");
         string entry = help[at..help.IndexOf("\n  -", at + 1, StringComparison.Ordinal)];
-        Assert.All(setting.choices, c => Assert.Contains(c.name!, entry));
+        Assert.All(names, n => Assert.Contains(n, entry));
     }
 
     private static bool Lit(SceneHarness game, string button) => game.Object(button).GetComponent<Image>()!.color == Palette.Primary;
