@@ -118,5 +118,11 @@ public class SettingsStoreTests
         var (runtime, _) = Start(prefs, new AppOptions { scene = 4, rangeMin = 2, rangeMax = 74 });
         Assert.Equal(TrainingTypes.Difficulty.Scientist, Training.Of(runtime).difficulty);
         Assert.Equal((int)TrainingTypes.Difficulty.Scholar, prefs.GetInt("difficulty"));
+
+        // A pick in the menu wins over the range's, even the one stored already.
+        Training.Of(runtime).SetDifficulty(TrainingTypes.Difficulty.Scholar);
+        Assert.Equal(TrainingTypes.Difficulty.Scholar, Training.Of(runtime).difficulty);
+        Training.Of(runtime).SetDifficulty(TrainingTypes.Difficulty.Student);
+        Assert.Equal((TrainingTypes.Difficulty.Student, (int)TrainingTypes.Difficulty.Student), (Training.Of(runtime).difficulty, prefs.GetInt("difficulty")));
     }
 }
