@@ -88,16 +88,24 @@ public static class Program
         log.AddSink(Console.Error);
         string? path = SqliteHistory.DefaultPath(options.profileDir);
         // With no history yet there is nothing to open, and nothing is made for the asking: an empty one in memory answers.
-        using var history = new SqliteHistory(path != null && File.Exists(path) ? path : null, log).Start();
+        // (A pipe or a link in its place is looked at, not opened: the history says so and answers empty.)
+        using var history = new SqliteHistory(path != null && (File.Exists(path) || RegularFile.Look(path, followLinks: false) != null) ? path : null, log).Start();
+        string shown = HistoryExport.Escaped(file);
         try
         {
-            history.ExportCsv(file);
+            // An existing file is replaced, as a careful command does when given the name, and said so.
+            string full = Path.GetFullPath(file);
+            bool replacing = HistoryExport.NotAFile(full) == null && File.Exists(HistoryExport.Target(full));
+            history.ExportCsv(full);
             long n = history.AnswerCount();
-            return Print(string.Format(Tr.N("Reckon: wrote {0} answer to {1}", "Reckon: wrote {0} answers to {1}", n), n, Path.GetFullPath(file)));
+            shown = HistoryExport.Escaped(full);
+            return Print(replacing
+                ? string.Format(Tr.N("Reckon: wrote {0} answer to {1}, replacing the file that was there", "Reckon: wrote {0} answers to {1}, replacing the file that was there", n), n, shown)
+                : string.Format(Tr.N("Reckon: wrote {0} answer to {1}", "Reckon: wrote {0} answers to {1}", n), n, shown));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine(string.Format(Tr.T("Reckon: cannot write the history to {0}: {1}"), file, FirstLine(e.Message)));
+            Console.Error.WriteLine(string.Format(Tr.T("Reckon: cannot write the history to {0}: {1}"), shown, HistoryExport.Escaped(FirstLine(e.Message))));
             return 1;
         }
     }

@@ -15,15 +15,19 @@ internal static class HistoryCsv
     public const string Header =
         "seq,time,scene,mode,difficulty,min,max,level,number,player,question,kind,operation,first,second,result,right,choices,given,outcome,millis,seconds,input";
 
-    /// <summary>Writes the file beside itself first, so a failed export leaves no half file under the name.</summary>
-    public static long Write(SqliteConnection c, string path)
+    /// <summary>
+    /// Writes the file beside itself first, under a short name of its own, so a failed export leaves
+    /// no half file under the name; only a regular file is ever replaced (through a link, its target).
+    /// </summary>
+    public static long Write(SqliteConnection c, string path, CancellationToken abandon = default)
     {
-        string full = Path.GetFullPath(path);
-        string temp = $"{full}.{Environment.ProcessId}.tmp";
+        string full = HistoryExport.Target(Path.GetFullPath(path));
+        string temp = Path.Combine(Path.GetDirectoryName(full)!, $".reckon-{Environment.ProcessId}.tmp");
         long rows = 0;
         try
         {
-            using (var file = new StreamWriter(temp, false, new UTF8Encoding(false)))
+            // A new file only: never through a link or over a file someone left under that name.
+            using (var file = new StreamWriter(new FileStream(temp, FileMode.CreateNew, FileAccess.Write), new UTF8Encoding(false)))
             {
                 file.NewLine = "\r\n";
                 file.WriteLine(Header);
@@ -70,6 +74,8 @@ internal static class HistoryCsv
                     rows++;
                 }
             }
+            abandon.ThrowIfCancellationRequested();
+            if (HistoryExport.NotAFile(full) is { } kind) throw new IOException(kind);
             File.Move(temp, full, overwrite: true);
         }
         finally
