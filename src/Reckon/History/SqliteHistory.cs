@@ -625,11 +625,12 @@ public sealed class SqliteHistory : IHistory, IFactSource
         if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1) throw new SqliteException("the file is read-only", ReadOnly);
         // Another program's database is left as it was found, not turned to WAL or added to.
         if (UserVersion(c) == 0 && Scalar(c, "SELECT count(*) FROM sqlite_schema") > 0) throw new SqliteException("not a Reckon history", NotAHistory);
+        // Checked before anything is changed, so a file set aside is kept as it was found.
+        string check = Text(c, fullCheck ? "PRAGMA integrity_check(1)" : "PRAGMA quick_check(1)");
+        if (check != "ok") throw new SqliteException(check, Damaged);
         string mode = Text(c, "PRAGMA journal_mode = WAL");
         if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase)) throw new SqliteException($"it stays in journal mode {mode}", ReadOnly);
         Exec(c, "PRAGMA synchronous = NORMAL");
-        string check = Text(c, fullCheck ? "PRAGMA integrity_check(1)" : "PRAGMA quick_check(1)");
-        if (check != "ok") throw new SqliteException(check, Damaged);
         Migrate(c);
     }
 
