@@ -151,6 +151,20 @@ public class ProgressSceneTests
         Assert.Equal(SceneTable.Menu, game.Runtime.Scenes.activeScene.buildIndex);
     }
 
+    [Theory]
+    [InlineData(true, 0, "Another program is using the history just now, so it could not be read. Open this screen again in a moment.")]
+    [InlineData(false, 5, "5 answers of this run are not counted yet: another program is using the history.")]
+    [InlineData(false, 0, null)]
+    public void A_history_another_program_holds_is_said_on_the_screen_not_shown_as_nothing_played(bool busy, int unwritten, string? said)
+    {
+        var history = busy ? new FakeHistory() : FakeHistory.Fixture();
+        history.lastRead = new HistoryReadNote(busy, unwritten);
+        var game = AtProgress(history);
+        Assert.Equal(said, game.Runtime.Find("BusyNote")?.FindChild("Text")!.GetComponent<LabelBase>()!.text);
+        Assert.Null(game.Runtime.Find("EmptyState")); // busy is not "nothing played yet"
+        Assert.Equal(!busy, game.Runtime.Find("Mode4") != null);
+    }
+
     private sealed class TempDir : IDisposable
     {
         public readonly string path = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "reckon-tests", Guid.NewGuid().ToString("N"))).FullName;
