@@ -795,26 +795,14 @@ public sealed class SqliteHistory : IHistory, IFactSource
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         if (now == null) return "removed";
         if (now.Value.inode != was.inode || now.Value.device != was.device || now.Value.kind.Length > 0) return "replaced";
-        if (now.Value.size >= HeaderSize(path)) return null;
-        // Looked at again a moment later, past another game growing the file as it merges its WAL.
-        Thread.Sleep(20);
-        return RegularFile.Look(path, followLinks: false) is { } again && again.size < HeaderSize(path) ? "cut short" : null;
+        // Never opened here to be looked at: closing another descriptor of the file would drop
+        // SQLite's locks on it. A file that held pages and now holds less than one lost its header.
+        if (now.Value.size > was.size) openedAs = now;
+        return was.size >= MinPage && now.Value.size < MinPage ? "cut short" : null;
     }
 
-    /// <summary>The size an SQLite file's header says it has (its page size times its pages), or 1 for a file too short to hold a header.</summary>
-    private static long HeaderSize(string file)
-    {
-        Span<byte> header = stackalloc byte[100];
-        try
-        {
-            using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            if (f.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length) return 1;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
-        int page = header[16] << 8 | header[17];
-        long pages = (long)header[28] << 24 | (long)header[29] << 16 | (long)header[30] << 8 | header[31];
-        return (page == 1 ? 65536 : page) * pages;
-    }
+    /// <summary>The smallest page an SQLite file has.</summary>
+    private const long MinPage = 512;
 
     private SqliteCommand? insertAnswer, insertQuestion, findQuestion, insertLevel, upDay, upTime, upFact;
 
