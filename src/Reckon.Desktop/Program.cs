@@ -96,6 +96,7 @@ public static class Program
             // An existing file is replaced, as a careful command does when given the name, and said so.
             string full = Path.GetFullPath(file);
             bool replacing = HistoryExport.NotAFile(full) == null && File.Exists(HistoryExport.Target(full));
+            if (history.fileUnreadable) throw new IOException("the history file cannot be read");
             history.ExportCsv(full);
             long n = history.AnswerCount();
             shown = HistoryExport.Escaped(full);

@@ -75,6 +75,16 @@ public sealed class SqliteHistory : IHistory, IFactSource
     /// <summary>The file the answers go to: the one asked for until it is opened, null once they are kept in memory.</summary>
     public string? file => opened ? (where == "memory" ? null : where) : path;
     private volatile bool opened;
+    /// <summary>Whether something is in the file's place that is not a history file (a pipe, a device, a link), so none of it was read.</summary>
+    public bool fileUnreadable { get { WaitOpened(); return unreadable; } }
+    private volatile bool unreadable;
+
+    private void WaitOpened()
+    {
+        Start();
+        for (int i = 0; i < 200 && !opened && !dead; i++) Thread.Sleep(5);
+    }
+
     /// <summary>Whether writing stopped for the rest of the run (the disk is full or failing).</summary>
     public bool writingStopped => stopped;
 
@@ -514,6 +524,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
             }
             if (entry is { kind.Length: > 0 } odd)
             {
+                unreadable = true;
                 log.Log($"history: {path} is {odd.kind}, not a history file; it is left as it is and this run's answers are kept in memory only");
                 OpenMemory(null);
                 return;
