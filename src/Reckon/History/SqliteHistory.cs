@@ -620,9 +620,19 @@ public sealed class SqliteHistory : IHistory, IFactSource
             DefaultTimeout = Math.Max(1, busyMillis / 1000),
         }.ToString());
         c.Open();
-        Exec(c, $"PRAGMA busy_timeout = {busyMillis}");
-        // A small page cache: writes touch a few pages, the queries read summary tables and an index.
-        Exec(c, "PRAGMA cache_size = -512");
+        // By hand: cache_size reads the schema, which another program's lock would hold up for the
+        // provider's second or more of retries.
+        try
+        {
+            Raw(c, $"PRAGMA busy_timeout = {busyMillis}");
+            // A small page cache: writes touch a few pages, the queries read summary tables and an index.
+            Raw(c, "PRAGMA cache_size = -512");
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
         return c;
     }
 

@@ -29,8 +29,9 @@ public static class ProgressScene
         viewport.AddComponent<ScrollView>();
         var list = viewport.CreateChild("ProgressList");
         list.AddComponent<VerticalLayout>(l => { l.fitHeight = true; l.spacing = 12; l.paddingRight = 12; l.paddingBottom = 16; });
-        var busyRow = Row(list, "BusyNote", 64);
-        var busyNote = UiKit.Label(busyRow, "Text", "", 22, Palette.Accent, HAlign.Left);
+        var busyRow = Row(list, "BusyNote", 96);
+        var busyNote = UiKit.RichLabel(busyRow, "Text", "", 22, Palette.Accent);
+        busyNote.alignment = HAlign.Left;
 
         if (history is EmptyHistory) runtime.Log.Verbose("progress: no history is kept in this run");
         runtime.Log.Verbose($"progress: {modes.Count} modes played");
@@ -66,9 +67,9 @@ public static class ProgressScene
 
     /// <summary>What the screen could not show of the history: nothing when it was read whole.</summary>
     public static string BusyLine(HistoryReadNote note) =>
-        note.busy ? Tr.T("Another program is using the history just now, so it could not be read. Open this screen again in a moment.")
-        : note.unwritten > 0 ? string.Format(Tr.N("{0} answer of this run is not counted yet: another program is using the history.",
-            "{0} answers of this run are not counted yet: another program is using the history.", note.unwritten), note.unwritten)
+        note.busy ? Tr.T("Another program is using the history just now,<br>so it could not be read.<br>Open this screen again in a moment.")
+        : note.unwritten > 0 ? string.Format(Tr.N("{0} answer of this run is not counted yet:<br>another program is using the history.",
+            "{0} answers of this run are not counted yet:<br>another program is using the history.", note.unwritten), note.unwritten)
         : "";
 
     /// <summary>A row of the list with a fixed height.</summary>

@@ -103,40 +103,55 @@ public sealed class HistoryWindowTests(XDisplay display) : WindowTest(display)
         Assert.InRange(kept.Length, 9, 12);
     }
 
-    [SkippableFact]
-    public void A_lock_another_program_holds_never_keeps_the_window_from_repainting_and_no_answer_is_lost()
+    [SkippableTheory]
+    [InlineData(false, @"^progress: 5 answers not written yet$")]
+    [InlineData(true, @"^progress: the history is busy$")]
+    public void A_lock_another_program_holds_never_keeps_the_window_from_repainting_and_no_answer_is_lost(bool beforeStart, string progress)
     {
         var other = new SqliteConnection($"Data Source={file};Pooling=False");
+        // Another program takes the lock (as the sqlite3 shell's BEGIN EXCLUSIVE does) and keeps it;
+        // taken before the game opens the file, it can keep even the reads out.
+        void Lock(bool readsToo)
+        {
+            other.Open();
+            using var cmd = other.CreateCommand();
+            cmd.CommandText = (readsToo ? "PRAGMA locking_mode = EXCLUSIVE; " : "") + "BEGIN EXCLUSIVE; SELECT count(*) FROM answer;";
+            cmd.ExecuteScalar();
+        }
         try
         {
+            if (beforeStart)
+            {
+                using (var h = new Reckon.History.SqliteHistory(file, new Reckon.Platform.DebugLog()).Start())
+                    for (int i = 0; i < 2; i++) h.Record(Reckon.Tests.History.HistoryFixture.Answer(Reckon.Tests.History.HistoryFixture.Sum(2, '+', i)));
+                Lock(readsToo: true);
+            }
             using (var game = Start("--scene", "4", "--seed", "3"))
             {
-                for (int k = 1; k <= 2; k++)
+                int first = 1;
+                if (!beforeStart)
+                {
+                    for (int k = 1; k <= 2; k++)
+                    {
+                        game.WaitFor($@"^level 1 question {k}/10: ");
+                        game.Key("1");
+                    }
+                    Assert.Equal(2, WaitForAnswers(2, 5).Length);
+                    Lock(readsToo: false);
+                    first = 3;
+                }
+                int from = game.Log.Length;
+                for (int k = first; k < first + 5; k++)
                 {
                     game.WaitFor($@"^level 1 question {k}/10: ");
                     game.Key("1");
                 }
-                game.WaitFor(@"^level 1 question 3/10: ");
-                Assert.Equal(2, WaitForAnswers(2, 5).Length);
-                // Another program takes the lock (as the sqlite3 shell's BEGIN EXCLUSIVE does) and keeps it.
-                other.Open();
-                using (var cmd = other.CreateCommand())
-                {
-                    cmd.CommandText = "BEGIN EXCLUSIVE; SELECT count(*) FROM answer;";
-                    cmd.ExecuteScalar();
-                }
-                int from = game.Log.Length;
-                for (int k = 3; k <= 7; k++)
-                {
-                    if (k > 3) game.WaitFor($@"^level 1 question {k}/10: ");
-                    game.Key("1");
-                }
-                game.WaitFor(@"^level 1 question 8/10: ");
+                game.WaitFor($@"^level 1 question {first + 5}/10: ");
                 Assert.Matches(@"(?m)^history: .* is held by another program; this run's answers are kept in memory", game.Log);
                 game.EscapeToMenu();
                 game.WaitFor(@"^scene 1 loaded$");
                 game.Key("p");
-                game.WaitFor(@"^progress: 5 answers not written yet$", 5);
+                game.WaitFor(progress, 5);
                 game.Key("Escape");
                 game.WaitFor(@"^scene 1 loaded$");
                 // No frame since the lock was taken kept the window from repainting for more than 100 ms.

@@ -152,8 +152,8 @@ public class ProgressSceneTests
     }
 
     [Theory]
-    [InlineData(true, 0, "Another program is using the history just now, so it could not be read. Open this screen again in a moment.")]
-    [InlineData(false, 5, "5 answers of this run are not counted yet: another program is using the history.")]
+    [InlineData(true, 0, "Another program is using the history just now,<br>so it could not be read.<br>Open this screen again in a moment.")]
+    [InlineData(false, 5, "5 answers of this run are not counted yet:<br>another program is using the history.")]
     [InlineData(false, 0, null)]
     public void A_history_another_program_holds_is_said_on_the_screen_not_shown_as_nothing_played(bool busy, int unwritten, string? said)
     {
