@@ -61,6 +61,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
     /// <summary>Whether another program holds the file: the queue waits for it, the queries do not.</summary>
     private volatile bool blocked;
     private bool blockSaid;
+    private int busyTries;
     private long retryAt;
     /// <summary>Set when closing ran out of patience: the worker keeps what is queued beside the history and ends.</summary>
     private volatile bool giveUp;
@@ -369,7 +370,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
     {
         blocked = true;
         retryAt = Environment.TickCount64 + RetryMillis;
-        if (blockSaid) return;
+        // Said at the second try in a row, so another game's commit of a moment is not taken for a hold.
+        if (blockSaid || ++busyTries < 2) return;
         blockSaid = true;
         log.Log($"history: {path} is held by another program; this run's answers are kept in memory and written when it lets go");
     }
@@ -378,8 +380,9 @@ public sealed class SqliteHistory : IHistory, IFactSource
     private void Reopen()
     {
         blocked = false;
+        bool said = blockSaid;
         Open();
-        if (db != null && where == path && blockSaid) log.Log($"history: {path} is free again; the answers kept meanwhile are written to it");
+        if (db != null && where == path && said) log.Log($"history: {path} is free again; the answers kept meanwhile are written to it");
     }
 
     /// <summary>Writes what could not reach the held file into a history of its own beside it, merged at the next start.</summary>
@@ -538,7 +541,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
                 Prepare(db, unclean);
                 where = path;
                 openedAs = RegularFile.Look(path, followLinks: false);
-                if (blockSaid) blocked = false;
+                blocked = blockSaid = false;
+                busyTries = 0;
                 MergeKeptAside();
                 return;
             }
@@ -771,10 +775,12 @@ public sealed class SqliteHistory : IHistory, IFactSource
             {
                 WriteBatch(db, n);
                 held = 0;
+                busyTries = 0;
                 if (blocked)
                 {
                     blocked = false;
-                    log.Log($"history: {path} is free again; the answers kept meanwhile are written to it");
+                    if (blockSaid) log.Log($"history: {path} is free again; the answers kept meanwhile are written to it");
+                    blockSaid = false;
                 }
                 return;
             }

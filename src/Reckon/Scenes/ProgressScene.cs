@@ -247,7 +247,11 @@ public sealed class Exporter : Component
             return;
         }
         runtime.Log.Verbose($"history exported to {full}");
-        result.text = string.Format(Tr.T("Exported to {0}"), shown);
+        int unwritten = history.lastRead.unwritten;
+        result.text = unwritten > 0
+            ? string.Format(Tr.N("Exported to {0}, without {1} answer of this run: another program is using the history",
+                "Exported to {0}, without {1} answers of this run: another program is using the history", unwritten), shown, unwritten)
+            : string.Format(Tr.T("Exported to {0}"), shown);
         gameObject.SetActive(false);
     }
 

@@ -52,7 +52,8 @@ public class HistoryFaultTests
             for (int i = 0; i < 5; i++) game.Record(Answer(Sum(3, '+', i)));
             // The reads do not wait behind the blocked writes: they count what is written and say what is not.
             var wait = Stopwatch.StartNew();
-            while (!game.heldByAnother && wait.Elapsed.TotalSeconds < 5) Thread.Sleep(10);
+            while (f.Lines("history:").Length == 0 && wait.Elapsed.TotalSeconds < 5) Thread.Sleep(10);
+            Assert.True(game.heldByAnother);
             Assert.Equal(1, game.AnswerCount());
             Assert.Equal(new HistoryReadNote(false, 5), game.lastRead);
             Assert.Single(game.Modes());

@@ -219,6 +219,13 @@ public class ProgressSceneTests
         Assert.StartsWith("That file is there already", exporter.note.text);
         game.Key(Key.Enter);
         Assert.Equal(2, history.exported.Count);
+
+        // Written while another program holds the history: the line says what it lacks.
+        history.lastRead = new HistoryReadNote(false, 3);
+        OpenExport(game, dir.path, docs);
+        exporter.field.text = "~/Documents/held.csv";
+        game.Key(Key.Enter);
+        Assert.Equal("Exported to ~/Documents/held.csv, without 3 answers of this run: another program is using the history", Label(game, "ExportResult"));
     }
 
     [Theory]
