@@ -273,6 +273,9 @@ internal sealed unsafe class SdlWindow : IDisposable
 
     public void SetTitle(string title) => SDL_SetWindowTitle(window, title);
 
+    /// <summary>SDL's own clipboard: the window owns the selection, so no helper program is needed.</summary>
+    public bool SetClipboardText(string text) => window != null && SDL_SetClipboardText(text);
+
     private SDL_Rect? windowed;
 
     /// <summary>

@@ -7,7 +7,7 @@ using Reckon.Startup;
 
 namespace Reckon.Scenes;
 
-/// <summary>The menu's sound button, its row of links and the two dialogs behind them.</summary>
+/// <summary>The menu's sound button, its row of links and the dialogs behind them.</summary>
 public static class MenuExtras
 {
     public const float FooterHeight = 72;
@@ -36,17 +36,28 @@ public static class MenuExtras
         var footer = UiKit.Node(canvas, "Links");
         footer.rectTransform.Region(0, 1, 1, 1).Inset(28, -(FooterHeight + 12), 28, 12);
         footer.AddComponent<HorizontalLayout>(h => h.spacing = 6);
-        Link(footer, "RateButton", Tr.T("Rate")).gameObject.AddComponent<Rate>();
+        // Rate and More games lead to the project's page: shown once it is published.
+        bool published = LinkPages.Of(runtime).projectReal;
+        if (published) Link(footer, "RateButton", Tr.T("Rate")).gameObject.AddComponent<Rate>();
         Link(footer, "ShareButton", Tr.T("Share")).gameObject.AddComponent<Share>();
         Link(footer, "PrivacyButton", Tr.T("Privacy")).AddListener(() => privacy.SetActive(true));
-        var promo = Link(footer, "PromoButton", Tr.T("More<br>games"));
-        promo.GetComponent<Image>()!.sprite = PromoSprite;
-        promo.gameObject.AddComponent<PromoButton>();
+        if (published)
+        {
+            var promo = Link(footer, "PromoButton", Tr.T("More<br>games"));
+            promo.GetComponent<Image>()!.sprite = PromoSprite;
+            promo.gameObject.AddComponent<PromoButton>();
+        }
         Link(footer, "ResetButton", Tr.T("Reset<br>records")).AddListener(() => reset.SetActive(true));
         LanguagePicker.Wire(runtime, Link(footer, LanguagePicker.ButtonName, LanguagePicker.Caption));
+        GameObject quit = null!;
+        // A way out that a full-screen window, with no close button, needs; Esc asks the same.
+        var leave = Link(footer, "QuitButton", Tr.T("Quit"));
+        leave.hotkey = Key.Escape;
+        leave.AddListener(() => quit.SetActive(true));
         // Made after the footer, so a dialog covers it too.
         privacy = PrivacyScreen(runtime, canvas);
         reset = ResetDialog(runtime, canvas);
+        quit = QuitDialog(runtime, canvas);
 
         // Made after the menu's own objects, so it draws over them; it stays for the run.
         RateUs.Create(runtime);
@@ -116,9 +127,12 @@ public static class MenuExtras
         Place(UiKit.RichLabel(card, "HistoryText", Tr.T(HistoryText), 26, Palette.Muted), 268, 66);
         Place(UiKit.Label(card, "HistoryFile", HistoryPlace(runtime), 22, Palette.Accent), 338, 30);
         Place(UiKit.RichLabel(card, "HistoryRemoval", Tr.T(HistoryRemoval), 22, Palette.Muted), 380, 58);
-        var page = Overlays.DialogButton(dialog, "PrivacyPageButton", Tr.T("Privacy page"), ButtonStyle.Primary, Key.Enter, "Enter");
-        page.gameObject.AddComponent<PrivacyPolicy>();
-        Overlays.DialogButton(dialog, "PrivacyBackButton", Tr.T("Back"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
+        bool page = LinkPages.Of(runtime).privacyReal;
+        if (page) Overlays.DialogButton(dialog, "PrivacyPageButton", Tr.T("Privacy page"), ButtonStyle.Primary, Key.Enter, "Enter").gameObject.AddComponent<PrivacyPolicy>();
+        // With no page to open, Back is the one way on, and Enter takes it too.
+        var back = Overlays.DialogButton(dialog, "PrivacyBackButton", Tr.T("Back"), page ? ButtonStyle.Secondary : ButtonStyle.Primary, Key.Escape, "Esc");
+        if (!page) back.altHotkey = Key.Enter;
+        back.AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
         return dialog;
     }
@@ -128,6 +142,21 @@ public static class MenuExtras
 
     private static string PreferencesPlace(Runtime runtime) =>
         runtime.Prefs is FilePreferenceStore file ? file.FilePath : Tr.T("kept in memory for this run only");
+
+    /// <summary>Asks before the game closes: Enter quits, Esc stays.</summary>
+    private static GameObject QuitDialog(Runtime runtime, GameObject canvas)
+    {
+        var dialog = Overlays.Dialog(canvas, "QuitDialog", Tr.T("Quit Reckon?"),
+            Tr.T("Your answers and settings are kept<br>for the next time."), out _, height: 380);
+        Overlays.DialogButton(dialog, "ConfirmQuit", Tr.T("Quit"), ButtonStyle.Primary, Key.Enter, "Enter").AddListener(() =>
+        {
+            runtime.Log.Verbose("quit from the menu");
+            runtime.Quit();
+        });
+        Overlays.DialogButton(dialog, "CancelQuit", Tr.T("Stay"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
+        dialog.SetActive(false);
+        return dialog;
+    }
 
     private static GameObject ResetDialog(Runtime runtime, GameObject canvas)
     {
@@ -139,15 +168,28 @@ public static class MenuExtras
         also.rectTransform.Region(0, 1, 1, 1).Inset(28, -188, 28, 120);
         also.AddListener(() => { dialog.SetActive(false); clear.SetActive(true); });
         var resetter = dialog.AddComponent<RecordsResetter>();
-        Overlays.DialogButton(dialog, "ConfirmReset", Tr.T("Reset"), ButtonStyle.Primary, Key.Enter, "Enter").AddListener(() =>
+        Destructive(dialog, "ConfirmReset", Tr.T("Reset"), "CancelReset", () =>
         {
             resetter.ResetRecords();
             dialog.SetActive(false);
             LinkOpener.Of(runtime).ShowNote(Tr.T("Records reset"));
         });
-        Overlays.DialogButton(dialog, "CancelReset", Tr.T("Cancel"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
         return dialog;
+    }
+
+    /// <summary>
+    /// A dialog's two buttons for a step that cannot be undone: the destructive one, with no key
+    /// of its own, so only a press on it (or Enter with the focus moved to it) takes the step; and
+    /// Cancel in the main style, with the focus as the dialog opens, taking Esc and Enter.
+    /// </summary>
+    private static void Destructive(GameObject dialog, string name, string caption, string cancelName, Action confirm)
+    {
+        Overlays.DialogButton(dialog, name, caption, ButtonStyle.Destructive, Key.None, null).AddListener(confirm);
+        var cancel = Overlays.DialogButton(dialog, cancelName, Tr.T("Cancel"), ButtonStyle.Primary, Key.Escape, "Esc");
+        cancel.altHotkey = Key.Enter;
+        cancel.AddListener(() => dialog.SetActive(false));
+        dialog.GetComponent<ModalScope>()!.defaultButton = cancel;
     }
 
     /// <summary>The second question before the history goes: every answer kept is removed.</summary>
@@ -155,7 +197,7 @@ public static class MenuExtras
     {
         var dialog = Overlays.Dialog(canvas, "ClearHistoryDialog", Tr.T("Clear the history?"),
             Tr.T("This removes every answer kept on this<br>computer, and the progress screen starts<br>again from nothing. It cannot be undone."), out _, height: 420);
-        Overlays.DialogButton(dialog, "ConfirmClearHistory", Tr.T("Clear"), ButtonStyle.Primary, Key.Enter, "Enter").AddListener(() =>
+        Destructive(dialog, "ConfirmClearHistory", Tr.T("Clear"), "CancelClearHistory", () =>
         {
             dialog.SetActive(false);
             try
@@ -170,7 +212,6 @@ public static class MenuExtras
                 LinkOpener.Of(runtime).ShowNote(Tr.T("The history could not be cleared"));
             }
         });
-        Overlays.DialogButton(dialog, "CancelClearHistory", Tr.T("Cancel"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
         return dialog;
     }

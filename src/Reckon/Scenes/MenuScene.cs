@@ -52,6 +52,7 @@ public static class MenuScene
         var titles = new TextSizeGroup();
         foreach (var group in Groups) Section(list, group, titles);
         MenuExtras.Build(runtime, canvas, header);
+        canvas.AddComponent<MenuMemory>(m => m.scroll = viewport.GetComponent<ScrollView>()!);
     }
 
     private static void DifficultyButton(GameObject row, TrainingTypes.Difficulty value, string name, int index)
@@ -81,7 +82,7 @@ public static class MenuScene
         var sign = UiKit.Label(o, "Sign", mode.sign.Replace(".", System.Globalization.CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator), 52, mode.available ? Palette.Primary : Palette.Muted, weight: FontWeight.Bold);
         var title = UiKit.Label(o, "Title", Tr.T(mode.title), 24, Palette.Text, weight: FontWeight.Bold);
         title.sizeGroup = titles;
-        o.AddComponent<ModeTile>(t => { t.sign = sign; t.title = title; t.bottom = mode.available ? 14 : 34; }).Show(false, false);
+        o.AddComponent<ModeTile>(t => { t.sign = sign; t.title = title; t.bottom = mode.available ? 14 : 34; t.tile = mode.available ? img : null; }).Show(false, false);
         if (!mode.available)
             UiKit.Label(o, "Soon", Tr.T("coming soon"), 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);
         o.AddComponent<SceneButton>(s => s.mode = mode);
@@ -146,4 +147,52 @@ public sealed class HeaderHintFit : Component
 
     private float Measure(ReadOnlySpan<char> text, float size, FontWeight weight, float k) =>
         runtime.Backend.MeasureText(text, size * k, weight) / k;
+}
+
+/// <summary>
+/// Keeps where the menu was for the run: its scroll and the button with the focus (with the ring
+/// or not, as it was). The menu made on the way back from a mode or a screen opens there again.
+/// </summary>
+public sealed class MenuMemory : Component
+{
+    /// <summary>The menu's place, kept across its scenes.</summary>
+    public sealed class Place { public float offset; public string? focused; public bool ring; public bool kept; }
+
+    public ScrollView scroll = null!;
+    private Place place = null!;
+    private bool restored;
+
+    public static Place Of(Runtime runtime) => runtime.Service(_ => new Place());
+
+    protected override void Awake() => place = Of(runtime);
+
+    protected internal override void Update()
+    {
+        if (!restored)
+        {
+            // The list has its height once it is laid out; until then the offset would be cut to nothing.
+            if (scroll.gameObject.childCount == 0 || scroll.gameObject.GetChild(0).rectTransform.rect.height <= 0) return;
+            restored = true;
+            if (place.kept) Restore();
+            return;
+        }
+        var ui = runtime.Ui;
+        place.kept = true;
+        place.offset = scroll.offset;
+        place.focused = ui.focused is { } f && !f.gameObject.isDestroyed && Under(f.gameObject) ? f.name : null;
+        place.ring = ui.focusVisible;
+    }
+
+    private void Restore()
+    {
+        scroll.offset = Math.Clamp(place.offset, 0, scroll.maxOffset);
+        if (place.focused != null && runtime.Ui.modal == null && runtime.Find(place.focused)?.GetComponent<Button>() is { } b && Under(b.gameObject))
+            runtime.Ui.Focus(b, place.ring);
+    }
+
+    private bool Under(GameObject o)
+    {
+        for (GameObject? p = o; p != null; p = p.parent) if (p == gameObject) return true;
+        return false;
+    }
 }

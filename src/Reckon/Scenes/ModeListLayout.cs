@@ -140,12 +140,14 @@ public sealed class ModeListLayout : LayoutGroup
 }
 
 /// <summary>
-/// A menu tile's sign and title. When a tile is too narrow for its title on one line at nearly
+/// A menu tile's sign and title, and its face lit while the pointer is over it. When a tile is too narrow for its title on one line at nearly
 /// its full size, the list's tiles give their titles more room and their signs less, and a title
 /// of several words that needs it takes two lines.
 /// </summary>
-public sealed class ModeTile : Component
+public sealed class ModeTile : Component, IPointerEnterHandler, IPointerExitHandler
 {
+    /// <summary>The tile's face, lit while the pointer is over it; null for a tile that opens nothing.</summary>
+    public Image? tile;
     /// <summary>How much a one-line title may shrink before it takes two lines.</summary>
     public const float LeastShare = 0.9f;
     public TextLabel sign = null!, title = null!;
@@ -185,6 +187,9 @@ public sealed class ModeTile : Component
             title.text = twoLineTitle ? twoLines : oneLine;
         }
     }
+
+    public void OnPointerEnter(PointerEventData e) { if (tile != null) tile.color = Palette.PanelLight; }
+    public void OnPointerExit(PointerEventData e) { if (tile != null) tile.color = Palette.Panel; }
 
     /// <summary>The words on two lines, broken at the space nearest the middle; one word stays as it is.</summary>
     public static string Split(string words)

@@ -145,9 +145,7 @@ public static class ProgressScene
         var gridObject = list.CreateChild("FactGrid");
         gridObject.AddComponent<LayoutElement>(e => e.preferredHeight = 400);
         var grid = gridObject.AddComponent<FactGrid>(g => { g.history = history; g.detail = detail; });
-        UiKit.Label(Row(list, "Legend", 36), "Text",
-            $"{FactGrid.Mark(FactState.Fluent)} {Tr.T("fluent")}   {FactGrid.Mark(FactState.Learning)} {Tr.T("slow or wrong")}   {FactGrid.Mark(FactState.Unseen)} {Tr.T("not played yet")}",
-            22, Palette.Muted, HAlign.Left);
+        UiKit.Label(Row(list, "Legend", 64), "Text", FactGrid.Legend(), 22, Palette.Muted, HAlign.Left);
         foreach (var (op, sign) in Operations)
         {
             var b = UiKit.Button(ops, $"Facts{op}", sign, ButtonStyle.Secondary, fontSize: 34);
@@ -159,8 +157,9 @@ public static class ProgressScene
     }
 
     /// <summary>
-    /// The personal bests: the record and ranking runs' kept in the preferences, the other modes'
-    /// from the history, one line each, by mode and difficulty.
+    /// The personal bests: the record and ranking runs' kept in the preferences, the other
+    /// one-player modes' from the history, one line each, by mode and difficulty. A two-player
+    /// race's level is kept with its winner's score, which is no one player's best.
     /// </summary>
     public static List<string> BestLines(Runtime runtime, IHistory history)
     {
@@ -170,7 +169,7 @@ public static class ProgressScene
                 lines.Add(string.Format(Tr.T("{0}: {1} right in a run"), ModeTitle(scene), runtime.Prefs.GetInt(key)));
         foreach (var b in history.Bests())
         {
-            if (b.scene is 13 or 23) continue;
+            if (b.scene is 13 or 23 || SceneTable.ModeAt(b.scene)?.group == SceneTable.TwoPlayers) continue;
             lines.Add(string.Format(Tr.T("{0}, {1}: {2} right in a level"), ModeTitle(b.scene), Tr.T(b.difficulty.ToString()), b.best));
         }
         return lines;

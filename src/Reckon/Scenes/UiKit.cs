@@ -5,7 +5,8 @@ using Reckon.Sound;
 
 namespace Reckon.Scenes;
 
-public enum ButtonStyle { Primary, Secondary, Quiet }
+/// <summary>How a button looks: the main action, another one, a quiet one, or one that destroys what it names.</summary>
+public enum ButtonStyle { Primary, Secondary, Quiet, Destructive }
 
 /// <summary>Where a button's key hint sits: at the right end of its caption, or above it.</summary>
 public enum HintPlace { End, Above }
@@ -88,6 +89,7 @@ public static class UiKit
         {
             ButtonStyle.Primary => (Palette.Primary, Palette.PrimaryInk),
             ButtonStyle.Secondary => (Palette.PanelLight, Palette.Text),
+            ButtonStyle.Destructive => (Palette.Danger, Palette.DangerInk),
             _ => (Color.Clear, Palette.Muted),
         };
         var img = o.AddComponent<Image>(i => { i.color = fill; i.sprite = new Sprite("button", SpriteShape.Rounded, Radius); });
