@@ -26,10 +26,13 @@ internal static class HistoryCsv
         string full = HistoryExport.Target(Path.GetFullPath(path));
         string temp = Path.Combine(Path.GetDirectoryName(full)!, $".reckon-{Environment.ProcessId}.tmp");
         long rows = 0;
+        bool made = false;
         try
         {
             // A new file only: never through a link or over a file someone left under that name.
-            using (var file = new StreamWriter(new FileStream(temp, FileMode.CreateNew, FileAccess.Write), new UTF8Encoding(false)))
+            var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write);
+            made = true;
+            using (var file = new StreamWriter(stream, new UTF8Encoding(false)))
             {
                 file.NewLine = "\r\n";
                 file.WriteLine(Header);
@@ -86,7 +89,7 @@ internal static class HistoryCsv
         }
         finally
         {
-            if (File.Exists(temp)) File.Delete(temp);
+            if (made && File.Exists(temp)) File.Delete(temp);
         }
         return rows;
     }

@@ -515,20 +515,25 @@ public sealed class SqliteHistory : IHistory, IFactSource
         {
             // Looked at before SQLite opens it: a named pipe or a device would be waited on or
             // written into, and a link would have its journal made beside the link's target.
-            RegularFile.Entry? entry;
-            try { entry = RegularFile.Look(path, followLinks: false); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            RegularFile.Entry? entry = null;
+            foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
             {
-                log.Log($"history: cannot look at {path} ({e.Message}); this run's answers are kept in memory only");
-                OpenMemory(null);
-                return;
-            }
-            if (entry is { kind.Length: > 0 } odd)
-            {
-                unreadable = true;
-                log.Log($"history: {path} is {odd.kind}, not a history file; it is left as it is and this run's answers are kept in memory only");
-                OpenMemory(null);
-                return;
+                RegularFile.Entry? look;
+                try { look = RegularFile.Look(path + suffix, followLinks: false); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Log($"history: cannot look at {path + suffix} ({e.Message}); this run's answers are kept in memory only");
+                    OpenMemory(null);
+                    return;
+                }
+                if (suffix.Length == 0) entry = look;
+                if (look is { kind.Length: > 0 } odd)
+                {
+                    unreadable = true;
+                    log.Log($"history: {path + suffix} is {odd.kind}, not a history file; it is left as it is and this run's answers are kept in memory only");
+                    OpenMemory(null);
+                    return;
+                }
             }
             // A WAL left beside the file: the last run did not close it, so it gets the full check.
             bool unclean = entry != null && File.Exists(path + "-wal");

@@ -134,13 +134,15 @@ public class HistoryFaultTests
     private static string KindAt(string path) => Reckon.Platform.RegularFile.Look(path, followLinks: false)?.kind ?? "nothing";
 
     [SkippableTheory]
-    [InlineData(Odd.Pipe, "a named pipe")]
-    [InlineData(Odd.Device, "a character device")]
-    [InlineData(Odd.Link, "a symbolic link")]
-    public void A_pipe_device_or_link_in_the_history_s_place_is_never_opened_and_the_run_records_in_memory(Odd odd, string kind)
+    [InlineData(Odd.Pipe, "a named pipe", "")]
+    [InlineData(Odd.Device, "a character device", "")]
+    [InlineData(Odd.Link, "a symbolic link", "")]
+    [InlineData(Odd.Pipe, "a named pipe", "-wal")]
+    public void A_pipe_device_or_link_in_the_history_s_place_is_never_opened_and_the_run_records_in_memory(Odd odd, string kind, string suffix)
     {
         using var f = new HistoryFixture();
-        Make(odd, f.file, f.dir);
+        if (suffix.Length > 0) using (var h = f.Open()) h.Record(Answer(Sum(1, '+', 1)));
+        Make(odd, f.file + suffix, f.dir);
         Within(10, () =>
         {
             using var h = f.Open();
@@ -148,9 +150,10 @@ public class HistoryFaultTests
             Assert.Equal(1, h.AnswerCount());
             Assert.Equal("memory", h.where);
         });
-        Assert.Contains($"{f.file} is {kind}, not a history file", Assert.Single(f.Lines("history:")));
-        Assert.Equal(kind, KindAt(f.file));
-        Assert.Equal(odd == Odd.Link ? ["history.db", "target"] : ["history.db"], Directory.GetFileSystemEntries(f.dir).Select(Path.GetFileName).Order());
+        Assert.Contains($"{f.file + suffix} is {kind}, not a history file", Assert.Single(f.Lines("history:")));
+        Assert.Equal(kind, KindAt(f.file + suffix));
+        string[] left = odd == Odd.Link ? ["history.db", "target"] : suffix.Length > 0 ? ["history.db", "history.db" + suffix] : ["history.db"];
+        Assert.Equal(left, Directory.GetFileSystemEntries(f.dir).Select(Path.GetFileName).Order());
         if (odd == Odd.Link) Assert.Equal("", File.ReadAllText(Path.Combine(f.dir, "target")));
     }
 
@@ -196,7 +199,7 @@ public class HistoryFaultTests
     }
 
     [Fact]
-    public void An_export_under_the_longest_name_a_folder_takes_is_written_and_a_link_is_written_through()
+    public void An_export_under_the_longest_name_a_folder_takes_is_written_a_link_is_written_through_and_a_stray_temporary_file_is_kept()
     {
         using var f = new HistoryFixture();
         using var h = f.Open();
@@ -210,6 +213,12 @@ public class HistoryFaultTests
         h.ExportCsv(link);
         Assert.Equal(3, File.ReadAllLines(longest).Length);
         Assert.NotNull(new FileInfo(link).LinkTarget);
+        // A file someone left under the temporary name is neither written through nor removed.
+        string temp = Path.Combine(f.dir, $".reckon-{Environment.ProcessId}.tmp");
+        File.WriteAllText(temp, "theirs");
+        Assert.Throws<IOException>(() => h.ExportCsv(longest));
+        Assert.Equal("theirs", File.ReadAllText(temp));
+        Assert.Equal(3, File.ReadAllLines(longest).Length);
     }
 
     [Theory]
