@@ -312,8 +312,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
         if (worker!.Join(ClosePatienceMillis)) return;
         giveUp = true;
         wake.Set();
-        if (!worker.Join(ClosePatienceMillis))
-            log.Log($"history: {queued} answers of this run could not be written in time and are lost");
+        if (!worker.Join(ClosePatienceMillis) && queued is int lost and > 0)
+            log.Log($"history: {lost} answers of this run could not be written in time and are lost");
     }
 
     // ---- the worker ----
@@ -390,9 +390,11 @@ public sealed class SqliteHistory : IHistory, IFactSource
         if (n == 0 || path == null) return;
         CloseDb();
         string side = $"{path}.{UnwrittenSuffix}{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture)}-{Environment.ProcessId}";
+        // Written under a name of its own and renamed when whole, so a game starting meanwhile never merges half of it.
+        string part = side + ".part";
         try
         {
-            db = OpenFile(side, SqliteOpenMode.ReadWriteCreate, BusyMillis);
+            db = OpenFile(part, SqliteOpenMode.ReadWriteCreate, BusyMillis);
             Migrate(db);
             questionIds.Clear();
             while (true)
@@ -403,6 +405,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
                 held = 0;
             }
             CloseDb();
+            File.Move(part, side);
             log.Log($"history: {path} is still held by another program; this run's last {n} answers are kept in {side} and added to the history at the next start");
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
@@ -423,7 +426,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
         string[] sides;
         try { sides = Directory.GetFiles(folder, Path.GetFileName(path) + "." + UnwrittenSuffix + "*"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
-        foreach (var side in sides.Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm") && !f.EndsWith("-journal")).Order(StringComparer.Ordinal))
+        foreach (var side in sides.Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm") && !f.EndsWith("-journal") && !f.EndsWith(".part")).Order(StringComparer.Ordinal))
         {
             if (RegularFile.Look(side, followLinks: false) is not { kind: "" }) continue;
             try
