@@ -89,7 +89,7 @@ public static class Program
         string? path = SqliteHistory.DefaultPath(options.profileDir);
         // With no history yet there is nothing to open, and nothing is made for the asking: an empty one in memory answers.
         // (A pipe or a link in its place is looked at, not opened: the history says so and answers empty.)
-        using var history = new SqliteHistory(path != null && (File.Exists(path) || RegularFile.Look(path, followLinks: false) != null) ? path : null, log).Start();
+        using var history = new SqliteHistory(path != null && (File.Exists(path) || SomethingAt(path)) ? path : null, log).Start();
         string shown = HistoryExport.Escaped(file);
         try
         {
@@ -109,6 +109,12 @@ public static class Program
             Console.Error.WriteLine(string.Format(Tr.T("Reckon: cannot write the history to {0}: {1}"), shown, HistoryExport.Escaped(FirstLine(e.Message))));
             return 1;
         }
+    }
+
+    private static bool SomethingAt(string path)
+    {
+        try { return RegularFile.Look(path, followLinks: false) != null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
     /// <summary>Writes an answer to standard output: 0, or 1 with one line on standard error when it cannot be written.</summary>
