@@ -428,9 +428,9 @@ public sealed class SqliteHistory : IHistory, IFactSource
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         foreach (var side in sides.Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm") && !f.EndsWith("-journal") && !f.EndsWith(".part")).Order(StringComparer.Ordinal))
         {
-            if (RegularFile.Look(side, followLinks: false) is not { kind: "" }) continue;
             try
             {
+                if (RegularFile.Look(side, followLinks: false) is not { kind: "" }) continue;
                 using (var attach = Command(db, "ATTACH DATABASE $side AS side"))
                 {
                     attach.Parameters.AddWithValue("$side", side);
