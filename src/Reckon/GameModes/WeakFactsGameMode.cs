@@ -34,7 +34,7 @@ public sealed class WeakFactsGameMode : StandardGameMode
         if (plan.empty && source is IHistory { lastRead.busy: true })
         {
             runtime.Log.Verbose("weak facts: the history is busy");
-            if (emptyText != null) emptyText.text = Tr.T("Another program is using the history just now.<br>Try again in a moment, or play mixed.");
+            if (emptyText != null) emptyText.text = Tr.T("Another program is using the history<br>just now. Try again in a moment,<br>or play mixed.");
             gameScreen.SetActive(false);
             emptyScreen.SetActive(true);
             return;

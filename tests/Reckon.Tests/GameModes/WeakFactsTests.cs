@@ -194,7 +194,7 @@ public class WeakFactsSceneTests
 
     [Theory]
     [InlineData(false, "This drill is made from your own answers.")]
-    [InlineData(true, "Another program is using the history just now.")]
+    [InlineData(true, "Another program is using the history<br>just now.")]
     public void With_no_history_or_a_busy_one_it_says_so_and_offers_mixed_operations(bool busy, string said)
     {
         var h = Drill(Array.Empty<FactHistory>(), busy);
