@@ -249,6 +249,7 @@ public class TwoPlayerTests
         var rule = h.Object("RaceRule").GetComponent<TextLabel>()!;
         Assert.True(rule.enabled);
         Assert.Equal("The first slip ends the race.", rule.text);
+        Assert.True(rule.rectTransform.worldRect.height >= 20, $"the line is {rule.rectTransform.worldRect.height} px high");
         Assert.False(Overlap(rule.rectTransform.worldRect, h.Object("Halves").rectTransform.worldRect));
         Assert.False(Overlap(rule.rectTransform.worldRect, h.Object("Info").rectTransform.worldRect));
         float top = h.Object("Halves").rectTransform.worldRect.y;

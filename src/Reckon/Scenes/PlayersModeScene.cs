@@ -49,9 +49,10 @@ public static class PlayersModeScene
         TextLabel? rule = null;
         if (race)
         {
-            rule = UiKit.Label(game, "RaceRule", Tr.T(RaceRule), UiKit.BodySize, Palette.Warning, weight: FontWeight.Bold);
-            rule.rectTransform.Region(0, 0, 1, 0).Inset(24, HalvesTop - 2, 24, -(HalvesTop + RuleRow - 6));
-            bar.GetComponent<TopBarFit>()!.Push(rule.rectTransform);
+            // Over the halves' top edge, in the room they leave for it, moving down with them.
+            rule = UiKit.Label(halves, "RaceRule", Tr.T(RaceRule), UiKit.BodySize, Palette.Warning, weight: FontWeight.Bold);
+            rule.gameObject.AddComponent<LayoutElement>(le => le.ignoreLayout = true);
+            rule.rectTransform.Region(0, 0, 1, 0).Inset(8, 4 - RuleRow, 8, 4);
         }
         // The arrows move among the players' answers, never up to the menu button.
         halves.AddComponent<ArrowScope>();
