@@ -26,5 +26,5 @@ public abstract class JudgingGameMode : StandardGameMode
     }
 
     /// <summary>Whether <paramref name="q"/> holds, and when it does not, the statement that does.</summary>
-    public static string TruthLine(Question q) => q.rightIndex == 0 ? Tr.T(TrueCaption) : string.Format(Tr.T(FalseCaption), Signs.Shown(q.review));
+    private static string TruthLine(Question q) => q.rightIndex == 0 ? Tr.T(TrueCaption) : string.Format(Tr.T(FalseCaption), Signs.Shown(q.review));
 }
