@@ -10,7 +10,8 @@ namespace Reckon.Tests;
 /// <summary>
 /// Pictures of the reviews in the real window, each after a level with slips in it, for a person
 /// to look at: RECKON_REVIEW_SHOTS=DIR DISPLAY=:N dotnet test --filter ReviewShots (an X display
-/// of at least 1920x1080; RECKON_REVIEW_SCENES=3,21 picks scenes). Skipped otherwise.
+/// of at least 1920x1080; RECKON_REVIEW_SCENES=3,21 picks scenes, RECKON_REVIEW_LANGUAGE=de a language,
+/// RECKON_REVIEW_TEXT_SIZE=150 a text size). Skipped otherwise.
 /// </summary>
 [Collection("Scenes")]
 public class ReviewShots
@@ -26,6 +27,7 @@ public class ReviewShots
         var only = Environment.GetEnvironmentVariable("RECKON_REVIEW_SCENES");
         var scenes = string.IsNullOrEmpty(only) ? Scenes : only.Split(',').Select(int.Parse).ToArray();
         var language = Environment.GetEnvironmentVariable("RECKON_REVIEW_LANGUAGE");
+        int? textSize = int.TryParse(Environment.GetEnvironmentVariable("RECKON_REVIEW_TEXT_SIZE"), out int size) ? size : null;
         foreach (var (w, h) in new[] { (480, 640), (540, 960), (1920, 1080) })
             foreach (int scene in scenes)
             {
@@ -33,7 +35,7 @@ public class ReviewShots
                 var prefs = new MemoryPreferenceStore();
                 prefs.SetInt(FirstStartInitializer.FirstStartKey, 1);
                 if (!string.IsNullOrEmpty(language)) Reckon.Texts.PlayerLanguage.Choose(prefs, language);
-                var rt = ReckonApp.Start(backend, new AppOptions { scene = scene, rangeMin = 2, rangeMax = 12, seed = 3, muted = true }, prefs: prefs);
+                var rt = ReckonApp.Start(backend, new AppOptions { scene = scene, rangeMin = 2, rangeMax = 12, seed = 3, muted = true, textSize = textSize }, prefs: prefs);
                 Step(rt, 0.5);
                 if (scene == 21) Shoot(rt, dir!, $"race-{w}x{h}-start.png");
                 Play(rt);
