@@ -23,6 +23,8 @@ public abstract class StandardGameMode : LevelGameMode
 
     // Level state.
     public List<string> equationList = new();
+    /// <summary>The level's questions as they were asked, in order, beside their lines in <see cref="equationList"/>.</summary>
+    public readonly List<Question> questionList = new();
 
     /// <summary>Whether the level end reached through <see cref="SetUpGameMode"/> plays "WinSound".</summary>
     protected virtual bool WinSoundWhenQuestionsRunOut => true;
@@ -120,6 +122,7 @@ public abstract class StandardGameMode : LevelGameMode
             for (int i = 0; i < answerButtons.Count; i++) LabelOf(answerButtons[i]).text = q.choices[i];
         AnswerOf(answerButtons[q.rightIndex]).isCorrectAnswer = true;
         equationList.Add(q.review);
+        questionList.Add(q);
         Drew(q);
     }
 
@@ -198,6 +201,7 @@ public abstract class StandardGameMode : LevelGameMode
         lvl++;
         correctAnswerList.Clear();
         equationList.Clear();
+        questionList.Clear();
         endScreen.SetActive(false);
         gameScreen.SetActive(true);
         SetUpGameMode();
