@@ -75,6 +75,33 @@ public static class Slips
         }
     }
 
+    /// <summary>
+    /// Wrong results a statement may show: the results of neighbouring questions of the range
+    /// [<paramref name="min"/>, <paramref name="max"/>) (an operand one more or less, another
+    /// dividend or divisor of a division), and a carry or borrow lost; values that look like the
+    /// operation's results, so that a false statement's result reads like a true one's.
+    /// </summary>
+    public static void Neighbours(Expression e, int min, int max, List<long> into)
+    {
+        int a = e.first, b = e.second;
+        bool In(int x) => x >= min && x < max;
+        if (e.sign == ':')
+        {
+            for (int k = -2; k <= 2; k++)
+                if (k != 0 && In(a + k * b) && Arithmetic.IsDivisionPair(a + k * b, b)) into.Add((a + k * b) / b);
+            for (int d = min; d < max; d++)
+                if (d != b && Arithmetic.IsDivisionPair(a, d)) into.Add(a / d);
+            return;
+        }
+        foreach (int k in stackalloc[] { -1, 1 })
+        {
+            if (In(a + k)) into.Add(Arithmetic.Apply(e.sign, a + k, b));
+            if (In(b + k)) into.Add(Arithmetic.Apply(e.sign, a, b + k));
+        }
+        if (e.sign == '+' && a >= 0 && b >= 0 && a % 10 + b % 10 >= 10) into.Add(e.result - 10);
+        if (e.sign == '-' && a >= b && b >= 0 && a % 10 < b % 10) into.Add(e.result + 10);
+    }
+
     /// <summary>Slips on finding the hidden operand of <paramref name="e"/>: the inverse done wrong, then the usual near misses.</summary>
     public static void OfOperand(Expression e, bool hideSecond, List<long> into)
     {
@@ -239,7 +266,7 @@ public sealed class MixedChoices
         int k = count - 1;
         Gather(right, k, floor, ceiling, wrong, compound: true);
         int under = Rank(Math.Max(0, k - above.Count), Math.Min(k, below.Count), count, rng);
-        var values = Blend(right, count, under, rng, shown ?? (v => Question.Text((int)v)), unit);
+        var values = Blend(right, count, under, rng, shown, unit);
         Utility.Shuffle(values, rng);
         rightIndex = Array.IndexOf(values, right);
         return values;
@@ -253,7 +280,7 @@ public sealed class MixedChoices
     /// The right value and <paramref name="under"/> wrong ones below it, the rest above: of a few
     /// random draws from the sides, the one that keeps the run's looks closest to chance (see <see cref="Looked"/>).
     /// </summary>
-    private int[] Blend(int right, int count, int under, RandomSource rng, Func<long, string> shown, long unit)
+    private int[] Blend(int right, int count, int under, RandomSource rng, Func<long, string>? shown, long unit)
     {
         int k = count - 1;
         var values = new int[count];
@@ -292,19 +319,27 @@ public sealed class MixedChoices
     /// many buttons share its last digit, its digit count, its parity, its form (a minus, a point),
     /// how many lie within 10 of it, and how near it is to the others' mean.
     /// </summary>
-    private static void Looked(int[] values, int right, Func<long, string> shown, long unit, Span<double> hits)
+    private static void Looked(int[] values, int right, Func<long, string>? shown, long unit, Span<double> hits)
     {
         int n = values.Length;
         Span<int> last = stackalloc int[n], digits = stackalloc int[n], form = stackalloc int[n];
         for (int i = 0; i < n; i++)
         {
-            string s = shown(values[i]);
             int d = 0, l = 0, f = 0;
-            foreach (char c in s)
+            if (shown == null)
             {
-                if (char.IsAsciiDigit(c)) { d++; l = c - '0'; }
-                else f |= c == '-' || c == '−' ? 1 : 2;
+                // A whole number as Question.Text writes it.
+                long v = Math.Abs((long)values[i]);
+                l = (int)(v % 10);
+                do { d++; v /= 10; } while (v > 0);
+                f = values[i] < 0 ? 1 : 0;
             }
+            else
+                foreach (char c in shown(values[i]))
+                {
+                    if (char.IsAsciiDigit(c)) { d++; l = c - '0'; }
+                    else f |= c == '-' || c == '−' ? 1 : 2;
+                }
             (last[i], digits[i], form[i]) = (l, d, f);
         }
         long sum = 0;
