@@ -9,7 +9,8 @@ public enum ChoiceStyle { Classic, Mixed }
 public sealed class PracticeSettings
 {
     public AnswerBy answerBy = AnswerBy.Buttons;
-    public ChoiceStyle choices = ChoiceStyle.Classic;
+    /// <summary>Mixed unless the player chose Classic: wrong values that only the arithmetic tells from the answer.</summary>
+    public ChoiceStyle choices = ChoiceStyle.Mixed;
     /// <summary>Seconds of a question's countdown; 0 for none.</summary>
     public int countdown = 10;
     /// <summary>Percent: 100, 125 or 150.</summary>
