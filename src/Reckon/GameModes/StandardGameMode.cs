@@ -81,11 +81,21 @@ public abstract class StandardGameMode : LevelGameMode
     {
         questionSerial++;
         foreach (var b in answerButtons) AnswerOf(b).isCorrectAnswer = false;
+        if (currentLvl == 0) askedInLevel.Clear();
         question = NextQuestion();
+        for (int i = 0; redrawsRepeats && i < RedrawsOfARepeat && askedInLevel.Contains(question.review); i++) question = NextQuestion();
+        askedInLevel.Add(question.review);
         questionShownAt = runtime.Time.time;
         Draw(question);
         if (runtime.Log.verbose) LogQuestion();
     }
+
+    /// <summary>The level's questions so far, by review line, so that none comes twice while the range has others.</summary>
+    private readonly HashSet<string> askedInLevel = new();
+    private const int RedrawsOfARepeat = 200;
+
+    /// <summary>Whether a question the level has asked is drawn again; a drill that brings facts back keeps them.</summary>
+    protected virtual bool redrawsRepeats => true;
 
     /// <summary>The mode's generator: the next question of the range and level, drawn with the game's random source.</summary>
     protected abstract Question NextQuestion();
