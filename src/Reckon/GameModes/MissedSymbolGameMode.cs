@@ -29,6 +29,9 @@ public sealed class MissedSymbolGameMode : StandardGameMode
     /// <summary>The sign as a learner writes it, for the buttons; the question and review keep + - * :.</summary>
     public static string Written(string sign) => Numbers.Signs.Shown(sign);
 
+    /// <summary>A hidden sign is one of four: its buttons stay when typing, as a judging mode's do.</summary>
+    public override bool keepsButtonsWhenTyping => true;
+
     protected override Question NextQuestion() => Generate(min, max, answerButtons.Count, rng, mixed);
 
     protected override void Drew(Question q)

@@ -123,6 +123,9 @@ public abstract class StandardGameMode : LevelGameMode
     /// <summary>Whether the mode's questions can be answered by typing; the judging modes keep their two buttons.</summary>
     public virtual bool takesTypedAnswers => true;
 
+    /// <summary>Whether the buttons stay beside a typed answer; elsewhere a typed answer is recalled, not picked, and they hide.</summary>
+    public virtual bool keepsButtonsWhenTyping => false;
+
     /// <summary>A typed answer answers the question on screen: the same number as its right value, or its sign.</summary>
     public override bool JudgeTyped(in TypedValue value) => question is { } q && TypedAnswer.Answers(q, value);
 
