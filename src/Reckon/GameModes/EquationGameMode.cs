@@ -78,7 +78,8 @@ public sealed class EquationGameMode : StandardGameMode
         for (int tries = 0; tries < 20; tries++)
         {
             char sign = Arithmetic.SignOf(rng.Range(1, 5));
-            int d = rng.Range(sign is '*' or ':' ? low : min, max);
+            // A divisor of one digit, so that the dividend stays a number to read at a glance.
+            int d = sign switch { '*' => rng.Range(low, max), ':' => rng.Range(low, Math.Max(low + 1, Math.Min(max, 10))), _ => rng.Range(min, max) };
             if (d == e.first || d == e.second) continue;
             switch (sign)
             {
