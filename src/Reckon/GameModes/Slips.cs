@@ -240,7 +240,9 @@ public static class Slips
 /// sides of the right one, distinct and within the mode's sign rule, and the right one's rank
 /// among the buttons (its place with the values sorted) spread evenly over the run. Where the
 /// rule leaves no room below (an answer of 0 among whole numbers of 0 or more), the rank that
-/// question must take is made up on later questions.
+/// question must take is made up on later questions. Of the sets of wrong values a question could
+/// take, it takes one that keeps what the buttons show without the arithmetic (shared last
+/// digits, digit counts, parity, clusters) telling the right one no more often than chance.
 /// </summary>
 public sealed class MixedChoices
 {
