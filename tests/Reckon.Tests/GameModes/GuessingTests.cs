@@ -87,6 +87,8 @@ public class GuessingTests(ITestOutputHelper output)
         ("odd one out by form", (b, _, i) => -Count(b.forms, i)),
         ("most common last digit", (b, _, i) => Count(b.last, i)),
         ("most neighbours within 10", (_, v, i) => v.Count(x => x != v[i] && Math.Abs(x - v[i]) <= 10)),
+        ("one of a pair with digits swapped", (b, _, i) => b.texts.Count(t => t != b.texts[i] && t.Length > 1 && t.Reverse().SequenceEqual(b.texts[i]))),
+        ("one of a pair ten apart", (_, v, i) => v.Count(x => Math.Abs(Math.Abs(x - v[i]) - 10) < 1e-9)),
         ("fewest neighbours within 10", (_, v, i) => -v.Count(x => x != v[i] && Math.Abs(x - v[i]) <= 10)),
     };
 
