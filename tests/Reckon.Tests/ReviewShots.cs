@@ -3,7 +3,9 @@ using Reckon.Buttons;
 using Reckon.Desktop;
 using Reckon.GameModes;
 using Reckon.Platform;
+using Reckon.Settings;
 using Reckon.Startup;
+using System.Globalization;
 
 namespace Reckon.Tests;
 
@@ -35,7 +37,9 @@ public class ReviewShots
                 var prefs = new MemoryPreferenceStore();
                 prefs.SetInt(FirstStartInitializer.FirstStartKey, 1);
                 if (!string.IsNullOrEmpty(language)) Reckon.Texts.PlayerLanguage.Choose(prefs, language);
-                var rt = ReckonApp.Start(backend, new AppOptions { scene = scene, rangeMin = 2, rangeMax = 12, seed = 3, muted = true, textSize = textSize }, prefs: prefs);
+                var rt = ReckonApp.Start(backend, textSize is int percent
+                    ? new AppOptions { scene = scene, rangeMin = 2, rangeMax = 12, seed = 3, muted = true }.With(SettingsSchema.TextSize, percent.ToString(CultureInfo.InvariantCulture))
+                    : new AppOptions { scene = scene, rangeMin = 2, rangeMax = 12, seed = 3, muted = true }, prefs: prefs);
                 Step(rt, 0.5);
                 if (scene == 21) Shoot(rt, dir!, $"race-{w}x{h}-start.png");
                 Play(rt);

@@ -45,7 +45,7 @@ public sealed class FractionNumbersGameMode : StandardGameMode
         if (mixed != null)
         {
             Slips.OfFraction(first, second, sign, answer, mixed.Candidates());
-            var picked = mixed.Pick(answer.N, choices, rng, out int right);
+            var picked = mixed.Pick(answer.N, choices, rng, out int right, shown: n => $"{n}");
             return Make(first, second, sign, answer, picked, right);
         }
         float value = (float)answer.N / answer.D;

@@ -104,11 +104,21 @@ public abstract class StandardGameMode : LevelGameMode
     {
         questionSerial++;
         foreach (var b in answerButtons) AnswerOf(b).isCorrectAnswer = false;
+        if (currentLvl == 0) askedInLevel.Clear();
         question = NextQuestion();
+        for (int i = 0; redrawsRepeats && i < RedrawsOfARepeat && askedInLevel.Contains(question.review); i++) question = NextQuestion();
+        askedInLevel.Add(question.review);
         questionShownAt = runtime.Time.time;
         Draw(question);
         if (runtime.Log.verbose) LogQuestion();
     }
+
+    /// <summary>The level's questions so far, by review line, so that none comes twice while the range has others.</summary>
+    private readonly HashSet<string> askedInLevel = new();
+    private const int RedrawsOfARepeat = 200;
+
+    /// <summary>Whether a question the level has asked is drawn again; a drill that brings facts back keeps them.</summary>
+    protected virtual bool redrawsRepeats => true;
 
     /// <summary>The mode's generator: the next question of the range and level, drawn with the game's random source.</summary>
     protected abstract Question NextQuestion();
@@ -136,6 +146,9 @@ public abstract class StandardGameMode : LevelGameMode
 
     /// <summary>Whether the mode's questions can be answered by typing; the judging modes keep their two buttons.</summary>
     public virtual bool takesTypedAnswers => true;
+
+    /// <summary>Whether the buttons stay beside a typed answer; elsewhere a typed answer is recalled, not picked, and they hide.</summary>
+    public virtual bool keepsButtonsWhenTyping => false;
 
     /// <summary>A typed answer answers the question on screen: the same number as its right value, or its sign.</summary>
     public override bool JudgeTyped(in TypedValue value) => question is { } q && TypedAnswer.Answers(q, value);

@@ -41,6 +41,8 @@ public sealed class JudgingWindowTests(XDisplay display) : WindowTest(display)
             SettleMenu(game);
             game.Click(menu[tile]);
             game.WaitFor($@"^scene {scene} loaded$");
+            // A click sent as soon as the first question is logged can land before the scene has drawn it.
+            Thread.Sleep(1000);
             PlayLevel(game, count, b => game.Click(centers[$"Answer{b}"]));
         }
         var log = game.Log;
