@@ -7,9 +7,10 @@ using Reckon.Widgets;
 namespace Reckon.Buttons;
 
 /// <summary>
-/// An answer button. A click is judged by its mode, which has it play the correct or wrong sound
-/// and fade the outline in green or orange while game time stands still for 0.3 s of real time;
-/// then it reports the press and the question it was made on to its mode, which books it. After a
+/// An answer button. A click is judged by its mode, which writes it to the history at once and has
+/// it play the correct or wrong sound and fade the outline in green or orange while game time
+/// stands still for 0.3 s of real time; then it reports the press and the question it was made on
+/// to its mode, which counts it in the level. After a
 /// wrong press the right button of the same row is outlined in green for as long.
 /// </summary>
 public sealed class Answer : Component
@@ -174,6 +175,7 @@ public sealed class Answer : Component
     {
         if (showingRight) StopRightOutline();
         if (!inPause) return;
+        if (mode != null) runtime.Log.Verbose($"{gameObject.name}: its screen went during the feedback, the press is kept in the history only");
         EndPause();
         FeedbackMark.Hide(gameObject);
         if (outline != null) runtime.Tweens.Cancel(outline, includeChildren: true);
