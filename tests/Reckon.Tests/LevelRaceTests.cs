@@ -36,7 +36,7 @@ public class LevelRaceTests
         int question = mode.currentLvl;
 
         PressInExpiryFrame(h, correct ? h.CorrectButton() : h.WrongButton());
-        h.Advance(0.4);
+        h.Advance(h.FeedbackSeconds(correct) + 0.05);
 
         Assert.Equal(1f, h.Runtime.Time.timeScale);
         Assert.Equal(question, mode.correctAnswerList.Count);

@@ -35,6 +35,13 @@ public sealed class ContinueSequenceGameMode : StandardGameMode
         row?.Show(numbers, hiddenIndex);
     }
 
+    /// <summary>The hidden card shows its number.</summary>
+    protected override void ShowFact(Question q)
+    {
+        base.ShowFact(q);
+        if (row != null && hiddenIndex < row.items.Length) row.items[hiddenIndex].SetText($"{answerNumber}");
+    }
+
     /// <summary>
     /// The generator: <paramref name="count"/> items by a rule (up to <paramref name="constantStepsUpTo"/>
     /// only constant steps), one item hidden, and the buttons around it: five distinct values from

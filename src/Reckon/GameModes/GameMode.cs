@@ -102,8 +102,15 @@ public abstract class GameMode : Component
         bool right = Judge(button);
         if (runtime.Log.verbose) runtime.Log.Log($"pressed {button.name}: {(right ? "correct" : "wrong")}");
         Keep(Asked(button), button.shownAnswer, right, (AnswerInput)button.pressedWith, button.pressedAt);
-        button.ShowVerdict(right, stamp, right ? null : RightButtonBeside(button));
+        bool corrected = !right && CorrectSlip();
+        button.ShowVerdict(right, stamp, right || corrected ? null : RightButtonBeside(button));
     }
+
+    /// <summary>
+    /// A slip on the question on screen (wrong or run out): a mode that corrects it where it happened
+    /// shows the right answer now and returns true; the others leave it to the short feedback.
+    /// </summary>
+    protected virtual bool CorrectSlip() => false;
 
     /// <summary>Whether <paramref name="button"/> shows the right answer of the question it answers.</summary>
     public virtual bool Judge(Answer button) => false;
@@ -135,7 +142,8 @@ public abstract class GameMode : Component
         bool right = JudgeTyped(value);
         if (runtime.Log.verbose) runtime.Log.Log($"typed {text}: {(right ? "correct" : "wrong")}");
         Keep(AskedTyped(), text, right, AnswerInput.Key, runtime.Time.time);
-        return new TypedVerdict(right, questionSerial, runtime.Time.time, right ? null : RightAnswerText, right ? null : RightButtonOfTyped);
+        bool corrected = !right && CorrectSlip();
+        return new TypedVerdict(right, questionSerial, runtime.Time.time, right ? null : RightAnswerText, right || corrected ? null : RightButtonOfTyped);
     }
 
     /// <summary>A typed answer, reported once its feedback is over: counted as a press is, unless its question has gone meanwhile.</summary>

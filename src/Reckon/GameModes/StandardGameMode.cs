@@ -4,6 +4,7 @@ using Reckon.Buttons;
 using Reckon.History;
 using Reckon.Review;
 using Reckon.Settings;
+using Reckon.Widgets;
 
 namespace Reckon.GameModes;
 
@@ -20,6 +21,8 @@ public abstract class StandardGameMode : LevelGameMode
     public GameObject questionCard = null!;
     public RichTextLabel equationText = null!;
     public List<Button> answerButtons = new();
+    /// <summary>The correction of a slip on the question screen; null where the short feedback stays (the runs against one clock).</summary>
+    public SlipCorrection? correction;
 
     // Level state.
     public List<string> equationList = new();
@@ -79,6 +82,7 @@ public abstract class StandardGameMode : LevelGameMode
     /// <summary>Asks the generator for the next question and draws it; a press made before answers nothing.</summary>
     protected void AskNextQuestion()
     {
+        correction?.Stop();
         questionSerial++;
         foreach (var b in answerButtons) AnswerOf(b).isCorrectAnswer = false;
         question = NextQuestion();
@@ -124,6 +128,28 @@ public abstract class StandardGameMode : LevelGameMode
         return -1;
     }
 
+    /// <summary>True while a slip is corrected on the screen: nothing answers the question meanwhile.</summary>
+    public bool correcting => correction is { showing: true };
+
+    protected override bool CorrectSlip()
+    {
+        if (correction == null || question is not { } q) return false;
+        ShowFact(q);
+        runtime.Log.Verbose($"correction: {(q.kind == AnswerKind.Sign ? q.review : FactOf(q))}");
+        correction.Show(RightButtonOfTyped, answerButtons.Select(AnswerOf), untilInput: untimed);
+        return true;
+    }
+
+    /// <summary>Puts the question on screen as the fact it asks for, its answer in place.</summary>
+    protected virtual void ShowFact(Question q) => equationText.text = FactOf(q);
+
+    /// <summary>
+    /// A question stated whole: its text with the right answer where the "?" stands, or, for a
+    /// statement to judge or an unknown, its true form.
+    /// </summary>
+    public static string FactOf(Question q) =>
+        q.kind != AnswerKind.Judgement && q.text.Contains('?') ? q.text.Replace("?", q.right) : q.review;
+
     /// <summary>What a scene shows of <paramref name="q"/> beyond its text and buttons.</summary>
     protected virtual void Drew(Question q) { }
 
@@ -134,7 +160,8 @@ public abstract class StandardGameMode : LevelGameMode
     {
         KeepAnswer(OnScreen(), null, Outcome.Expired, InputSource.None, runtime.Time.time);
         correctAnswerList.Add(false);
-        TimeUp();
+        if (CorrectSlip()) correction!.Then(TimeUp);
+        else TimeUp();
     }
 
     /// <summary>What the countdown does at 0, once the question on screen is counted as unanswered.</summary>
@@ -162,7 +189,8 @@ public abstract class StandardGameMode : LevelGameMode
     public override void BookWrong(Answer? button = null)
     {
         correctAnswerList.Add(false);
-        AfterWrong();
+        if (correcting) correction!.Then(AfterWrong);
+        else AfterWrong();
     }
 
     /// <summary>What follows a wrong answer once it is booked: the next question.</summary>

@@ -48,6 +48,7 @@ public static class StandardModeScene
             m.equationText = equation;
             m.answerButtons = buttons;
             m.lvlsAmount = QuestionsPerLevel;
+            m.correction = SlipCorrection.On(game);
         });
         timer.AddComponent<CountdownDial>(d => { d.mode = mode; d.fill = fill; });
         built.Listen(mode);
