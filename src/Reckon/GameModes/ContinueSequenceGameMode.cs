@@ -35,6 +35,8 @@ public sealed class ContinueSequenceGameMode : StandardGameMode
         row?.Show(numbers, hiddenIndex);
     }
 
+    protected override string SlipName(Question q) => q.text.Replace(",", ", ");
+
     /// <summary>The hidden card shows its number.</summary>
     protected override void ShowFact(Question q)
     {

@@ -26,6 +26,17 @@ public abstract class StandardGameMode : LevelGameMode
 
     // Level state.
     public List<string> equationList = new();
+    private readonly List<string> slips = new();
+
+    protected override IReadOnlyList<string> SlipNames => slips;
+
+    /// <summary>A slip as the end card names it: the question as it was asked, without its "= ?".</summary>
+    protected virtual string SlipName(Question q) => q.text.EndsWith(" = ?", StringComparison.Ordinal) ? q.text[..^4] : q.text;
+
+    private void NoteSlip()
+    {
+        if (question is { } q) slips.Add(SlipName(q));
+    }
 
     /// <summary>Whether the level end reached through <see cref="SetUpGameMode"/> plays "WinSound".</summary>
     protected virtual bool WinSoundWhenQuestionsRunOut => true;
@@ -160,6 +171,7 @@ public abstract class StandardGameMode : LevelGameMode
     {
         KeepAnswer(OnScreen(), null, Outcome.Expired, InputSource.None, runtime.Time.time);
         correctAnswerList.Add(false);
+        NoteSlip();
         if (CorrectSlip()) correction!.Then(TimeUp);
         else TimeUp();
     }
@@ -189,6 +201,7 @@ public abstract class StandardGameMode : LevelGameMode
     public override void BookWrong(Answer? button = null)
     {
         correctAnswerList.Add(false);
+        NoteSlip();
         if (correcting) correction!.Then(AfterWrong);
         else AfterWrong();
     }
@@ -205,6 +218,7 @@ public abstract class StandardGameMode : LevelGameMode
         lvl++;
         correctAnswerList.Clear();
         equationList.Clear();
+        slips.Clear();
         endScreen.SetActive(false);
         gameScreen.SetActive(true);
         SetUpGameMode();
