@@ -1,13 +1,15 @@
 #!/usr/bin/env bash
 # Builds Reckon's release (one native executable compiled ahead of time) and installs it for the
 # current user:
-#   $XDG_DATA_HOME/reckon/                    the executable, its native libraries, licence notices
+#   ~/.local/lib/reckon/                      the executable, its native libraries, licence notices
 #   $XDG_DATA_HOME/applications/org.reckon.trainer.desktop, .../icons/hicolor/*/apps/org.reckon.trainer.*
 #   and .../metainfo/org.reckon.trainer.metainfo.xml (named by the application identifier)
 #   ~/.local/bin/reckon                       a link to the executable
 # ($XDG_DATA_HOME defaults to ~/.local/share.) Running it again updates the install in place;
 # ./uninstall.sh removes what it put there. Nothing is changed until the build has succeeded, and
 # each piece is put in place by a rename, so an interrupted run leaves the old install or the new.
+# The learner's history stays in $XDG_DATA_HOME/reckon, where the game keeps it, and is never moved
+# or replaced; an earlier install that kept the program there has its program removed around it.
 set -euo pipefail
 root="$(cd "$(dirname "$0")" && pwd)"
 # shellcheck source=packaging/layout.sh
@@ -23,12 +25,14 @@ can_write() {
 }
 
 # ---- check before changing anything ----
-for d in "$xdg_data" "$xdg_data/applications" "$xdg_data/metainfo" "$icon_theme" "$bin_dir"; do
+for d in "$lib_home" "$xdg_data" "$xdg_data/applications" "$xdg_data/metainfo" "$icon_theme" "$bin_dir"; do
   can_write "$d" || fail "cannot write to $d (no write access); nothing was installed"
 done
 if [ -e "$prog_dir" ] && ! [ -w "$prog_dir" ]; then fail "cannot replace $prog_dir (no write access); nothing was installed"; fi
+[ "$prog_dir" != "$data_dir" ] || fail "the program folder would be the data folder $data_dir; set XDG_DATA_HOME elsewhere. Nothing was installed"
+if old_program_there && ! [ -w "$data_dir" ]; then fail "cannot remove the earlier program from $data_dir (no write access); nothing was installed"; fi
 if [ -e "$bin_link" ] || [ -L "$bin_link" ]; then
-  [ -L "$bin_link" ] && [ "$(readlink "$bin_link")" = "$exe" ] \
+  [ -L "$bin_link" ] && { [ "$(readlink "$bin_link")" = "$exe" ] || [ "$(readlink "$bin_link")" = "$data_dir/reckon" ]; } \
     || fail "$bin_link already exists and is not Reckon's; move it away and run again. Nothing was installed"
 fi
 command -v dotnet >/dev/null || fail "the .NET 10 SDK is needed to build Reckon (dotnet is not on PATH)"
@@ -62,7 +66,7 @@ mkdir_p() {  # creates a folder and its parents, noting those it created
   for d in "${todo[@]}"; do mkdir "$d"; created_dirs+=("$d"); done
 }
 created_dirs=()
-mkdir_p "$xdg_data"
+mkdir_p "$lib_home"
 rm -rf "$staging_prefix"*          # left by a run that was killed outright
 stage=$(mktemp -d "${staging_prefix}XXXXXX")
 restore=""
@@ -95,11 +99,12 @@ sed "s|@EXEC@|\"${quoted//|/\\|}\"|" "$root/packaging/$app_id.desktop.in" >"$sta
 # Folders created by an earlier install stay recorded, so the removal still tidies them.
 # Files it put there that this one does not (an earlier version's names) are removed once it is in.
 previous_dirs=() previous_files=()
-if [ -f "$manifest" ]; then
+for m in "$manifest" "$old_manifest"; do
+  [ -f "$m" ] || continue
   while read -r kind path; do
     case "$kind" in dir) previous_dirs+=("$path") ;; file) previous_files+=("$path") ;; esac
-  done <"$manifest"
-fi
+  done <"$m"
+done
 for d in "$xdg_data/applications" "$xdg_data/metainfo" "$bin_dir"; do mkdir_p "$d"; done
 for s in "${icon_sizes[@]}"; do mkdir_p "$icon_theme/${s}x${s}/apps"; done
 mkdir_p "$icon_theme/scalable/apps"
@@ -113,6 +118,13 @@ mkdir_p "$icon_theme/scalable/apps"
 } >"$new/installed-files"
 
 # ---- put it in place ----
+moving=""
+if old_program_there; then
+  moving=1
+  held=$(history_files | tr '\n' ' ')
+  if [ -n "$held" ]; then echo "your history stays where it is (${held% }); the program moves to $prog_dir"
+  else echo "the program moves from $data_dir to $prog_dir"; fi
+fi
 put() {  # file into place by a rename from a copy beside it
   cp "$1" "$2.reckon-new"
   mv -f "$2.reckon-new" "$2"
@@ -132,6 +144,13 @@ for f in "${previous_files[@]}"; do
 done
 ln -sfn "$exe" "$bin_link.reckon-new"
 mv -Tf "$bin_link.reckon-new" "$bin_link"
+# Everything now points at the new folder: the earlier program beside the history can go.
+if [ -n "$moving" ]; then remove_old_program; rmdir "$data_dir" 2>/dev/null || true; fi
+for s in "$old_staging_prefix"*; do  # an earlier install's leftovers, unless a history was set aside in one
+  [ -d "$s" ] || continue
+  if find "$s" -name 'history.db*' -print -quit | grep -q .; then echo "note: $s holds a history an earlier install left; it is kept"
+  else rm -rf "$s"; fi
+done
 touch "$icon_theme"   # icon caches look at the theme folder's time
 
 echo "installed $("$exe" --version) in $prog_dir"

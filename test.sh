@@ -12,8 +12,9 @@ fi
 # The real-window tests: a virtual X server, X input events, screenshots, software OpenGL and the
 # X libraries SDL opens; a private PulseAudio server with a null sink to hear the game; a headless
 # Wayland compositor; the locales some tests play in; prlimit for a file size limit; gettext, which
-# compiles the translations and whose tools the catalog checks use.
-packages=(xvfb xauth xdotool imagemagick libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxext6 locales pulseaudio pulseaudio-utils weston util-linux gettext)
+# compiles the translations and whose tools the catalog checks use; xclip, to read what the game put
+# on the clipboard (the game itself needs no such tool).
+packages=(xvfb xauth xdotool xclip imagemagick libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxext6 locales pulseaudio pulseaudio-utils weston util-linux gettext)
 # More for a caller that needs them too (.ci/run for the release build), separated by spaces.
 read -r -a more <<< "${RECKON_MORE_PACKAGES:-}"
 packages+=("${more[@]}")

@@ -51,7 +51,15 @@ check "desktop entry, icons at every size, metainfo and man page" bash -c '
   [ -s /usr/share/icons/hicolor/scalable/apps/'"$app_id"'.svg ] && [ -s /usr/share/man/man6/reckon.6.gz ] &&
   desktop-file-validate /usr/share/applications/'"$app_id"'.desktop &&
   appstreamcli validate --no-net --strict /usr/share/metainfo/'"$app_id"'.metainfo.xml'
+# A learner's history, made through /usr/bin/reckon in a home of its own, outlives the package.
+home="$scratch/home"
+mkdir -p "$home"
+export_is() { HOME="$home" /usr/bin/reckon --export-history "$scratch/now.csv" && diff "$scratch/played.csv" "$scratch/now.csv"; }
+check "a level played with the package makes a history in the home folder" bash -c '
+  HOME="'"$home"'" "'"$root"'/packaging/play-level.sh" /usr/bin/reckon 1 &&
+  HOME="'"$home"'" /usr/bin/reckon --export-history "'"$scratch"'/played.csv" && [ "$(wc -l <"'"$scratch"'/played.csv")" -eq 11 ]'
 check "installing it again works" $sudo env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --reinstall "$deb"
+check "... and the same answers are there" export_is
 
 # Started as a menu would start it: its window carries the identifier the desktop entry names.
 n=${DISPLAY_FROM:-340}
@@ -69,9 +77,14 @@ if [ "${1:-}" != "--no-e2e" ]; then
     env RECKON_EXE=/usr/bin/reckon dotnet test "$root/Reckon.slnx" --filter Category=EndToEnd
 fi
 
+sum=$(sha256sum "$home/.local/share/reckon/history.db")
 check "apt removes it" $sudo env DEBIAN_FRONTEND=noninteractive apt-get remove -y -qq reckon
 check "... and dpkg keeps no trace of it" bash -c '[ -z "$(dpkg-query -W -f="\${db:Status-Status}" reckon 2>/dev/null | grep -v not-installed)" ] && ! ls /var/lib/dpkg/info/reckon.* 2>/dev/null'
 check "... leaving the system's folders as they were" diff <(echo "$before") <(system)
+check "... and the learner's history as it was" bash -c 'echo "'"$sum"'" | sha256sum -c'
+check "installing it after the removal" $sudo env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "$deb"
+check "... finds the same answers" export_is
+check "apt removes it again" $sudo env DEBIAN_FRONTEND=noninteractive apt-get remove -y -qq reckon
 
 echo "package: $passed passed, $failed failed"
 [ "$failed" -eq 0 ]

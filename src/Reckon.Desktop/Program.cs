@@ -30,6 +30,7 @@ public static class Program
 
         var log = new DebugLog();
         log.AddStandardOutput();
+        if (UserFolders.HomeNote() is { } homeNote) log.Log(homeNote);
         WindowBackend backend;
         try
         {
@@ -45,14 +46,15 @@ public static class Program
             Console.Error.WriteLine(string.Format(Tr.T("Reckon cannot start: {0}"), FirstLine(e.Message)));
             return 1;
         }
-        using var owned = backend;
         try
         {
             var runtime = ReckonApp.Start(backend, options, log, os: new DesktopOsServices());
             runtime.Backend.SetTitle(Tr.T(ReckonApp.Title));
+            OrderlyEnd.Arm(log, runtime.Quit, () => HistoryAccess.Close(runtime));
             // A terminate or interrupt signal ends the loop as the close button does, so the audio
-            // device and the window shut down in order instead of under the audio thread's feet.
-            void Stop(PosixSignalContext signal) { signal.Cancel = true; runtime.Quit(); }
+            // device and the window shut down in order instead of under the audio thread's feet; a
+            // loop held up in the window system does not keep the game from ending.
+            void Stop(PosixSignalContext signal) { signal.Cancel = true; OrderlyEnd.Stop(null); }
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
             var gameFilter = runtime.keyFilter;
@@ -64,20 +66,29 @@ public static class Program
             };
             // The history's file is opened on its own thread when it is first needed (an answer to
             // keep, a screen that reads it), so a run that only looks round the menu never loads SQLite.
-            var history = new SqliteHistory(SqliteHistory.DefaultPath(options.profileDir), log);
+            var history = new SqliteHistory(HistoryPath(options, log), log);
             HistoryAccess.Use(runtime, history, history.file);
             try
             {
                 runtime.Run(firstFramePresented: () =>
                     log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms"));
             }
-            finally { HistoryAccess.Close(runtime); }
+            finally
+            {
+                OrderlyEnd.LoopEnded();
+                OrderlyEnd.CloseHistory();
+            }
             return 0;
         }
         catch (Exception e)
         {
             log.Log($"fatal: {e}");
             return 1;
+        }
+        finally
+        {
+            backend.Dispose();
+            OrderlyEnd.Ended();
         }
     }
 
@@ -86,7 +97,8 @@ public static class Program
     {
         var log = new DebugLog();
         log.AddSink(Console.Error);
-        string? path = SqliteHistory.DefaultPath(options.profileDir);
+        if (UserFolders.HomeNote() is { } homeNote) log.Log(homeNote);
+        string? path = HistoryPath(options, log);
         // With no history yet there is nothing to open, and nothing is made for the asking: an empty one in memory answers.
         using var history = new SqliteHistory(path != null && File.Exists(path) ? path : null, log).Start();
         try
@@ -100,6 +112,14 @@ public static class Program
             Console.Error.WriteLine(string.Format(Tr.T("Reckon: cannot write the history to {0}: {1}"), file, FirstLine(e.Message)));
             return 1;
         }
+    }
+
+    /// <summary>The history's file, or null and one line when there is no folder to keep it in.</summary>
+    private static string? HistoryPath(AppOptions options, DebugLog log)
+    {
+        string? path = SqliteHistory.DefaultPath(options.profileDir, out var problem);
+        if (path == null) log.Log($"history: {problem}; this run's answers are kept in memory only");
+        return path;
     }
 
     /// <summary>Writes an answer to standard output: 0, or 1 with one line on standard error when it cannot be written.</summary>

@@ -37,15 +37,27 @@ internal sealed partial class RaylibAudio : IDisposable
     }
 
     /// <summary>
-    /// The sound client keeps its cookie under the home folder and, when there is none, makes the home
-    /// folder itself. When the home folder does not exist, it reads a cookie held in memory instead; the
-    /// server still knows the game by its user.
+    /// The sound client keeps its cookie, and without XDG_RUNTIME_DIR its runtime folder, under the home
+    /// folder and, when there is none, makes the home folder itself. When the home folder does not exist,
+    /// it reads a cookie held in memory instead (the server still knows the game by its user) and looks
+    /// for a server in an empty folder of the game's own, removed at exit.
     /// </summary>
     private static void KeepOutOfMissingHome()
     {
         var home = Environment.GetEnvironmentVariable("HOME");
         if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home) || Directory.Exists(home)) return;
-        if (Environment.GetEnvironmentVariable("PULSE_COOKIE") is { Length: > 0 } || Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 }) return;
+        if (Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 }) return;
+        if (Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") is not { Length: > 0 } && Environment.GetEnvironmentVariable("PULSE_RUNTIME_PATH") is not { Length: > 0 })
+        {
+            try
+            {
+                var runtime = Directory.CreateTempSubdirectory("reckon-sound-").FullName;
+                SetEnv("PULSE_RUNTIME_PATH", runtime, overwrite: 0);
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(runtime); } catch (IOException) { } catch (UnauthorizedAccessException) { } };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        if (Environment.GetEnvironmentVariable("PULSE_COOKIE") is { Length: > 0 }) return;
         int fd = MemfdCreate("reckon-sound-cookie", MfdCloexec);
         if (fd < 0) return;
         // The client reads 256 bytes; a shorter file it would try to fill, and then fall back to the home folder.
@@ -71,8 +83,10 @@ internal sealed partial class RaylibAudio : IDisposable
     public RaylibAudio()
     {
         AlsaQuiet.Apply();
+        RaylibLog.OpeningAudio = true;
         try { Raylib.InitAudioDevice(); available = Raylib.IsAudioDeviceReady(); }
         catch (Exception) { available = false; }
+        finally { RaylibLog.OpeningAudio = false; }
     }
 
     private readonly bool available;

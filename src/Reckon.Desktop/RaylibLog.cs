@@ -13,6 +13,12 @@ internal static unsafe class RaylibLog
 {
     private static DebugLog? log;
 
+    /// <summary>
+    /// While the audio device opens: its failure is said in the game's own line ("no sound device
+    /// found"), so raylib's warnings about it are dropped.
+    /// </summary>
+    public static bool OpeningAudio;
+
     public static void RouteTo(DebugLog into)
     {
         log = into;
@@ -32,7 +38,12 @@ internal static unsafe class RaylibLog
             TraceLogLevel.Fatal => "FATAL: ",
             _ => "",
         };
-        try { log?.Log(prefix + Logging.GetLogMessage((nint)format, (nint)args)); }
+        try
+        {
+            string message = Logging.GetLogMessage((nint)format, (nint)args);
+            if (OpeningAudio && (TraceLogLevel)level == TraceLogLevel.Warning && message.StartsWith("AUDIO: ", StringComparison.Ordinal)) return;
+            log?.Log(prefix + message);
+        }
         catch (Exception) { } // nothing may unwind into raylib
     }
 }

@@ -13,7 +13,7 @@ internal static class SdlInput
 
     /// <summary>
     /// Digits and the named keys by their place on the keyboard; the letter hotkeys by what the
-    /// layout prints on them, so they follow the keyboard layout.
+    /// layout prints on them, so they follow the keyboard layout; any other key as <see cref="Key.Other"/>.
     /// </summary>
     public static Key Map(SDL_Scancode scancode, SDL_Keycode keycode) => scancode switch
     {
@@ -40,9 +40,18 @@ internal static class SdlInput
             SDL_Keycode.SDLK_P => Key.P,
             SDL_Keycode.SDLK_S => Key.S,
             SDL_Keycode.SDLK_L => Key.L,
-            _ => Key.None,
+            SDL_Keycode.SDLK_J => Key.J,
+            SDL_Keycode.SDLK_O => Key.O,
+            SDL_Keycode.SDLK_T => Key.T,
+            _ => Alone(scancode) ? Key.None : Key.Other,
         },
     };
+
+    /// <summary>Keys that only change others (Shift, Ctrl, Alt, the logo key, the locks): pressed alone they are no key press.</summary>
+    private static bool Alone(SDL_Scancode s) => s is SDL_Scancode.SDL_SCANCODE_UNKNOWN
+        or >= SDL_Scancode.SDL_SCANCODE_LCTRL and <= SDL_Scancode.SDL_SCANCODE_RGUI
+        or SDL_Scancode.SDL_SCANCODE_CAPSLOCK or SDL_Scancode.SDL_SCANCODE_NUMLOCKCLEAR or SDL_Scancode.SDL_SCANCODE_SCROLLLOCK
+        or SDL_Scancode.SDL_SCANCODE_MODE;
 
     /// <summary>The mouse id SDL gives the pointer events it makes of touches.</summary>
     private const uint TouchMouse = uint.MaxValue;

@@ -27,6 +27,7 @@ internal sealed unsafe class SdlWindow : IDisposable
 
     public SdlWindow(string title, int width, int height, bool fullscreen, bool msaa, int minSize)
     {
+        SDL_SetLogOutputFunction(&WriteSdlLog, IntPtr.Zero);
         // A window sits idle for long stretches: never block the screensaver for it.
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
         // The X class and the Wayland app id: what the desktop entry, icon and metainfo are named by.
@@ -64,6 +65,7 @@ internal sealed unsafe class SdlWindow : IDisposable
             LimitToGl();
             if (fullscreen) ToggleFullscreen();
             onX = SDL_GetCurrentVideoDriver() == "x11";
+            WatchConnection();
             RegionCopy = GlxRegionCopy.TryLoad();
             GetProcAddress = NativeLibrary.GetExport(NativeLibrary.Load("SDL3", typeof(SDL3).Assembly, null), "SDL_GL_GetProcAddress");
             UpdateSize();
@@ -97,6 +99,41 @@ internal sealed unsafe class SdlWindow : IDisposable
     /// <summary>The video driver SDL runs on, or the one it was asked for when none could start.</summary>
     private static string? Driver() =>
         SDL_GetCurrentVideoDriver() is { Length: > 0 } d ? d : SDL_GetHint(SDL_HINT_VIDEO_DRIVER) is { Length: > 0 } h ? h : null;
+
+    /// <summary>
+    /// SDL's messages, to standard error as SDL writes them, but for the lost Wayland connection, which
+    /// the game says in its own line.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void WriteSdlLog(IntPtr userdata, int category, SDL_LogPriority priority, byte* message)
+    {
+        try
+        {
+            string text = Marshal.PtrToStringUTF8((IntPtr)message) ?? "";
+            if (text.StartsWith("Wayland display connection closed by server", StringComparison.Ordinal)) return;
+            string level = priority.ToString().Replace("SDL_LOG_PRIORITY_", "");
+            Console.Error.WriteLine($"{level}: {text}");
+        }
+        catch (Exception) { } // nothing may unwind into SDL
+    }
+
+    /// <summary>Ends the game in order when the connection to the display is lost (see <see cref="OrderlyEnd"/>).</summary>
+    private void WatchConnection()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var props = SDL_GetWindowProperties(window);
+        try
+        {
+            if (onX && SDL_GetPointerProperty(props, SDL_PROP_WINDOW_X11_DISPLAY_POINTER, IntPtr.Zero) is var x && x != IntPtr.Zero)
+            {
+                OrderlyEnd.OnLostXConnection(DisplayName());
+                OrderlyEnd.WatchDisplay(OrderlyEnd.XConnectionNumber(x), DisplayName());
+            }
+            else if (SDL_GetCurrentVideoDriver() == "wayland" && SDL_GetPointerProperty(props, SDL_PROP_WINDOW_WAYLAND_DISPLAY_POINTER, IntPtr.Zero) is var w && w != IntPtr.Zero)
+                OrderlyEnd.WatchDisplay(OrderlyEnd.WaylandDisplayFd(w), DisplayName());
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 
     private static string DisplayName()
     {
@@ -273,6 +310,9 @@ internal sealed unsafe class SdlWindow : IDisposable
 
     public void SetTitle(string title) => SDL_SetWindowTitle(window, title);
 
+    /// <summary>SDL's own clipboard: the window owns the selection, so no helper program is needed.</summary>
+    public bool SetClipboardText(string text) => window != null && SDL_SetClipboardText(text);
+
     private SDL_Rect? windowed;
 
     /// <summary>
@@ -307,6 +347,7 @@ internal sealed unsafe class SdlWindow : IDisposable
 
     public void Dispose()
     {
+        OrderlyEnd.Leaving();
         if (context != null) { SDL_GL_DestroyContext(context); context = null; }
         if (window != null) { SDL_DestroyWindow(window); window = null; }
         SDL_Quit();

@@ -341,6 +341,8 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void SetTitle(string title) => window.SetTitle(title);
 
+    public bool SetClipboardText(string text) => window.SetClipboardText(text);
+
     public void ToggleFullscreen() => window.ToggleFullscreen();
 
     public void SetTextInput(bool on) => window.SetTextInput(on);

@@ -26,7 +26,7 @@ public class DialogKeyboardTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(FirstStartInitializer.FirstStartKey, 1);
-        var game = new SceneHarness(new AppOptions { scene = scene, seed = 3, verbose = true }, prefs: prefs, os: new FakeOs());
+        var game = new SceneHarness(new AppOptions { scene = scene, seed = 3, verbose = true }, prefs: prefs, os: new FakeOs(), links: TestPages.Published);
         game.Advance(0.2);
         return game;
     }
@@ -61,6 +61,7 @@ public class DialogKeyboardTests
             return (game, "ResetButton");
         }, Key.Escape),
         new Case("RatePanel", () => Shown(Game(), g => g.Find<RateUs>().panel.SetActive(true)), Key.Enter),
+        new Case("QuitDialog", () => ByKeyboard(Game(), "QuitButton"), Key.Escape),
         new Case("LinkFallback", () => Shown(Game(), g => LinkOpener.Of(g.Runtime).fallback.SetActive(true)), Key.Escape),
         new Case("ExportDialog", () =>
         {

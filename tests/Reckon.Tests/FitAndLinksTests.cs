@@ -17,6 +17,12 @@ public sealed class FakeOs : IOsServices
     public Launch SetClipboardText(string text) { copied.Add(text); return copies ? Launch.Done() : Launch.Failed("no clipboard"); }
 }
 
+/// <summary>Pages as they will be once published: real hosts, so the links that need them show.</summary>
+public static class TestPages
+{
+    public static readonly LinkPages Published = new("https://reckon-trainer.net/", "https://reckon-trainer.net/privacy.html");
+}
+
 [Collection("Scenes")]
 public class FitAndLinksTests
 {
@@ -51,11 +57,11 @@ public class FitAndLinksTests
         Assert.Equal(0.5f, harness.Object("Canvas").GetComponent<CanvasScaler>()!.matchWidthOrHeight);
     }
 
-    private static SceneHarness AtMenu(IPreferenceStore? prefs = null, FakeOs? os = null)
+    private static SceneHarness AtMenu(IPreferenceStore? prefs = null, FakeOs? os = null, LinkPages? links = null)
     {
         prefs ??= new MemoryPreferenceStore();
         prefs.SetInt(FirstStartInitializer.FirstStartKey, 1);
-        var h = new SceneHarness(new AppOptions { seed = 4 }, prefs: prefs, os: os ?? new FakeOs());
+        var h = new SceneHarness(new AppOptions { seed = 4 }, prefs: prefs, os: os ?? new FakeOs(), links: links ?? TestPages.Published);
         h.Frame();
         return h;
     }
@@ -97,7 +103,7 @@ public class FitAndLinksTests
             h.Click("Addition");
             for (int level = 1; level <= 3; level++) { PlayLevel(h); if (level < 3) h.Click("ContinueButton"); }
             h.Click("RateButton");
-            Assert.Equal(new[] { AppLinks.ProjectPage }, Asked(h, os));
+            Assert.Equal(new[] { TestPages.Published.project }, Asked(h, os));
             Assert.False(PromptShowing(h));
 
             // Never again, in this run or after a restart that reads the file back.
@@ -128,14 +134,36 @@ public class FitAndLinksTests
         Assert.Null(h.Runtime.Find("PrivacyScreen"));
         h.Click("RateButton");
         h.Click("PromoButton");
-        Assert.Equal(new[] { AppLinks.PrivacyPolicyUrl, AppLinks.ProjectPage, AppLinks.ProjectPage + "?id=" + MenuExtras.PromoSprite.name }, Asked(h, os));
+        var pages = TestPages.Published;
+        Assert.Equal(new[] { pages.privacy, pages.project, pages.project + "?id=" + MenuExtras.PromoSprite.name }, Asked(h, os));
         Assert.EndsWith("/Privacy-policy.html", AppLinks.PrivacyPolicyUrl);
 
         h.Click("ShareButton");
-        Assert.Equal($"Hi, i want to share with you pretty cool game i found {AppLinks.ProjectPage}", os.copied.Single());
+        Assert.Equal($"Hi, i want to share with you pretty cool game i found {pages.project}", os.copied.Single());
         Assert.Equal("Copied: paste it to a friend", LinkOpener.Of(h.Runtime).shownNote);
         h.Advance(LinkOpener.NoteSeconds + 0.1);
         Assert.Null(LinkOpener.Of(h.Runtime).shownNote);
+    }
+
+    [Fact]
+    public void Links_to_pages_not_published_are_not_shown_and_share_copies_the_text_alone()
+    {
+        var os = new FakeOs();
+        var h = AtMenu(os: os, links: LinkPages.Published);
+        foreach (var link in new[] { "RateButton", "PromoButton", "RatePanel" }) Assert.Null(h.Runtime.Find(link));
+        h.Click("PrivacyButton");
+        Assert.Null(h.Runtime.Find("PrivacyPageButton"));
+        // The privacy box stays, and with no page to open Enter closes it as Back does.
+        h.Key(Key.Enter);
+        Assert.Null(h.Runtime.Find("PrivacyScreen"));
+
+        // The window's own clipboard takes the text: no clipboard tool is asked.
+        h.Backend.HasClipboard = true;
+        h.Click("ShareButton");
+        Assert.Equal("Hi, i want to share with you pretty cool game i found", h.Backend.Clipboard);
+        Assert.Empty(os.copied);
+        Assert.Equal("Copied: paste it to a friend", LinkOpener.Of(h.Runtime).shownNote);
+        Assert.Empty(os.opened);
     }
 
     /// <summary>The addresses the game asked to open: those it opened, then those it held back as not published.</summary>

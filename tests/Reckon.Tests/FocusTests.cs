@@ -159,7 +159,7 @@ public class FocusTests
 
     public static readonly TheoryData<int, int, int, string> Rung = new()
     {
-        { 1, 540, 960, "Addition" }, { 1, 540, 960, "Baby" }, { 1, 540, 960, "Scholar" }, { 1, 480, 640, "RateButton" },
+        { 1, 540, 960, "Addition" }, { 1, 540, 960, "Baby" }, { 1, 540, 960, "Scholar" }, { 1, 480, 640, "ShareButton" },
         { 4, 540, 960, "Answer1" }, { 4, 800, 600, "Answer1" }, { 4, 480, 640, "MenuButton" },
         { BoardFixture.Connect, 540, 960, "card" }, { BoardFixture.Ascending, 1920, 1080, "slot" },
     };

@@ -12,10 +12,11 @@ public sealed class SceneHarness
 {
     public const double Step = 1.0 / 60;
 
-    public SceneHarness(AppOptions options, float width = 540, float height = 960, IPreferenceStore? prefs = null, float dpi = 96, IOsServices? os = null)
+    public SceneHarness(AppOptions options, float width = 540, float height = 960, IPreferenceStore? prefs = null, float dpi = 96, IOsServices? os = null,
+        Reckon.Links.LinkPages? links = null)
     {
         Backend = new HeadlessBackend(width, height, dpi);
-        Runtime = ReckonApp.Start(Backend, options, prefs: prefs ?? new MemoryPreferenceStore(), os: os);
+        Runtime = ReckonApp.Start(Backend, options, prefs: prefs ?? new MemoryPreferenceStore(), os: os, links: links);
         Frame();
     }
 

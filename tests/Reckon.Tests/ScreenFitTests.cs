@@ -109,3 +109,121 @@ public class ScreenFitTests
         AssertBadgeClearOfCaption(game.Object("AnswersButton"));
     }
 }
+
+/// <summary>
+/// Every screen, its dialogs, a level's slip, end card and review, at six window sizes, three text sizes
+/// and five languages: no text crosses another, a box inside its own or the box it sits in;
+/// captions in one row share a size; at 480x640 and 100 % no text is under 14 pixels.
+/// </summary>
+[Collection("Scenes")]
+public class LayoutTableTests
+{
+    public static readonly (int w, int h)[] Windows = { (480, 640), (540, 960), (800, 600), (1280, 720), (1920, 1080), (1280, 400) };
+    public static readonly int[] TextSizes = { 100, 125, 150 };
+    public const float LeastPixels = 14;
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    [InlineData("fr")]
+    [InlineData("es")]
+    [InlineData("pl")]
+    public void Every_screen_fits_its_texts_at_every_window_and_text_size(string language)
+    {
+        var faults = new List<string>();
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("firstStart", 1);
+        Reckon.Texts.PlayerLanguage.Choose(prefs, language);
+        try
+        {
+            var game = new SceneHarness(new AppOptions { seed = 3 }, 540, 960, prefs);
+            game.Advance(0.3);
+            Look(game, "menu", faults);
+            Reckon.Scenes.LanguagePicker.Open(game.Runtime);
+            game.Advance(0.3);
+            Look(game, "language picker", faults);
+            game.Key(Key.Escape);
+            game.Click("Scholar");
+            foreach (var (scene, name) in new[] { (SceneTable.Settings, "settings"), (SceneTable.Progress, "progress, nothing played") })
+            {
+                Load(game, scene);
+                Look(game, name, faults);
+            }
+            // A history of a few modes and facts: the progress screen's figures, and a drill to play.
+            Reckon.History.HistoryAccess.Use(game.Runtime, FakeHistory.Fixture(), "/data/reckon/history.db");
+            Load(game, SceneTable.Progress);
+            Look(game, "progress", faults);
+            foreach (var mode in SceneTable.Modes)
+            {
+                Load(game, mode.scene);
+                Look(game, mode.title, faults);
+                if (game.Runtime.FindObjectOfType<Reckon.GameModes.StandardGameMode>() is not { levelInPlay: true } standard) continue;
+                standard.lvlsAmount = standard.correctAnswerList.Count + 1;
+                // The last question answered wrong: the screen as it shows the slip, then the end card.
+                game.Click(game.WrongButton().gameObject);
+                game.Advance(0.2);
+                Look(game, $"{mode.title}, a slip", faults, dialogs: false);
+                game.Advance(2);
+                if (game.Runtime.Find("AnswersButton") is not { } answers) continue;
+                Look(game, $"{mode.title}, end card", faults, dialogs: false);
+                game.Click(answers);
+                game.Advance(0.5);
+                Look(game, $"{mode.title}, review", faults, dialogs: false);
+            }
+
+        }
+        finally { Reckon.Texts.Tr.Use(null); }
+        Assert.True(faults.Count == 0, $"in {language}, {faults.Count} faults:\n" + string.Join('\n', faults.Take(60)));
+    }
+
+    private static void Load(SceneHarness game, int scene)
+    {
+        game.Runtime.Scenes.LoadScene(scene);
+        game.Frame();
+        game.Advance(0.7);
+    }
+
+    /// <summary>Checks the screen as it stands, then each dialog it holds opened over it, at every window and text size.</summary>
+    private static void Look(SceneHarness game, string screen, List<string> faults, bool dialogs = true)
+    {
+        Measure(game, screen, faults);
+        if (!dialogs) return;
+        var scopes = new List<ModalScope>();
+        foreach (var root in game.Runtime.Scenes.activeScene.Roots.Concat(game.Runtime.Scenes.PersistentRoots).ToList())
+            Collect(root, scopes);
+        foreach (var scope in scopes)
+        {
+            if (scope.gameObject.activeSelf) continue;
+            scope.gameObject.SetActive(true);
+            game.Advance(0.3);
+            Measure(game, $"{screen}, {scope.gameObject.name}", faults);
+            scope.gameObject.SetActive(false);
+            game.Frame();
+        }
+    }
+
+    private static void Collect(GameObject o, List<ModalScope> into)
+    {
+        if (o.GetComponent<ModalScope>() is { } scope) into.Add(scope);
+        for (int i = 0; i < o.childCount; i++) Collect(o.GetChild(i), into);
+    }
+
+    private static void Measure(SceneHarness game, string screen, List<string> faults)
+    {
+        foreach (var (w, h) in Windows)
+        {
+            game.Backend.Resize(w, h);
+            foreach (var size in TextSizes)
+            {
+                game.Runtime.Ui.textScale = size / 100f;
+                game.Frame(); game.Frame();
+                bool floor = w == 480 && h == 640 && size == 100;
+                foreach (var f in LayoutCheck.Faults(game.Runtime, floor ? LeastPixels : 0))
+                    faults.Add($"{screen} at {w}x{h} {size} %: {f}");
+            }
+        }
+        game.Runtime.Ui.textScale = 1;
+        game.Backend.Resize(540, 960);
+        game.Frame();
+    }
+}

@@ -75,7 +75,28 @@ public abstract class StandardGameMode : LevelGameMode
         if (currentLvl == 0) StartLevelClock();
         currentLvl++;
         StopAllCoroutines();
-        if (!untimed) StartCoroutine(CountTillLvlEnd());
+        if (!untimed && !countdownHeld) StartCoroutine(CountTillLvlEnd());
+    }
+
+    /// <summary>While set, the question on screen waits with its full time: its countdown has not started.</summary>
+    public bool countdownHeld { get; private set; }
+
+    /// <summary>Holds the countdown of the question on screen at its full time, until <see cref="StartCountdown"/>.</summary>
+    public void HoldCountdown()
+    {
+        countdownHeld = true;
+        StopAllCoroutines();
+        currentTime = timeTillEnd;
+    }
+
+    /// <summary>Starts the countdown of the question on screen from its full time.</summary>
+    public void StartCountdown()
+    {
+        if (!countdownHeld) return;
+        countdownHeld = false;
+        StopAllCoroutines();
+        currentTime = timeTillEnd;
+        if (!untimed && levelInPlay) StartCoroutine(CountTillLvlEnd());
     }
 
     /// <summary>The question on screen, as the mode's generator made it.</summary>

@@ -53,9 +53,9 @@ public sealed class WeakFactsGameMode : StandardGameMode
         return FourOperations.Ask(e, answerButtons.Count, rng, mixed: mixed);
     }
 
-    private Fact Fresh(RandomSource r)
+    private Fact Fresh(RandomSource r, char sign)
     {
-        var e = FourOperations.DrawSignFirst(min, max, r);
+        var e = FourOperations.Draw(sign, min, max, r);
         return new Fact(e.sign, e.first, e.second);
     }
 

@@ -9,11 +9,13 @@ namespace Reckon.History;
 /// <summary>
 /// The history as CSV: a header, then one row an answer in the order they were given; fields
 /// quoted where they must be (RFC 4180, CRLF line ends), decimals with a point, times in ISO 8601 UTC.
+/// The last column is the state of the answer's fact once it was given (<see cref="FactStates"/>),
+/// empty for an answer that is no whole-number fact; a fact's last row gives its state now.
 /// </summary>
 internal static class HistoryCsv
 {
     public const string Header =
-        "seq,time,scene,mode,difficulty,min,max,level,number,player,question,kind,operation,first,second,result,right,choices,given,outcome,millis,seconds,input";
+        "seq,time,scene,mode,difficulty,min,max,level,number,player,question,kind,operation,first,second,result,right,choices,given,outcome,millis,seconds,input,fact_state";
 
     /// <summary>Writes the file beside itself first, so a failed export leaves no half file under the name.</summary>
     public static long Write(SqliteConnection c, string path)
@@ -29,11 +31,12 @@ internal static class HistoryCsv
                 file.WriteLine(Header);
                 using var cmd = SqliteHistory.Command(c, """
                     SELECT a.seq, a.at, a.scene, a.difficulty, a.min, a.max, a.level, a.number, a.player,
-                           q.text, q.kind, q.op, q.a, q.b, q.result, q.right, a.choices, a.given, a.outcome, a.millis, a.input
+                           q.text, q.kind, q.op, q.a, q.b, q.result, q.right, a.choices, a.given, a.outcome, a.millis, a.input, a.fact
                     FROM answer a JOIN question q ON q.id = a.question ORDER BY a.seq
                     """);
                 using var r = cmd.ExecuteReader();
                 var line = new StringBuilder();
+                var facts = new FactStatesInPlay();
                 while (r.Read())
                 {
                     line.Clear();
@@ -53,7 +56,7 @@ internal static class HistoryCsv
                     Field(line, Int(r.GetInt32(6)));
                     Field(line, Int(r.GetInt32(7)));
                     Field(line, Int(r.GetInt32(8)));
-                    Field(line, r.GetString(9));
+                    Field(line, QuestionText(r.GetString(9)));
                     Field(line, ((AnswerKind)r.GetInt32(10)).ToString());
                     Field(line, r.IsDBNull(11) ? "" : ((char)r.GetInt32(11)).ToString());
                     Field(line, r.IsDBNull(12) ? "" : Int(r.GetInt32(12)));
@@ -65,7 +68,10 @@ internal static class HistoryCsv
                     Field(line, ((Outcome)r.GetInt32(18)).ToString());
                     Field(line, Int(millis));
                     Field(line, (millis / 1000.0).ToString("0.000", CultureInfo.InvariantCulture));
-                    Field(line, ((AnswerInput)r.GetInt32(20)).ToString(), last: true);
+                    Field(line, ((AnswerInput)r.GetInt32(20)).ToString());
+                    Field(line, r.IsDBNull(21) ? ""
+                        : facts.Add(r.GetInt64(21), new FactAttempt((Outcome)r.GetInt32(18) == Outcome.Right, millis, (int)SqliteHistory.DayOf(r.GetInt64(1)), r.GetInt64(0))).ToString(),
+                        last: true);
                     file.WriteLine(line);
                     rows++;
                 }
@@ -78,6 +84,9 @@ internal static class HistoryCsv
         }
         return rows;
     }
+
+    /// <summary>A question as the export writes it: a board's "6 * 5 = ", kept so in older histories, reads "6 * 5 = ?" like every other.</summary>
+    internal static string QuestionText(string text) => text.EndsWith(" = ", StringComparison.Ordinal) ? text + "?" : text;
 
     private static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
 

@@ -24,11 +24,9 @@ public readonly record struct AnswerRecord(
 /// </summary>
 public sealed record ModeProgress(int scene, int levels, int answers, double accuracy, int medianMillis, int bestLevel, int[] last30Days);
 
-public enum FactState { Unseen, Learning, Fluent }
-
 /// <summary>
-/// One cell of a fact grid: the fact's state (fluent when two of its last three answers were right
-/// within 3 s), the median time of its last ten answers (0 when unseen), and how often it was asked.
+/// One cell of a fact grid: the fact's state (<see cref="FactStates"/>), the median time of its
+/// last ten answers (0 when unseen), and how often it was asked.
 /// </summary>
 public readonly record struct FactCell(FactState state, int medianMillis, int seen);
 

@@ -17,10 +17,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
     public const string FileName = "history.db";
     /// <summary>The schema this build writes; <see cref="Migrate"/> brings older files up to it.</summary>
     public const int SchemaVersion = 1;
-    /// <summary>A fact is fluent when answered right within this time in two of its last three answers.</summary>
-    public const int FluentMillis = 3000;
     /// <summary>How many of a fact's latest answers its median time is taken over.</summary>
-    public const int FactWindow = 10;
+    public const int FactWindow = FactStates.Window;
     /// <summary>Answer times are counted per mode in bins of this width, for the median.</summary>
     private const int TimeBin = 50, TimeBins = 1200;
 
@@ -74,17 +72,15 @@ public sealed class SqliteHistory : IHistory, IFactSource
     }
 
     /// <summary>The file in <paramref name="profileDir"/>, or in $XDG_DATA_HOME/reckon (~/.local/share/reckon).</summary>
-    public static string? DefaultPath(string? profileDir)
+    public static string? DefaultPath(string? profileDir) => DefaultPath(profileDir, out _);
+
+    /// <summary>As <see cref="DefaultPath(string?)"/>; null, and why, when there is no usable folder.</summary>
+    public static string? DefaultPath(string? profileDir, out string problem)
     {
+        problem = "";
         if (profileDir != null) return Path.Combine(Path.GetFullPath(profileDir), FileName);
-        string? data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(data) || !Path.IsPathRooted(data))
-        {
-            string? home = Environment.GetEnvironmentVariable("HOME");
-            if (string.IsNullOrEmpty(home)) return null;
-            data = Path.Combine(home, ".local", "share");
-        }
-        return Path.Combine(data, "reckon", FileName);
+        string? data = UserFolders.Base(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), "XDG_DATA_HOME", UserFolders.Home(), Path.Combine(".local", "share"), out problem);
+        return data == null ? null : Path.Combine(data, "reckon", FileName);
     }
 
     /// <summary>Opens the file on the worker and starts writing what was queued meanwhile.</summary>
@@ -741,24 +737,24 @@ public sealed class SqliteHistory : IHistory, IFactSource
         using var recent = Recent(c, FactWindow);
         var fact = recent.Parameters["$fact"];
         Span<int> times = stackalloc int[FactWindow];
+        var attempts = new FactAttempt[FactWindow];
         for (int a = 1; a <= size; a++)
             for (int b = 1; b <= size; b++)
             {
                 long code = CellCode(op, a, b);
                 if (!seen.TryGetValue(code, out int n)) continue;
                 fact.Value = code;
-                int k = 0, fastRight = 0;
+                int k = 0;
                 using (var r = recent.ExecuteReader())
                     while (r.Read())
                     {
-                        int millis = r.GetInt32(1);
-                        if (k < 3 && r.GetInt32(0) == (int)Outcome.Right && millis <= FluentMillis) fastRight++;
-                        times[k++] = millis;
+                        attempts[k] = Attempt(r);
+                        times[k] = attempts[k++].millis;
                     }
                 if (k == 0) continue;
                 times[..k].Sort();
                 int median = k % 2 == 1 ? times[k / 2] : (times[k / 2 - 1] + times[k / 2]) / 2;
-                grid[a - 1, b - 1] = new FactCell(fastRight >= 2 ? FactState.Fluent : FactState.Learning, median, n);
+                grid[a - 1, b - 1] = new FactCell(FactStates.Of(attempts.AsSpan(0, k)), median, n);
             }
         return grid;
     }
@@ -785,6 +781,10 @@ public sealed class SqliteHistory : IHistory, IFactSource
         return cmd;
     }
 
+    /// <summary>An answer read by <see cref="Recent"/> as a fact's state counts it.</summary>
+    private static FactAttempt Attempt(SqliteDataReader r) =>
+        new(r.GetInt32(0) == (int)Outcome.Right, r.GetInt32(1), (int)DayOf(r.GetInt64(2)), r.GetInt64(3));
+
     private IReadOnlyList<FactHistory> ReadFactHistories(SqliteConnection c, int perFact)
     {
         var list = new List<FactHistory>();
@@ -797,8 +797,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
             fact.Value = code;
             attempts.Clear();
             using (var r = recent.ExecuteReader())
-                while (r.Read())
-                    attempts.Add(new FactAttempt(r.GetInt32(0) == (int)Outcome.Right, r.GetInt32(1), (int)DayOf(r.GetInt64(2)), r.GetInt64(3)));
+                while (r.Read()) attempts.Add(Attempt(r));
             if (attempts.Count == 0) continue;
             var f = new Fact(Signs[(int)(code >> 32)], (int)(code >> 16) & 0xffff, (int)code & 0xffff);
             list.Add(new FactHistory(f, attempts.ToArray()));

@@ -1,3 +1,4 @@
+using Reckon.Platform;
 using Reckon.Texts;
 using System.Text.RegularExpressions;
 
@@ -21,13 +22,29 @@ public static partial class AppLinks
 
     public static string StoreLink(string applicationId) => StoreLinkPrefix + applicationId;
 
-    /// <summary>The web page a store link stands for on the desktop, or null when the identifier is not one.</summary>
-    public static string? StorePage(string applicationId) =>
-        IsApplicationId(applicationId) ? applicationId == ApplicationId ? ProjectPage : ProjectPage + "?id=" + applicationId : null;
-
     /// <summary>Reverse-domain form, letters, digits and underscores only: safe in any address.</summary>
     public static bool IsApplicationId(string? id) => id != null && id.Length <= 150 && IdPattern().IsMatch(id);
 
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
     private static partial Regex IdPattern();
+}
+
+/// <summary>
+/// The pages the game's links lead to, for one run. A link whose page is only a stand-in (an
+/// address on a host kept for examples) is not shown at all, so no button leads nowhere.
+/// </summary>
+public sealed record LinkPages(string project, string privacy)
+{
+    public static readonly LinkPages Published = new(AppLinks.ProjectPage, AppLinks.PrivacyPolicyUrl);
+
+    /// <summary>The pages of <paramref name="runtime"/>: those given at its start, else <see cref="Published"/>.</summary>
+    public static LinkPages Of(Runtime runtime) => runtime.Service(_ => Published);
+
+    /// <summary>Whether the project's page (and with it the rating and the promotion) is published.</summary>
+    public bool projectReal => !LinkOpener.IsPlaceholder(project);
+    public bool privacyReal => !LinkOpener.IsPlaceholder(privacy);
+
+    /// <summary>The web page a store link stands for on the desktop, or null when the identifier is not one.</summary>
+    public string? StorePage(string applicationId) =>
+        AppLinks.IsApplicationId(applicationId) ? applicationId == AppLinks.ApplicationId ? project : project + "?id=" + applicationId : null;
 }

@@ -76,9 +76,12 @@ public sealed class LinkOpener : Component
         return ReservedHosts.Any(r => host == r || host.EndsWith("." + r, StringComparison.Ordinal));
     }
 
+    /// <summary>Puts <paramref name="text"/> on the clipboard: the window's own, else through the desktop's clipboard tool.</summary>
     public void Copy(string text, string confirmation)
     {
-        copying = runtime.Os.SetClipboardText(text);
+        bool own = runtime.Backend.SetClipboardText(text);
+        if (own) runtime.Log.Verbose("copied through the window's clipboard");
+        copying = own ? Launch.Done() : runtime.Os.SetClipboardText(text);
         copiedNote = confirmation;
         Check();
     }

@@ -7,7 +7,7 @@ namespace Reckon.Links;
 public sealed class Rate : Component
 {
     protected override void Awake() => GetComponent<Button>()?.AddListener(OpenURL);
-    public void OpenURL() => LinkOpener.Of(runtime).Open(AppLinks.StorePage(AppLinks.ApplicationId)!);
+    public void OpenURL() => LinkOpener.Of(runtime).Open(LinkPages.Of(runtime).StorePage(AppLinks.ApplicationId)!);
 }
 
 /// <summary>Shares the game: a desktop has no share sheet, so the text and the link go to the clipboard.</summary>
@@ -15,16 +15,18 @@ public sealed class Share : Component
 {
     protected override void Awake() => GetComponent<Button>()?.AddListener(ShareGame);
 
-    public static string Text => $"{Tr.T(AppLinks.ShareText)} {AppLinks.StorePage(AppLinks.ApplicationId)}";
+    /// <summary>What is shared: the text, and the game's page once it is published.</summary>
+    public static string TextOf(LinkPages pages) =>
+        pages.projectReal ? $"{Tr.T(AppLinks.ShareText)} {pages.StorePage(AppLinks.ApplicationId)}" : Tr.T(AppLinks.ShareText);
 
-    public void ShareGame() => LinkOpener.Of(runtime).Copy(Text, Tr.T(AppLinks.CopiedForFriend));
+    public void ShareGame() => LinkOpener.Of(runtime).Copy(TextOf(LinkPages.Of(runtime)), Tr.T(AppLinks.CopiedForFriend));
 }
 
 /// <summary>Opens the privacy-policy page.</summary>
 public sealed class PrivacyPolicy : Component
 {
     protected override void Awake() => GetComponent<Button>()?.AddListener(OpenPrivacy);
-    public void OpenPrivacy() => LinkOpener.Of(runtime).Open(AppLinks.PrivacyPolicyUrl);
+    public void OpenPrivacy() => LinkOpener.Of(runtime).Open(LinkPages.Of(runtime).privacy);
 }
 
 /// <summary>Opens the store page of the application that its picture is named after.</summary>
@@ -40,7 +42,7 @@ public sealed class PromoButton : Component, IPointerClickHandler
     public void Promote()
     {
         string id = GetComponent<Image>()?.sprite.name ?? "";
-        if (AppLinks.StorePage(id) is not { } page) { runtime.Log.Log("promotion not opened: its picture names no application"); return; }
+        if (LinkPages.Of(runtime).StorePage(id) is not { } page) { runtime.Log.Log("promotion not opened: its picture names no application"); return; }
         LinkOpener.Of(runtime).Open(page);
     }
 }

@@ -80,13 +80,14 @@ public sealed class RateUs : Component
     public void OpenURL()
     {
         runtime.Prefs.SetInt(RatedKey, 1);
-        LinkOpener.Of(runtime).Open(AppLinks.StorePage(AppLinks.ApplicationId)!);
+        LinkOpener.Of(runtime).Open(LinkPages.Of(runtime).StorePage(AppLinks.ApplicationId)!);
         CloseRateUs();
     }
 
-    /// <summary>The prompt's object, made by the menu; it stays for the run.</summary>
+    /// <summary>The prompt's object, made by the menu; it stays for the run. Without a published page to rate on, there is none.</summary>
     public static void Create(Runtime runtime)
     {
+        if (!LinkPages.Of(runtime).projectReal) return;
         var canvas = Overlays.Canvas(runtime, ObjectName);
         var dialog = Overlays.Dialog(canvas, "RatePanel", Tr.T("Enjoying Reckon?"),
             Tr.T("If the training helps you,<br>a rating helps other learners find it."), out _, height: 400);

@@ -73,6 +73,8 @@ public sealed class AudioSystem
     }
 
     public AudioMixer mixer { get; } = new();
+    /// <summary>Whether there is a sound device to play on; without one every sound is silent.</summary>
+    public bool deviceAvailable => backend.AudioAvailable;
     /// <summary>Names of the clips played, in order; tests read it.</summary>
     public List<string> played { get; } = new();
 

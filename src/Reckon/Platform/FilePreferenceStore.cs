@@ -51,7 +51,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public static IPreferenceStore OpenDefault(DebugLog log) => OpenDefault(
         log,
         Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
+        UserFolders.Home());
 
     internal static IPreferenceStore OpenDefault(DebugLog log, string? xdgConfigHome, string? home)
     {
@@ -65,17 +65,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <c>$XDG_CONFIG_HOME/reckon</c> when that is an absolute path, else <c>~/.config/reckon</c> when the home
     /// folder is an absolute path to an existing folder, else null and what is wrong.
     /// </summary>
-    internal static string? DefaultDirectory(string? xdgConfigHome, string? home, out string problem)
-    {
-        problem = "";
-        if (!string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathFullyQualified(xdgConfigHome)) return Path.Combine(xdgConfigHome, "reckon");
-        if (string.IsNullOrEmpty(home)) problem = "there is no home folder";
-        else if (!Path.IsPathFullyQualified(home)) problem = $"the home folder \"{home}\" is not an absolute path";
-        else if (!Directory.Exists(home)) problem = File.Exists(home) ? $"the home folder {home} is a file" : $"the home folder {home} does not exist";
-        else return Path.Combine(home, ".config", "reckon");
-        if (!string.IsNullOrEmpty(xdgConfigHome)) problem += $", and XDG_CONFIG_HOME \"{xdgConfigHome}\" is not an absolute path";
-        return null;
-    }
+    internal static string? DefaultDirectory(string? xdgConfigHome, string? home, out string problem) =>
+        UserFolders.Base(xdgConfigHome, "XDG_CONFIG_HOME", home, ".config", out problem) is { } config ? Path.Combine(config, "reckon") : null;
 
     public static FilePreferenceStore Open(string directory, DebugLog log) => Open(directory, log, DateTime.Now);
 

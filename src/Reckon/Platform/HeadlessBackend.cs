@@ -84,6 +84,17 @@ public class HeadlessBackend : IBackend
     public void SetLoopGain(int loop, float gain) { if (Loops.ContainsKey(loop)) Loops[loop] = gain; }
     public void StopLoop(int loop) => Loops.Remove(loop);
 
+    /// <summary>Whether it keeps a copied text as a window's clipboard would; off, a copy is left to the operating system's tools.</summary>
+    public bool HasClipboard { get; set; }
+    /// <summary>The text last put on the clipboard, while <see cref="HasClipboard"/>.</summary>
+    public string? Clipboard { get; private set; }
+
+    public bool SetClipboardText(string text)
+    {
+        if (HasClipboard) Clipboard = text;
+        return HasClipboard;
+    }
+
     public void SetTitle(string title) => Title = title;
     public void ToggleFullscreen() { }
     public virtual void Dispose() { }

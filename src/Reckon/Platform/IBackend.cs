@@ -10,6 +10,10 @@ public enum Key
     /// <summary>The keypad's digits, keys of their own, in the order of the number row's.</summary>
     Kp1, Kp2, Kp3, Kp4, Kp5, Kp6, Kp7, Kp8, Kp9, Kp0,
     P, S, L,
+    /// <summary>Letters a language's Yes or No begins with (Ja, Oui, Tak).</summary>
+    J, O, T,
+    /// <summary>Any other key that is not a modifier alone: what "press any key" takes.</summary>
+    Other,
 }
 
 public static class Keys
@@ -96,4 +100,7 @@ public interface IBackend : IDisposable
     /// default, so an input method never stands between the keys and the game where nothing is typed.
     /// </summary>
     void SetTextInput(bool on) { }
+
+    /// <summary>Puts <paramref name="text"/> on the desktop's clipboard; false when there is none to put it on.</summary>
+    bool SetClipboardText(string text);
 }

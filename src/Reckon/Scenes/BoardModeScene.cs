@@ -29,14 +29,15 @@ public static class BoardModeScene
         var game = UiKit.Node(canvas, "GameScreen");
         var top = StandardModeScene.TopBar(game, title, out var lvlText, out var scoreText);
         var board = UiKit.Node(game, "Board");
-        board.rectTransform.Inset(24, 132, 24, 96);
+        board.rectTransform.Inset(24, 132, 24, 108);
         // Up from the top card stays on the board rather than landing on the menu button.
         board.AddComponent<ArrowScope>();
         top.Push(board.rectTransform);
         var left = Column(board, texts.leftName, texts.leftCaption, 0, texts.leftShare, cells);
         var right = Column(board, texts.rightName, texts.rightCaption, texts.leftShare, 1, cells);
         var hint = UiKit.Label(game, "BoardHint", Tr.T(texts.hint), 22, Palette.Muted);
-        hint.rectTransform.Region(0, 1, 1, 1).Inset(24, -84, 24, 14);
+        hint.maxLines = 3;
+        hint.rectTransform.Region(0, 1, 1, 1).Inset(24, -100, 24, 8);
 
         var screens = LevelScreens.Build(canvas, "✓  " + Tr.T(texts.correctCaption), "✗  " + Tr.T(texts.wrongCaption), Tr.T("Time (s)"));
         StandardModeScene.TimerDial(top.gameObject, out var timerText, out _);

@@ -24,14 +24,38 @@ public sealed class FactGrid : LayoutGroup
     private FactCellView? described;
     private char describedOperation;
 
-    public static string Mark(FactState state) => state switch { FactState.Fluent => "✓", FactState.Learning => "○", _ => "–" };
+    /// <summary>Each state's mark, so the grid reads without its colours.</summary>
+    public static string Mark(FactState state) => state switch
+    {
+        FactState.Fluent => "✓",
+        FactState.Weak => "○",
+        FactState.SeenOnce => "◐",
+        _ => "–",
+    };
 
     public static (Color fill, Color ink) Colours(FactState state) => state switch
     {
         FactState.Fluent => (Palette.Primary, Palette.PrimaryInk),
-        FactState.Learning => (Palette.Accent, Palette.Ink),
+        FactState.Weak => (Palette.Accent, Palette.Ink),
+        FactState.SeenOnce => (Palette.Muted, Palette.Ink),
         _ => (Palette.PanelLight, Palette.Text),
     };
+
+    /// <summary>A state in words, as the legend and the line above the grid name it.</summary>
+    public static string Name(FactState state) => state switch
+    {
+        FactState.Fluent => Tr.T("fluent"),
+        FactState.Weak => Tr.T("slow or wrong"),
+        FactState.SeenOnce => Tr.T("seen once"),
+        _ => Tr.T("not played yet"),
+    };
+
+    /// <summary>The legend under the grid: each state's mark and name, two to a line so it stays legible on a narrow window.</summary>
+    public static string Legend()
+    {
+        static string Entry(FactState s) => Mark(s) + " " + Name(s);
+        return Entry(FactState.Fluent) + "   " + Entry(FactState.SeenOnce) + "\n" + Entry(FactState.Weak) + "   " + Entry(FactState.Unseen);
+    }
 
     /// <summary>Makes the largest grid's objects once; <see cref="Show"/> picks the part in use.</summary>
     public void Build()
@@ -102,7 +126,8 @@ public sealed class FactGrid : LayoutGroup
     public static string Describe(char op, int a, int b, FactCell cell) => Fact(op, a, b) + ": " + (cell.state switch
     {
         FactState.Unseen => Tr.T("not played yet"),
-        FactState.Learning => string.Format(Tr.T("slow or wrong, median {0}"), ProgressScene.Seconds(cell.medianMillis)),
+        FactState.Weak => string.Format(Tr.T("slow or wrong, median {0}"), ProgressScene.Seconds(cell.medianMillis)),
+        FactState.SeenOnce => string.Format(Tr.T("seen once, in {0}"), ProgressScene.Seconds(cell.medianMillis)),
         _ => string.Format(Tr.T("fluent, median {0}"), ProgressScene.Seconds(cell.medianMillis)),
     }) + (cell.seen > 0 ? " · " + string.Format(Tr.N("{0} answer", "{0} answers", cell.seen), cell.seen) : "");
 

@@ -9,7 +9,8 @@ namespace Reckon.Scenes;
 
 /// <summary>
 /// The scene of a judging mode: two answer buttons that differ in word and mark, the first for a
-/// right statement (✓, keys 1 and Y), the second for a wrong one (✗, keys 2 and N).
+/// right statement (✓, keys 1 and Y), the second for a wrong one (✗, keys 2 and N). The initials
+/// of the player's language's yes and no press them too (J and N in German), and their badges show them.
 /// </summary>
 public static class JudgingScene
 {
@@ -20,14 +21,23 @@ public static class JudgingScene
     {
         var mode = StandardModeScene.Build<TMode>(runtime, title, answerCount: 2);
         mode.answerButtons[0].gameObject.parent!.GetComponent<FlowGrid>()!.maxCellWidth = 380;
-        Judge(mode.answerButtons[0], right, SpriteShape.Check, Key.Y, "1/Y");
-        Judge(mode.answerButtons[1], wrong, SpriteShape.Cross, Key.N, "2/N");
+        // Translators: the first letter of your language's word for yes (J for Ja), one letter A to Z; the key of the ✓ button.
+        Judge(mode.answerButtons[0], right, SpriteShape.Check, Key.Y, 1, Tr.C("key for yes", "Y"));
+        // Translators: the first letter of your language's word for no, one letter A to Z; the key of the ✗ button.
+        Judge(mode.answerButtons[1], wrong, SpriteShape.Cross, Key.N, 2, Tr.C("key for no", "N"));
         return mode;
     }
 
-    private static void Judge(Button button, string word, SpriteShape mark, Key letter, string keys)
+    /// <summary>The key of a one-letter text, when there is one for it.</summary>
+    public static Key KeyOf(string letter) =>
+        letter.Length == 1 && char.IsAsciiLetter(letter[0]) && Enum.TryParse<Key>(letter.ToUpperInvariant(), out var k) ? k : Key.None;
+
+    private static void Judge(Button button, string word, SpriteShape mark, Key letter, int digit, string initial)
     {
         button.altHotkey = letter;
+        var local = KeyOf(initial);
+        if (local != letter) button.localHotkey = local;
+        string keys = $"{digit}/{(local != Key.None ? local : letter)}";
         var o = button.gameObject;
         var label = o.GetChild(0).GetComponent<TextLabel>()!;
         label.text = Tr.T(word);

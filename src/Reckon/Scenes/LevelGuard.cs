@@ -7,7 +7,8 @@ namespace Reckon.Scenes;
 
 /// <summary>
 /// Keeps a level in play from being lost by a stray key: Esc or the menu button asks first (Enter
-/// or a second Esc leaves, any other key stays), and P or the window losing the keyboard pauses.
+/// or a second Esc leaves, M switches the sound, any other key stays), and P or the window losing
+/// the keyboard pauses (any key but Esc goes on).
 /// While it asks or pauses, game time stands still (the countdown, the level's clock) and an
 /// opaque cover hides the question. Off a level (the end screen, the review) it lets the menu
 /// button leave at once.
@@ -77,6 +78,8 @@ public sealed class LevelGuard : Component, IKeyHandler
                 if (key == Key.Escape) RequestLeave(); else Resume();
                 return true;
             case State.Asking:
+                // M is left to the sound button, and the question stays open.
+                if (key == Key.M) return false;
                 if (key is Key.Enter or Key.Escape) Leave(); else Stay();
                 return true;
             default:
@@ -106,7 +109,7 @@ public sealed class LevelGuard : Component, IKeyHandler
         var pause = Cover(o, "PauseDialog", Tr.T(PauseTitle), Tr.T("The clock is stopped.<br>Press any key or click to go on."), out var pauseBackdrop);
         var resume = Overlays.DialogButton(pause, "ResumeButton", Tr.T("Go on"), ButtonStyle.Primary, Key.None, "P");
         var leave = Overlays.DialogButton(pause, "PauseLeaveButton", Tr.T("Leave level"), ButtonStyle.Secondary, Key.None, "Esc");
-        var ask = Cover(o, "AskDialog", Tr.T(AskTitle), Tr.T("This level's answers are not kept.<br>Enter or Esc leaves; any other key stays."), out var askBackdrop);
+        var ask = Cover(o, "AskDialog", Tr.T(AskTitle), Tr.T("The answers given so far stay in the history,<br>but the level is not finished.<br>Enter or Esc leaves; any other key stays."), out var askBackdrop);
         var yes = Overlays.DialogButton(ask, "ConfirmLeave", Tr.T("Leave"), ButtonStyle.Primary, Key.None, "Enter");
         var no = Overlays.DialogButton(ask, "StayButton", Tr.T("Stay"), ButtonStyle.Secondary, Key.None, null);
         var guard = o.AddComponent<LevelGuard>(g => { g.pauseDialog = pause; g.askDialog = ask; });

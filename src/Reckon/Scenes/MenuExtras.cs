@@ -7,10 +7,14 @@ using Reckon.Startup;
 
 namespace Reckon.Scenes;
 
-/// <summary>The menu's sound button, its row of links and the two dialogs behind them.</summary>
+/// <summary>The menu's sound button, its row of links and the dialogs behind them.</summary>
 public static class MenuExtras
 {
     public const float FooterHeight = 72;
+    /// <summary>What a second row of links adds to the footer, where one row leaves them too narrow.</summary>
+    public const float FooterRowHeight = 58;
+    /// <summary>The narrowest a link may be before the links take two rows.</summary>
+    public const float LinkWidth = 150;
     /// <summary>The picture of the promotion button, named with the promoted application's identifier.</summary>
     public static readonly Sprite PromoSprite = new("org.reckon.timestables", SpriteShape.Rounded, UiKit.Radius);
 
@@ -23,7 +27,8 @@ public static class MenuExtras
     public static void PlaceInHeader(GameObject button, int slot) =>
         button.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(SoundToggle.Width, SoundToggle.Height), new Vector2(-slot * (SoundToggle.Width + HeaderButtonGap), 0), new Vector2(1, 0.5f));
 
-    public static void Build(Runtime runtime, GameObject canvas, GameObject header)
+    /// <summary>Builds the header's buttons, the footer's links and their dialogs; returns the footer's grid.</summary>
+    public static FlowGrid Build(Runtime runtime, GameObject canvas, GameObject header)
     {
         PlaceInHeader(SoundToggle.Build(header), 0);
         // Over the header, but made after the mode list, so Tab and the arrows come to it after the difficulties and modes.
@@ -35,21 +40,33 @@ public static class MenuExtras
         GameObject privacy = null!, reset = null!;
         var footer = UiKit.Node(canvas, "Links");
         footer.rectTransform.Region(0, 1, 1, 1).Inset(28, -(FooterHeight + 12), 28, 12);
-        footer.AddComponent<HorizontalLayout>(h => h.spacing = 6);
-        Link(footer, "RateButton", Tr.T("Rate")).gameObject.AddComponent<Rate>();
+        var grid = footer.AddComponent<FlowGrid>(g => { g.spacing = 6; g.minCellWidth = LinkWidth; g.maxColumns = 7; });
+        // Rate and More games lead to the project's page: shown once it is published.
+        bool published = LinkPages.Of(runtime).projectReal;
+        if (published) Link(footer, "RateButton", Tr.T("Rate")).gameObject.AddComponent<Rate>();
         Link(footer, "ShareButton", Tr.T("Share")).gameObject.AddComponent<Share>();
         Link(footer, "PrivacyButton", Tr.T("Privacy")).AddListener(() => privacy.SetActive(true));
-        var promo = Link(footer, "PromoButton", Tr.T("More<br>games"));
-        promo.GetComponent<Image>()!.sprite = PromoSprite;
-        promo.gameObject.AddComponent<PromoButton>();
+        if (published)
+        {
+            var promo = Link(footer, "PromoButton", Tr.T("More<br>games"));
+            promo.GetComponent<Image>()!.sprite = PromoSprite;
+            promo.gameObject.AddComponent<PromoButton>();
+        }
         Link(footer, "ResetButton", Tr.T("Reset<br>records")).AddListener(() => reset.SetActive(true));
         LanguagePicker.Wire(runtime, Link(footer, LanguagePicker.ButtonName, LanguagePicker.Caption));
+        GameObject quit = null!;
+        // A way out that a full-screen window, with no close button, needs; Esc asks the same.
+        var leave = Link(footer, "QuitButton", Tr.T("Quit"));
+        leave.hotkey = Key.Escape;
+        leave.AddListener(() => quit.SetActive(true));
         // Made after the footer, so a dialog covers it too.
         privacy = PrivacyScreen(runtime, canvas);
         reset = ResetDialog(runtime, canvas);
+        quit = QuitDialog(runtime, canvas);
 
         // Made after the menu's own objects, so it draws over them; it stays for the run.
         RateUs.Create(runtime);
+        return grid;
     }
 
     /// <summary>The settings button: the S badge and a picture of sliders on a key like the sound button's.</summary>
@@ -90,7 +107,9 @@ public static class MenuExtras
     {
         var b = UiKit.Button(footer, name, "", ButtonStyle.Secondary);
         b.GetComponent<ButtonFace>()!.label.gameObject.SetActive(false);
-        UiKit.RichLabel(b.gameObject, "Caption", caption, 22, Palette.Text, FontWeight.Bold).rectTransform.Inset(4, 4, 4, 4);
+        var text = UiKit.RichLabel(b.gameObject, "Caption", caption, 22, Palette.Text, FontWeight.Bold);
+        text.maxLines = 2;
+        text.rectTransform.Inset(4, 4, 4, 4);
         return b;
     }
 
@@ -116,9 +135,12 @@ public static class MenuExtras
         Place(UiKit.RichLabel(card, "HistoryText", Tr.T(HistoryText), 26, Palette.Muted), 268, 66);
         Place(UiKit.Label(card, "HistoryFile", HistoryPlace(runtime), 22, Palette.Accent), 338, 30);
         Place(UiKit.RichLabel(card, "HistoryRemoval", Tr.T(HistoryRemoval), 22, Palette.Muted), 380, 58);
-        var page = Overlays.DialogButton(dialog, "PrivacyPageButton", Tr.T("Privacy page"), ButtonStyle.Primary, Key.Enter, "Enter");
-        page.gameObject.AddComponent<PrivacyPolicy>();
-        Overlays.DialogButton(dialog, "PrivacyBackButton", Tr.T("Back"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
+        bool page = LinkPages.Of(runtime).privacyReal;
+        if (page) Overlays.DialogButton(dialog, "PrivacyPageButton", Tr.T("Privacy page"), ButtonStyle.Primary, Key.Enter, "Enter").gameObject.AddComponent<PrivacyPolicy>();
+        // With no page to open, Back is the one way on, and Enter takes it too.
+        var back = Overlays.DialogButton(dialog, "PrivacyBackButton", Tr.T("Back"), page ? ButtonStyle.Secondary : ButtonStyle.Primary, Key.Escape, "Esc");
+        if (!page) back.altHotkey = Key.Enter;
+        back.AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
         return dialog;
     }
@@ -128,6 +150,21 @@ public static class MenuExtras
 
     private static string PreferencesPlace(Runtime runtime) =>
         runtime.Prefs is FilePreferenceStore file ? file.FilePath : Tr.T("kept in memory for this run only");
+
+    /// <summary>Asks before the game closes: Enter quits, Esc stays.</summary>
+    private static GameObject QuitDialog(Runtime runtime, GameObject canvas)
+    {
+        var dialog = Overlays.Dialog(canvas, "QuitDialog", Tr.T("Quit Reckon?"),
+            Tr.T("Your answers and settings are kept<br>for the next time."), out _, height: 380);
+        Overlays.DialogButton(dialog, "ConfirmQuit", Tr.T("Quit"), ButtonStyle.Primary, Key.Enter, "Enter").AddListener(() =>
+        {
+            runtime.Log.Verbose("quit from the menu");
+            runtime.Quit();
+        });
+        Overlays.DialogButton(dialog, "CancelQuit", Tr.T("Stay"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
+        dialog.SetActive(false);
+        return dialog;
+    }
 
     private static GameObject ResetDialog(Runtime runtime, GameObject canvas)
     {
@@ -139,15 +176,28 @@ public static class MenuExtras
         also.rectTransform.Region(0, 1, 1, 1).Inset(28, -188, 28, 120);
         also.AddListener(() => { dialog.SetActive(false); clear.SetActive(true); });
         var resetter = dialog.AddComponent<RecordsResetter>();
-        Overlays.DialogButton(dialog, "ConfirmReset", Tr.T("Reset"), ButtonStyle.Primary, Key.Enter, "Enter").AddListener(() =>
+        Destructive(dialog, "ConfirmReset", Tr.T("Reset"), "CancelReset", () =>
         {
             resetter.ResetRecords();
             dialog.SetActive(false);
             LinkOpener.Of(runtime).ShowNote(Tr.T("Records reset"));
         });
-        Overlays.DialogButton(dialog, "CancelReset", Tr.T("Cancel"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
         return dialog;
+    }
+
+    /// <summary>
+    /// A dialog's two buttons for a step that cannot be undone: the destructive one, with no key
+    /// of its own, so only a press on it (or Enter with the focus moved to it) takes the step; and
+    /// Cancel in the main style, with the focus as the dialog opens, taking Esc and Enter.
+    /// </summary>
+    private static void Destructive(GameObject dialog, string name, string caption, string cancelName, Action confirm)
+    {
+        Overlays.DialogButton(dialog, name, caption, ButtonStyle.Destructive, Key.None, null).AddListener(confirm);
+        var cancel = Overlays.DialogButton(dialog, cancelName, Tr.T("Cancel"), ButtonStyle.Primary, Key.Escape, "Esc");
+        cancel.altHotkey = Key.Enter;
+        cancel.AddListener(() => dialog.SetActive(false));
+        dialog.GetComponent<ModalScope>()!.defaultButton = cancel;
     }
 
     /// <summary>The second question before the history goes: every answer kept is removed.</summary>
@@ -155,7 +205,7 @@ public static class MenuExtras
     {
         var dialog = Overlays.Dialog(canvas, "ClearHistoryDialog", Tr.T("Clear the history?"),
             Tr.T("This removes every answer kept on this<br>computer, and the progress screen starts<br>again from nothing. It cannot be undone."), out _, height: 420);
-        Overlays.DialogButton(dialog, "ConfirmClearHistory", Tr.T("Clear"), ButtonStyle.Primary, Key.Enter, "Enter").AddListener(() =>
+        Destructive(dialog, "ConfirmClearHistory", Tr.T("Clear"), "CancelClearHistory", () =>
         {
             dialog.SetActive(false);
             try
@@ -170,7 +220,6 @@ public static class MenuExtras
                 LinkOpener.Of(runtime).ShowNote(Tr.T("The history could not be cleared"));
             }
         });
-        Overlays.DialogButton(dialog, "CancelClearHistory", Tr.T("Cancel"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
         return dialog;
     }

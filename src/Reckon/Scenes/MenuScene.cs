@@ -33,7 +33,8 @@ public static class MenuScene
         var header = UiKit.Node(canvas, "Header");
         header.rectTransform.Region(0, 0, 1, 0).Inset(28, HeaderTop, 28, -HeaderBottom);
         var title = UiKit.Label(header, "Title", "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold);
-        title.rectTransform.Region(0, 0, 0.5f, 1);
+        // Clear of the header's buttons at the right, whatever the text size.
+        title.rectTransform.Inset(0, 0, MenuExtras.HeaderButtonsWidth + 16, 0);
         // Two short lines keep the hint at body size beside the header's buttons; where even they
         // leave no room, it takes a line of its own under the header.
         var hint = UiKit.Label(header, "Hint", Tr.T("Pick a level,\nthen a mode"), UiKit.BodySize, Palette.Muted, HAlign.Right);
@@ -43,7 +44,7 @@ public static class MenuScene
         for (int i = 0; i < Difficulties.Length; i++) DifficultyButton(row, Difficulties[i].value, Difficulties[i].name, i);
 
         var viewport = UiKit.Node(canvas, "Modes");
-        header.AddComponent<HeaderHintFit>(f => { f.title = title; f.hint = hint; f.difficulties = row; f.modes = viewport; }).Place(false);
+        var fit = header.AddComponent<HeaderHintFit>(f => { f.title = title; f.hint = hint; f.difficulties = row; f.modes = viewport; });
         viewport.AddComponent<Mask>();
         viewport.AddComponent<ScrollView>();
         var list = viewport.CreateChild("ModeList");
@@ -51,7 +52,9 @@ public static class MenuScene
         // The tiles' titles at one size, so a larger text size keeps them alike.
         var titles = new TextSizeGroup();
         foreach (var group in Groups) Section(list, group, titles);
-        MenuExtras.Build(runtime, canvas, header);
+        fit.footer = MenuExtras.Build(runtime, canvas, header);
+        fit.Place(false);
+        canvas.AddComponent<MenuMemory>(m => m.scroll = viewport.GetComponent<ScrollView>()!);
     }
 
     private static void DifficultyButton(GameObject row, TrainingTypes.Difficulty value, string name, int index)
@@ -81,7 +84,7 @@ public static class MenuScene
         var sign = UiKit.Label(o, "Sign", mode.sign.Replace(".", System.Globalization.CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator), 52, mode.available ? Palette.Primary : Palette.Muted, weight: FontWeight.Bold);
         var title = UiKit.Label(o, "Title", Tr.T(mode.title), 24, Palette.Text, weight: FontWeight.Bold);
         title.sizeGroup = titles;
-        o.AddComponent<ModeTile>(t => { t.sign = sign; t.title = title; t.bottom = mode.available ? 14 : 34; }).Show(false, false);
+        o.AddComponent<ModeTile>(t => { t.sign = sign; t.title = title; t.bottom = mode.available ? 14 : 34; t.tile = mode.available ? img : null; }).Show(false, false);
         if (!mode.available)
             UiKit.Label(o, "Soon", Tr.T("coming soon"), 18, Palette.Muted).rectTransform.Region(0, 1, 1, 1).Inset(12, -34, 12, 10);
         o.AddComponent<SceneButton>(s => s.mode = mode);
@@ -93,32 +96,36 @@ public static class MenuScene
 /// and the header's buttons; on narrower windows it goes on a line of its own under the header,
 /// and the difficulties and the modes move down by that line.
 /// </summary>
-public sealed class HeaderHintFit : Component
+public sealed class HeaderHintFit : LayoutGroup
 {
     public const float HintLine = 36;
     public TextLabel title = null!, hint = null!;
     public GameObject difficulties = null!, modes = null!;
-    private float width = -1, scale = -1;
+    /// <summary>The row of links at the foot, one row of buttons or, on narrow windows, two.</summary>
+    public FlowGrid? footer;
+    private float width = -1, scale = -1, textScale = -1;
+    private int footerRows = 1;
     // Looked up where used, so the hint follows a change of language.
     private static readonly string Beside = Tr.Mark("Pick a level,\nthen a mode");
     private static readonly string Below = Tr.Mark("Pick a level, then a mode");
 
     public bool hintBelow { get; private set; }
 
-    protected internal override void Update()
+    /// <summary>Decides as the header is laid out, so the objects under it are placed in the same pass.</summary>
+    protected override void Arrange(RectF r, RectF content, List<GameObject> children)
     {
-        var r = rectTransform.rect;
-        float k = rectTransform.worldScale.X;
-        if (r.width == width && k == scale) return;
-        width = r.width; scale = k;
+        float k = rectTransform.worldScale.X, t = runtime.Ui.textScale;
+        if (r.width == width && k == scale && t == textScale) return;
+        width = r.width; scale = k; textScale = t;
         if (k <= 0) return;
-        float room = r.width - MenuExtras.HeaderButtonsWidth - 16 - 12 - Measure(title.text, title.fontSize, title.weight, k);
+        if (footer != null) footerRows = footer.Plan(new Vector2(r.width, MenuExtras.FooterHeight), footer.gameObject.childCount).rows;
+        float room = r.width - MenuExtras.HeaderButtonsWidth - 16 - 12 - Measure(title.text, title.fontSize * t, title.weight, k);
         float widest = 0;
         var text = Tr.T(Beside).AsSpan();
         while (text.Length > 0)
         {
             int end = text.IndexOf('\n');
-            widest = MathF.Max(widest, Measure(end < 0 ? text : text[..end], hint.fontSize, hint.weight, k));
+            widest = MathF.Max(widest, Measure(end < 0 ? text : text[..end], hint.fontSize * t, hint.weight, k));
             text = end < 0 ? default : text[(end + 1)..];
         }
         Place(widest > room);
@@ -141,9 +148,59 @@ public sealed class HeaderHintFit : Component
             hint.rectTransform.Region(0, 0, 1, 1).Inset(0, 0, MenuExtras.HeaderButtonsWidth + 16, 0);
         }
         difficulties.rectTransform.Region(0, 0, 1, 0).Inset(28, 100 + shift, 28, -(180 + shift));
-        modes.rectTransform.Inset(28, 200 + shift, 16, MenuExtras.FooterHeight + 20);
+        float foot = MenuExtras.FooterHeight + (footerRows - 1) * MenuExtras.FooterRowHeight;
+        if (footer != null) footer.rectTransform.Region(0, 1, 1, 1).Inset(28, -(foot + 12), 28, 12);
+        modes.rectTransform.Inset(28, 200 + shift, 16, foot + 20);
     }
 
     private float Measure(ReadOnlySpan<char> text, float size, FontWeight weight, float k) =>
         runtime.Backend.MeasureText(text, size * k, weight) / k;
+}
+
+/// <summary>
+/// Keeps where the menu was for the run: its scroll and the button with the focus (with the ring
+/// or not, as it was). The menu made on the way back from a mode or a screen opens there again.
+/// </summary>
+public sealed class MenuMemory : Component
+{
+    /// <summary>The menu's place, kept across its scenes.</summary>
+    public sealed class Place { public float offset; public string? focused; public bool ring; public bool kept; }
+
+    public ScrollView scroll = null!;
+    private Place place = null!;
+    private bool restored;
+
+    public static Place Of(Runtime runtime) => runtime.Service(_ => new Place());
+
+    protected override void Awake() => place = Of(runtime);
+
+    protected internal override void Update()
+    {
+        if (!restored)
+        {
+            // The list has its height once it is laid out; until then the offset would be cut to nothing.
+            if (scroll.gameObject.childCount == 0 || scroll.gameObject.GetChild(0).rectTransform.rect.height <= 0) return;
+            restored = true;
+            if (place.kept) Restore();
+            return;
+        }
+        var ui = runtime.Ui;
+        place.kept = true;
+        place.offset = scroll.offset;
+        place.focused = ui.focused is { } f && !f.gameObject.isDestroyed && Under(f.gameObject) ? f.name : null;
+        place.ring = ui.focusVisible;
+    }
+
+    private void Restore()
+    {
+        scroll.offset = Math.Clamp(place.offset, 0, scroll.maxOffset);
+        if (place.focused != null && runtime.Ui.modal == null && runtime.Find(place.focused)?.GetComponent<Button>() is { } b && Under(b.gameObject))
+            runtime.Ui.Focus(b, place.ring);
+    }
+
+    private bool Under(GameObject o)
+    {
+        for (GameObject? p = o; p != null; p = p.parent) if (p == gameObject) return true;
+        return false;
+    }
 }

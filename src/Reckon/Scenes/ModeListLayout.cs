@@ -29,17 +29,19 @@ public sealed class ModeListLayout : LayoutGroup
         int sections = Math.Min(MaxSections, children.Count / 2);
         if (sections == 0) return;
         float view = gameObject.parent?.rectTransform.rect.height ?? float.MaxValue;
-        int wide = (int)Math.Clamp(MathF.Floor((content.width + TileGap) / (CellWidth + TileGap)), 1, MostColumnsAtFullWidth);
+        // Larger text takes larger tiles, by half as much, so the titles grow with it.
+        float grow = 1 + (runtime.Ui.textScale - 1) * 0.5f;
+        int wide = (int)Math.Clamp(MathF.Floor((content.width + TileGap) / (CellWidth * grow + TileGap)), 1, MostColumnsAtFullWidth);
         int most = (int)Math.Max(wide, MathF.Floor((content.width + TileGap) / (NarrowestCell + TileGap)));
         // The fewest columns that show every tile at a comfortable height; else the widest tiles, scrolled.
         int cols = wide;
-        float tile = TileHeight;
+        float tile = TileHeight * grow;
         for (int c = wide; c <= most; c++)
         {
             Pack(children, sections, c);
             float fits = TileFor(view);
             if (fits < ShortestTile) continue;
-            cols = c; tile = MathF.Min(TileHeight, fits);
+            cols = c; tile = MathF.Min(TileHeight * grow, fits);
             break;
         }
         Pack(children, sections, cols);
@@ -140,12 +142,14 @@ public sealed class ModeListLayout : LayoutGroup
 }
 
 /// <summary>
-/// A menu tile's sign and title. When a tile is too narrow for its title on one line at nearly
+/// A menu tile's sign and title, and its face lit while the pointer is over it. When a tile is too narrow for its title on one line at nearly
 /// its full size, the list's tiles give their titles more room and their signs less, and a title
 /// of several words that needs it takes two lines.
 /// </summary>
-public sealed class ModeTile : Component
+public sealed class ModeTile : Component, IPointerEnterHandler, IPointerExitHandler
 {
+    /// <summary>The tile's face, lit while the pointer is over it; null for a tile that opens nothing.</summary>
+    public Image? tile;
     /// <summary>How much a one-line title may shrink before it takes two lines.</summary>
     public const float LeastShare = 0.9f;
     public TextLabel sign = null!, title = null!;
@@ -163,7 +167,7 @@ public sealed class ModeTile : Component
         if (width == measuredWidth && k == measuredScale) return needsRoom;
         measuredWidth = width; measuredScale = k;
         Show(compact ?? false, false);
-        float px = MathF.Max(1, MathF.Round(title.fontSize * k));
+        float px = MathF.Max(1, MathF.Round(title.fontSize * runtime.Ui.textScale * k));
         needsRoom = k > 0 && title.NaturalSize(runtime.Backend, px).X / k * LeastShare > width - 24;
         return needsRoom;
     }
@@ -185,6 +189,9 @@ public sealed class ModeTile : Component
             title.text = twoLineTitle ? twoLines : oneLine;
         }
     }
+
+    public void OnPointerEnter(PointerEventData e) { if (tile != null) tile.color = Palette.PanelLight; }
+    public void OnPointerExit(PointerEventData e) { if (tile != null) tile.color = Palette.Panel; }
 
     /// <summary>The words on two lines, broken at the space nearest the middle; one word stays as it is.</summary>
     public static string Split(string words)

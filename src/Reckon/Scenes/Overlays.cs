@@ -28,8 +28,9 @@ public static class Overlays
         card.AddComponent<SizeLimit>(l => { l.maxWidth = 640; l.maxHeight = height; });
         // A thin rim sets the card apart from a card of the same colour underneath.
         UiKit.Node(card, "Rim").AddComponent<Image>(i => { i.color = Palette.Muted.WithAlpha(0.45f); i.sprite = new Sprite("rim", SpriteShape.Outline, 32, 2); i.raycastTarget = false; });
-        UiKit.Label(card, "Title", title, 38, Palette.Text, weight: FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(28, 24, 28, -84);
+        UiKit.Label(card, "Title", UiKit.OnOneLine(title), 38, Palette.Text, weight: FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(28, 24, 28, -84);
         bodyText = UiKit.RichLabel(card, "Text", body, 28, Palette.Muted);
+        bodyText.maxLines = 5;
         bodyText.rectTransform.Inset(32, 100, 32, 124);
         var row = UiKit.Node(card, "Buttons");
         row.rectTransform.Region(0, 1, 1, 1).Inset(28, -104, 28, 28);

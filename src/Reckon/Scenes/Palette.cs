@@ -17,4 +17,7 @@ public static class Palette
     public static readonly Color Warning = FeedbackColors.Orange;
     public static readonly Color Primary = FeedbackColors.Green;
     public static readonly Color PrimaryInk = FeedbackColors.DarkGreen;
+    /// <summary>The fill of a button that destroys what it names, and its ink.</summary>
+    public static readonly Color Danger = Color.Hex(0xC0392B);
+    public static readonly Color DangerInk = Color.Hex(0xFFFFFF);
 }

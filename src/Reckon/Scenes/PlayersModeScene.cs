@@ -115,11 +115,12 @@ public static class PlayersModeScene
         frame.AddComponent<Image>(i => { i.color = color; i.sprite = new Sprite("frame", SpriteShape.Outline, 28, 4); i.raycastTarget = false; });
 
         var header = UiKit.Node(half, "Header");
-        header.rectTransform.Region(0, 0, 1, 0).Inset(16, 12, 16, -60);
+        header.rectTransform.Region(0, 0, 1, 0).Inset(16, 12, 16, -64);
         var chip = UiKit.Panel(header, "Name", color, radius: 22).gameObject;
         chip.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(148, 44));
         UiKit.Label(chip, "Text", Tr.T(name), 26, Palette.Ink, weight: FontWeight.Bold).rectTransform.Inset(8, 2, 8, 2);
-        var keyText = UiKit.Label(header, "Keys", Tr.T(keys), 22, Palette.Muted, HAlign.Left);
+        var keyText = UiKit.Label(header, "Keys", Tr.T(keys), UiKit.LeastSize, Palette.Muted, HAlign.Left);
+        keyText.maxLines = 2;
         keyText.rectTransform.Inset(162, 0, showProgress ? 96 : 0, 0);
         RichTextLabel? progress = null;
         if (showProgress)

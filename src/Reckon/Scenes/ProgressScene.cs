@@ -38,7 +38,7 @@ public static class ProgressScene
         else
         {
             var days = history.Days();
-            var tiles = Row(list, "Days", 104);
+            var tiles = Row(list, "Days", 120);
             tiles.AddComponent<HorizontalLayout>(h => h.spacing = 12);
             DayTile(tiles, "DaysPractised", days.days, Tr.N("day practised", "days practised", days.days));
             DayTile(tiles, "DaysInARow", days.currentRun, Tr.N("day in a row, up to today", "days in a row, up to today", days.currentRun));
@@ -73,16 +73,19 @@ public static class ProgressScene
     private static void DayTile(GameObject row, string name, int count, string caption)
     {
         var tile = UiKit.Panel(row, name, Palette.Panel).gameObject;
-        UiKit.Label(tile, "Count", count.ToString(), 44, Palette.Accent, weight: FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(12, 8, 12, -60);
-        UiKit.Label(tile, "Caption", caption, 22, Palette.Text).rectTransform.Region(0, 1, 1, 1).Inset(12, -40, 12, 10);
+        UiKit.Label(tile, "Count", count.ToString(), 44, Palette.Accent, weight: FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(12, 6, 12, -58);
+        var text = UiKit.Label(tile, "Caption", caption, 22, Palette.Text);
+        text.maxLines = 2;
+        text.rectTransform.Inset(12, 58, 12, 6);
     }
 
     private static void Empty(Runtime runtime, GameObject list)
     {
-        var card = UiKit.Panel(Row(list, "EmptyState", 260), "Card", Palette.Panel).gameObject;
+        var card = UiKit.Panel(Row(list, "EmptyState", 300), "Card", Palette.Panel).gameObject;
         UiKit.Label(card, "Title", Tr.T("Nothing played yet"), 34, Palette.Text, weight: FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(24, 20, 24, -70);
-        UiKit.RichLabel(card, "Text", Tr.T("Pick a level and a mode in the menu and play:<br>every answer you give is kept on this computer,<br>and this screen shows how you get on."), UiKit.BodySize, Palette.Muted)
-            .rectTransform.Inset(24, 76, 24, 92);
+        var note = UiKit.RichLabel(card, "Text", Tr.T("Pick a level and a mode in the menu and play:<br>every answer you give is kept on this computer,<br>and this screen shows how you get on."), UiKit.BodySize, Palette.Muted);
+        note.maxLines = 4;
+        note.rectTransform.Inset(24, 76, 24, 92);
         var menu = UiKit.Button(card, "ToMenuButton", Tr.T("To the menu"), ButtonStyle.Primary, Key.Enter, "Enter", fontSize: 28);
         menu.rectTransform.Region(0.5f, 1, 0.5f, 1).Inset(-170, -84, -170, 20);
         menu.AddListener(() => runtime.Scenes.LoadScene(SceneTable.Menu));
@@ -100,15 +103,21 @@ public static class ProgressScene
 
     private static void ModeCard(GameObject list, ModeProgress m)
     {
-        var card = UiKit.Panel(Row(list, $"Mode{m.scene}", 128), "Card", Palette.Panel).gameObject;
+        var card = UiKit.Panel(Row(list, $"Mode{m.scene}", 156), "Card", Palette.Panel).gameObject;
         float right = SparkWidth + 40;
-        UiKit.Label(card, "Title", ModeTitle(m.scene), 28, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(20, 12, right, -50);
-        UiKit.Label(card, "Levels", LevelsLine(m), 22, Palette.Text, HAlign.Left).rectTransform.Region(0, 0, 1, 0).Inset(20, 54, right, -84);
-        UiKit.Label(card, "Answers", AnswersLine(m), 22, Palette.Text, HAlign.Left).rectTransform.Region(0, 0, 1, 0).Inset(20, 86, right, -116);
+        UiKit.Label(card, "Title", ModeTitle(m.scene), 28, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(20, 10, right, -48);
+        // Each line may take two where the card is narrow.
+        var levels = UiKit.Label(card, "Levels", LevelsLine(m), 22, Palette.Text, HAlign.Left);
+        levels.rectTransform.Region(0, 0, 1, 0).Inset(20, 46, right, -100);
+        var answers = UiKit.Label(card, "Answers", AnswersLine(m), 22, Palette.Text, HAlign.Left);
+        answers.rectTransform.Region(0, 0, 1, 0).Inset(20, 100, right, -154);
+        levels.maxLines = answers.maxLines = 2;
         var spark = UiKit.Node(card, "Sparkline");
-        spark.rectTransform.Region(1, 0, 1, 1).Inset(-(SparkWidth + 20), 14, 20, 40);
+        spark.rectTransform.Region(1, 0, 1, 1).Inset(-(SparkWidth + 20), 14, 20, 60);
         spark.AddComponent<Sparkline>(s => { s.values = m.last30Days; s.color = Palette.Primary; });
-        UiKit.Label(card, "SparkCaption", Tr.T("last 30 days"), 18, Palette.Muted).rectTransform.Region(1, 1, 1, 1).Inset(-(SparkWidth + 20), -36, 20, 8);
+        var caption = UiKit.Label(card, "SparkCaption", Tr.T("last 30 days"), UiKit.LeastSize, Palette.Muted);
+        caption.maxLines = 2;
+        caption.rectTransform.Region(1, 1, 1, 1).Inset(-(SparkWidth + 20), -56, 20, 4);
     }
 
     /// <summary>The grid shown first: that of the basic operation played most, or the multiplication table.</summary>
@@ -125,13 +134,12 @@ public static class ProgressScene
     {
         var ops = Row(list, "Operations", 60);
         ops.AddComponent<HorizontalLayout>(h => h.spacing = 10);
-        var detail = UiKit.Label(Row(list, "FactDetail", 40), "Text", "", 22, Palette.Text, HAlign.Left);
+        var detail = UiKit.Label(Row(list, "FactDetail", 56), "Text", "", 22, Palette.Text, HAlign.Left);
+        detail.maxLines = 2;
         var gridObject = list.CreateChild("FactGrid");
         gridObject.AddComponent<LayoutElement>(e => e.preferredHeight = 400);
         var grid = gridObject.AddComponent<FactGrid>(g => { g.history = history; g.detail = detail; });
-        UiKit.Label(Row(list, "Legend", 36), "Text",
-            $"{FactGrid.Mark(FactState.Fluent)} {Tr.T("fluent")}   {FactGrid.Mark(FactState.Learning)} {Tr.T("slow or wrong")}   {FactGrid.Mark(FactState.Unseen)} {Tr.T("not played yet")}",
-            22, Palette.Muted, HAlign.Left);
+        UiKit.Label(Row(list, "Legend", 64), "Text", FactGrid.Legend(), 22, Palette.Muted, HAlign.Left);
         foreach (var (op, sign) in Operations)
         {
             var b = UiKit.Button(ops, $"Facts{op}", sign, ButtonStyle.Secondary, fontSize: 34);
@@ -143,8 +151,9 @@ public static class ProgressScene
     }
 
     /// <summary>
-    /// The personal bests: the record and ranking runs' kept in the preferences, the other modes'
-    /// from the history, one line each, by mode and difficulty.
+    /// The personal bests: the record and ranking runs' kept in the preferences, the other
+    /// one-player modes' from the history, one line each, by mode and difficulty. A two-player
+    /// race's level is kept with its winner's score, which is no one player's best.
     /// </summary>
     public static List<string> BestLines(Runtime runtime, IHistory history)
     {
@@ -154,7 +163,7 @@ public static class ProgressScene
                 lines.Add(string.Format(Tr.T("{0}: {1} right in a run"), ModeTitle(scene), runtime.Prefs.GetInt(key)));
         foreach (var b in history.Bests())
         {
-            if (b.scene is 13 or 23) continue;
+            if (b.scene is 13 or 23 || SceneTable.ModeAt(b.scene)?.group == SceneTable.TwoPlayers) continue;
             lines.Add(string.Format(Tr.T("{0}, {1}: {2} right in a level"), ModeTitle(b.scene), Tr.T(b.difficulty.ToString()), b.best));
         }
         return lines;

@@ -7,7 +7,8 @@ namespace Reckon.Scenes;
 
 /// <summary>
 /// The settings screen: one row a setting, each a caption and its choices side by side; the
-/// choice made is lit. Tab and the arrows move between the choices, Enter or Space picks one,
+/// choice made is lit. Tab and the arrows move between the choices (Left and Right within a row
+/// only, Up and Down between the rows), Enter or Space picks one,
 /// Esc or Backspace goes back to the menu. A pick is kept and applied at once.
 /// </summary>
 public static class SettingsScene
@@ -65,6 +66,7 @@ public static class SettingsScene
     {
         var o = UiKit.Panel(list, "Language", Palette.Panel).gameObject;
         o.AddComponent<LayoutElement>(e => e.preferredHeight = RowHeight);
+        o.AddComponent<ArrowScope>(a => a.row = true);
         var caption = UiKit.Label(o, "Caption", Tr.T("Language"), 26, Palette.Text, HAlign.Left, FontWeight.Bold);
         caption.rectTransform.Region(0, 0, CaptionShare, 1).Inset(20, 6, 6, 6);
         caption.sizeGroup = captions;
@@ -79,6 +81,7 @@ public static class SettingsScene
         var choiceTexts = new TextSizeGroup();
         var o = UiKit.Panel(list, row.name, Palette.Panel).gameObject;
         o.AddComponent<LayoutElement>(e => e.preferredHeight = RowHeight);
+        o.AddComponent<ArrowScope>(a => a.row = true);
         var caption = UiKit.Label(o, "Caption", TwoLines(Tr.T(row.caption)), 26, Palette.Text, HAlign.Left, FontWeight.Bold);
         caption.rectTransform.Region(0, 0, CaptionShare, 1).Inset(20, 6, 6, 6);
         caption.sizeGroup = captions;

@@ -13,6 +13,7 @@ public static class SoundToggle
     public static readonly Sprite OnPressed = new("sound-on-pressed", SpriteShape.SpeakerOn, tint: Palette.Accent);
     public static readonly Sprite OffAtRest = new("sound-off", SpriteShape.SpeakerOff, tint: Palette.Muted);
     public static readonly Sprite OffPressed = new("sound-off-pressed", SpriteShape.SpeakerOff, tint: Palette.Accent);
+    public static readonly Sprite NoDevice = new("sound-none", SpriteShape.SpeakerOff, tint: Palette.Muted.WithAlpha(0.45f));
 
     /// <summary>The button's frame, to be placed by the caller; the clickable speaker is its child "SoundButton".</summary>
     public static GameObject Build(GameObject parent)
@@ -29,7 +30,7 @@ public static class SoundToggle
         icon.AddComponent<SoundButton>(s =>
         {
             s.soundOnNotClicked = OnAtRest; s.soundOnClicked = OnPressed;
-            s.soundOffNotClicked = OffAtRest; s.soundOffClicked = OffPressed;
+            s.soundOffNotClicked = OffAtRest; s.soundOffClicked = OffPressed; s.noDevice = NoDevice;
         });
         return frame;
     }

@@ -211,11 +211,10 @@ public static class StandardModeScene
     {
         var line = UiKit.Panel(card, name, Palette.PanelLight, radius: 18).gameObject;
         line.rectTransform.Region(0, 0, 1, 0).Inset(28, top + row * 92, 28, -(top + row * 92 + 78));
-        var text = UiKit.Label(line, "Caption", caption, 30, accent, HAlign.Left, FontWeight.Bold);
-        text.rectTransform.Inset(24, 8, 140, 8);
-        var value = UiKit.Label(line, "Value", "0", 44, Palette.Text, HAlign.Right, FontWeight.Bold);
-        value.rectTransform.Inset(150, 6, 24, 6);
-        return value;
+        // The value takes the room its text needs, the caption what is left, so the two never meet.
+        line.AddComponent<ValueRow>(r => { r.paddingLeft = r.paddingRight = 24; r.paddingTop = r.paddingBottom = 6; r.spacing = 16; });
+        UiKit.Label(line, "Caption", caption, 30, accent, HAlign.Left, FontWeight.Bold);
+        return UiKit.Label(line, "Value", "0", 44, Palette.Text, HAlign.Right, FontWeight.Bold);
     }
 
     /// <param name="title">the heading, when not the standard one</param>
@@ -283,7 +282,7 @@ public static class StandardModeScene
     });
 
     /// <summary>Width of a review row's column for the answer given, and where a row's text ends when it has one.</summary>
-    public const float GivenWidth = 128, TextRightWithGiven = 72 + GivenWidth + 8;
+    public const float GivenWidth = 190, TextRightWithGiven = 72 + GivenWidth + 8;
 
     /// <summary>
     /// The column left of a row's mark for the answer given: a small caption over the value,
@@ -293,11 +292,11 @@ public static class StandardModeScene
     {
         var column = row.CreateChild("Given");
         column.rectTransform.Region(1, 0, 1, 1).Inset(-TextRightWithGiven + 8, 4, 72, 4);
-        var caption = UiKit.Label(column, "Caption", Tr.T(ReviewRows.GivenCaption), 16, Palette.Muted, HAlign.Right);
-        caption.rectTransform.Region(0, 0, 1, 0.36f);
+        var caption = UiKit.Label(column, "Caption", Tr.T(ReviewRows.GivenCaption), UiKit.LeastSize, Palette.Muted, HAlign.Right);
+        caption.rectTransform.Region(0, 0, 1, 0.5f);
         var value = UiKit.RichLabel(column, "Value", "", 30, Palette.Text, FontWeight.Bold).AsExpression();
         value.alignment = HAlign.Right;
-        value.rectTransform.Region(0, 0.32f, 1, 1);
+        value.rectTransform.Region(0, 0.44f, 1, 1);
         column.SetActive(false);
         row.AddComponent<GivenAnswerColumn>(g => { g.column = column; g.caption = caption; g.value = value; });
     }

@@ -24,7 +24,7 @@ public sealed class TopBarFit : LayoutGroup
     private readonly List<Moved> below = new();
 
     private Vector2 lastSize;
-    private float lastScale;
+    private float lastScale, lastTextScale;
     private string? lastName, lastLevel, lastBest;
 
     /// <summary>Whether the names have a row of their own under the bar, for tests and diagnostics.</summary>
@@ -42,11 +42,11 @@ public sealed class TopBarFit : LayoutGroup
 
     protected override void Arrange(RectF own, RectF content, List<GameObject> children)
     {
-        float k = rectTransform.worldScale.X;
-        if (own.size != lastSize || k != lastScale || !ReferenceEquals(lastName, modeName.text) || !ReferenceEquals(lastLevel, level.text)
+        float k = rectTransform.worldScale.X, t = runtime.Ui.textScale;
+        if (own.size != lastSize || k != lastScale || t != lastTextScale || !ReferenceEquals(lastName, modeName.text) || !ReferenceEquals(lastLevel, level.text)
             || !ReferenceEquals(lastBest, best?.text))
         {
-            lastSize = own.size; lastScale = k;
+            lastSize = own.size; lastScale = k; lastTextScale = t;
             lastName = modeName.text; lastLevel = level.text; lastBest = best?.text;
             Decide(own.width, k);
         }
@@ -78,7 +78,9 @@ public sealed class TopBarFit : LayoutGroup
             best?.rectTransform.Region(1, 0, 1, 0.5f).Inset(-top, 0, 0, 0);
             return;
         }
-        // One line under the bar: the name, the level after it, the best at the right end.
+        // One line under the bar: the name, the level after it, the best at the right end. The
+        // name takes the width it has at the text size chosen, as far as the level keeps its own.
+        name = MathF.Max(name, MathF.Min(Width(modeName, modeName.fontSize * runtime.Ui.textScale, k), barWidth - lvl - bestPart - Gap));
         info.anchorMin = new Vector2(0, 1); info.anchorMax = new Vector2(1, 1);
         info.Inset(0, RowGap, 0, -(RowGap + RowHeight));
         modeName.rectTransform.Region(0, 0, 0, 1).Inset(0, 0, -name, 0);

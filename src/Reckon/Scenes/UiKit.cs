@@ -5,7 +5,8 @@ using Reckon.Sound;
 
 namespace Reckon.Scenes;
 
-public enum ButtonStyle { Primary, Secondary, Quiet }
+/// <summary>How a button looks: the main action, another one, a quiet one, or one that destroys what it names.</summary>
+public enum ButtonStyle { Primary, Secondary, Quiet, Destructive }
 
 /// <summary>Where a button's key hint sits: at the right end of its caption, or above it.</summary>
 public enum HintPlace { End, Above }
@@ -16,6 +17,8 @@ public static class UiKit
     public const float Radius = 22;
     /// <summary>The size of body text, in canvas units: the smallest a screen's title may be drawn.</summary>
     public const float BodySize = 24;
+    /// <summary>The smallest text size in canvas units: 14 pixels on a 480x640 window.</summary>
+    public const float LeastSize = 21;
 
     /// <summary>
     /// A scene's root object: it fills the window and maps the design size to it, choosing the
@@ -37,9 +40,10 @@ public static class UiKit
         Panel(canvas, "Background", Palette.Background, radius: 0);
         var header = Node(canvas, "Header");
         header.rectTransform.Region(0, 0, 1, 0).Inset(28, 18, 28, -84);
-        Label(header, "Title", title, 48, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Inset(0, 0, 200, 0);
+        var heading = Label(header, "Title", title, 48, Palette.Text, HAlign.Left, FontWeight.Bold);
         back = Button(header, "BackButton", Tr.T("Back"), ButtonStyle.Secondary, Key.Escape, "Esc", fontSize: 28);
-        back.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(180, 64), Vector2.Zero, new Vector2(1, 0.5f));
+        var button = back.rectTransform;
+        header.AddComponent<ScreenHeader>(h => { h.title = heading.rectTransform; h.back = button; });
         back.AddListener(() => runtime.Scenes.LoadScene(Startup.SceneTable.Menu));
         return canvas;
     }
@@ -88,29 +92,48 @@ public static class UiKit
         {
             ButtonStyle.Primary => (Palette.Primary, Palette.PrimaryInk),
             ButtonStyle.Secondary => (Palette.PanelLight, Palette.Text),
+            ButtonStyle.Destructive => (Palette.Danger, Palette.DangerInk),
             _ => (Color.Clear, Palette.Muted),
         };
         var img = o.AddComponent<Image>(i => { i.color = fill; i.sprite = new Sprite("button", SpriteShape.Rounded, Radius); });
         var b = o.AddComponent<Button>(btn => { btn.targetGraphic = img; btn.hotkey = hotkey; });
         var label = Label(o, "Label", caption, fontSize, ink, weight: FontWeight.Bold);
+        label.maxLines = 2;
         label.rectTransform.Inset(14, 6, 14, 6);
         var face = o.AddComponent<ButtonFace>(f => f.label = label);
         if (keyHint == null) return b;
         face.keyHint = KeyHint(o, keyHint, ink);
         var hint = face.keyHint.gameObject.parent!;
         float w = KeyHintWidth(keyHint);
-        if (hintPlace == HintPlace.Above)
+        if (hintPlace == HintPlace.Above) PlaceHint(hint.rectTransform, label.rectTransform, w, HintPlace.Above);
+        else o.AddComponent<HintPlacement>(p => { p.label = label; p.hint = hint.rectTransform; p.hintWidth = w; });
+        return b;
+    }
+
+    /// <summary>
+    /// A text written for a caption that may take two lines, on one: a line break after a hyphen
+    /// marks where a word was split, and goes with the hyphen; any other is a space.
+    /// </summary>
+    public static string OnOneLine(string rich) => rich.Replace("-<br>", "").Replace("<br>", " ");
+
+    /// <summary>Puts a button's key badge and caption as <paramref name="place"/> says.</summary>
+    public static void PlaceHint(RectTransform hint, RectTransform label, float w, HintPlace place)
+    {
+        if (place == HintPlace.Above)
         {
-            hint.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(w, 24), new Vector2(0, 8));
-            label.rectTransform.Inset(10, 36, 10, 6);
+            hint.Place(new Vector2(0.5f, 0), new Vector2(w, 26), new Vector2(0, 7));
+            label.Inset(10, 36, 10, 4);
         }
         else
         {
-            hint.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(w, 30), new Vector2(-12, 0));
-            label.rectTransform.Inset(14, 6, 22 + w, 6);
+            hint.Place(new Vector2(1, 0.5f), new Vector2(w, 30), new Vector2(-12, 0));
+            label.Inset(14, 6, 22 + w, 6);
         }
-        return b;
     }
+
+    /// <summary>The caption's box, in canvas units, in a button of <paramref name="size"/> with the badge in <paramref name="place"/>.</summary>
+    public static Vector2 CaptionBox(Vector2 size, float w, HintPlace place) =>
+        place == HintPlace.Above ? new Vector2(size.X - 20, size.Y - 40) : new Vector2(size.X - 36 - w, size.Y - 12);
 
     /// <summary>The key names a badge may show in the player's language; letters and digits stay as printed on the keys.</summary>
     // Translators: the names printed on the Enter and Escape keys of your keyboards, as short as they are there.
@@ -122,7 +145,7 @@ public static class UiKit
         var badge = button.CreateChild("KeyHint");
         badge.rectTransform.Place(new Vector2(0, 0), new Vector2(KeyHintWidth(key), 30), new Vector2(10, 10));
         badge.AddComponent<Image>(i => { i.color = HintWash(ink); i.sprite = new Sprite("hint", SpriteShape.Rounded, 8); i.raycastTarget = false; });
-        return Label(badge, "Key", Tr.T(key), 18, ink, weight: FontWeight.Bold);
+        return Label(badge, "Key", Tr.T(key), KeyHintSize, ink, weight: FontWeight.Bold);
     }
 
     /// <summary>
@@ -132,7 +155,10 @@ public static class UiKit
     public static Color HintWash(Color ink) =>
         ink.r * 0.2126f + ink.g * 0.7152f + ink.b * 0.0722f < 0.5f ? Color.White.WithAlpha(0.3f) : Color.Black.WithAlpha(0.22f);
 
-    private static float KeyHintWidth(string key) => Tr.T(key) is { Length: > 1 } shown ? 14 + shown.Length * 11 : 30;
+    /// <summary>The size of a badge's key name: the smallest text the game draws, 14 pixels on the smallest window.</summary>
+    public const float KeyHintSize = 21;
+
+    private static float KeyHintWidth(string key) => Tr.T(key) is { Length: > 1 } shown ? 12 + shown.Length * 13 : 30;
 
     public static GameObject Sound(GameObject parent, string name, AudioClip clip)
     {
@@ -147,4 +173,75 @@ public sealed class ButtonFace : Component
 {
     public LabelBase label = null!;
     public TextLabel? keyHint;
+}
+
+/// <summary>
+/// Keeps a button's key badge at its caption's right end, or moves it above the caption where the
+/// caption, with the width that gives it, is drawn clearly larger: on narrow buttons, with long
+/// words, at large text sizes. The buttons beside it (under the same parent) follow, so a row keeps
+/// one look. Decides as the button is laid out, again when its size, the text or the text size changes.
+/// </summary>
+public sealed class HintPlacement : LayoutGroup
+{
+    /// <summary>The least height of a caption under its badge, in canvas units.</summary>
+    public const float LeastCaptionHeight = 24;
+    public LabelBase label = null!;
+    public RectTransform hint = null!;
+    public float hintWidth;
+    private Vector2 size;
+    private float scale, textScale;
+    private string? caption;
+    private HintPlace? placed;
+    /// <summary>Whether this button's own caption would be drawn clearly larger under its badge.</summary>
+    private bool wantsAbove;
+
+    public HintPlace place => placed ?? HintPlace.End;
+
+    protected override void Arrange(RectF own, RectF content, List<GameObject> children)
+    {
+        float k = MathF.Min(rectTransform.worldScale.X, rectTransform.worldScale.Y), t = runtime.Ui.textScale;
+        if (placed == null || own.size != size || k != scale || t != textScale || !ReferenceEquals(caption, label.text))
+        {
+            size = own.size; scale = k; textScale = t; caption = label.text;
+            bool wants = false;
+            var above = UiKit.CaptionBox(own.size, hintWidth, HintPlace.Above);
+            if (k > 0 && above.Y >= LeastCaptionHeight)
+            {
+                float atEnd = label.FitPixelsIn(runtime.Backend, UiKit.CaptionBox(own.size, hintWidth, HintPlace.End) * k);
+                wants = label.FitPixelsIn(runtime.Backend, above * k) > atEnd * 1.15f;
+            }
+            // The buttons beside it look again in another pass.
+            if (wants != wantsAbove && placed != null) runtime.Ui.RequestLayoutPass();
+            wantsAbove = wants;
+        }
+        var next = RowWantsAbove() ? HintPlace.Above : HintPlace.End;
+        if (next == placed) return;
+        placed = next;
+        UiKit.PlaceHint(hint, label.rectTransform, hintWidth, next);
+    }
+
+    private bool RowWantsAbove()
+    {
+        if (wantsAbove || gameObject.parent is not { } row) return wantsAbove;
+        for (int i = 0; i < row.childCount; i++)
+            if (row.GetChild(i) is { activeSelf: true } o && o.GetComponent<HintPlacement>() is { enabled: true, wantsAbove: true }) return true;
+        return false;
+    }
+}
+
+/// <summary>
+/// A screen's header: the Back button at the right end, wider for a larger text size, and the
+/// title in what it leaves.
+/// </summary>
+public sealed class ScreenHeader : LayoutGroup
+{
+    public const float BackWidth = 180, BackHeight = 64, Gap = 20;
+    public RectTransform title = null!, back = null!;
+
+    protected override void Arrange(RectF own, RectF content, List<GameObject> children)
+    {
+        float w = MathF.Min(BackWidth * (1 + (runtime.Ui.textScale - 1) * 0.5f), own.width * 0.45f);
+        back.Place(new Vector2(1, 0.5f), new Vector2(w, BackHeight), Vector2.Zero, new Vector2(1, 0.5f));
+        title.Inset(0, 0, w + Gap, 0);
+    }
 }

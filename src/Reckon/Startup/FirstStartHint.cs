@@ -1,3 +1,4 @@
+using System.Collections;
 using Reckon.Texts;
 using Reckon.Platform;
 using Reckon.GameModes;
@@ -6,18 +7,23 @@ using Reckon.Scenes;
 namespace Reckon.Startup;
 
 /// <summary>
-/// One line over the first question of the very first start, saying what to do; the first press
-/// of an answer takes it away. <see cref="FirstStartInitializer"/> puts it up once a run, and only
-/// on the run that found no "firstStart" key, so it never shows again.
+/// One line over the first question of the very first start, saying what to do; it goes after
+/// <see cref="ReadSeconds"/> or at the first press of an answer. While it shows, the first
+/// question's countdown waits at its full time: it starts once the line has gone.
+/// <see cref="FirstStartInitializer"/> puts it up once a run, and only on the run that found no
+/// "firstStart" key, so it never shows again.
 /// </summary>
 public sealed class FirstStartHint : Component
 {
     public static readonly string Text = Tr.Mark("Pick the right answer before the ring runs out — keys 1 to 5 work too");
     /// <summary>Height the line takes from the foot of the card, in canvas units.</summary>
     public const float Band = 96;
+    /// <summary>Seconds of game time the line stays to be read when no answer is pressed (a pause stops them).</summary>
+    public const float ReadSeconds = 7;
 
     /// <summary>The question, raised above the line while it shows.</summary>
     public RectTransform question = null!;
+    public StandardGameMode mode = null!;
     private System.Numerics.Vector2 questionPosition, questionSize;
 
     /// <summary>Puts the line at the foot of the question card of the loaded mode; false when the scene has none.</summary>
@@ -30,7 +36,8 @@ public sealed class FirstStartHint : Component
         // Two lines, broken after the dash, so narrow windows keep it large enough to read.
         var label = UiKit.Label(band, "Text", Tr.T(Text).Replace(" — ", " —\n"), 24, Palette.Text, weight: FontWeight.Bold);
         label.rectTransform.Inset(14, 6, 14, 6);
-        var hint = band.AddComponent<FirstStartHint>(h => h.question = mode.equationText.rectTransform);
+        var hint = band.AddComponent<FirstStartHint>(h => { h.question = mode.equationText.rectTransform; h.mode = mode; });
+        mode.HoldCountdown();
         foreach (var b in mode.answerButtons) b.AddListener(hint.Hide);
         return true;
     }
@@ -43,9 +50,19 @@ public sealed class FirstStartHint : Component
         question.anchoredPosition = questionPosition - new System.Numerics.Vector2(0, Band / 2);
     }
 
+    protected override void Start() => StartCoroutine(HideLater());
+
+    private IEnumerator HideLater()
+    {
+        yield return new WaitForSeconds(ReadSeconds);
+        Hide();
+    }
+
     public void Hide()
     {
         if (gameObject.destroyPending || gameObject.isDestroyed) return;
+        mode.StartCountdown();
+        runtime.Log.Verbose("first-start hint gone");
         question.anchoredPosition = questionPosition;
         question.sizeDelta = questionSize;
         runtime.Destroy(gameObject);

@@ -28,10 +28,19 @@ public class SdlInputTests
         { SDL_Scancode.SDL_SCANCODE_KP_ENTER, SDL_Keycode.SDLK_KP_ENTER, Key.Enter },
         // Letters by what the layout prints on the key: AZERTY has M where QWERTY has the semicolon.
         { SDL_Scancode.SDL_SCANCODE_SEMICOLON, SDL_Keycode.SDLK_M, Key.M },
-        { SDL_Scancode.SDL_SCANCODE_B, SDL_Keycode.SDLK_X, Key.None },
+        // A key with no name of its own is some other key; a modifier alone is none.
+        { SDL_Scancode.SDL_SCANCODE_B, SDL_Keycode.SDLK_X, Key.Other },
+        { SDL_Scancode.SDL_SCANCODE_F5, SDL_Keycode.SDLK_F5, Key.Other },
+        { SDL_Scancode.SDL_SCANCODE_LSHIFT, SDL_Keycode.SDLK_LSHIFT, Key.None },
+        { SDL_Scancode.SDL_SCANCODE_RALT, SDL_Keycode.SDLK_RALT, Key.None },
+        { SDL_Scancode.SDL_SCANCODE_CAPSLOCK, SDL_Keycode.SDLK_CAPSLOCK, Key.None },
         // The judging letters: Z and Y swap places on a German layout.
         { SDL_Scancode.SDL_SCANCODE_Z, SDL_Keycode.SDLK_Y, Key.Y },
         { SDL_Scancode.SDL_SCANCODE_N, SDL_Keycode.SDLK_N, Key.N },
+        // The initials of the languages' yes (Ja, Oui, Tak).
+        { SDL_Scancode.SDL_SCANCODE_J, SDL_Keycode.SDLK_J, Key.J },
+        { SDL_Scancode.SDL_SCANCODE_O, SDL_Keycode.SDLK_O, Key.O },
+        { SDL_Scancode.SDL_SCANCODE_T, SDL_Keycode.SDLK_T, Key.T },
         // Pause.
         { SDL_Scancode.SDL_SCANCODE_P, SDL_Keycode.SDLK_P, Key.P },
         // The choice of language.

@@ -13,16 +13,17 @@ public sealed class GameProcess : IDisposable
     private int cursor;
     public string Display { get; }
     public string Window { get; private set; } = "";
-    public string Profile { get; }
+    /// <summary>The --profile folder; null lets the game find its folders as it does for the user.</summary>
+    public string? Profile { get; }
 
-    public GameProcess(XDisplay display, string profile, params string[] args) : this(display, profile, Array.Empty<(string, string?)>(), args) { }
+    public GameProcess(XDisplay display, string? profile, params string[] args) : this(display, profile, Array.Empty<(string, string?)>(), args) { }
 
     /// <param name="environment">Variables set for the game besides the display's (a null value removes one).</param>
-    public GameProcess(XDisplay display, string profile, (string name, string? value)[] environment, params string[] args)
+    public GameProcess(XDisplay display, string? profile, (string name, string? value)[] environment, params string[] args)
         : this(display, profile, environment, [], args) { }
 
     /// <param name="launcher">A program (and its arguments) that starts the game in its own process, such as prlimit.</param>
-    public GameProcess(XDisplay display, string profile, (string name, string? value)[] environment, IReadOnlyList<string> launcher, params string[] args)
+    public GameProcess(XDisplay display, string? profile, (string name, string? value)[] environment, IReadOnlyList<string> launcher, params string[] args)
         : this(Usable(display), profile, environment, launcher, args)
     {
         Window = Tools.Run(Display, "xdotool", "search", "--sync", "--limit", "1", "--pid", process.Id.ToString()).Trim().Split('\n')[0];
@@ -40,16 +41,16 @@ public sealed class GameProcess : IDisposable
     /// variable); <paramref name="xDisplay"/> is only set as DISPLAY. No X input or captures.
     /// Returns once the first frame is presented; a game that ends before that throws with its log.
     /// </summary>
-    public GameProcess(string? xDisplay, string profile, (string name, string? value)[] environment, params string[] args)
+    public GameProcess(string? xDisplay, string? profile, (string name, string? value)[] environment, params string[] args)
         : this(xDisplay, profile, environment, Array.Empty<string>(), args) { }
 
-    private GameProcess(string? xDisplay, string profile, (string name, string? value)[] environment, IReadOnlyList<string> launcher, string[] args)
+    private GameProcess(string? xDisplay, string? profile, (string name, string? value)[] environment, IReadOnlyList<string> launcher, string[] args)
     {
         Display = xDisplay ?? "";
         Profile = profile;
         var command = launcher.Append(Executable()).ToList();
         var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in command.Skip(1).Concat(["--size", "540x960", "--verbose", "--profile", profile]).Concat(args)) psi.ArgumentList.Add(a);
+        foreach (var a in command.Skip(1).Concat(["--size", "540x960", "--verbose"]).Concat(profile == null ? [] : ["--profile", profile]).Concat(args)) psi.ArgumentList.Add(a);
         if (xDisplay != null) psi.Environment["DISPLAY"] = xDisplay;
         else psi.Environment.Remove("DISPLAY");
         psi.Environment["ALSA_CONFIG_PATH"] = "/dev/null"; // no sound card here: keep ALSA quiet

@@ -13,7 +13,7 @@ public sealed class LanguageWindowTests(XDisplay display) : WindowTest(display)
         game.EscapeToMenu();
         game.WaitFor(@"^scene 1 loaded$");
         game.Click(Layouts.Centers(1, "ShareButton")["ShareButton"]);
-        // The note on screen, as the log repeats it: copied, or no clipboard tool to copy with.
-        game.WaitFor(@"^note: (Kopiert: jetzt einfach einem Freund schicken|Kopieren ging nicht: kein Programm für die Zwischenablage gefunden)$");
+        // The note on screen, as the log repeats it: copied through the window's own clipboard.
+        game.WaitFor(@"^note: Kopiert: jetzt einfach einem Freund schicken$");
     }
 }

@@ -30,9 +30,9 @@ public sealed class NumberKindWindowTests(XDisplay display) : WindowTest(display
         game.WaitFor(@"^scene 16 loaded$");
         PlayLevel(game, 16, q => Assert.Matches(@"^\d+\^[0-5] = \?$", q));
 
+        // Back from a mode, the menu is scrolled where it was: no Page Down this time.
         game.Click(menuButton);
         game.WaitFor(@"^scene 1 loaded$");
-        game.Key("Next");
         SettleMenu(game);
         game.Click(tiles["Fractions"]);
         game.WaitFor(@"^scene 17 loaded$");

@@ -13,8 +13,11 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : WindowTest(displ
     [Fact]
     public void Mute_by_click_and_by_M_on_a_mode_screen_and_the_menu()
     {
+        // With a device: without one the speaker shows that there is none, whatever M switches.
+        using var sound = new SoundServer();
+        Skip.If(sound.Problem != null, sound.Problem);
         var at = Layouts.Centers(4, "SoundButton");
-        using var game = Start("--scene", "4", "--range", "1", "10", "--seed", "5");
+        using var game = Start([("PULSE_SERVER", sound.Address)], "--scene", "4", "--range", "1", "10", "--seed", "5");
         game.WaitFor(@"^level 1 question 1/10: ");
         var on = game.Capture("sound-on");
         game.Click(at["SoundButton"]);
@@ -132,7 +135,7 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : WindowTest(displ
     }
 
     [Fact]
-    public void The_rate_prompt_shows_over_the_end_of_the_third_level()
+    public void No_rate_prompt_stands_before_the_fourth_level_while_there_is_no_page_to_rate_on()
     {
         using var game = Start();
         game.WaitFor(@"^scene 2 loaded$");
@@ -142,24 +145,12 @@ public sealed class SoundAndRateWindowTests(XDisplay display) : WindowTest(displ
         game.WaitFor(@"^scene 4 loaded$");
         for (int level = 1; level <= 3; level++)
         {
-            for (int k = 1; k <= 10; k++)
-            {
-                var q = Correct.Match(game.WaitFor($@"^level {level} question {k}/10: "));
-                // Shown over the last level's end, the prompt would have taken its Return for Not now.
-                if (k == 1 && level > 1) Assert.DoesNotContain("rate prompt shown", game.Log);
-                game.Key(q.Groups[1].Value);
-            }
+            for (int k = 1; k <= 10; k++) game.Key(Correct.Match(game.WaitFor($@"^level {level} question {k}/10: ")).Groups[1].Value);
             game.WaitFor($@"^level {level} complete: ");
-            if (level < 3) game.Key("Return");
+            // The end screen's Continue takes the one Return: no prompt over the third level's end takes it first.
+            game.Key("Return");
         }
-        game.WaitFor(@"^rate prompt shown$");
-        double RateButton(Screenshot s) => s.Share(60, 380, 420, 300, Layouts.Rgb(FeedbackColors.Green), 30);
-        var shot = game.WaitForScreen("rate-prompt", s => RateButton(s) > 0.02, still: true);
-        // The prompt's lime Rate button sits over the dimmed end screen.
-        Assert.True(RateButton(shot) > 0.02, "the Rate button shows");
-        // The prompt's Not now takes the first Return; the end screen's Continue, under it, the second.
-        game.Key("Return");
-        game.Key("Return");
         game.WaitFor(@"^level 4 question 1/10: ");
+        Assert.DoesNotContain("rate prompt shown", game.Log);
     }
 }

@@ -37,6 +37,13 @@ public sealed class Weston : IDisposable
         if (!File.Exists(socket)) lock (said) Problem = $"weston did not start: {said.ToString().Trim()}";
     }
 
+    /// <summary>Kills the compositor outright (SIGKILL), as a crash would end it.</summary>
+    public void Kill()
+    {
+        server!.Kill();
+        server.WaitForExit(5000);
+    }
+
     public void Dispose()
     {
         if (server is { HasExited: false })

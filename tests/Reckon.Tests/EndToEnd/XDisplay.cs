@@ -9,6 +9,13 @@ public sealed class XDisplay : IDisposable
     public string Name { get; } = "";
     public string? Problem { get; }
 
+    /// <summary>Stops the server or lets it go on (SIGSTOP, SIGCONT): a display that no longer answers.</summary>
+    public void Freeze(bool frozen)
+    {
+        using var signal = Process.Start("kill", [frozen ? "-STOP" : "-CONT", server!.Id.ToString()]);
+        signal.WaitForExit(2000);
+    }
+
     public XDisplay() : this("") { }
 
     /// <param name="extraArgs">More Xvfb options, e.g. "-extension GLX" for a server without OpenGL.</param>

@@ -30,16 +30,19 @@ public sealed class FakeHistory : IHistory, IFactSource
         h.modes.Add(new ModeProgress(6, 3, 30, 0.6, 4150, 2, times));
         var products = new FactCell[12, 12];
         products[6, 7] = new FactCell(FactState.Fluent, 2100, 3);    // 7 × 8
-        products[2, 3] = new FactCell(FactState.Learning, 4500, 2);  // 3 × 4
+        products[2, 3] = new FactCell(FactState.Weak, 4500, 2);      // 3 × 4
+        products[4, 5] = new FactCell(FactState.SeenOnce, 400, 1);   // 5 × 6
         products[11, 11] = new FactCell(FactState.Fluent, 2900, 5);  // 12 × 12, the far corner
         for (int i = 0; i < 12; i++) products[0, i] = new FactCell(FactState.Fluent, 1200, 4);
         h.facts['*'] = products;
         var sums = new FactCell[10, 10];
-        sums[9, 9] = new FactCell(FactState.Learning, 3100, 3);      // 10 + 10
+        sums[9, 9] = new FactCell(FactState.Weak, 3100, 3);          // 10 + 10
         h.facts['+'] = sums;
         h.bests.Add(new Best(4, TrainingTypes.Difficulty.Baby, 9));
         h.bests.Add(new Best(6, TrainingTypes.Difficulty.Scholar, 7));
         h.bests.Add(new Best(13, TrainingTypes.Difficulty.Baby, 99)); // the record run's best is the preferences'
+        h.bests.Add(new Best(21, TrainingTypes.Difficulty.Baby, 12)); // a two-player race's winner, not the player
+        h.bests.Add(new Best(22, TrainingTypes.Difficulty.Baby, 10));
         return h;
     }
 

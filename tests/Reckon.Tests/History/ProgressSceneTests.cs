@@ -59,7 +59,7 @@ public class ProgressSceneTests
         Assert.Same(history.modes[0].last30Days, card.FindChild("Sparkline")!.GetComponent<Sparkline>()!.values);
         Assert.Equal("3 levels played · best 2 right", game.Object("Mode6").FindChild("Card")!.FindChild("Levels")!.GetComponent<LabelBase>()!.text);
 
-        // The record run's best is the preferences', whatever the history says; the others come from the history.
+        // The record run's best is the preferences', whatever the history says; the others come from the history, but for the two-player races.
         var bests = Enumerable.Range(0, 3).Select(i => Label(game, $"Best{i}")).ToArray();
         Assert.Equal(new[] { "Record run: 34 right in a run", "Addition, Baby: 9 right in a level", "Multiplication, Scholar: 7 right in a level" }, bests);
         Assert.Null(game.Runtime.Find("Best3"));
@@ -91,6 +91,7 @@ public class ProgressSceneTests
     [Theory]
     [InlineData('*', 7, 8, "✓", "7 × 8 = 56: fluent, median 2.1 s · 3 answers")]
     [InlineData('*', 3, 4, "○", "3 × 4 = 12: slow or wrong, median 4.5 s · 2 answers")]
+    [InlineData('*', 5, 6, "◐", "5 × 6 = 30: seen once, in 0.4 s · 1 answer")]
     [InlineData('*', 4, 3, "–", "4 × 3 = 12: not played yet")]
     [InlineData('*', 12, 12, "✓", "12 × 12 = 144: fluent, median 2.9 s · 5 answers")]
     [InlineData('+', 10, 10, "○", "20 − 10 = 10: slow or wrong, median 3.1 s · 3 answers")]
@@ -104,7 +105,7 @@ public class ProgressSceneTests
         ScrollTo(game, $"Fact{a}_{b}");
         var cell = game.Object($"Fact{a}_{b}");
         Assert.Equal(mark, cell.FindChild("Mark")!.GetComponent<TextLabel>()!.text);
-        var state = mark == "✓" ? FactState.Fluent : mark == "○" ? FactState.Learning : FactState.Unseen;
+        var state = Enum.GetValues<FactState>().Single(s => FactGrid.Mark(s) == mark);
         Assert.Equal(FactGrid.Colours(state).fill, cell.GetComponent<Image>()!.color);
         var centre = cell.rectTransform.worldRect.center;
         game.Backend.Enqueue(InputEvent.Move(centre.X, centre.Y));
@@ -245,9 +246,15 @@ public class ProgressSceneTests
         game.Click("CancelClearHistory");
         Assert.Equal(0, history.clears);
 
+        // Enter rests on Cancel: clearing takes a press of its own.
         game.Click("ResetButton");
         game.Click("ClearHistoryButton");
         game.Key(Key.Enter);
+        Assert.Equal(0, history.clears);
+        Assert.Null(game.Runtime.Find("ClearHistoryDialog"));
+        game.Click("ResetButton");
+        game.Click("ClearHistoryButton");
+        game.Click("ConfirmClearHistory");
         Assert.Equal(1, history.clears);
         Assert.Equal("History cleared", LinkOpener.Of(game.Runtime).shownNote);
 

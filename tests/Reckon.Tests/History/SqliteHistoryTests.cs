@@ -49,31 +49,34 @@ public class SqliteHistoryTests
 
     public static TheoryData<string, FactState, int> FactCases => new()
     {
-        // the fact's answers in play order (R right, W wrong, E expired, with ms), its state, its median
+        // the fact's answers in play order (R right, W wrong, E expired, with ms; D the next day), its state, its median
         { "", FactState.Unseen, 0 },
-        { "R900", FactState.Learning, 900 },
+        { "R400", FactState.SeenOnce, 400 },
+        { "E5000", FactState.Weak, 5000 },
         { "R2900 R3000", FactState.Fluent, 2950 },
-        { "R3001 R3000 R3000", FactState.Fluent, 3000 },
-        { "R1000 W1000 R3001", FactState.Learning, 1000 },
-        { "W500 R100 E5000 R200", FactState.Fluent, 350 },
-        { "R100 E100 W100", FactState.Learning, 100 },
-        { "R100 R100 W400 W400", FactState.Learning, 250 },
-        { "W400 W400 R100 R3000", FactState.Fluent, 400 },
+        { "W400 W400 R100 R3000", FactState.Weak, 400 },
+        { "W400 D R100 D R3000", FactState.Fluent, 400 },
+        { "W500 D R100 D E5000 R200", FactState.Weak, 350 },
+        // the state and the median read the last ten answers: the slip before them is forgotten
+        { "W9000 R100 R100 R100 R100 R100 R100 R100 R100 R100 R100", FactState.Fluent, 100 },
     };
 
     [Theory, MemberData(nameof(FactCases))]
-    public void A_fact_is_fluent_when_two_of_its_last_three_answers_are_right_within_3_seconds(string answers, FactState state, int median)
+    public void A_grid_cell_holds_its_fact_s_state_median_time_and_answers(string answers, FactState state, int median)
     {
         using var f = new HistoryFixture();
         using var h = f.Open();
         h.Record(Answer(Sum(9, '+', 9), Outcome.Wrong, 9000)); // another fact
+        int n = 0;
         foreach (var a in answers.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
+            if (a == "D") { f.now += Day; continue; }
             var outcome = a[0] switch { 'R' => Outcome.Right, 'W' => Outcome.Wrong, _ => Outcome.Expired };
             h.Record(Answer(Sum(7, '+', 5), outcome, int.Parse(a[1..])));
+            n++;
         }
         var cell = h.Facts('+')[6, 4];
-        Assert.Equal((state, median, answers.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length), (cell.state, cell.medianMillis, cell.seen));
+        Assert.Equal((state, median, n), (cell.state, cell.medianMillis, cell.seen));
     }
 
     [Fact]
@@ -85,6 +88,7 @@ public class SqliteHistoryTests
         h.Record(Answer(Sum(12, '-', 5), Outcome.Wrong));
         f.now -= 3 * Day;
         h.Record(Answer(Sum(12, '-', 5)));
+        f.now += Day;
         h.Record(Answer(Sum(12, '-', 5)));
         h.Record(Answer(Sum(11, '*', 12)));
         h.Record(Answer(Sum(132, ':', 12))); // (11 * 12) / 12
@@ -124,14 +128,18 @@ public class SqliteHistoryTests
         var q = new Question("2,5 + \"1\"\nthen?", AnswerKind.Decimal, "3,5", new[] { "3,5", "4" }, 0, "2,5 + 1 = 3,5");
         h.Record(Answer(q, Outcome.Right, 1234));
         h.Record(Answer(Sum(2, '+', 3), Outcome.Wrong, 50, given: "typed, 6", player: 2) with { input = AnswerInput.Key });
+        // A board's card reads "6 * 5 = ", as older histories keep it; the export writes it as every other question.
+        var card = new Question("6 * 5 = ", AnswerKind.Whole, "30", ["30", "31"], 0, "6 * 5 = 30") { expression = new Expression(6, '*', 5, 30) };
+        h.Record(Answer(card, Outcome.Right, 400, scene: 18));
         string csv = Path.Combine(f.dir, "out.csv");
         h.ExportCsv(csv);
         string text = File.ReadAllText(csv);
         var rows = text.Split("\r\n");
         Assert.Equal(HistoryCsvHeader, rows[0]);
-        Assert.Equal("1,2026-03-10T12:00:00.000Z,4,Addition,Baby,1,10,1,1,0,\"2,5 + \"\"1\"\"\nthen?\",Decimal,,,,,\"3,5\",\"3,5|4\",\"3,5\",Right,1234,1.234,Mouse", rows[1]);
-        Assert.Equal("2,2026-03-10T12:00:00.000Z,4,Addition,Baby,1,10,1,1,2,2 + 3 = ?,Whole,+,2,3,5,5,5|6|7,\"typed, 6\",Wrong,50,0.050,Key", rows[2]);
-        Assert.Equal("", rows[3]);
+        Assert.Equal("1,2026-03-10T12:00:00.000Z,4,Addition,Baby,1,10,1,1,0,\"2,5 + \"\"1\"\"\nthen?\",Decimal,,,,,\"3,5\",\"3,5|4\",\"3,5\",Right,1234,1.234,Mouse,", rows[1]);
+        Assert.Equal("2,2026-03-10T12:00:00.000Z,4,Addition,Baby,1,10,1,1,2,2 + 3 = ?,Whole,+,2,3,5,5,5|6|7,\"typed, 6\",Wrong,50,0.050,Key,Weak", rows[2]);
+        Assert.Equal("3,2026-03-10T12:00:00.000Z,18,Connect pairs,Baby,1,10,1,1,0,6 * 5 = ?,Whole,*,6,5,30,30,30|31,30,Right,400,0.400,Mouse,SeenOnce", rows[3]);
+        Assert.Equal("", rows[4]);
 
         h.Clear();
         Assert.Equal((0L, 0), (h.AnswerCount(), h.Modes().Count));

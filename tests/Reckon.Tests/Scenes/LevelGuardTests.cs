@@ -20,8 +20,8 @@ public class LevelGuardTests
     [InlineData(Key.Space, false)]
     [InlineData(Key.Tab, false)]
     [InlineData(Key.P, false)]
-    [InlineData(Key.M, false)]
     [InlineData(Key.Y, false)]
+    [InlineData(Key.Other, false)]
     public void Esc_in_a_level_asks_and_the_next_key_leaves_or_stays(Key next, bool leaves)
     {
         var h = SceneHarness.Mode(4);

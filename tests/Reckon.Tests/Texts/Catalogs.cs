@@ -70,21 +70,85 @@ internal static partial class Catalogs
         Assert.True(exit == 0, output);
         var entries = new List<(string key, string? plural)>();
         string context = "";
+        // A text with line breaks goes on over lines of its own, each a quoted part.
+        var lines = new List<(string field, string value)>();
         foreach (var line in output.Split('\n'))
         {
-            if (line.StartsWith("msgctxt ")) context = Unquote(line[8..]) + "\u0004";
-            else if (line.StartsWith("msgid "))
+            if (line.StartsWith('"') && lines.Count > 0) lines[^1] = (lines[^1].field, lines[^1].value + Unquote(line));
+            else if (line.IndexOf(" \"", StringComparison.Ordinal) is int space and > 0 && !line.StartsWith('#'))
+                lines.Add((line[..space], Unquote(line[(space + 1)..])));
+            else lines.Add(("", ""));
+        }
+        foreach (var (field, value) in lines)
+        {
+            if (field == "msgctxt") context = value + "\u0004";
+            else if (field == "msgid")
             {
-                var id = Unquote(line[6..]);
-                if (id.Length > 0) entries.Add((context + id, null));
+                if (value.Length > 0) entries.Add((context + value, null));
                 context = "";
             }
-            else if (line.StartsWith("msgid_plural ") && entries.Count > 0) entries[^1] = (entries[^1].key, Unquote(line[13..]));
+            else if (field == "msgid_plural" && entries.Count > 0) entries[^1] = (entries[^1].key, value);
         }
         return entries;
     }
 
     private static string Unquote(string quoted) => Regex.Unescape(quoted.Trim()[1..^1]);
+
+    /// <summary>
+    /// The texts (context and English) that a piece of C# marks with literals, wherever the call
+    /// stands: an interpolation's hole, an argument, a field. Read by pattern rather than by
+    /// xgettext, which passes over a call inside an interpolated string.
+    /// </summary>
+    public static IEnumerable<string> MarkedIn(string code)
+    {
+        foreach (Match m in MarkPattern().Matches(code))
+        {
+            string first = Literal(m.Groups["first"].Value);
+            if (m.Groups["call"].Value != "C") yield return first;
+            else if (m.Groups["second"].Success) yield return first + "\u0004" + Literal(m.Groups["second"].Value);
+        }
+    }
+
+    /// <summary>Every text the game's code marks with literals, by <see cref="MarkedIn"/>.</summary>
+    public static HashSet<string> MarkedInCode() =>
+        Directory.GetFiles(Path.Combine(Tools.RepoRoot(), "src"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            .SelectMany(f => MarkedIn(File.ReadAllText(f))).ToHashSet();
+
+    /// <summary>The value of one or more C# string literals joined by +.</summary>
+    private static string Literal(string joined)
+    {
+        var value = new System.Text.StringBuilder();
+        foreach (Match part in LiteralPattern().Matches(joined))
+        {
+            var t = part.Value;
+            if (t[0] == '@') { value.Append(t[2..^1].Replace("\"\"", "\"")); continue; }
+            for (int i = 1; i < t.Length - 1; i++)
+            {
+                if (t[i] != '\\') { value.Append(t[i]); continue; }
+                char e = t[++i];
+                switch (e)
+                {
+                    case 'n': value.Append('\n'); break;
+                    case 't': value.Append('\t'); break;
+                    case 'r': value.Append('\r'); break;
+                    case '0': value.Append('\0'); break;
+                    case 'u': value.Append((char)Convert.ToInt32(t.Substring(i + 1, 4), 16)); i += 4; break;
+                    default: value.Append(e); break;
+                }
+            }
+        }
+        return value.ToString();
+    }
+
+    private const string LiteralText = """(?:@"(?:[^"]|"")*"|"(?:[^"\\\r\n]|\\.)*")""";
+    private const string Joined = $"""{LiteralText}(?:\s*\+\s*{LiteralText})*""";
+
+    [GeneratedRegex(LiteralText)]
+    private static partial Regex LiteralPattern();
+
+    [GeneratedRegex($"""\bTr\.(?<call>T|N|C|Mark)\(\s*(?<first>{Joined})(?:\s*,\s*(?<second>{Joined}))?""")]
+    private static partial Regex MarkPattern();
 
     public static (int exit, string output) Run(string file, params string[] args)
     {

@@ -46,7 +46,8 @@ public class TranslationTests
         {
             Assert.True(exit == 0, output);
             var template = Catalogs.Keys(Path.Combine(Catalogs.PoFolder, "reckon.pot"));
-            var missing = Catalogs.Keys(fresh).Except(template).ToList();
+            // xgettext passes over a call inside an interpolated string: the code's own literals are read too.
+            var missing = Catalogs.Keys(fresh).Union(Catalogs.MarkedInCode()).Except(template).ToList();
             Assert.True(missing.Count == 0, $"texts in the code but not in po/reckon.pot (run po/translations.sh extract, then update): {string.Join(" | ", missing)}");
             foreach (var code in Catalogs.Shipped)
             {
@@ -56,6 +57,21 @@ public class TranslationTests
         }
         finally { File.Delete(fresh); }
     }
+
+    public static readonly TheoryData<string, string[]> MarkedCode = new()
+    {
+        { "UiKit.Label(row, \"Text\", $\"{Mark(s)} {Tr.T(\"fluent\")}   {Tr.T(\"not played yet\")}\", 22);", ["fluent", "not played yet"] },
+        { "Tr.N(\"{0} answer\", \"{0} answers\", n)", ["{0} answer"] },
+        { "Tr.C(\"button\", \"Next\")", ["button\u0004Next"] },
+        { "Tr.Mark(\n    \"Pick a level,\\nthen \" +\n    \"a \\\"mode\\\"\")", ["Pick a level,\nthen a \"mode\""] },
+        { "Tr.T(@\"Usage: \"\"reckon\"\"\nend\")", ["Usage: \"reckon\"\nend"] },
+        { "Tr.T(title) + Tr.T(\"\\u00d7 {0}\")", ["× {0}"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MarkedCode))]
+    public void The_texts_marked_in_the_code_are_read_wherever_the_call_stands(string code, string[] texts) =>
+        Assert.Equal(texts, Catalogs.MarkedIn(code));
 
     public static readonly TheoryData<string, string[]> PluralForms = new()
     {
@@ -128,7 +144,7 @@ public class TranslationTests
         try
         {
             Tr.Use("de"); // the desktop's
-            var menu = new SceneHarness(new Reckon.Startup.AppOptions(), prefs: prefs);
+            var menu = new SceneHarness(new Reckon.Startup.AppOptions(), prefs: prefs, links: TestPages.Published);
             menu.Advance(0.1);
             Assert.Equal("fr", Tr.Language);
             Assert.Contains(menu.Text("Hint"), new[] { "Choisis un\nniveau, puis\nun exercice", "Choisis un niveau, puis un exercice" });
@@ -141,6 +157,16 @@ public class TranslationTests
             // The prompt that outlives scenes was made again in the new language.
             var prompt = menu.Runtime.Scenes.PersistentRoots.Single(r => r.name == Reckon.Links.RateUs.ObjectName && !r.isDestroyed);
             Assert.Equal("Podoba ci się Reckon?", prompt.FindChild("RatePanel")!.FindChild("Card")!.FindChild("Title")!.GetComponent<TextLabel>()!.text);
+            // The picker opens on the choice in force; "as the system" forgets the choice and goes back to the desktop's.
+            menu.Key(Reckon.Platform.Key.L);
+            Assert.Equal("Language pl", menu.Runtime.Ui.focused?.name);
+            Assert.Contains("(Deutsch)", menu.Text(Reckon.Scenes.LanguagePicker.SystemChoice));
+            menu.Click(Reckon.Scenes.LanguagePicker.SystemChoice);
+            menu.Frame();
+            Assert.Null(PlayerLanguage.Chosen(prefs));
+            Assert.Equal("de", Tr.Language);
+            menu.Key(Reckon.Platform.Key.L);
+            Assert.Equal(Reckon.Scenes.LanguagePicker.SystemChoice, menu.Runtime.Ui.focused?.name);
             prefs.SetInt(PlayerLanguage.Key, PlayerLanguage.Pack("sv")); // a catalog since dropped
             Assert.Null(PlayerLanguage.Chosen(prefs));
         }

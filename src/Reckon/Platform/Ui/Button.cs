@@ -15,6 +15,11 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public Key hotkey = Key.None;
     /// <summary>A second key that clicks it, such as a letter beside a digit or a keypad digit.</summary>
     public Key altHotkey = Key.None;
+    /// <summary>A third key, such as the initial of the player's language's word beside the English one.</summary>
+    public Key localHotkey = Key.None;
+
+    /// <summary>Whether <paramref name="key"/> is one of its hotkeys.</summary>
+    public bool Takes(Key key) => key != Key.None && (hotkey == key || altHotkey == key || localHotkey == key);
     public Color hoverTint = new(0.94f, 0.94f, 0.94f, 1);
     public Color pressedTint = new(0.82f, 0.82f, 0.82f, 1);
     public Color disabledTint = new(1, 1, 1, 0.45f);

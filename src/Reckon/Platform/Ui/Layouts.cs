@@ -15,7 +15,14 @@ public abstract class LayoutGroup : Component
 {
     public float paddingLeft, paddingTop, paddingRight, paddingBottom;
     public float spacing;
+    /// <summary>
+    /// Whether the texts of the children, each the label on a child or on a child's child, share one
+    /// size with those of the same name and design size, so a row's captions match; a label given
+    /// a group of its own keeps it.
+    /// </summary>
+    public bool sameTextSize;
     private readonly List<GameObject> items = new();
+    private readonly List<(string name, float size, TextSizeGroup group)> textSizes = new();
 
     internal void Arrange(RectF own)
     {
@@ -27,7 +34,23 @@ public abstract class LayoutGroup : Component
         }
         var content = new RectF(own.x + paddingLeft, own.y + paddingTop,
             MathF.Max(0, own.width - paddingLeft - paddingRight), MathF.Max(0, own.height - paddingTop - paddingBottom));
+        if (sameTextSize)
+            foreach (var item in items)
+            {
+                Join(item);
+                for (int i = 0; i < item.childCount; i++) Join(item.GetChild(i));
+            }
         Arrange(own, content, items);
+    }
+
+    private void Join(GameObject o)
+    {
+        if (o.GetComponent<LabelBase>() is not { sizeGroup: null } label) return;
+        TextSizeGroup? group = null;
+        foreach (var (name, size, g) in textSizes)
+            if (name == o.name && size == label.fontSize) group = g;
+        if (group == null) textSizes.Add((o.name, label.fontSize, group = new TextSizeGroup()));
+        label.sizeGroup = group;
     }
 
     protected abstract void Arrange(RectF own, RectF content, List<GameObject> children);
@@ -96,6 +119,8 @@ public sealed class VerticalLayout : LayoutGroup
 /// <summary>Lays children left to right, sharing the width equally, stretched to the height.</summary>
 public sealed class HorizontalLayout : LayoutGroup
 {
+    public HorizontalLayout() => sameTextSize = true;
+
     protected override void Arrange(RectF own, RectF content, List<GameObject> children)
     {
         if (children.Count == 0) return;
@@ -112,6 +137,8 @@ public sealed class HorizontalLayout : LayoutGroup
 /// </summary>
 public sealed class FlowGrid : LayoutGroup
 {
+    public FlowGrid() => sameTextSize = true;
+
     public float minCellWidth = 120;
     public int maxColumns = 5;
     public float maxCellHeight = float.MaxValue;
@@ -151,5 +178,26 @@ public sealed class FlowGrid : LayoutGroup
             float x0 = content.x + (content.width - rowW) * 0.5f;
             Put(children[i], own, new RectF(x0 + col * (cw + spacing), y0 + row * (ch + spacing), cw, ch));
         }
+    }
+}
+
+/// <summary>
+/// A caption and a value on one line, its first and last children: the value takes the width its
+/// text needs at full size (at most half the line), the caption the rest, so the two never meet.
+/// </summary>
+public sealed class ValueRow : LayoutGroup
+{
+    protected override void Arrange(RectF own, RectF content, List<GameObject> children)
+    {
+        if (children.Count < 2) return;
+        var value = children[^1];
+        float w = content.width * 0.5f, k = rectTransform.worldScale.X;
+        if (value.GetComponent<LabelBase>() is { } label && k > 0)
+        {
+            float px = MathF.Max(1, MathF.Round(label.fontSize * runtime.Ui.textScale * k));
+            w = MathF.Min(w, label.NaturalSize(runtime.Backend, px).X / k + 2);
+        }
+        Put(children[0], own, new RectF(content.x, content.y, MathF.Max(0, content.width - w - spacing), content.height));
+        Put(value, own, new RectF(content.xMax - w, content.y, w, content.height));
     }
 }

@@ -378,7 +378,7 @@ public sealed class UiSystem
     private bool ClickHotkey(Key key)
     {
         for (int i = buttons.Count - 1; i >= 0; i--)
-            if ((buttons[i].hotkey == key || buttons[i].altHotkey == key) && buttons[i].interactable) { buttons[i].ClickFromKeyboard(); return true; }
+            if (buttons[i].Takes(key) && buttons[i].interactable) { buttons[i].ClickFromKeyboard(); return true; }
         return false;
     }
 
@@ -432,11 +432,11 @@ public sealed class UiSystem
         focusVisible = true;
     }
 
-    /// <summary>Gives a button the keyboard focus and shows the ring, as a Tab onto it would.</summary>
-    public void Focus(Button button)
+    /// <summary>Gives a button the keyboard focus and shows the ring, as a Tab onto it would; without <paramref name="ring"/>, as a click on it would.</summary>
+    public void Focus(Button button, bool ring = true)
     {
         focused = button;
-        focusVisible = true;
+        focusVisible = ring;
         focusPlaced = false;
     }
 
@@ -504,7 +504,7 @@ public sealed class UiSystem
         if (ShowPlacedFocus(list)) return;
         if (focused == null || !list.Contains(focused) || !focusVisible) { focused = list[0]; focusVisible = true; return; }
         var dir = key switch { Platform.Key.Up => new Vector2(0, -1), Platform.Key.Down => new Vector2(0, 1), Platform.Key.Left => new Vector2(-1, 0), _ => new Vector2(1, 0) };
-        GameObject? scope = ArrowScope.Of(focused.gameObject)?.gameObject;
+        GameObject? scope = ArrowScope.Of(focused.gameObject, key)?.gameObject;
         var best = scope != null ? Nearest(list, dir, scope) : null;
         if (scope == null)
         {
