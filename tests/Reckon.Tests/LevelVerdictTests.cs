@@ -37,7 +37,10 @@ public class LevelVerdictTests
         Assert.True(mode.endScreen.activeSelf);
         Assert.Equal("Well done!", verdict.title.text);
         Assert.Equal(new[] { true, true, false }, verdict.stars.Select(s => s.earned));
-        Assert.Equal($"Look again at these in the review:<br>{slipped[0]}, {slipped[1]} and 1 more", verdict.slips.text);
+        // This seed asks one of the slipped questions twice: it is named once.
+        var distinct = slipped.Distinct().ToList();
+        Assert.Equal(2, distinct.Count);
+        Assert.Equal($"Look again at these in the review:<br>{distinct[0]} and {distinct[1]}", verdict.slips.text);
 
         h.Key(Key.Enter);
         for (int i = 0; i < mode.lvlsAmount; i++) h.Answer(true);
@@ -47,9 +50,11 @@ public class LevelVerdictTests
     }
 
     [Fact]
-    public void Two_slips_are_named_both()
+    public void The_line_names_up_to_two_slips_and_counts_the_rest()
     {
         Assert.Equal("Look again at these in the review:<br>7 × 8 and 6 × 9", LevelVerdict.SlipLine(2, ["7 * 8", "6 * 9"]));
+        Assert.Equal("Look again at this in the review:<br>7 × 8", LevelVerdict.SlipLine(1, ["7 * 8"]));
+        Assert.Equal("Look again at these in the review:<br>1 − 1, 2 − 2 and 2 more", LevelVerdict.SlipLine(4, ["1 - 1", "2 - 2", "3 - 3", "4 - 4"]));
         Assert.Equal("Look again at your slips<br>in the review.", LevelVerdict.SlipLine(2, []));
     }
 }

@@ -35,7 +35,8 @@ public abstract class StandardGameMode : LevelGameMode
 
     private void NoteSlip()
     {
-        if (question is { } q) slips.Add(SlipName(q));
+        // A question asked twice in a level is named once.
+        if (question is { } q && SlipName(q) is var name && !slips.Contains(name)) slips.Add(name);
     }
 
     /// <summary>Whether the level end reached through <see cref="SetUpGameMode"/> plays "WinSound".</summary>

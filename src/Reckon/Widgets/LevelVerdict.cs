@@ -54,7 +54,7 @@ public sealed class LevelVerdict : Component
                 string.Join(", ", Enumerable.Range(0, NamedSlips).Select(Name)), named.Count - NamedSlips),
         };
         // The slips on a line of their own, so they stay large enough to read.
-        return Tr.T("Look again at these in the review:") + "<br>" + list;
+        return Tr.N("Look again at this in the review:", "Look again at these in the review:", named.Count) + "<br>" + list;
     }
 
     /// <summary>Puts the stars and the slip line on an end card whose heading is <paramref name="heading"/>.</summary>
