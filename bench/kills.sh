@@ -22,7 +22,8 @@ mkdir -p "$profile"
 now() { perl -MTime::HiRes=time -e 'printf "%.3f\n", time'; }
 rows() { "$exe" --profile "$profile" --export-history "$work/h.csv" >/dev/null 2>&1; [ -f "$work/h.csv" ] && echo $(( $(wc -l <"$work/h.csv") - 1 )) || echo 0; }
 
-given=0; booked=0; lost=0; lost_old=0; oldest=0
+given=0; booked=0; lost=0; lost_old=0; oldest=0; in_feedback=0
+declare -A kind_given=([pressed]=0 [typed]=0) kind_booked=([pressed]=0 [typed]=0)
 before=$(rows)
 for i in $(seq "$n"); do
   typed=$((i % 2 == 0))
@@ -53,6 +54,10 @@ for i in $(seq "$n"); do
   mapfile -t answers < <(grep -E '^[0-9.]+ (pressed Answer[0-9]+|typed [^ ]*): (correct|wrong)$' "$work/log" | cut -d' ' -f1)
   count=${#answers[@]}
   given=$((given + count)); booked=$((booked + added))
+  kind=$([ $typed = 1 ] && echo typed || echo pressed)
+  kind_given[$kind]=$((kind_given[$kind] + count)); kind_booked[$kind]=$((kind_booked[$kind] + added))
+  # A kill within 1.5 s of the last answer came during that answer's feedback or its correction.
+  [ "$count" -gt 0 ] && in_feedback=$((in_feedback + $(perl -e "print $killed - ${answers[$((count - 1))]} < 1.5 ? 1 : 0")))
   for ((k = added; k < count; k++)); do
     age=$(perl -e "printf '%.3f', $killed - ${answers[$k]}")
     lost=$((lost + 1))
@@ -63,4 +68,5 @@ for i in $(seq "$n"); do
   done
   before=$after
 done
-echo "$n runs killed with SIGKILL: $given answers given, $booked in the history, $lost lost ($lost_old given more than 1.5 s before the kill; the oldest lost ${oldest} s)"
+echo "$n runs killed with SIGKILL, $in_feedback of them within 1.5 s of an answer: $given answers given, $booked in the history, $lost lost ($lost_old given more than 1.5 s before the kill; the oldest lost ${oldest} s)"
+echo "pressed: ${kind_given[pressed]} given, ${kind_booked[pressed]} in the history; typed: ${kind_given[typed]} given, ${kind_booked[typed]} in the history"
