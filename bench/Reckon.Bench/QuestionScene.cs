@@ -29,8 +29,7 @@ public sealed class QuestionScene
     {
         // Texts of drawn frames are a test aid; recording them would copy every drawn string.
         Backend = new HeadlessBackend(540, 960) { RecordTexts = false };
-        var input = typed == null ? AnswerBy.Buttons : AnswerBy.Typing;
-        Runtime = ReckonApp.Start(Backend, new AppOptions { scene = scene, rangeMin = 1, rangeMax = 10, seed = 1, input = input }, prefs: new MemoryPreferenceStore());
+        Runtime = ReckonApp.Start(Backend, new AppOptions { scene = scene, rangeMin = 1, rangeMax = 10, seed = 1 }.With(SettingsSchema.AnswerBy, typed == null ? "buttons" : "typing"), prefs: new MemoryPreferenceStore());
         Frame();
         foreach (char c in typed ?? "") Backend.Enqueue(InputEvent.Typed(c));
         Frame();

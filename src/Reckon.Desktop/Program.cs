@@ -100,16 +100,25 @@ public static class Program
         if (UserFolders.HomeNote() is { } homeNote) log.Log(homeNote);
         string? path = HistoryPath(options, log);
         // With no history yet there is nothing to open, and nothing is made for the asking: an empty one in memory answers.
-        using var history = new SqliteHistory(path != null && File.Exists(path) ? path : null, log).Start();
+        // (A pipe or a link in its place is looked at, not opened: the history says so and answers empty.)
+        using var history = new SqliteHistory(path != null && (File.Exists(path) || SomethingAt(path)) ? path : null, log).Start();
+        string shown = HistoryExport.Escaped(file);
         try
         {
-            history.ExportCsv(file);
+            // An existing file is replaced, as a careful command does when given the name, and said so.
+            string full = Path.GetFullPath(file);
+            bool replacing = HistoryExport.NotAFile(full) == null && File.Exists(HistoryExport.Target(full));
+            if (history.fileUnreadable) throw new IOException("the history file cannot be read");
+            history.ExportCsv(full);
             long n = history.AnswerCount();
-            return Print(string.Format(Tr.N("Reckon: wrote {0} answer to {1}", "Reckon: wrote {0} answers to {1}", n), n, Path.GetFullPath(file)));
+            shown = HistoryExport.Escaped(full);
+            return Print(replacing
+                ? string.Format(Tr.N("Reckon: wrote {0} answer to {1}, replacing the file that was there", "Reckon: wrote {0} answers to {1}, replacing the file that was there", n), n, shown)
+                : string.Format(Tr.N("Reckon: wrote {0} answer to {1}", "Reckon: wrote {0} answers to {1}", n), n, shown));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine(string.Format(Tr.T("Reckon: cannot write the history to {0}: {1}"), file, FirstLine(e.Message)));
+            Console.Error.WriteLine(string.Format(Tr.T("Reckon: cannot write the history to {0}: {1}"), shown, HistoryExport.Escaped(FirstLine(e.Message))));
             return 1;
         }
     }
@@ -120,6 +129,12 @@ public static class Program
         string? path = SqliteHistory.DefaultPath(options.profileDir, out var problem);
         if (path == null) log.Log($"history: {problem}; this run's answers are kept in memory only");
         return path;
+    }
+
+    private static bool SomethingAt(string path)
+    {
+        try { return RegularFile.Look(path, followLinks: false) != null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
     /// <summary>Writes an answer to standard output: 0, or 1 with one line on standard error when it cannot be written.</summary>

@@ -28,7 +28,7 @@ public static class ReckonApp
         if (links != null) runtime.Service(_ => links);
         if (options.muted) runtime.Audio.mixer.SetFloat(SoundButton.VolumeParameter, SoundButton.MutedVolume);
         runtime.Log.verbose = options.verbose;
-        Settings.SettingsApplier.Attach(runtime, Settings.SettingsStore.Load(runtime, options));
+        Settings.SettingsApplier.Attach(runtime, Settings.SettingsStore.Load(runtime, options.settings));
         runtime.Log.Verbose($"random seed {seed}");
         runtime.Scenes.AddLoadedHandler(index => runtime.Log.Verbose($"scene {index} loaded"));
         SceneTable.Register(runtime);

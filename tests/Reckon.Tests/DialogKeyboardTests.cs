@@ -177,7 +177,7 @@ public class DialogKeyboardTests
     [Fact]
     public void The_digit_that_closes_the_leave_question_types_nothing_and_the_next_one_does()
     {
-        var game = new SceneHarness(new AppOptions { scene = Mixed, seed = 3, input = AnswerBy.Typing });
+        var game = new SceneHarness(new AppOptions { scene = Mixed, seed = 3 }.With(SettingsSchema.AnswerBy, "typing"));
         game.Advance(0.2);
         var box = game.Find<AnswerBox>();
         game.Key(Key.Escape);

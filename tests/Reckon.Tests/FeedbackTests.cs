@@ -143,11 +143,9 @@ public class FeedbackTests
     [InlineData("click", 0)]
     public void A_slip_is_corrected_after_a_time_out_or_a_typed_answer_and_untimed_until_a_key_or_a_click(string how, int countdown)
     {
-        var h = new SceneHarness(new Reckon.Startup.AppOptions
-        {
-            scene = 4, rangeMin = 1, rangeMax = 10, seed = 5, countdown = countdown,
-            input = how == "typed" ? Reckon.Settings.AnswerBy.Typing : Reckon.Settings.AnswerBy.Buttons,
-        });
+        var h = new SceneHarness(new Reckon.Startup.AppOptions { scene = 4, rangeMin = 1, rangeMax = 10, seed = 5 }
+            .With(Reckon.Settings.SettingsSchema.Countdown, countdown == 0 ? "off" : $"{countdown}")
+            .With(Reckon.Settings.SettingsSchema.AnswerBy, how == "typed" ? "typing" : "buttons"));
         var mode = h.Mode();
         var e = mode.question!.expression;
         var right = h.CorrectButton();

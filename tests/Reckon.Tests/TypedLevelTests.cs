@@ -13,7 +13,7 @@ namespace Reckon.Tests;
 public class TypedLevelTests
 {
     private static SceneHarness Typed(int scene, int min = 1, int max = 10, int seed = 4) =>
-        new(new AppOptions { scene = scene, rangeMin = min, rangeMax = max, seed = seed, input = AnswerBy.Typing, verbose = true });
+        new(new AppOptions { scene = scene, rangeMin = min, rangeMax = max, seed = seed, verbose = true }.With(SettingsSchema.AnswerBy, "typing"));
 
     /// <summary>Types <paramref name="text"/> as the window delivers it: each character a text event, after its key where it has one.</summary>
     private static void Type(SceneHarness h, string text)
@@ -84,6 +84,8 @@ public class TypedLevelTests
         string question = mode.question!.text;
         Type(h, keys);
         Assert.Equal(kept, box.text);
+        // The log names what was refused: the kept text and the character after it.
+        Assert.StartsWith($"typed answer refused: \"{keys[..(kept.Length + 1)]}\" (", h.Runtime.Log.Lines.First(l => l.StartsWith("typed answer refused")), StringComparison.Ordinal);
         Assert.NotEqual("", box.hintText);
         Assert.DoesNotContain("Type the answer", box.hintText);
         Assert.Empty(mode.correctAnswerList);
@@ -103,6 +105,7 @@ public class TypedLevelTests
         int serial = mode.questionSerial;
         Submit(h, text);
         Assert.Equal(hint, box.hintText);
+        Assert.StartsWith($"typed answer refused: \"{text}\" (", h.Runtime.Log.Lines.Last(l => l.StartsWith("typed answer refused")), StringComparison.Ordinal);
         Assert.Equal(text, box.text);
         Assert.Empty(mode.correctAnswerList);
         Assert.Equal(serial, mode.questionSerial);

@@ -8,11 +8,8 @@ namespace Reckon.GameModes;
 /// button 0 judges it true, button 1 false. The false side puts a value drawn around the previous
 /// answer in the place of the first operand.
 /// </summary>
-public sealed class EquationGameMode : StandardGameMode
+public sealed class EquationGameMode : JudgingGameMode
 {
-    /// <summary>A statement is judged with its two buttons (Y and N), never typed.</summary>
-    public override bool takesTypedAnswers => false;
-
     protected override Question NextQuestion()
     {
         // The false values come from the previous question's answer (0 before the first).

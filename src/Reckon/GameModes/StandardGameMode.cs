@@ -38,6 +38,8 @@ public abstract class StandardGameMode : LevelGameMode
         // A question asked twice in a level is named once.
         if (question is { } q && SlipName(q) is var name && !slips.Contains(name)) slips.Add(name);
     }
+    /// <summary>The level's questions as they were asked, in order, beside their lines in <see cref="equationList"/>.</summary>
+    public readonly List<Question> questionList = new();
 
     /// <summary>Whether the level end reached through <see cref="SetUpGameMode"/> plays "WinSound".</summary>
     protected virtual bool WinSoundWhenQuestionsRunOut => true;
@@ -136,6 +138,7 @@ public abstract class StandardGameMode : LevelGameMode
             for (int i = 0; i < answerButtons.Count; i++) LabelOf(answerButtons[i]).text = q.choices[i];
         AnswerOf(answerButtons[q.rightIndex]).isCorrectAnswer = true;
         equationList.Add(q.review);
+        questionList.Add(q);
         Drew(q);
     }
 
@@ -241,6 +244,7 @@ public abstract class StandardGameMode : LevelGameMode
         correctAnswerList.Clear();
         equationList.Clear();
         slips.Clear();
+        questionList.Clear();
         endScreen.SetActive(false);
         gameScreen.SetActive(true);
         SetUpGameMode();

@@ -16,6 +16,8 @@ public sealed class WeakFactsGameMode : StandardGameMode
     public IFactSource? source;
     /// <summary>The note shown when there is nothing to drill yet.</summary>
     public GameObject emptyScreen = null!;
+    /// <summary>The body of <see cref="emptyScreen"/>, which says so when the history was too busy to read.</summary>
+    public RichTextLabel? emptyText;
     /// <summary>The end screen's line naming the facts that improved.</summary>
     public TextLabel improvedText = null!;
 
@@ -29,6 +31,14 @@ public sealed class WeakFactsGameMode : StandardGameMode
     public override void Begin()
     {
         plan = source is { } s ? WeakFacts.From(s.FactHistories(WeakFacts.AnswersRead)) : new WeakFacts();
+        if (plan.empty && source is IHistory { lastRead.busy: true })
+        {
+            runtime.Log.Verbose("weak facts: the history is busy");
+            if (emptyText != null) emptyText.text = Tr.T("Another program is using the history<br>just now. Try again in a moment,<br>or play mixed.");
+            gameScreen.SetActive(false);
+            emptyScreen.SetActive(true);
+            return;
+        }
         if (plan.empty)
         {
             runtime.Log.Verbose("weak facts: no answers in the history yet");

@@ -6,11 +6,8 @@ namespace Reckon.GameModes;
 /// A statement such as "7 + 5 = 12" whose result is right or wrong; the first button judges it
 /// right, the second wrong. The review line always states the true result.
 /// </summary>
-public sealed class YesOrNoGameMode : StandardGameMode
+public sealed class YesOrNoGameMode : JudgingGameMode
 {
-    /// <summary>A statement is judged with its two buttons (Y and N), never typed.</summary>
-    public override bool takesTypedAnswers => false;
-
     protected override void Awake()
     {
         base.Awake();

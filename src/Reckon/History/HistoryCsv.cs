@@ -17,15 +17,22 @@ internal static class HistoryCsv
     public const string Header =
         "seq,time,scene,mode,difficulty,min,max,level,number,player,question,kind,operation,first,second,result,right,choices,given,outcome,millis,seconds,input,fact_state";
 
-    /// <summary>Writes the file beside itself first, so a failed export leaves no half file under the name.</summary>
-    public static long Write(SqliteConnection c, string path)
+    /// <summary>
+    /// Writes the file beside itself first, under a short name of its own, so a failed export leaves
+    /// no half file under the name; only a regular file is ever replaced (through a link, its target).
+    /// </summary>
+    public static long Write(SqliteConnection c, string path, CancellationToken abandon = default)
     {
-        string full = Path.GetFullPath(path);
-        string temp = $"{full}.{Environment.ProcessId}.tmp";
+        string full = HistoryExport.Target(Path.GetFullPath(path));
+        string temp = Path.Combine(Path.GetDirectoryName(full)!, $".reckon-{Environment.ProcessId}.tmp");
         long rows = 0;
+        bool made = false;
         try
         {
-            using (var file = new StreamWriter(temp, false, new UTF8Encoding(false)))
+            // A new file only: never through a link or over a file someone left under that name.
+            var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write);
+            made = true;
+            using (var file = new StreamWriter(stream, new UTF8Encoding(false)))
             {
                 file.NewLine = "\r\n";
                 file.WriteLine(Header);
@@ -76,11 +83,13 @@ internal static class HistoryCsv
                     rows++;
                 }
             }
+            abandon.ThrowIfCancellationRequested();
+            if (HistoryExport.NotAFile(full) is { } kind) throw new IOException(kind);
             File.Move(temp, full, overwrite: true);
         }
         finally
         {
-            if (File.Exists(temp)) File.Delete(temp);
+            if (made && File.Exists(temp)) File.Delete(temp);
         }
         return rows;
     }

@@ -31,6 +31,42 @@ public static class HistoryExport
     public static string Shown(string path, string home) =>
         home.Length > 1 && path.StartsWith(home.TrimEnd('/') + "/", StringComparison.Ordinal) ? "~" + path[home.TrimEnd('/').Length..] : path;
 
+    /// <summary>The file an export replaces: the final target when <paramref name="full"/> is a symbolic link.</summary>
+    public static string Target(string full)
+    {
+        try { return new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full; }
+        catch (IOException) { return full; }
+    }
+
+    /// <summary>
+    /// Why <paramref name="full"/> cannot be replaced by an export, or null when it is a regular file
+    /// or nothing is there: a device, folder, pipe or socket is never renamed over.
+    /// </summary>
+    public static string? NotAFile(string full)
+    {
+        RegularFile.Entry? entry;
+        try { entry = RegularFile.Look(full, followLinks: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return entry is { kind.Length: > 0 } ? string.Format(Tr.T("{0} is not a regular file: nothing was written to it"), Escaped(full)) : null;
+    }
+
+    /// <summary>A name as a terminal can show it: control characters as \n, \t or \xNN.</summary>
+    public static string Escaped(string name)
+    {
+        if (!name.Any(char.IsControl)) return name;
+        var b = new System.Text.StringBuilder(name.Length + 8);
+        foreach (char ch in name)
+            b.Append(ch switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ when char.IsControl(ch) => $"\\x{(int)ch:x2}",
+                _ => ch.ToString(),
+            });
+        return b.ToString();
+    }
+
     private static string? XdgUserDir()
     {
         if (DesktopOsServices.FindOnPath("xdg-user-dir") is not { } program) return null;
@@ -62,6 +98,7 @@ public static class HistoryExport
         else if (!Path.IsPathRooted(name)) name = Path.Combine(documents, name);
         if (name.EndsWith('/') || Directory.Exists(name)) return string.Format(Tr.T("{0} is a folder: add a file name"), Shown(name.TrimEnd('/'), home));
         full = Path.GetFullPath(name);
+        if (NotAFile(full) is { } odd) { full = ""; return odd; }
         var folder = Path.GetDirectoryName(full);
         if (folder == null || !Directory.Exists(folder)) return string.Format(Tr.T("The folder {0} does not exist"), Shown(folder ?? full, home));
         return null;

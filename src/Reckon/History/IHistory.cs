@@ -64,7 +64,17 @@ public interface IHistory : IDisposable
 
     /// <summary>Removes every answer kept.</summary>
     void Clear();
+
+    /// <summary>What the last read left out (nothing, for a history that never waits).</summary>
+    HistoryReadNote lastRead => default;
 }
+
+/// <summary>
+/// What a read of the history left out: <paramref name="busy"/> when it could not be read at all (the
+/// read answered as if nothing were kept), and how many of this run's answers were still waiting to be
+/// written because another program holds the file (-1 when not known).
+/// </summary>
+public readonly record struct HistoryReadNote(bool busy, int unwritten);
 
 /// <summary>A fact of two whole numbers and one of the four signs ('+', '-', '*', ':').</summary>
 public readonly record struct Fact(char sign, int first, int second);

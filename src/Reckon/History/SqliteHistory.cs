@@ -9,8 +9,10 @@ namespace Reckon.History;
 /// <summary>
 /// The history in an SQLite file (or in memory). One worker thread owns the connection: it opens
 /// the file, writes the queued answers in small transactions and runs the queries, which the
-/// caller waits for. A file that cannot be used is set aside or read into memory, so the game
-/// always has a history to record into.
+/// caller waits for, each for a bounded time. A file that cannot be used is set aside or read into
+/// memory, so the game always has a history to record into; a file another program holds keeps
+/// the answers queued in memory, tried again in the background, and the queries answer meanwhile
+/// from what is written.
 /// </summary>
 public sealed class SqliteHistory : IHistory, IFactSource
 {
@@ -21,6 +23,17 @@ public sealed class SqliteHistory : IHistory, IFactSource
     public const int FactWindow = FactStates.Window;
     /// <summary>Answer times are counted per mode in bins of this width, for the median.</summary>
     private const int TimeBin = 50, TimeBins = 1200;
+
+    /// <summary>How long SQLite waits for another program's lock before a statement gives up.</summary>
+    private const int BusyMillis = 50;
+    /// <summary>How often a file another program holds is tried again.</summary>
+    private const int RetryMillis = 250;
+    /// <summary>How long a screen's read waits for the worker; past it the read answers nothing and says the history is busy.</summary>
+    public const int ReadPatienceMillis = 1000;
+    /// <summary>How long an export waits for the worker.</summary>
+    public const int ExportPatienceMillis = 30_000;
+    /// <summary>How long closing waits for the queue to be written; past it the rest is kept beside the history.</summary>
+    public const int ClosePatienceMillis = 2000;
 
     private readonly string? path;
     private readonly DebugLog log;
@@ -41,6 +54,19 @@ public sealed class SqliteHistory : IHistory, IFactSource
     private bool stopped;
     private long dropped;
     private readonly Dictionary<string, long> questionIds = new();
+    /// <summary>Items moved out of the ring and not yet written (kept while the file is held by another program).</summary>
+    private volatile int held;
+    /// <summary>Whether another program holds the file: the queue waits for it, the queries do not.</summary>
+    private volatile bool blocked;
+    private bool blockSaid;
+    private int busyTries;
+    private long retryAt;
+    /// <summary>Set when closing ran out of patience: the worker keeps what is queued beside the history and ends.</summary>
+    private volatile bool giveUp;
+    /// <summary>The file as opened (inode, device), to notice it replaced, removed or cut short during play.</summary>
+    private RegularFile.Entry? openedAs;
+    /// <summary>Reads are skipped until then (Environment.TickCount64) after one ran out of patience.</summary>
+    private long slowUntil;
 
     /// <summary>Where the answers go: the file, or memory when no file could be used.</summary>
     public string where { get; private set; } = "memory";
@@ -48,6 +74,16 @@ public sealed class SqliteHistory : IHistory, IFactSource
     /// <summary>The file the answers go to: the one asked for until it is opened, null once they are kept in memory.</summary>
     public string? file => opened ? (where == "memory" ? null : where) : path;
     private volatile bool opened;
+    /// <summary>Whether something is in the file's place that is not a history file (a pipe, a device, a link), so none of it was read.</summary>
+    public bool fileUnreadable { get { WaitOpened(); return unreadable; } }
+    private volatile bool unreadable;
+
+    private void WaitOpened()
+    {
+        Start();
+        for (int i = 0; i < 200 && !opened && !dead; i++) Thread.Sleep(5);
+    }
+
     /// <summary>Whether writing stopped for the rest of the run (the disk is full or failing).</summary>
     public bool writingStopped => stopped;
 
@@ -145,7 +181,13 @@ public sealed class SqliteHistory : IHistory, IFactSource
     }
 
     /// <summary>Answers queued and not yet written.</summary>
-    public int queued { get { lock (gate) return count; } }
+    public int queued { get { lock (gate) return count + held; } }
+
+    /// <summary>Whether another program holds the history's file, so the queue waits in memory.</summary>
+    public bool heldByAnother => blocked;
+
+    /// <summary>What the last read left out.</summary>
+    public HistoryReadNote lastRead { get; private set; }
 
     public IReadOnlyList<ModeProgress> Modes() => Query(ReadModes, Array.Empty<ModeProgress>());
     public FactCell[,] Facts(char operation) => Query(c => ReadFacts(c, operation), new FactCell[GridSize(operation), GridSize(operation)]);
@@ -155,7 +197,13 @@ public sealed class SqliteHistory : IHistory, IFactSource
     public int Today => (int)DayOf(clock());
     public long AnswerCount() => Query(c => Scalar(c, "SELECT count(*) FROM answer"), 0L);
 
-    public void ExportCsv(string path) => Query(c => { HistoryCsv.Write(c, path); return true; }, false, rethrow: true);
+    public void ExportCsv(string path)
+    {
+        // An export that outlasts its wait is called off before it renames anything into place.
+        using var abandon = new CancellationTokenSource();
+        Query(c => { HistoryCsv.Write(c, path, abandon.Token); return true; }, false, ExportPatienceMillis, abandon, rethrow: true);
+        if (lastRead.busy) throw new IOException(lastRead.unwritten < 0 ? "the history did not answer in time" : "another program is using the history");
+    }
 
     /// <summary>Queues the removal of every answer; what is read after it finds none, and the file keeps no trace of them.</summary>
     public void Clear()
@@ -169,20 +217,37 @@ public sealed class SqliteHistory : IHistory, IFactSource
         wake.Set();
     }
 
-    /// <summary>Runs <paramref name="read"/> on the worker once what was queued before is written, and waits for it.</summary>
-    private T Query<T>(Func<SqliteConnection, T> read, T fallback, bool rethrow = false)
+    /// <summary>
+    /// Runs <paramref name="read"/> on the worker once what was queued before is written (or at
+    /// once while another program holds the file), and waits for it at most <paramref name="patience"/>
+    /// milliseconds; past that, or when the history is busy, it answers <paramref name="fallback"/>
+    /// and <see cref="lastRead"/> says so.
+    /// </summary>
+    private T Query<T>(Func<SqliteConnection, T> read, T fallback, int patience = ReadPatienceMillis, CancellationTokenSource? abandon = null, bool rethrow = false)
     {
         Start();
+        lastRead = default;
         if (stopping || dead) return fallback;
+        if (Environment.TickCount64 < slowUntil && abandon == null) { lastRead = new HistoryReadNote(true, -1); return fallback; }
         T result = fallback;
         Exception? failed = null;
-        using var done = new ManualResetEventSlim(false);
+        bool busy = false;
+        int unwritten = 0;
+        // Not disposed: a read given up on may still end, and set it, after the wait.
+        var done = new ManualResetEventSlim(false);
         lock (gate)
         {
             work.Enqueue(() =>
             {
-                try { if (db != null) result = read(db); }
-                catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+                try
+                {
+                    if (abandon?.IsCancellationRequested == true) return;
+                    lock (gate) unwritten = blocked ? held + count : 0;
+                    if (db != null) result = Reading(db, read);
+                    else busy = blocked;
+                }
+                catch (SqliteException e) when (Primary(e) is Busy or Locked) { busy = true; }
+                catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or OperationCanceledException)
                 {
                     failed = e;
                 }
@@ -190,7 +255,21 @@ public sealed class SqliteHistory : IHistory, IFactSource
             });
         }
         wake.Set();
-        while (!done.Wait(200)) if (dead) return fallback;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!done.Wait(Math.Min(200, Math.Max(0, patience - (int)waited.ElapsedMilliseconds))))
+        {
+            if (dead) return fallback;
+            if (waited.ElapsedMilliseconds >= patience)
+            {
+                abandon?.Cancel();
+                slowUntil = Environment.TickCount64 + RetryMillis * 8;
+                log.Log($"history: a read found the history still busy after {patience} ms and went on without it");
+                lastRead = new HistoryReadNote(true, -1);
+                return fallback;
+            }
+        }
+        if (busy) { lastRead = new HistoryReadNote(true, unwritten); return fallback; }
+        lastRead = new HistoryReadNote(false, unwritten);
         if (failed != null)
         {
             if (rethrow) throw failed;
@@ -199,7 +278,25 @@ public sealed class SqliteHistory : IHistory, IFactSource
         return result;
     }
 
-    /// <summary>Writes what is queued and stops the worker.</summary>
+    /// <summary>Runs a read in one snapshot, begun by hand so a lock another program holds fails it within the busy timeout.</summary>
+    private static T Reading<T>(SqliteConnection c, Func<SqliteConnection, T> read)
+    {
+        Raw(c, "BEGIN");
+        try
+        {
+            Raw(c, "SELECT count(*) FROM sqlite_schema");
+            return read(c);
+        }
+        finally
+        {
+            if (SQLitePCL.raw.sqlite3_get_autocommit(c.Handle) == 0) SQLitePCL.raw.sqlite3_exec(c.Handle, "ROLLBACK");
+        }
+    }
+
+    /// <summary>
+    /// Writes what is queued and stops the worker, waiting at most <see cref="ClosePatienceMillis"/>
+    /// for the file; what is still queued then is kept in a file beside it, added at the next start.
+    /// </summary>
     public void Dispose()
     {
         if (stopping) return;
@@ -210,7 +307,11 @@ public sealed class SqliteHistory : IHistory, IFactSource
         }
         stopping = true;
         wake.Set();
-        if (!worker!.Join(TimeSpan.FromSeconds(10))) log.Log("history: the last answers could not be written in time");
+        if (worker!.Join(ClosePatienceMillis)) return;
+        giveUp = true;
+        wake.Set();
+        if (!worker.Join(ClosePatienceMillis) && queued is int lost and > 0)
+            log.Log($"history: {lost} answers of this run could not be written in time and are lost");
     }
 
     // ---- the worker ----
@@ -237,23 +338,141 @@ public sealed class SqliteHistory : IHistory, IFactSource
         while (true)
         {
             bool last = stopping;
-            int n;
             Action? job = null;
             // A query runs only once the ring is seen empty under the same lock it is taken under,
-            // so every item queued before it has been written.
+            // so every item queued before it has been written, unless the file is held by another
+            // program: then it runs at once, on what is written.
             lock (gate)
             {
-                n = Drain();
-                if (n == 0 && work.Count > 0) job = work.Dequeue();
+                if (held == 0) held = Drain();
+                if (work.Count > 0 && (held == 0 || blocked)) job = work.Dequeue();
             }
-            if (n > 0) { Write(n); continue; }
             if (job != null) { job(); continue; }
-            if (last) break;
-            // Every queued item, query and stop sets it: no polling while the game idles.
-            wake.WaitOne();
+            if (giveUp) { KeepAside(); break; }
+            bool due = !blocked || Environment.TickCount64 >= retryAt;
+            if (due && db == null && blocked) { Reopen(); continue; }
+            if (due && held > 0) { Write(held); continue; }
+            if (held == 0 && last) break;
+            // Every queued item, query and stop sets it: no polling while the game idles, and a
+            // held file is tried again when its time comes.
+            if (blocked) wake.WaitOne((int)Math.Clamp(retryAt - Environment.TickCount64, 1, RetryMillis));
+            else wake.WaitOne();
         }
         CloseDb();
     }
+
+    /// <summary>Notes that another program holds the file: the queue stays in memory and is tried again soon, said once.</summary>
+    private void Held()
+    {
+        blocked = true;
+        retryAt = Environment.TickCount64 + RetryMillis;
+        // Said at the second try in a row, so another game's commit of a moment is not taken for a hold.
+        if (blockSaid || ++busyTries < 2) return;
+        blockSaid = true;
+        log.Log($"history: {path} is held by another program; this run's answers are kept in memory and written when it lets go");
+    }
+
+    /// <summary>Tries again to open a file another program held when it was first opened.</summary>
+    private void Reopen()
+    {
+        blocked = false;
+        bool said = blockSaid;
+        Open();
+        if (db != null && where == path && said) log.Log($"history: {path} is free again; the answers kept meanwhile are written to it");
+    }
+
+    /// <summary>Writes what could not reach the held file into a history of its own beside it, merged at the next start.</summary>
+    private void KeepAside()
+    {
+        int n = queued;
+        if (n == 0 || path == null) return;
+        CloseDb();
+        string side = $"{path}.{UnwrittenSuffix}{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture)}-{Environment.ProcessId}";
+        // Written under a name of its own and renamed when whole, so a game starting meanwhile never merges half of it.
+        string part = side + ".part";
+        try
+        {
+            db = OpenFile(part, SqliteOpenMode.ReadWriteCreate, BusyMillis);
+            Migrate(db);
+            questionIds.Clear();
+            while (true)
+            {
+                lock (gate) if (held == 0) held = Drain();
+                if (held == 0) break;
+                WriteBatch(db, held);
+                held = 0;
+            }
+            CloseDb();
+            File.Move(part, side);
+            log.Log($"history: {path} is still held by another program; this run's last {n} answers are kept in {side} and added to the history at the next start");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            CloseDb();
+            log.Log($"history: {path} is still held by another program and {side} cannot be written ({e.Message.Split('\n')[0]}); this run's last {n} answers are lost");
+        }
+    }
+
+    /// <summary>Files of answers a run could not write into a held history: <c>history.db.unwritten-TIME-PID</c>.</summary>
+    private const string UnwrittenSuffix = "unwritten-";
+
+    /// <summary>Adds the answers earlier runs kept beside the history (<see cref="KeepAside"/>) to it, and removes their files.</summary>
+    private void MergeKeptAside()
+    {
+        if (db == null || path == null) return;
+        string folder = Path.GetDirectoryName(path)!;
+        string[] sides;
+        try { sides = Directory.GetFiles(folder, Path.GetFileName(path) + "." + UnwrittenSuffix + "*"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var side in sides.Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm") && !f.EndsWith("-journal") && !f.EndsWith(".part")).Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                if (RegularFile.Look(side, followLinks: false) is not { kind: "" }) continue;
+                using (var attach = Command(db, "ATTACH DATABASE $side AS side"))
+                {
+                    attach.Parameters.AddWithValue("$side", side);
+                    attach.ExecuteNonQuery();
+                }
+                try
+                {
+                    using var t = db.BeginTransaction();
+                    long n = Scalar(db, "SELECT count(*) FROM side.answer", t);
+                    Exec(db, MergeSide, t);
+                    t.Commit();
+                    log.Log($"history: {n} answers kept in {side} by an earlier run are added to the history");
+                }
+                finally { Exec(db, "DETACH DATABASE side"); }
+                File.Delete(side);
+                foreach (var suffix in new[] { "-wal", "-shm", "-journal" }) File.Delete(side + suffix);
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                log.Log($"history: the answers kept in {side} cannot be added ({e.Message.Split('\n')[0]}); the file is left as it is");
+            }
+        }
+    }
+
+    private const string SameQuestion = "m.text = s.text AND m.kind = s.kind AND m.right = s.right AND m.op IS s.op AND m.a IS s.a AND m.b IS s.b";
+
+    private const string MergeSide = $"""
+        INSERT INTO main.question(text, kind, op, a, b, result, right)
+            SELECT s.text, s.kind, s.op, s.a, s.b, s.result, s.right FROM side.question s
+            WHERE NOT EXISTS (SELECT 1 FROM main.question m WHERE {SameQuestion});
+        INSERT INTO main.answer(at, scene, difficulty, min, max, level, number, question, choices, given, outcome, millis, input, player, fact)
+            SELECT a.at, a.scene, a.difficulty, a.min, a.max, a.level, a.number,
+                (SELECT m.id FROM main.question m WHERE {SameQuestion}),
+                a.choices, a.given, a.outcome, a.millis, a.input, a.player, a.fact
+            FROM side.answer a JOIN side.question s ON s.id = a.question ORDER BY a.seq;
+        INSERT INTO main.level(at, scene, difficulty, level, right, total)
+            SELECT at, scene, difficulty, level, right, total FROM side.level ORDER BY seq;
+        INSERT INTO main.mode_day(scene, day, answers, right) SELECT scene, day, answers, right FROM side.mode_day WHERE true
+            ON CONFLICT(scene, day) DO UPDATE SET answers = answers + excluded.answers, right = right + excluded.right;
+        INSERT INTO main.mode_time(scene, bin, n) SELECT scene, bin, n FROM side.mode_time WHERE true
+            ON CONFLICT(scene, bin) DO UPDATE SET n = n + excluded.n;
+        INSERT INTO main.fact_seen(fact, n) SELECT fact, n FROM side.fact_seen WHERE true
+            ON CONFLICT(fact) DO UPDATE SET n = n + excluded.n;
+        """;
 
     private void CloseDb()
     {
@@ -295,20 +514,48 @@ public sealed class SqliteHistory : IHistory, IFactSource
         }
         for (int attempt = 0; attempt < 2; attempt++)
         {
+            // Looked at before SQLite opens it: a named pipe or a device would be waited on or
+            // written into, and a link would have its journal made beside the link's target.
+            RegularFile.Entry? entry = null;
+            foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
+            {
+                RegularFile.Entry? look;
+                try { look = RegularFile.Look(path + suffix, followLinks: false); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Log($"history: cannot look at {path + suffix} ({e.Message}); this run's answers are kept in memory only");
+                    OpenMemory(null);
+                    return;
+                }
+                if (suffix.Length == 0) entry = look;
+                if (look is { kind.Length: > 0 } odd)
+                {
+                    unreadable = true;
+                    log.Log($"history: {path + suffix} is {odd.kind}, not a history file; it is left as it is and this run's answers are kept in memory only");
+                    OpenMemory(null);
+                    return;
+                }
+            }
+            // A WAL left beside the file: the last run did not close it, so it gets the full check.
+            bool unclean = entry != null && File.Exists(path + "-wal");
             try
             {
-                db = OpenFile(path, SqliteOpenMode.ReadWriteCreate, busyMillis: 1000);
-                Prepare(db);
+                db = OpenFile(path, SqliteOpenMode.ReadWriteCreate, BusyMillis);
+                Reading(db, c => 0); // a lock another program holds fails here, at once
+                Prepare(db, unclean);
                 where = path;
+                openedAs = RegularFile.Look(path, followLinks: false);
+                blocked = blockSaid = false;
+                busyTries = 0;
+                MergeKeptAside();
                 return;
             }
             catch (SqliteException e)
             {
-                db?.Dispose();
-                db = null;
+                CloseDb();
                 switch (Primary(e))
                 {
-                    case Damaged or NotADatabase when attempt == 0:
+                    case Damaged or NotADatabase or NotAHistory when attempt == 0:
                         if (SetAside(path) is string aside)
                         {
                             log.Log($"history: {path} is damaged or not a history ({Reason(e)}); it is kept as {aside} and a new history is started");
@@ -318,15 +565,16 @@ public sealed class SqliteHistory : IHistory, IFactSource
                         OpenMemory(null);
                         return;
                     case Busy or Locked:
-                        log.Log($"history: {path} is held by another program; this run's answers are kept in memory only");
-                        OpenMemory(null);
+                        // Kept in memory and tried again: the queue waits for the file, the reads answer busy.
+                        where = path;
+                        Held();
                         return;
                     case NewerSchema:
                         log.Log($"history: {path} was written by a newer Reckon; it is left as it is and this run's answers are kept in memory only");
                         OpenMemory(path);
                         return;
                     default:
-                        log.Log($"history: cannot write {path} ({Reason(e)}); this run's answers are kept in memory only");
+                        log.Log($"history: cannot write {path} ({Describe(e)}); this run's answers are kept in memory only");
                         OpenMemory(path);
                         return;
                 }
@@ -347,7 +595,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
             {
                 try
                 {
-                    using (var c = OpenFile(source, SqliteOpenMode.ReadOnly, busyMillis: 1000)) c.BackupDatabase(db);
+                    using (var c = OpenFile(source, SqliteOpenMode.ReadOnly, BusyMillis)) c.BackupDatabase(db);
                     if (UserVersion(db) > SchemaVersion)
                     {
                         db.Dispose();
@@ -380,28 +628,54 @@ public sealed class SqliteHistory : IHistory, IFactSource
             DefaultTimeout = Math.Max(1, busyMillis / 1000),
         }.ToString());
         c.Open();
-        Exec(c, $"PRAGMA busy_timeout = {busyMillis}");
-        // A small page cache: writes touch a few pages, the queries read summary tables and an index.
-        Exec(c, "PRAGMA cache_size = -512");
+        // By hand: cache_size reads the schema, which another program's lock would hold up for the
+        // provider's second or more of retries.
+        try
+        {
+            Raw(c, $"PRAGMA busy_timeout = {busyMillis}");
+            // A small page cache: writes touch a few pages, the queries read summary tables and an index.
+            Raw(c, "PRAGMA cache_size = -512");
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
         return c;
     }
 
-    /// <summary>Sets up a file for writing: WAL, a check that it is sound, the schema brought up to date.</summary>
-    private static void Prepare(SqliteConnection c)
+    /// <summary>
+    /// Sets up a file for writing: a check that it is a history, WAL, a check that it is sound (the
+    /// full one when it was not closed cleanly), the schema brought up to date.
+    /// </summary>
+    private static void Prepare(SqliteConnection c, bool fullCheck)
     {
         // A file without write permission opens all the same, read-only.
         if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1) throw new SqliteException("the file is read-only", ReadOnly);
+        // Another program's database is left as it was found, not turned to WAL or added to.
+        if (UserVersion(c) == 0 && Scalar(c, "SELECT count(*) FROM sqlite_schema") > 0) throw new SqliteException("not a Reckon history", NotAHistory);
+        // Checked before anything is changed, so a file set aside is kept as it was found.
+        string check = Text(c, fullCheck ? "PRAGMA integrity_check(1)" : "PRAGMA quick_check(1)");
+        if (check != "ok") throw new SqliteException(check, Damaged);
         string mode = Text(c, "PRAGMA journal_mode = WAL");
         if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase)) throw new SqliteException($"it stays in journal mode {mode}", ReadOnly);
         Exec(c, "PRAGMA synchronous = NORMAL");
-        string check = Text(c, "PRAGMA quick_check(1)");
-        if (check != "ok") throw new SqliteException(check, Damaged);
         Migrate(c);
     }
 
-    private const int Damaged = 11, NotADatabase = 26, Busy = 5, Locked = 6, ReadOnly = 8, NewerSchema = 1000;
+    private const int Damaged = 11, NotADatabase = 26, Busy = 5, Locked = 6, ReadOnly = 8, IoError = 10, Full = 13, NewerSchema = 1000, NotAHistory = 1001;
 
-    private static int Primary(SqliteException e) => e.SqliteErrorCode == NewerSchema ? NewerSchema : e.SqliteErrorCode & 0xff;
+    private static int Primary(SqliteException e) => e.SqliteErrorCode is NewerSchema or NotAHistory ? e.SqliteErrorCode : e.SqliteErrorCode & 0xff;
+
+    /// <summary>A fault in words: SQLite's, with a full disk told apart from other I/O errors (SQLite says "disk I/O error" when it cannot grow its shared-memory file).</summary>
+    private string Describe(SqliteException e) =>
+        Primary(e) == Full || (Primary(e) == IoError && path != null && DiskFull(path)) ? "the disk is full" : Reason(e);
+
+    private static bool DiskFull(string file)
+    {
+        try { return new DriveInfo(Path.GetDirectoryName(Path.GetFullPath(file))!).AvailableFreeSpace < 64 * 1024; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
+    }
 
     /// <summary>SQLite's words for a fault, without the provider's "SQLite Error N:" and quotes.</summary>
     private static string Reason(SqliteException e)
@@ -486,17 +760,39 @@ public sealed class SqliteHistory : IHistory, IFactSource
     private void Write(int n)
     {
         if (db == null) return;
-        if (stopped) { dropped += n; return; }
-        for (int attempt = 0; ; attempt++)
+        if (stopped) { dropped += n; held = 0; return; }
+        while (true)
         {
+            if (Changed() is string change)
+            {
+                // Replaced, removed or cut short by another program: what is there now is opened
+                // (a file cut short is set aside first) and the queue goes on into it.
+                CloseDb();
+                questionIds.Clear();
+                string? aside = change == "cut short" ? SetAside(path!) : null;
+                log.Log($"history: {path} was {change} by another program during play{(aside != null ? $"; it is kept as {aside}" : "")}; this run's next answers go to {(aside != null || change == "removed" ? "a new history" : "the file now there")}");
+                Open();
+                if (db == null) return;
+                continue;
+            }
             try
             {
                 WriteBatch(db, n);
+                held = 0;
+                busyTries = 0;
+                if (blocked)
+                {
+                    blocked = false;
+                    if (blockSaid) log.Log($"history: {path} is free again; the answers kept meanwhile are written to it");
+                    blockSaid = false;
+                }
                 return;
             }
-            catch (SqliteException e) when (Primary(e) is Busy or Locked && !stopping && attempt < 50)
+            catch (SqliteException e) when (Primary(e) is Busy or Locked)
             {
-                Thread.Sleep(100);
+                // Another program holds the file: the batch stays queued, tried again soon.
+                Held();
+                return;
             }
             catch (SqliteException e) when (Primary(e) is Damaged or NotADatabase && path != null && where == path)
             {
@@ -512,18 +808,40 @@ public sealed class SqliteHistory : IHistory, IFactSource
             {
                 // A full or failing disk: what is written stays, nothing more is tried this run.
                 stopped = true;
+                int lost = n + queued - held;
                 dropped += n;
-                log.Log($"history: the history stopped recording ({Reason(e)}); the answers kept so far are safe");
+                held = 0;
+                log.Log($"history: the history stopped recording ({Describe(e)}); the answers kept so far are safe, this run's {lost} unwritten and later answers are not kept");
                 return;
             }
         }
     }
 
+    /// <summary>How the file at the path differs from the one opened: "replaced", "removed", "cut short", or null.</summary>
+    private string? Changed()
+    {
+        if (openedAs is not { } was || path == null || where != path) return null;
+        RegularFile.Entry? now;
+        try { now = RegularFile.Look(path, followLinks: false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (now == null) return "removed";
+        if (now.Value.inode != was.inode || now.Value.device != was.device || now.Value.kind.Length > 0) return "replaced";
+        // Never opened here to be looked at: closing another descriptor of the file would drop
+        // SQLite's locks on it. A file that held pages and now holds less than one lost its header.
+        if (now.Value.size > was.size) openedAs = now;
+        return was.size >= MinPage && now.Value.size < MinPage ? "cut short" : null;
+    }
+
+    /// <summary>The smallest page an SQLite file has.</summary>
+    private const long MinPage = 512;
+
     private SqliteCommand? insertAnswer, insertQuestion, findQuestion, insertLevel, upDay, upTime, upFact;
 
     private void WriteBatch(SqliteConnection c, int n)
     {
-        using var t = c.BeginTransaction();
+        // Begun by hand: a lock another program holds fails it within the busy timeout, where the
+        // provider's own transaction would try again for a second or more.
+        Raw(c, "BEGIN IMMEDIATE");
         bool cleared = false;
         try
         {
@@ -532,28 +850,40 @@ public sealed class SqliteHistory : IHistory, IFactSource
                 ref var p = ref batch[i];
                 switch (p.kind)
                 {
-                    case PendingKind.Answer: WriteAnswer(c, t, in p); break;
-                    case PendingKind.Level: WriteLevel(c, t, in p); break;
+                    case PendingKind.Answer: WriteAnswer(c, null, in p); break;
+                    case PendingKind.Level: WriteLevel(c, null, in p); break;
                     case PendingKind.Clear:
-                        Exec(c, "DELETE FROM answer; DELETE FROM question; DELETE FROM level; DELETE FROM mode_day; DELETE FROM mode_time; DELETE FROM fact_seen;", t);
+                        Exec(c, "DELETE FROM answer; DELETE FROM question; DELETE FROM level; DELETE FROM mode_day; DELETE FROM mode_time; DELETE FROM fact_seen;");
                         questionIds.Clear();
                         cleared = true;
                         break;
                 }
             }
-            t.Commit();
-            if (cleared) Exec(c, "PRAGMA wal_checkpoint(TRUNCATE); VACUUM;");
+            Raw(c, "COMMIT");
         }
         catch
         {
+            if (SQLitePCL.raw.sqlite3_get_autocommit(c.Handle) == 0) SQLitePCL.raw.sqlite3_exec(c.Handle, "ROLLBACK");
             // Question ids made in this transaction are gone with it.
             questionIds.Clear();
             throw;
         }
+        if (cleared)
+        {
+            Exec(c, "PRAGMA wal_checkpoint(TRUNCATE); VACUUM;");
+            openedAs = path != null && where == path ? RegularFile.Look(path, followLinks: false) : null;
+        }
         for (int i = 0; i < n; i++) batch[i] = default;
     }
 
-    private void WriteAnswer(SqliteConnection c, SqliteTransaction t, in Pending p)
+    /// <summary>Runs SQL straight through SQLite, which gives up on a lock after its busy timeout (the provider tries again for a second or more).</summary>
+    private static void Raw(SqliteConnection c, string sql)
+    {
+        int rc = SQLitePCL.raw.sqlite3_exec(c.Handle, sql);
+        if (rc != 0) throw new SqliteException(SQLitePCL.raw.sqlite3_errmsg(c.Handle).utf8_to_string(), rc, SQLitePCL.raw.sqlite3_extended_errcode(c.Handle));
+    }
+
+    private void WriteAnswer(SqliteConnection c, SqliteTransaction? t, in Pending p)
     {
         var a = p.answer;
         var q = a.question;
@@ -590,7 +920,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
         }
     }
 
-    private void WriteLevel(SqliteConnection c, SqliteTransaction t, in Pending p)
+    private void WriteLevel(SqliteConnection c, SqliteTransaction? t, in Pending p)
     {
         insertLevel ??= Prepared(c, """
             INSERT INTO level(at, scene, difficulty, level, right, total) VALUES($at, $scene, $difficulty, $level, $right, $total)
@@ -598,7 +928,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
         Run(insertLevel, t, p.at, p.scene, (int)p.difficulty, p.level, p.right, p.total);
     }
 
-    private long QuestionId(SqliteConnection c, SqliteTransaction t, Question q)
+    private long QuestionId(SqliteConnection c, SqliteTransaction? t, Question q)
     {
         var e = q.expression;
         bool parts = e.sign != default;
@@ -841,13 +1171,13 @@ public sealed class SqliteHistory : IHistory, IFactSource
         return cmd;
     }
 
-    private static void Bind(SqliteCommand cmd, SqliteTransaction t, params object[] values)
+    private static void Bind(SqliteCommand cmd, SqliteTransaction? t, params object[] values)
     {
         cmd.Transaction = t;
         for (int i = 0; i < values.Length; i++) cmd.Parameters[i].Value = values[i];
     }
 
-    private static void Run(SqliteCommand cmd, SqliteTransaction t, params object[] values)
+    private static void Run(SqliteCommand cmd, SqliteTransaction? t, params object[] values)
     {
         Bind(cmd, t, values);
         cmd.ExecuteNonQuery();

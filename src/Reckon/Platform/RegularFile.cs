@@ -90,6 +90,45 @@ public static class RegularFile
         return handle;
     }
 
+    /// <summary>What is at a path, looked at without opening it: its kind ("" for a regular file), inode, device and size.</summary>
+    public readonly record struct Entry(string kind, ulong inode, ulong device, long size);
+
+    /// <summary>
+    /// What <paramref name="path"/> is, without opening it (so a named pipe or a device is never
+    /// waited on), the link itself unless <paramref name="followLinks"/>; null when nothing is there.
+    /// </summary>
+    public static Entry? Look(string path, bool followLinks)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            var info = new FileInfo(path);
+            if (!followLinks && info.LinkTarget != null) return new Entry("a symbolic link", 0, 0, 0);
+            if (Directory.Exists(path)) return new Entry("a folder", 0, 0, 0);
+            return info.Exists ? new Entry("", 0, 0, info.Length) : null;
+        }
+        var stx = new byte[Libc.StatxSize];
+        if (Libc.statx(Libc.AT_FDCWD, path, followLinks ? 0 : Libc.AT_SYMLINK_NOFOLLOW, Libc.STATX_BASIC_STATS, stx) != 0)
+        {
+            var e = Libc.Error(path);
+            if (e is FileNotFoundException or DirectoryNotFoundException) return null;
+            throw e;
+        }
+        int type = BitConverter.ToUInt16(stx, Libc.StatxModeOffset) & Libc.S_IFMT;
+        ulong device = (ulong)BitConverter.ToUInt32(stx, 136) << 32 | BitConverter.ToUInt32(stx, 140);
+        return new Entry(type == Libc.S_IFLNK ? "a symbolic link" : KindOf(type), BitConverter.ToUInt64(stx, 32), device, (long)BitConverter.ToUInt64(stx, 40));
+    }
+
+    private static string KindOf(int type) => type switch
+    {
+        Libc.S_IFREG => "",
+        Libc.S_IFDIR => "a folder",
+        Libc.S_IFIFO => "a named pipe",
+        Libc.S_IFCHR => "a character device",
+        Libc.S_IFBLK => "a block device",
+        Libc.S_IFSOCK => "a socket",
+        _ => "not a regular file",
+    };
+
     private static SafeFileHandle OpenPortable(string path, out string kind)
     {
         kind = Directory.Exists(path) ? "a folder" : "";
@@ -110,17 +149,7 @@ public static class RegularFile
             handle.Dispose();
             throw e;
         }
-        int type = BitConverter.ToUInt16(stx, Libc.StatxModeOffset) & Libc.S_IFMT;
-        kind = type switch
-        {
-            Libc.S_IFREG => "",
-            Libc.S_IFDIR => "a folder",
-            Libc.S_IFIFO => "a named pipe",
-            Libc.S_IFCHR => "a character device",
-            Libc.S_IFBLK => "a block device",
-            Libc.S_IFSOCK => "a socket",
-            _ => "not a regular file",
-        };
+        kind = KindOf(BitConverter.ToUInt16(stx, Libc.StatxModeOffset) & Libc.S_IFMT);
         return handle;
     }
 
@@ -128,11 +157,11 @@ public static class RegularFile
     {
         // Linux values, the same on x86-64 and arm64.
         public const int O_RDONLY = 0, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-        public const int AT_EMPTY_PATH = 0x1000;
-        public const uint STATX_TYPE = 0x1;
+        public const int AT_EMPTY_PATH = 0x1000, AT_SYMLINK_NOFOLLOW = 0x100, AT_FDCWD = -100;
+        public const uint STATX_TYPE = 0x1, STATX_BASIC_STATS = 0x7ff;
         public const int StatxSize = 256, StatxModeOffset = 28;
 #pragma warning disable IDE1006 // the kernel's own names
-        public const int S_IFMT = 0xF000, S_IFSOCK = 0xC000, S_IFREG = 0x8000, S_IFBLK = 0x6000,
+        public const int S_IFMT = 0xF000, S_IFSOCK = 0xC000, S_IFLNK = 0xA000, S_IFREG = 0x8000, S_IFBLK = 0x6000,
             S_IFDIR = 0x4000, S_IFCHR = 0x2000, S_IFIFO = 0x1000;
 #pragma warning restore IDE1006
         public const int LOCK_EX = 2, LOCK_NB = 4, EWOULDBLOCK = 11;

@@ -269,6 +269,9 @@ public sealed class Runtime
     /// already waited for the display rate; a frame that drew nothing sleeps out the rest of
     /// <paramref name="frameInterval"/>, then until the next input event or the next thing due.
     /// </summary>
+    /// <summary>A frame taking longer than this is logged (verbose) as a slow frame.</summary>
+    public const double SlowFrameSeconds = 0.05;
+
     public void Run(double frameInterval = 1.0 / 60, Action? firstFramePresented = null)
     {
         double last = Backend.Now, idled = 0;
@@ -276,6 +279,8 @@ public sealed class Runtime
         {
             double now = Backend.Now;
             bool drawn = Frame(now - last, idled);
+            // A frame that kept the window from repainting for long is named in the verbose log.
+            if (Log.verbose && Backend.Now - now > SlowFrameSeconds) Log.Log($"slow frame: {(Backend.Now - now) * 1000:0} ms");
             last = now;
             idled = 0;
             if (firstFramePresented != null && framesPresented > 0) { firstFramePresented(); firstFramePresented = null; }

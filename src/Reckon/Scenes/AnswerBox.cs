@@ -121,10 +121,10 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
         var k = kind;
         if (k == AnswerKind.Sign && TypedAnswer.SignOf(c) is var sign and not '\0') c = sign;
         else if (c == '−') c = '-';
-        if (length == buffer.Length) { Refuse(TypedProblem.TooLong, k); return; }
+        if (length == buffer.Length) { Refuse(TypedProblem.TooLong, k, c); return; }
         buffer[length] = c;
         var problem = TypedAnswer.Check(buffer.AsSpan(0, length + 1), k, finished: false, out _);
-        if (problem != TypedProblem.None) { Refuse(problem, k); return; }
+        if (problem != TypedProblem.None) { Refuse(problem, k, c); return; }
         length++;
         ShowTyped();
         ShowPrompt();
@@ -148,11 +148,12 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
         return false;
     }
 
-    private void Refuse(TypedProblem problem, AnswerKind k)
+    /// <summary>Says why the box's text (with <paramref name="typed"/> after it, when a character was refused) is no answer.</summary>
+    private void Refuse(TypedProblem problem, AnswerKind k, char? typed = null)
     {
         hint.text = TypedAnswer.Hint(problem, k);
         hint.color = HintInk;
-        if (runtime.Log.verbose) runtime.Log.Log($"typed answer refused: \"{new string(buffer, 0, Math.Min(length + 1, buffer.Length))}\" ({problem})");
+        if (runtime.Log.verbose) runtime.Log.Log($"typed answer refused: \"{new string(buffer, 0, length)}{typed}\" ({problem})");
     }
 
     private IEnumerator Feedback(TypedVerdict verdict, string answer, TypedValue value)

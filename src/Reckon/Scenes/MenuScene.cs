@@ -12,13 +12,6 @@ public static class MenuScene
     private static readonly Sprite DifficultyNormal = new("difficulty-normal", SpriteShape.Rounded, 20, tint: Palette.PanelLight);
     private static readonly Sprite DifficultyPressed = new("difficulty-pressed", SpriteShape.Rounded, 20, tint: Palette.Primary);
 
-    private static readonly (TrainingTypes.Difficulty value, string name)[] Difficulties =
-    {
-        // Translators: the four difficulties, from the easiest: a beginner, a pupil, a student, a scientist.
-        (TrainingTypes.Difficulty.Baby, Tr.Mark("Baby")), (TrainingTypes.Difficulty.Scholar, Tr.Mark("Scholar")),
-        (TrainingTypes.Difficulty.Student, Tr.Mark("Student")), (TrainingTypes.Difficulty.Scientist, Tr.Mark("Scientist")),
-    };
-
     private static readonly string[] Groups =
         { SceneTable.Basic, SceneTable.Kinds, SceneTable.Equations, SceneTable.Boards, SceneTable.TwoPlayers, SceneTable.Records };
 
@@ -41,7 +34,8 @@ public static class MenuScene
 
         var row = UiKit.Node(canvas, "Difficulties");
         row.AddComponent<HorizontalLayout>(h => h.spacing = 12);
-        for (int i = 0; i < Difficulties.Length; i++) DifficultyButton(row, Difficulties[i].value, Difficulties[i].name, i);
+        var difficulties = Settings.SettingsSchema.Difficulty.choices;
+        for (int i = 0; i < difficulties.Count; i++) DifficultyButton(row, (TrainingTypes.Difficulty)difficulties[i].stored, difficulties[i].caption, i);
 
         var viewport = UiKit.Node(canvas, "Modes");
         var fit = header.AddComponent<HeaderHintFit>(f => { f.title = title; f.hint = hint; f.difficulties = row; f.modes = viewport; });

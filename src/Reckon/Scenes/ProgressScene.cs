@@ -29,12 +29,21 @@ public static class ProgressScene
         viewport.AddComponent<ScrollView>();
         var list = viewport.CreateChild("ProgressList");
         list.AddComponent<VerticalLayout>(l => { l.fitHeight = true; l.spacing = 12; l.paddingRight = 12; l.paddingBottom = 16; });
+        var busyRow = Row(list, "BusyNote", 96);
+        var busyNote = UiKit.RichLabel(busyRow, "Text", "", 22, Palette.Accent);
+        busyNote.alignment = HAlign.Left;
 
         if (history is EmptyHistory) runtime.Log.Verbose("progress: no history is kept in this run");
         runtime.Log.Verbose($"progress: {modes.Count} modes played");
         foreach (var m in modes) runtime.Log.Verbose($"progress: scene {m.scene}: {m.levels} levels, {m.answers} answers");
+        var note = history.lastRead;
         var bests = BestLines(runtime, history);
-        if (modes.Count == 0) Empty(runtime, list);
+        if (history.lastRead.busy) note = history.lastRead;
+        busyNote.text = BusyLine(note);
+        busyRow.SetActive(busyNote.text.Length > 0);
+        if (note.busy) runtime.Log.Verbose("progress: the history is busy");
+        else if (note.unwritten > 0) runtime.Log.Verbose($"progress: {note.unwritten} answers not written yet");
+        if (modes.Count == 0) { if (!note.busy) Empty(runtime, list); }
         else
         {
             var days = history.Days();
@@ -55,6 +64,13 @@ public static class ProgressScene
         }
         if (modes.Count > 0) Export(runtime, canvas, list, history);
     }
+
+    /// <summary>What the screen could not show of the history: nothing when it was read whole.</summary>
+    public static string BusyLine(HistoryReadNote note) =>
+        note.busy ? Tr.T("Another program is using the history just now,<br>so it could not be read.<br>Open this screen again in a moment.")
+        : note.unwritten > 0 ? string.Format(Tr.N("{0} answer of this run is not counted yet:<br>another program is using the history.",
+            "{0} answers of this run are not counted yet:<br>another program is using the history.", note.unwritten), note.unwritten)
+        : "";
 
     /// <summary>A row of the list with a fixed height.</summary>
     private static GameObject Row(GameObject list, string name, float height)
@@ -240,7 +256,11 @@ public sealed class Exporter : Component
             return;
         }
         runtime.Log.Verbose($"history exported to {full}");
-        result.text = string.Format(Tr.T("Exported to {0}"), shown);
+        int unwritten = history.lastRead.unwritten;
+        result.text = unwritten > 0
+            ? string.Format(Tr.N("Exported to {0}, without {1} answer of this run: another program is using the history",
+                "Exported to {0}, without {1} answers of this run: another program is using the history", unwritten), shown, unwritten)
+            : string.Format(Tr.T("Exported to {0}"), shown);
         gameObject.SetActive(false);
     }
 

@@ -19,26 +19,6 @@ public static class SettingsScene
     /// <summary>The share of a row's width its caption takes; its choices share the rest.</summary>
     private const float CaptionShare = 0.42f;
 
-    /// <summary>One row: its name, the captions of its choices (in English, shown through the catalog), which choice the settings hold, and how a pick sets them.</summary>
-    public sealed record Row(string name, string caption, string[] choices, Func<PracticeSettings, int> current, Action<PracticeSettings, int> pick);
-
-    private static string[] OnOff => new[] { Tr.Mark("On"), Tr.Mark("Off") };
-
-    /// <summary>The rows, top to bottom.</summary>
-    public static IReadOnlyList<Row> Rows() => new Row[]
-    {
-        new("AnswerBy", Tr.Mark("Answer by"), new[] { Tr.Mark("Buttons"), Tr.Mark("Typing") }, s => (int)s.answerBy, (s, i) => s.answerBy = (AnswerBy)i),
-        new("AnswerChoices", Tr.Mark("Answer choices"), new[] { Tr.Mark("Classic"), Tr.Mark("Mixed") }, s => (int)s.choices, (s, i) => s.choices = (ChoiceStyle)i),
-        new("Countdown", Tr.Mark("Countdown"), new[] { Tr.Mark("5 s"), Tr.Mark("10 s"), Tr.Mark("20 s"), Tr.Mark("Off") },
-            s => Array.IndexOf(SettingsStore.Countdowns, s.countdown), (s, i) => s.countdown = SettingsStore.Countdowns[i]),
-        new("TextSize", Tr.Mark("Text size"), new[] { "100 %", "125 %", "150 %" },
-            s => Array.IndexOf(SettingsStore.TextSizes, s.textSize), (s, i) => s.textSize = SettingsStore.TextSizes[i]),
-        new("ReducedMotion", Tr.Mark("Reduced motion"), OnOff, s => s.reducedMotion ? 0 : 1, (s, i) => s.reducedMotion = i == 0),
-        new("ColourSafe", Tr.Mark("Colour-safe feedback"), OnOff, s => s.colourSafe ? 0 : 1, (s, i) => s.colourSafe = i == 0),
-        new("Effects", Tr.Mark("Sound effects"), OnOff, s => s.effects ? 0 : 1, (s, i) => s.effects = i == 0),
-        new("Music", Tr.Mark("Music"), OnOff, s => s.music ? 0 : 1, (s, i) => s.music = i == 0),
-    };
-
     public static void Build(Runtime runtime)
     {
         var settings = PracticeSettings.Of(runtime);
@@ -57,7 +37,7 @@ public static class SettingsScene
         });
         // Every caption at one size, however long each is.
         var captions = new TextSizeGroup();
-        foreach (var row in Rows()) Build(list, row, settings, captions);
+        foreach (var setting in SettingsSchema.Shown) Build(list, setting, settings, captions);
         LanguageRow(list, captions);
     }
 
@@ -75,49 +55,36 @@ public static class SettingsScene
         LanguagePicker.Wire(list.runtime, b);
     }
 
-    private static void Build(GameObject list, Row row, PracticeSettings settings, TextSizeGroup captions)
+    private static void Build(GameObject list, Setting setting, PracticeSettings settings, TextSizeGroup captions)
     {
         // The choices of a row at one size.
         var choiceTexts = new TextSizeGroup();
-        var o = UiKit.Panel(list, row.name, Palette.Panel).gameObject;
+        var o = UiKit.Panel(list, setting.name, Palette.Panel).gameObject;
         o.AddComponent<LayoutElement>(e => e.preferredHeight = RowHeight);
         o.AddComponent<ArrowScope>(a => a.row = true);
-        var caption = UiKit.Label(o, "Caption", TwoLines(Tr.T(row.caption)), 26, Palette.Text, HAlign.Left, FontWeight.Bold);
+        var caption = UiKit.Label(o, "Caption", TwoLines(Tr.T(setting.caption!)), 26, Palette.Text, HAlign.Left, FontWeight.Bold);
         caption.rectTransform.Region(0, 0, CaptionShare, 1).Inset(20, 6, 6, 6);
         caption.sizeGroup = captions;
         var choices = UiKit.Node(o, "Choices");
         choices.rectTransform.Region(CaptionShare, 0, 1, 1).Inset(4, 8, 8, 8);
         choices.AddComponent<HorizontalLayout>(h => h.spacing = 6);
-        var buttons = new Button[row.choices.Length];
-        for (int i = 0; i < row.choices.Length; i++)
+        var buttons = new Button[setting.choices.Count];
+        for (int i = 0; i < buttons.Length; i++)
         {
-            int index = i;
-            var b = UiKit.Button(choices, row.name + "." + i, Tr.T(row.choices[i]), ButtonStyle.Secondary, fontSize: 24);
+            var choice = setting.choices[i];
+            var b = UiKit.Button(choices, setting.name + "." + i, Tr.T(choice.caption), ButtonStyle.Secondary, fontSize: 24);
             var label = b.GetComponentInChildren<TextLabel>()!;
             label.rectTransform.Inset(4, 4, 4, 4);
             label.sizeGroup = choiceTexts;
             b.AddListener(() =>
             {
-                if (row.current(settings) == index) return;
-                row.pick(settings, index);
-                list.runtime.Log.Verbose($"setting {row.name} {row.choices[index]}");
-                settings.RaiseChanged();
-                Light(buttons, index);
+                if (settings[setting] == choice.stored) return;
+                list.runtime.Log.Verbose($"setting {setting.name} {choice.caption}");
+                settings[setting] = choice.stored;
             });
             buttons[i] = b;
         }
-        Light(buttons, row.current(settings));
-    }
-
-    /// <summary>Lights the chosen button of a row, in the primary style, and dims the others.</summary>
-    private static void Light(Button[] buttons, int chosen)
-    {
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            bool on = i == chosen;
-            buttons[i].GetComponent<Image>()!.color = on ? Palette.Primary : Palette.PanelLight;
-            buttons[i].GetComponentInChildren<TextLabel>()!.color = on ? Palette.PrimaryInk : Palette.Text;
-        }
+        o.AddComponent<SettingRow>(r => { r.setting = setting; r.settings = settings; r.buttons = buttons; });
     }
 
     /// <summary>A long caption broken at the space nearest its middle, so it keeps a readable size beside its choices.</summary>
@@ -128,5 +95,32 @@ public static class SettingsScene
         for (int i = 0; i < caption.Length; i++)
             if (caption[i] == ' ' && (best < 0 || Math.Abs(i - caption.Length / 2) < Math.Abs(best - caption.Length / 2))) best = i;
         return best < 0 ? caption : caption[..best] + "\n" + caption[(best + 1)..];
+    }
+}
+
+/// <summary>Lights the button of the choice its setting holds, in the primary style, and dims the others; follows every change, whoever makes it.</summary>
+public sealed class SettingRow : Component
+{
+    public Setting setting = null!;
+    public PracticeSettings settings = null!;
+    public Button[] buttons = null!;
+
+    protected override void OnEnable()
+    {
+        settings.Changed += Light;
+        Light();
+    }
+
+    protected override void OnDisable() => settings.Changed -= Light;
+
+    private void Light()
+    {
+        int held = settings[setting];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            bool on = setting.choices[i].stored == held;
+            buttons[i].GetComponent<Image>()!.color = on ? Palette.Primary : Palette.PanelLight;
+            buttons[i].GetComponentInChildren<TextLabel>()!.color = on ? Palette.PrimaryInk : Palette.Text;
+        }
     }
 }

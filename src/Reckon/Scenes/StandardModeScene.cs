@@ -268,6 +268,17 @@ public static class StandardModeScene
     /// <summary>One review row: the question with its answer, the answer given, and a correct or wrong mark.</summary>
     public static readonly Prefab ReviewRow = ReviewRowOf("AnswerRow", 60, 32, given: true);
 
+    /// <summary>A review row whose line is rich text, on the rich-text label of its <see cref="AnswerText"/>, with the answer given and a mark.</summary>
+    public static readonly Prefab RichReviewRow = new("AnswerRow", row =>
+    {
+        var img = RowFrame(row, 60);
+        var label = UiKit.RichLabel(row, "Text", "", 32, Palette.Text, FontWeight.Bold).AsExpression();
+        label.alignment = HAlign.Left;
+        label.rectTransform.Inset(22, 6, TextRightWithGiven, 6);
+        MarkWith(label.gameObject, img).text = label;
+        GivenColumn(row);
+    });
+
     /// <summary>A review row of a board: its line and a correct or wrong mark.</summary>
     public static readonly Prefab BoardReviewRow = ReviewRowOf("AnswerRow", 60, 32);
 

@@ -22,7 +22,8 @@ public static class WeakFactsScene
         mode.improvedText = improved;
 
         var empty = Overlays.Dialog(screens.canvas, "NoHistory", Tr.T("Nothing to drill yet"),
-            Tr.T("This drill is made from your own answers.<br>Play any mode first: the facts you miss<br>or answer slowly come back here."), out _, height: 460);
+            Tr.T("This drill is made from your own answers.<br>Play any mode first: the facts you miss<br>or answer slowly come back here."), out var emptyText, height: 460);
+        mode.emptyText = emptyText;
         Overlays.DialogButton(empty, "MixedButton", Tr.T("Play mixed"), ButtonStyle.Primary, Key.Enter, "Enter")
             .AddListener(() => Training.Of(runtime).Open(SceneTable.ModeAt(2)!));
         Overlays.DialogButton(empty, "MenuBackButton", Tr.T("Menu"), ButtonStyle.Secondary, Key.Escape, "Esc")

@@ -26,10 +26,13 @@ public sealed record AppOptions
     public string? exportHistory { get; init; }
     /// <summary>Log every question, answer and screen.</summary>
     public bool verbose { get; init; }
-    /// <summary>How to answer for this run (buttons or typing), over the stored setting; null keeps it.</summary>
-    public AnswerBy? input { get; init; }
-    /// <summary>Practice settings for this run only, over the stored ones.</summary>
-    public ChoiceStyle? choices { get; init; }
-    public int? countdown { get; init; }
-    public int? textSize { get; init; }
+    /// <summary>Settings for this run only, over the stored ones: the stored value of each choice given.</summary>
+    public IReadOnlyDictionary<Setting, int> settings { get; init; } = new Dictionary<Setting, int>();
+
+    /// <summary>These options with <paramref name="setting"/> set to the choice named <paramref name="name"/> on the command line ("typing", "off") for this run.</summary>
+    public AppOptions With(Setting setting, string name) =>
+        With(setting, setting.Named(name) ?? throw new ArgumentException($"{setting.option} has no choice '{name}'", nameof(name)));
+
+    internal AppOptions With(Setting setting, SettingChoice choice) =>
+        this with { settings = new Dictionary<Setting, int>(settings) { [setting] = choice.stored } };
 }

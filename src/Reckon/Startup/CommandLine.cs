@@ -21,16 +21,27 @@ public static class CommandLine
   --verbose           log every question, answer and screen
   --msaa              4x multisampling (shapes are smooth without it)
   --mute              start with the sound off (M or the speaker button turns it on)
-  --input buttons|typing
-                      answer with the buttons or by typing, for this run only
-  --choices STYLE     answer choices for this run: classic or mixed
-  --countdown S       seconds a question may take for this run: 5, 10, 20 or off
-  --text-size P       text size in percent for this run: 100, 125 or 150
+{4}
   --version           print the version and exit
   -h, --help          show this help
 
 {3}
-Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastMode, DifficultyRanges(), SceneList());
+Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastMode, DifficultyRanges(), SceneList(), SettingOptions());
+
+    /// <summary>The column where the help's explanations start.</summary>
+    private const int HelpColumn = 22;
+
+    /// <summary>The help's line of each setting the command line sets, in the order they are declared.</summary>
+    private static string SettingOptions() => string.Join("\n", SettingsSchema.All.Where(s => s.option != null).Select(s =>
+    {
+        string head = $"  {s.option} {s.argument ?? string.Join('|', s.choices.Select(c => c.name))}";
+        string text = string.Format(Tr.T(s.help!), NameList(s));
+        return head.Length < HelpColumn ? head.PadRight(HelpColumn) + text : head + "\n" + new string(' ', HelpColumn) + text;
+    }));
+
+    /// <summary>The names of a setting's choices as a list: "5, 10, 20 or off".</summary>
+    private static string NameList(Setting s) =>
+        string.Format(Tr.T("{0} or {1}"), string.Join(", ", s.choices.SkipLast(1).Select(c => c.name)), s.choices[^1].name);
 
     private static string DifficultyRanges() =>
         string.Join(", ", Enum.GetValues<TrainingTypes.Difficulty>().Select(d => $"{Tr.T(d.ToString())} {Training.RangeOf(d)!.Value.min} {Training.RangeOf(d)!.Value.max}"));
@@ -67,11 +78,6 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
                 case "--verbose": options = options with { verbose = true }; break;
                 case "--msaa": options = options with { msaa = true }; break;
                 case "--mute": options = options with { muted = true }; break;
-                case "--input":
-                    if (i + 1 >= args.Length || Input(args[i + 1]) is not AnswerBy input) { error = i + 1 < args.Length ? string.Format(Tr.T("--input needs buttons or typing, not '{0}'"), args[i + 1]) : Tr.T("--input needs buttons or typing"); return false; }
-                    i++;
-                    options = options with { input = input };
-                    break;
                 case "--scene":
                     if (!Int(args, ref i, a, out int scene, out error)) return false;
                     options = options with { scene = scene };
@@ -98,21 +104,15 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
                     i++;
                     options = options with { width = w, height = h };
                     break;
-                case "--choices":
-                    if (!Choice(args, ref i, a, ChoiceNames, out var style, out error)) return false;
-                    options = options with { choices = style };
-                    break;
-                case "--countdown":
-                    if (!Choice(args, ref i, a, CountdownNames, out int seconds, out error)) return false;
-                    options = options with { countdown = seconds };
-                    break;
-                case "--text-size":
-                    if (!Choice(args, ref i, a, TextSizeNames, out int percent, out error)) return false;
-                    options = options with { textSize = percent };
-                    break;
                 default:
-                    error = string.Format(Tr.T("unknown option '{0}'"), a);
-                    return false;
+                    if (SettingsSchema.All.FirstOrDefault(s => s.option == a) is not { } setting)
+                    {
+                        error = string.Format(Tr.T("unknown option '{0}'"), a);
+                        return false;
+                    }
+                    if (!Choice(args, ref i, setting, out var choice, out error)) return false;
+                    options = options.With(setting, choice);
+                    break;
             }
         }
         return Validate(options, out error);
@@ -137,21 +137,14 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
         return true;
     }
 
-    private static readonly (string name, Settings.ChoiceStyle value)[] ChoiceNames =
-        { ("classic", Settings.ChoiceStyle.Classic), ("mixed", Settings.ChoiceStyle.Mixed) };
-    private static readonly (string name, int value)[] CountdownNames = { ("5", 5), ("10", 10), ("20", 20), ("off", 0) };
-    private static readonly (string name, int value)[] TextSizeNames = { ("100", 100), ("125", 125), ("150", 150) };
-
-    /// <summary>The option's argument, one of <paramref name="names"/>.</summary>
-    private static bool Choice<T>(string[] args, ref int i, string option, (string name, T value)[] names, out T value, out string error)
+    /// <summary>The option's argument, the name of one of its setting's choices.</summary>
+    private static bool Choice(string[] args, ref int i, Setting setting, out SettingChoice choice, out string error)
     {
-        value = default!; error = "";
-        string list = string.Format(Tr.T("{0} or {1}"), string.Join(", ", names[..^1].Select(n => n.name)), names[^1].name);
-        if (i + 1 >= args.Length) { error = string.Format(Tr.T("{0} needs {1}"), option, list); return false; }
+        choice = null!; error = "";
+        if (i + 1 >= args.Length) { error = string.Format(Tr.T("{0} needs {1}"), setting.option, NameList(setting)); return false; }
         string s = args[++i];
-        foreach (var (name, v) in names)
-            if (name == s) { value = v; return true; }
-        error = string.Format(Tr.T("{0} needs {1}, not '{2}'"), option, list, s);
+        if (setting.Named(s) is { } named) { choice = named; return true; }
+        error = string.Format(Tr.T("{0} needs {1}, not '{2}'"), setting.option, NameList(setting), s);
         return false;
     }
 
@@ -167,8 +160,6 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
         }
         return true;
     }
-
-    private static AnswerBy? Input(string s) => s switch { "buttons" => AnswerBy.Buttons, "typing" => AnswerBy.Typing, _ => null };
 
     private static bool TrySize(string s, out int w, out int h)
     {

@@ -1,4 +1,5 @@
 using Reckon.Platform;
+using Reckon.Settings;
 
 namespace Reckon.Startup;
 
@@ -24,31 +25,33 @@ public sealed class Training
 #pragma warning restore IDE1006
 
     private readonly Runtime runtime;
+    private readonly PracticeSettings settings;
     private ModeStart? next;
+    /// <summary>The difficulty a range of this run selected, over the one picked last in the menu.</summary>
+    private TrainingTypes.Difficulty? selected;
 
-    private Training(Runtime runtime) => this.runtime = runtime;
+    private Training(Runtime runtime)
+    {
+        this.runtime = runtime;
+        settings = PracticeSettings.Of(runtime);
+    }
 
     /// <summary>The training choice of this run.</summary>
     public static Training Of(Runtime runtime) => runtime.Service(r => new Training(r));
 
-    public TrainingTypes.Difficulty difficulty { get; private set; } = TrainingTypes.Difficulty.Baby;
+    public TrainingTypes.Difficulty difficulty => selected ?? (TrainingTypes.Difficulty)settings[SettingsSchema.Difficulty];
 
     /// <summary>Raised when the selected difficulty changes.</summary>
     public event Action? DifficultyChanged;
 
-    /// <summary>The preference key of the difficulty picked last; only a pick in the menu stores it.</summary>
-    public const string DifficultyKey = "difficulty";
-
+    /// <summary>A pick in the menu: selects the difficulty and keeps it as the setting; only this stores it.</summary>
     public void SetDifficulty(TrainingTypes.Difficulty diff)
     {
-        difficulty = diff;
+        selected = null;
         runtime.Log.Verbose($"difficulty {diff}");
-        runtime.Prefs.SetInt(DifficultyKey, (int)diff);
+        settings[SettingsSchema.Difficulty] = (int)diff;
         DifficultyChanged?.Invoke();
     }
-
-    /// <summary>Selects the difficulty stored by an earlier run, before any scene shows it.</summary>
-    public void Restore(TrainingTypes.Difficulty diff) => difficulty = diff;
 
     /// <summary>The range of a difficulty, or null for a value outside the four.</summary>
     public static (int min, int max)? RangeOf(TrainingTypes.Difficulty diff) => diff switch
@@ -79,7 +82,7 @@ public sealed class Training
     {
         if (DifficultyOf(min, max) is { } d)
         {
-            if (d != difficulty) { difficulty = d; DifficultyChanged?.Invoke(); }
+            if (d != difficulty) { selected = d; DifficultyChanged?.Invoke(); }
             Load(new ModeStart(mode, d, min, max));
             return;
         }

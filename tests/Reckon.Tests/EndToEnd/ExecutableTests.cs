@@ -70,6 +70,45 @@ public sealed class ExecutableTests
         finally { Directory.Delete(dir, true); }
     }
 
+    public enum Target { Existing, Pipe, Device, NewlineInName, HistoryIsAPipe }
+
+    [SkippableTheory]
+    [InlineData(Target.Existing, 0, @"^Reckon: wrote 1 answer to .*/answers\.csv, replacing the file that was there$")]
+    [InlineData(Target.NewlineInName, 0, @"^Reckon: wrote 1 answer to .*/answers\\n\.csv$")]
+    [InlineData(Target.Pipe, 1, @"^Reckon: cannot write the history to .*/answers\.csv: .*/answers\.csv is not a regular file: nothing was written to it$")]
+    [InlineData(Target.Device, 1, @"^Reckon: cannot write the history to .*/answers\.csv: .*/answers\.csv is not a regular file: nothing was written to it$")]
+    [InlineData(Target.HistoryIsAPipe, 1, @"^Reckon: cannot write the history to .*/answers\.csv: the history file cannot be read$")]
+    public void An_export_says_what_it_replaced_refuses_what_is_not_a_file_and_shows_names_escaped(Target target, int code, string says)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "reckon-export-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string history = Path.Combine(dir, "history.db");
+            using (var h = new Reckon.History.SqliteHistory(history, new Reckon.Platform.DebugLog()).Start())
+                h.Record(Reckon.Tests.History.HistoryFixture.Answer(Reckon.Tests.History.HistoryFixture.Sum(3, '+', 4)));
+            string csv = Path.Combine(dir, target == Target.NewlineInName ? "answers\n.csv" : "answers.csv");
+            switch (target)
+            {
+                case Target.Existing: File.WriteAllText(csv, "an older export\n"); break;
+                case Target.Pipe: Reckon.Tests.History.HistoryFaultTests.Make(Reckon.Tests.History.HistoryFaultTests.Odd.Pipe, csv, dir); break;
+                case Target.Device: Reckon.Tests.History.HistoryFaultTests.Make(Reckon.Tests.History.HistoryFaultTests.Odd.Device, csv, dir); break;
+                case Target.HistoryIsAPipe:
+                    File.Delete(history);
+                    Reckon.Tests.History.HistoryFaultTests.Make(Reckon.Tests.History.HistoryFaultTests.Odd.Pipe, history, dir);
+                    break;
+            }
+            var (exit, output, errors) = Run("--profile", dir, "--export-history", csv);
+            Assert.Equal(code, exit);
+            var said = (code == 0 ? output : errors).Trim().Split('\n');
+            Assert.Matches(says, said[^1]);
+            if (target == Target.HistoryIsAPipe) Assert.Contains("is a named pipe, not a history file", said[0]);
+            else Assert.Single(said);
+            if (code == 0) Assert.Equal(2, File.ReadAllLines(csv).Length);
+            else if (target != Target.HistoryIsAPipe) Assert.False(File.Exists(csv) && Reckon.Platform.RegularFile.Look(csv, followLinks: false)!.Value.kind == "", "the node was replaced by a file");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("--scene", "four", "--scene needs a whole number, not 'four'")]
     [InlineData("--countdown", "15", "--countdown needs 5, 10, 20 or off, not '15'")]

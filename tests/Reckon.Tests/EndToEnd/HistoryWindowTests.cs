@@ -1,9 +1,13 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 
 namespace Reckon.Tests.EndToEnd;
 
-/// <summary>The history of the real game: answers reach the file within a second, and a kill at any moment damages nothing.</summary>
+/// <summary>
+/// The history of the real game: answers reach the file within a second, a kill at any moment
+/// damages nothing, and a lock another program holds never stops the window nor loses an answer.
+/// </summary>
 [Collection("Window")]
 [Trait("Category", "EndToEnd")]
 public sealed class HistoryWindowTests(XDisplay display) : WindowTest(display)
@@ -97,5 +101,80 @@ public sealed class HistoryWindowTests(XDisplay display) : WindowTest(display)
         cmd.CommandText = "PRAGMA integrity_check";
         Assert.Equal("ok", cmd.ExecuteScalar());
         Assert.InRange(kept.Length, 9, 12);
+    }
+
+    [SkippableTheory]
+    [InlineData(false, @"^progress: 5 answers not written yet$")]
+    [InlineData(true, @"^progress: the history is busy$")]
+    public void A_lock_another_program_holds_never_keeps_the_window_from_repainting_and_no_answer_is_lost(bool beforeStart, string progress)
+    {
+        var other = new SqliteConnection($"Data Source={file};Pooling=False");
+        // Another program takes the lock (as the sqlite3 shell's BEGIN EXCLUSIVE does) and keeps it;
+        // taken before the game opens the file, it can keep even the reads out.
+        void Lock(bool readsToo)
+        {
+            other.Open();
+            using var cmd = other.CreateCommand();
+            cmd.CommandText = (readsToo ? "PRAGMA locking_mode = EXCLUSIVE; " : "") + "BEGIN EXCLUSIVE; SELECT count(*) FROM answer;";
+            cmd.ExecuteScalar();
+        }
+        try
+        {
+            if (beforeStart)
+            {
+                using (var h = new Reckon.History.SqliteHistory(file, new Reckon.Platform.DebugLog()).Start())
+                    for (int i = 0; i < 2; i++) h.Record(Reckon.Tests.History.HistoryFixture.Answer(Reckon.Tests.History.HistoryFixture.Sum(2, '+', i)));
+                Lock(readsToo: true);
+            }
+            using (var game = Start("--scene", "4", "--seed", "3"))
+            {
+                int first = 1;
+                if (!beforeStart)
+                {
+                    for (int k = 1; k <= 2; k++)
+                    {
+                        game.WaitFor($@"^level 1 question {k}/10: ");
+                        game.Key("1");
+                    }
+                    Assert.Equal(2, WaitForAnswers(2, 5).Length);
+                    Lock(readsToo: false);
+                    first = 3;
+                }
+                int from = game.Log.Length;
+                for (int k = first; k < first + 5; k++)
+                {
+                    game.WaitFor($@"^level 1 question {k}/10: ");
+                    game.Key("1");
+                }
+                game.WaitFor($@"^level 1 question {first + 5}/10: ");
+                Assert.Matches(@"(?m)^history: .* is held by another program; this run's answers are kept in memory", game.Log);
+                game.EscapeToMenu();
+                game.WaitFor(@"^scene 1 loaded$");
+                game.Key("p");
+                game.WaitFor(progress, 5);
+                game.Key("Escape");
+                game.WaitFor(@"^scene 1 loaded$");
+                // No frame since the lock was taken kept the window from repainting for more than 100 ms.
+                var slow = Regex.Matches(game.Log[from..], @"^slow frame: (\d+) ms$", RegexOptions.Multiline).Select(m => int.Parse(m.Groups[1].Value)).ToArray();
+                Assert.True(slow.All(ms => ms <= 100), $"frames of {string.Join(", ", slow)} ms");
+                // Ended while the lock is still held: within its bound, the answers kept beside the history.
+                Assert.Equal(0, game.Terminate(10000));
+                Assert.Matches(@"this run's last 5 answers are kept in .*history\.db\.unwritten-", game.Log);
+            }
+            Assert.Single(Directory.GetFiles(profile, "history.db.unwritten-*"));
+        }
+        finally { other.Dispose(); }
+        // The next start adds them to the history.
+        using (var again = Start("--scene", "4", "--seed", "4"))
+        {
+            again.WaitFor(@"^level 1 question 1/10: ");
+            again.EscapeToMenu();
+            again.WaitFor(@"^scene 1 loaded$");
+            again.Key("p");
+            again.WaitFor(@"^progress: scene 4: \d+ levels, 7 answers$", 10);
+            Assert.Equal(0, again.Terminate(5000));
+        }
+        Assert.Equal(7, Answers().Length);
+        Assert.Empty(Directory.GetFiles(profile, "history.db.unwritten-*"));
     }
 }

@@ -133,10 +133,10 @@ public class WeakFactsTests
 [Collection("Scenes")]
 public class WeakFactsSceneTests
 {
-    private static SceneHarness Drill(IReadOnlyList<FactHistory> facts)
+    private static SceneHarness Drill(IReadOnlyList<FactHistory> facts, bool busy = false)
     {
         var h = SceneHarness.Mode(4);
-        HistoryAccess.Use(h.Runtime, new FakeHistory { factHistories = facts }, null);
+        HistoryAccess.Use(h.Runtime, new FakeHistory { factHistories = facts, lastRead = new HistoryReadNote(busy, -1) }, null);
         Training.Of(h.Runtime).Open(SceneTable.ModeAt(24)!);
         h.Frame();
         h.Frame();
@@ -192,11 +192,14 @@ public class WeakFactsSceneTests
         Assert.True(asked.Count(f => f == new Fact('*', 8, 9)) >= 2);
     }
 
-    [Fact]
-    public void With_no_history_it_says_so_and_offers_mixed_operations()
+    [Theory]
+    [InlineData(false, "This drill is made from your own answers.")]
+    [InlineData(true, "Another program is using the history<br>just now.")]
+    public void With_no_history_or_a_busy_one_it_says_so_and_offers_mixed_operations(bool busy, string said)
     {
-        var h = Drill(Array.Empty<FactHistory>());
+        var h = Drill(Array.Empty<FactHistory>(), busy);
         Assert.True(h.Object("NoHistory").activeSelf);
+        Assert.StartsWith(said, h.Object("NoHistory").FindChild("Card")!.FindChild("Text")!.GetComponent<LabelBase>()!.text);
         Assert.False(h.Find<WeakFactsGameMode>().gameScreen.activeSelf);
         h.Key(Key.Enter);
         h.Frame();

@@ -46,7 +46,7 @@ public class AnswerKeptAtPressTests
     [MemberData(nameof(Quits))]
     public void An_answer_given_just_before_a_quit_or_leaving_the_level_is_in_the_history(bool typed, bool right, string how)
     {
-        var (h, files) = Open(new AppOptions { scene = 4, rangeMin = 1, rangeMax = 10, seed = 3, input = typed ? AnswerBy.Typing : AnswerBy.Buttons });
+        var (h, files) = Open(new AppOptions { scene = 4, rangeMin = 1, rangeMax = 10, seed = 3 }.With(SettingsSchema.AnswerBy, typed ? "typing" : "buttons"));
         using var _ = files;
         var mode = h.Mode();
         string answer = right ? mode.question!.right : mode.question!.right == "1" ? "2" : "1";

@@ -17,6 +17,8 @@ public sealed class FakeHistory : IHistory, IFactSource
     public readonly List<string> exported = new();
     public Exception? exportFails, clearFails;
     public int clears;
+    /// <summary>What every read says it left out.</summary>
+    public HistoryReadNote lastRead { get; set; }
 
     /// <summary>Two modes played over a few days, a handful of facts in each state, a best of each.</summary>
     public static FakeHistory Fixture()

@@ -75,7 +75,7 @@ public class HistoryRowsTests
     [Fact]
     public void A_typed_answer_is_written_with_the_text_typed_and_the_time_it_was_given()
     {
-        var h = new SceneHarness(new AppOptions { scene = 4, rangeMin = 1, rangeMax = 10, seed = 4, input = Reckon.Settings.AnswerBy.Typing });
+        var h = new SceneHarness(new AppOptions { scene = 4, rangeMin = 1, rangeMax = 10, seed = 4 }.With(Reckon.Settings.SettingsSchema.AnswerBy, "typing"));
         var rec = new Recorder();
         HistoryAccess.Use(h.Runtime, rec, null);
         var q = h.Mode().question!;

@@ -152,6 +152,20 @@ public class ProgressSceneTests
         Assert.Equal(SceneTable.Menu, game.Runtime.Scenes.activeScene.buildIndex);
     }
 
+    [Theory]
+    [InlineData(true, 0, "Another program is using the history just now,<br>so it could not be read.<br>Open this screen again in a moment.")]
+    [InlineData(false, 5, "5 answers of this run are not counted yet:<br>another program is using the history.")]
+    [InlineData(false, 0, null)]
+    public void A_history_another_program_holds_is_said_on_the_screen_not_shown_as_nothing_played(bool busy, int unwritten, string? said)
+    {
+        var history = busy ? new FakeHistory() : FakeHistory.Fixture();
+        history.lastRead = new HistoryReadNote(busy, unwritten);
+        var game = AtProgress(history);
+        Assert.Equal(said, game.Runtime.Find("BusyNote")?.FindChild("Text")!.GetComponent<LabelBase>()!.text);
+        Assert.Null(game.Runtime.Find("EmptyState")); // busy is not "nothing played yet"
+        Assert.Equal(!busy, game.Runtime.Find("Mode4") != null);
+    }
+
     private sealed class TempDir : IDisposable
     {
         public readonly string path = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "reckon-tests", Guid.NewGuid().ToString("N"))).FullName;
@@ -206,6 +220,13 @@ public class ProgressSceneTests
         Assert.StartsWith("That file is there already", exporter.note.text);
         game.Key(Key.Enter);
         Assert.Equal(2, history.exported.Count);
+
+        // Written while another program holds the history: the line says what it lacks.
+        history.lastRead = new HistoryReadNote(false, 3);
+        OpenExport(game, dir.path, docs);
+        exporter.field.text = "~/Documents/held.csv";
+        game.Key(Key.Enter);
+        Assert.Equal("Exported to ~/Documents/held.csv, without 3 answers of this run: another program is using the history", Label(game, "ExportResult"));
     }
 
     [Theory]

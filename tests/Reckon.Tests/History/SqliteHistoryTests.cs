@@ -174,9 +174,11 @@ public class SqliteHistoryTests
         Assert.Equal("wal", cmd.ExecuteScalar());
     }
 
-    public enum Fault { Damaged, Truncated, NotADatabase, Empty, Newer }
+    public enum Fault { Damaged, Truncated, NotADatabase, Empty, Newer, Foreign, IndexAstrayAfterACrash }
 
     [Theory]
+    [InlineData(Fault.Foreign)]
+    [InlineData(Fault.IndexAstrayAfterACrash)]
     [InlineData(Fault.Damaged)]
     [InlineData(Fault.Truncated)]
     [InlineData(Fault.NotADatabase)]
@@ -199,6 +201,28 @@ public class SqliteHistoryTests
             case Fault.Truncated: File.WriteAllBytes(f.file, bytes[..(bytes.Length / 3)]); break;
             case Fault.NotADatabase: File.WriteAllText(f.file, "these are my notes, not a history\n"); break;
             case Fault.Empty: File.WriteAllBytes(f.file, Array.Empty<byte>()); break;
+            case Fault.Foreign:
+                File.Delete(f.file);
+                using (var c = new SqliteConnection($"Data Source={f.file};Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE answer(id INTEGER PRIMARY KEY, note TEXT); INSERT INTO answer(note) VALUES('another program''s');";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
+            case Fault.IndexAstrayAfterACrash:
+                // The index no longer matches its table (which only the full check sees), and a WAL
+                // left beside the file says it was not closed cleanly.
+                using (var c = new SqliteConnection($"Data Source={f.file};Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = "PRAGMA journal_mode = DELETE; PRAGMA writable_schema = ON; UPDATE sqlite_schema SET sql = replace(sql, 'answer(fact, seq)', 'answer(millis, seq)') WHERE name = 'answer_fact';";
+                    cmd.ExecuteNonQuery();
+                }
+                File.WriteAllBytes(f.file + "-wal", []);
+                break;
             case Fault.Newer:
                 using (var c = new SqliteConnection($"Data Source={f.file};Pooling=False"))
                 {
@@ -234,6 +258,7 @@ public class SqliteHistoryTests
             return;
         }
         Assert.Contains("it is kept as", lines[0]);
+        if (fault == Fault.Foreign) Assert.Contains("(not a Reckon history)", lines[0]);
         Assert.Equal(before, File.ReadAllBytes(Assert.Single(aside)));
         using var reopened = f.Open();
         Assert.Equal(1, reopened.AnswerCount());
@@ -257,27 +282,6 @@ public class SqliteHistoryTests
         Assert.Equal(before, File.ReadAllBytes(f.file));
     }
 
-    [Fact]
-    public void A_file_another_program_holds_locked_is_left_to_it_and_this_run_records_in_memory()
-    {
-        using var f = new HistoryFixture();
-        using (var h = f.Open()) h.Record(Answer(Sum(2, '+', 2)));
-        using var other = new SqliteConnection($"Data Source={f.file};Pooling=False");
-        other.Open();
-        using (var cmd = other.CreateCommand())
-        {
-            cmd.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE;";
-            cmd.ExecuteNonQuery();
-        }
-        using (var h = f.Open())
-        {
-            h.Record(Answer(Sum(3, '+', 3)));
-            Assert.Equal(1, h.AnswerCount());
-        }
-        Assert.Contains("held by another program", Assert.Single(f.Lines("history:")));
-        Assert.DoesNotContain(Directory.GetFiles(f.dir), p => p.Contains(".bad-")); // left to its holder
-    }
-
     [SkippableFact]
     public void A_full_disk_stops_the_history_with_one_line_and_keeps_what_was_written()
     {
@@ -295,7 +299,7 @@ public class SqliteHistoryTests
             Assert.True(h.writingStopped);
             h.Record(Answer(Sum(2, '+', 2)));
         }
-        Assert.Contains("stopped recording", Assert.Single(f.Lines("history:")));
+        Assert.Contains("stopped recording (the disk is full)", Assert.Single(f.Lines("history:")));
         disk.Unfill();
         using var again = f.Open();
         Assert.True(again.AnswerCount() >= 100, $"{again.AnswerCount()} answers kept");

@@ -23,7 +23,7 @@ public class PracticeSettingsTests
     [Fact]
     public void An_untimed_level_never_expires_and_still_books_the_answer_and_its_time()
     {
-        var game = new SceneHarness(new AppOptions { scene = 4, seed = 3, countdown = 0 });
+        var game = new SceneHarness(new AppOptions { scene = 4, seed = 3 }.With(SettingsSchema.Countdown, "off"));
         var mode = game.Mode();
         mode.lvlsAmount = 2;
         game.Advance(40);
@@ -68,7 +68,7 @@ public class PracticeSettingsTests
     [InlineData(5)]
     public void A_record_run_keeps_its_own_minute(int seconds)
     {
-        var game = new SceneHarness(new AppOptions { scene = 13, seed = 3, countdown = seconds });
+        var game = new SceneHarness(new AppOptions { scene = 13, seed = 3 }.With(SettingsSchema.Countdown, seconds == 0 ? "off" : $"{seconds}"));
         var mode = game.Mode();
         Assert.Equal(RecordModeScene.RunSeconds, mode.timeTillEnd);
         Assert.False(mode.untimed);
@@ -124,7 +124,7 @@ public class PracticeSettingsTests
     [InlineData(true)]
     public void Colour_safe_feedback_marks_a_typed_answer_and_keeps_it_readable(bool right)
     {
-        var game = new SceneHarness(new AppOptions { scene = 4, seed = 3, input = AnswerBy.Typing }, 480, 640, Stored(("colourSafe", 1)));
+        var game = new SceneHarness(new AppOptions { scene = 4, seed = 3 }.With(SettingsSchema.AnswerBy, "typing"), 480, 640, Stored(("colourSafe", 1)));
         var mode = game.Mode();
         foreach (char c in (right ? mode.answer : mode.answer + 1).ToString()) game.Backend.Enqueue(InputEvent.Typed(c));
         game.Frame();

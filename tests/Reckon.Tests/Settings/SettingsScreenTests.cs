@@ -73,7 +73,7 @@ public class SettingsScreenTests
     [MemberData(nameof(SizesAndTexts))]
     public void Every_row_fits_with_room_for_one_more_and_no_text_leaves_its_box(int w, int h, int textSize)
     {
-        var game = Menu(w, h, new AppOptions { textSize = textSize });
+        var game = Menu(w, h, new AppOptions().With(SettingsSchema.TextSize, $"{textSize}"));
         var window = new RectF(0, 0, w, h);
         foreach (var name in new[] { "SettingsButton", "SoundFrame", "Title" }) ScreenFitTests.AssertInside(window, game.Object(name));
         Assert.True(game.Object("SettingsButton").rectTransform.worldRect.Intersect(game.Object("SoundFrame").rectTransform.worldRect).width <= 0);
@@ -82,13 +82,13 @@ public class SettingsScreenTests
 
         var view = game.Object("Rows").rectTransform.worldRect;
         var layout = game.Object("RowList").GetComponent<VerticalLayout>()!;
-        var rows = SettingsScene.Rows();
+        var rows = SettingsSchema.Shown.ToList();
         foreach (var row in rows)
         {
             var r = game.Object(row.name).rectTransform.worldRect;
             Assert.True(r.x >= view.x - 0.5f && r.xMax <= view.xMax + 0.5f && r.yMax <= view.yMax + 0.5f, $"{row.name} {r} leaves {view}");
             AssertTextInside(game.Object(row.name).FindChild("Caption")!.GetComponent<LabelBase>()!);
-            for (int i = 0; i < row.choices.Length; i++)
+            for (int i = 0; i < row.choices.Count; i++)
                 AssertTextInside(game.Object($"{row.name}.{i}").GetComponentInChildren<LabelBase>()!);
         }
         // The room a language row takes at merge.
@@ -112,7 +112,7 @@ public class SettingsScreenTests
     [InlineData(14, 1920, 1080)]
     public void At_150_percent_the_question_and_end_screens_still_fit(int scene, int w, int h)
     {
-        var game = new SceneHarness(new AppOptions { scene = scene, rangeMin = 2, rangeMax = 41, seed = 3, textSize = 150 }, w, h);
+        var game = new SceneHarness(new AppOptions { scene = scene, rangeMin = 2, rangeMax = 41, seed = 3 }.With(SettingsSchema.TextSize, "150"), w, h);
         game.Advance(0.1);
         var buttons = new List<Reckon.Buttons.BadgeClearance>();
         foreach (var root in game.Runtime.Scenes.activeScene.Roots) root.GetComponentsInChildren(buttons);

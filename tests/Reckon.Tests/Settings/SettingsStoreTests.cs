@@ -95,7 +95,7 @@ public class SettingsStoreTests
     {
         var prefs = LaterStart();
         prefs.SetInt("countdown", 20);
-        var (runtime, _) = Start(prefs, new AppOptions { countdown = 5, textSize = 150, choices = ChoiceStyle.Mixed });
+        var (runtime, _) = Start(prefs, new AppOptions().With(SettingsSchema.Countdown, "5").With(SettingsSchema.TextSize, "150").With(SettingsSchema.Choices, "mixed"));
         var s = PracticeSettings.Of(runtime);
         Assert.Equal((5, 150, ChoiceStyle.Mixed), (s.countdown, s.textSize, s.choices));
         Assert.Equal(1.5f, runtime.Ui.textScale);
@@ -118,5 +118,11 @@ public class SettingsStoreTests
         var (runtime, _) = Start(prefs, new AppOptions { scene = 4, rangeMin = 2, rangeMax = 74 });
         Assert.Equal(TrainingTypes.Difficulty.Scientist, Training.Of(runtime).difficulty);
         Assert.Equal((int)TrainingTypes.Difficulty.Scholar, prefs.GetInt("difficulty"));
+
+        // A pick in the menu wins over the range's, even the one stored already.
+        Training.Of(runtime).SetDifficulty(TrainingTypes.Difficulty.Scholar);
+        Assert.Equal(TrainingTypes.Difficulty.Scholar, Training.Of(runtime).difficulty);
+        Training.Of(runtime).SetDifficulty(TrainingTypes.Difficulty.Student);
+        Assert.Equal((TrainingTypes.Difficulty.Student, (int)TrainingTypes.Difficulty.Student), (Training.Of(runtime).difficulty, prefs.GetInt("difficulty")));
     }
 }

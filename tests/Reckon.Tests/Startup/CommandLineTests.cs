@@ -1,4 +1,3 @@
-using Reckon.Settings;
 using Reckon.Startup;
 
 namespace Reckon.Tests.Startup;
@@ -71,20 +70,6 @@ public class CommandLineTests
     };
 
     [Theory]
-    [InlineData(new[] { "--choices", "classic" }, ChoiceStyle.Classic, null, null)]
-    [InlineData(new[] { "--choices", "mixed" }, ChoiceStyle.Mixed, null, null)]
-    [InlineData(new[] { "--countdown", "5" }, null, 5, null)]
-    [InlineData(new[] { "--countdown", "20" }, null, 20, null)]
-    [InlineData(new[] { "--countdown", "off" }, null, 0, null)]
-    [InlineData(new[] { "--text-size", "150", "--countdown", "10" }, null, 10, 150)]
-    [InlineData(new[] { "--scene", "4", "--text-size", "100" }, null, null, 100)]
-    public void Takes_practice_settings_for_one_run(string[] args, ChoiceStyle? choices, int? countdown, int? textSize)
-    {
-        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
-        Assert.Equal((choices, countdown, textSize), (o.choices, o.countdown, o.textSize));
-    }
-
-    [Theory]
     [InlineData(new[] { "--choices" }, "--choices needs classic or mixed")]
     [InlineData(new[] { "--choices", "Mixed" }, "--choices needs classic or mixed, not 'Mixed'")]
     [InlineData(new[] { "--countdown", "0" }, "--countdown needs 5, 10, 20 or off, not '0'")]
@@ -97,16 +82,6 @@ public class CommandLineTests
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.Contains(message, error);
         Assert.DoesNotContain('\n', error);
-    }
-
-    [Theory]
-    [InlineData(new string[0], null)]
-    [InlineData(new[] { "--input", "buttons" }, AnswerBy.Buttons)]
-    [InlineData(new[] { "--input", "typing", "--scene", "4" }, AnswerBy.Typing)]
-    public void Input_is_read_for_the_run(string[] args, AnswerBy? input)
-    {
-        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
-        Assert.Equal(input, o.input);
     }
 
     [Theory]

@@ -49,7 +49,7 @@ public class LanguageLayoutTests
         if (screen is "typed" or "no history")
         {
             // A typed answer that is no number shows its hint; the drill of weak facts without a history says so.
-            var typed = new SceneHarness(new AppOptions { scene = screen == "typed" ? 17 : 24, seed = 3, input = Reckon.Settings.AnswerBy.Typing }, w, h, prefs);
+            var typed = new SceneHarness(new AppOptions { scene = screen == "typed" ? 17 : 24, seed = 3 }.With(Reckon.Settings.SettingsSchema.AnswerBy, "typing"), w, h, prefs);
             typed.Advance(0.1);
             if (screen == "typed") { typed.Backend.Enqueue(InputEvent.Typed('/')); typed.Frame(); }
             return typed;
