@@ -73,7 +73,7 @@ public class JudgingAndUnknownsLevelTests
             met.Add(new Met(mode.equationText.text, h.CorrectButton().GetComponentInChildren<TextLabel>()!.text, button.GetComponentInChildren<TextLabel>()!.text, right));
             int before = mode.correctAnswerList.Count;
             h.Click(button.gameObject);
-            for (int i = 0; i < 600 && mode.correctAnswerList.Count == before; i++) h.Frame();
+            for (int i = 0; i < 600 && (mode.correctAnswerList.Count == before || mode.correcting); i++) h.Frame();
         }
         Assert.True(mode.endScreen.activeSelf);
         h.Key(Key.R);

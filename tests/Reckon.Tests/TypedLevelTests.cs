@@ -30,7 +30,7 @@ public class TypedLevelTests
     {
         Type(h, text);
         h.Key(Key.Enter);
-        h.Advance((wrong ? AnswerBox.WrongPauseSeconds : Answer.PauseSeconds) + 0.05);
+        h.Advance(h.FeedbackSeconds(!wrong));
     }
 
     private static string Wrong(string right) => right == "1" ? "2" : "1";
@@ -58,7 +58,7 @@ public class TypedLevelTests
                 Assert.Equal($"Right answer: {right}", box.hintText);
                 Assert.Equal(i, mode.correctAnswerList.Count);
             }
-            h.Advance((answerRight ? Answer.PauseSeconds : AnswerBox.WrongPauseSeconds) + 0.05);
+            h.Advance(h.FeedbackSeconds(answerRight));
             Assert.Equal(i + 1, mode.correctAnswerList.Count);
             Assert.Equal(answerRight, mode.correctAnswerList[i]);
         }

@@ -36,6 +36,15 @@ public sealed class ContinueSequenceGameMode : StandardGameMode
         row?.Show(numbers, hiddenIndex);
     }
 
+    protected override string SlipName(Question q) => q.text.Replace(",", ", ");
+
+    /// <summary>The hidden card shows its number.</summary>
+    protected override void ShowFact(Question q)
+    {
+        base.ShowFact(q);
+        if (row != null && hiddenIndex < row.items.Length) row.items[hiddenIndex].SetText($"{answerNumber}");
+    }
+
     /// <summary>The sequence on the row's rich-text label, its items apart, the hidden one underlined.</summary>
     protected override void FillReviewRow(GameObject row, int i, bool correct)
     {

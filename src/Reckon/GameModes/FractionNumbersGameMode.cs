@@ -93,6 +93,8 @@ public sealed class FractionNumbersGameMode : StandardGameMode
         AnswerOf(answerButtons[q.rightIndex]).isCorrectAnswer = true;
     }
 
+    protected override void ShowFact(Question q) => equationText[4].text = q.fraction.AnswerFraction.RichText;
+
     /// <summary>
     /// The answer of <paramref name="x"/> and <paramref name="y"/> under the sign "+", "-", "*" or ":",
     /// never reduced. Sums and differences of equal denominators keep that denominator; otherwise

@@ -70,7 +70,7 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
     }
 
     /// <summary>Whether the box takes input now: its level is being played, not paused or asking to leave.</summary>
-    private bool Live => mode.levelInPlay && (guard == null || guard.state == LevelGuard.State.Playing);
+    private bool Live => mode.levelInPlay && !mode.correcting && (guard == null || guard.state == LevelGuard.State.Playing);
 
     public bool OnKey(Key key)
     {
