@@ -37,10 +37,9 @@ public class LevelVerdictTests
         Assert.True(mode.endScreen.activeSelf);
         Assert.Equal("Well done!", verdict.title.text);
         Assert.Equal(new[] { true, true, false }, verdict.stars.Select(s => s.earned));
-        // This seed asks one of the slipped questions twice: it is named once.
-        var distinct = slipped.Distinct().ToList();
-        Assert.Equal(2, distinct.Count);
-        Assert.Equal($"Look again at these in the review:<br>{distinct[0]} and {distinct[1]}", verdict.slips.text);
+        // A level asks no question twice, so its three slips are three facts: two named, one counted.
+        Assert.Equal(3, slipped.Distinct().Count());
+        Assert.Equal($"Look again at these in the review:<br>{slipped[0]}, {slipped[1]} and 1 more", verdict.slips.text);
 
         h.Key(Key.Enter);
         for (int i = 0; i < mode.lvlsAmount; i++) h.Answer(true);
