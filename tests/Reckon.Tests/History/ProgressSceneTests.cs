@@ -52,12 +52,12 @@ public class ProgressSceneTests
 
         Assert.Equal(("12", "days practised"), (Label(game, "DaysPractised", "Count"), Label(game, "DaysPractised", "Caption")));
         Assert.Equal(("3", "days in a row, up to today"), (Label(game, "DaysInARow", "Count"), Label(game, "DaysInARow", "Caption")));
-        var card = game.Object("Mode4").FindChild("Card")!;
+        var card = game.Object("Mode-addition").FindChild("Card")!;
         Assert.Equal("Addition", card.FindChild("Title")!.GetComponent<LabelBase>()!.text);
         Assert.Equal("12 levels played · best 7 right", card.FindChild("Levels")!.GetComponent<LabelBase>()!.text);
         Assert.Equal("90% right · median 2.4 s", card.FindChild("Answers")!.GetComponent<LabelBase>()!.text);
         Assert.Same(history.modes[0].last30Days, card.FindChild("Sparkline")!.GetComponent<Sparkline>()!.values);
-        Assert.Equal("3 levels played · best 2 right", game.Object("Mode6").FindChild("Card")!.FindChild("Levels")!.GetComponent<LabelBase>()!.text);
+        Assert.Equal("3 levels played · best 2 right", game.Object("Mode-multiplication").FindChild("Card")!.FindChild("Levels")!.GetComponent<LabelBase>()!.text);
 
         // The record run's best is the preferences', whatever the history says; the others come from the history, but for the two-player races.
         var bests = Enumerable.Range(0, 3).Select(i => Label(game, $"Best{i}")).ToArray();
@@ -163,7 +163,7 @@ public class ProgressSceneTests
         var game = AtProgress(history);
         Assert.Equal(said, game.Runtime.Find("BusyNote")?.FindChild("Text")!.GetComponent<LabelBase>()!.text);
         Assert.Null(game.Runtime.Find("EmptyState")); // busy is not "nothing played yet"
-        Assert.Equal(!busy, game.Runtime.Find("Mode4") != null);
+        Assert.Equal(!busy, game.Runtime.Find("Mode-addition") != null);
     }
 
     private sealed class TempDir : IDisposable
