@@ -26,7 +26,7 @@ public class HistoryFaultTests
         var other = new SqliteConnection($"Data Source={file};Pooling=False");
         other.Open();
         using var cmd = other.CreateCommand();
-        cmd.CommandText = (readsToo ? "PRAGMA locking_mode = EXCLUSIVE; " : "") + "BEGIN EXCLUSIVE; INSERT INTO level(at, scene, difficulty, level, right, total) VALUES(0, 99, 0, 1, 0, 0);";
+        cmd.CommandText = (readsToo ? "PRAGMA locking_mode = EXCLUSIVE; " : "") + "BEGIN EXCLUSIVE; INSERT INTO level(at, mode, difficulty, level, right, total) VALUES(0, 'other', 0, 1, 0, 0);";
         cmd.ExecuteNonQuery();
         return other;
     }

@@ -70,6 +70,19 @@ public class ProgressSceneTests
         Assert.Equal(SceneTable.Menu, game.Runtime.Scenes.activeScene.buildIndex);
     }
 
+    /// <summary>The answers of some modes, as "id:answers" pairs, and the grid shown first.</summary>
+    [Theory]
+    [InlineData("", '*')]
+    [InlineData("addition:3 subtraction:5", '-')]
+    [InlineData("mixed-operations:100 weak-facts:80 division:2", '/')] // only a mode of one operation names a grid
+    [InlineData("scene-99:40 two-players:30", '*')]                      // nor does one this build does not know
+    public void The_first_grid_is_that_of_the_one_operation_mode_played_most(string played, char first)
+    {
+        var modes = played.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split(':'))
+            .Select(p => new ModeProgress(p[0], 1, int.Parse(p[1]), 1, 1000, 1, new int[30])).ToList();
+        Assert.Equal(first, ProgressScene.FirstOperation(modes));
+    }
+
     [Fact]
     public void The_menu_opens_it_by_its_key_and_by_Tab()
     {

@@ -136,9 +136,9 @@ public class SqliteHistoryTests
         string text = File.ReadAllText(csv);
         var rows = text.Split("\r\n");
         Assert.Equal(HistoryCsvHeader, rows[0]);
-        Assert.Equal("1,2026-03-10T12:00:00.000Z,4,Addition,Baby,1,10,1,1,0,\"2,5 + \"\"1\"\"\nthen?\",Decimal,,,,,\"3,5\",\"3,5|4\",\"3,5\",Right,1234,1.234,Mouse,", rows[1]);
-        Assert.Equal("2,2026-03-10T12:00:00.000Z,4,Addition,Baby,1,10,1,1,2,2 + 3 = ?,Whole,+,2,3,5,5,5|6|7,\"typed, 6\",Wrong,50,0.050,Key,Weak", rows[2]);
-        Assert.Equal("3,2026-03-10T12:00:00.000Z,18,Connect pairs,Baby,1,10,1,1,0,6 * 5 = ?,Whole,*,6,5,30,30,30|31,30,Right,400,0.400,Mouse,SeenOnce", rows[3]);
+        Assert.Equal("1,2026-03-10T12:00:00.000Z,4,Addition,Baby,1,10,1,1,0,\"2,5 + \"\"1\"\"\nthen?\",Decimal,,,,,\"3,5\",\"3,5|4\",\"3,5\",Right,1234,1.234,Mouse,,addition", rows[1]);
+        Assert.Equal("2,2026-03-10T12:00:00.000Z,4,Addition,Baby,1,10,1,1,2,2 + 3 = ?,Whole,+,2,3,5,5,5|6|7,\"typed, 6\",Wrong,50,0.050,Key,Weak,addition", rows[2]);
+        Assert.Equal("3,2026-03-10T12:00:00.000Z,18,Connect pairs,Baby,1,10,1,1,0,6 * 5 = ?,Whole,*,6,5,30,30,30|31,30,Right,400,0.400,Mouse,SeenOnce,connect-pairs", rows[3]);
         Assert.Equal("", rows[4]);
 
         h.Clear();
