@@ -54,6 +54,7 @@ public static class SceneTable
         new(22, "duel", Tr.Mark("Duel"), TwoPlayers, "1:1", Players<DuelGameMode>("Duel"), RangeRule.Products | RangeRule.Division) { twoPlayers = true },
         new(23, "ranking-run", Tr.Mark("Ranking run"), Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division) { bestKey = RecordsResetter.RankingKey },
         new(24, "weak-facts", WeakFactsScene.Title, Basic, "✗→✓", WeakFactsScene.Build, RangeRule.Products | RangeRule.Division),
+        new(25, "number-bonds", Tr.Mark("Number bonds"), Basic, "7+?", Standard<NumberBondsGameMode>("Number bonds"), RangeRule.Basic),
     };
 
     /// <summary>The scene of the table's last row; the rows number the modes on from <see cref="FirstMode"/>.</summary>
