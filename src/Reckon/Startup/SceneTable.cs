@@ -29,6 +29,9 @@ public static class SceneTable
     public static readonly string Basic = Tr.Mark("Basic operations"), Kinds = Tr.Mark("Number kinds"), Equations = Tr.Mark("Equations"),
         Boards = Tr.Mark("Boards"), TwoPlayers = Tr.Mark("Two players"), Records = Tr.Mark("Records");
 
+    /// <summary>The modes' groups in the menu's order.</summary>
+    public static readonly IReadOnlyList<string> Groups = new[] { Basic, Kinds, Equations, Boards, TwoPlayers, Records };
+
     public static readonly IReadOnlyList<ModeInfo> Modes = new ModeInfo[]
     {
         new(2, "mixed-operations", Tr.Mark("Mixed operations"), Basic, "±", Standard<AllOperationsGameMode>("Mixed operations"), RangeRule.Products | RangeRule.Division),

@@ -31,5 +31,7 @@ public class ModeRegistryTests
         Assert.Equal(SceneTable.Modes.Count, SceneTable.Modes.Select(m => m.id).Distinct().Count());
         Assert.Equal(SceneTable.Modes.Count, SceneTable.Modes.Select(m => m.scene).Distinct().Count());
         Assert.All(SceneTable.Modes, m => Assert.Matches("^[a-z0-9]+(-[a-z0-9]+)*$", m.id));
+        // A mode of a group the menu does not show could never be picked.
+        Assert.All(SceneTable.Modes, m => Assert.Contains(m.group, SceneTable.Groups));
     }
 }
