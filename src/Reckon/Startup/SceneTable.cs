@@ -27,10 +27,11 @@ public static class SceneTable
     public const int LargestFraction = 2897; // 2·2896² + 10 stays below 2²⁴, so numerators stay exact
 
     public static readonly string Basic = Tr.Mark("Basic operations"), Kinds = Tr.Mark("Number kinds"), Equations = Tr.Mark("Equations"),
-        Boards = Tr.Mark("Boards"), TwoPlayers = Tr.Mark("Two players"), Records = Tr.Mark("Records");
+        Boards = Tr.Mark("Boards"), TwoPlayers = Tr.Mark("Two players"), Records = Tr.Mark("Records"),
+        FirstSteps = Tr.Mark("First steps");
 
     /// <summary>The modes' groups in the menu's order.</summary>
-    public static readonly IReadOnlyList<string> Groups = new[] { Basic, Kinds, Equations, Boards, TwoPlayers, Records };
+    public static readonly IReadOnlyList<string> Groups = new[] { Basic, Kinds, Equations, Boards, TwoPlayers, Records, FirstSteps };
 
     public static readonly IReadOnlyList<ModeInfo> Modes = new ModeInfo[]
     {
@@ -57,7 +58,7 @@ public static class SceneTable
         new(22, "duel", Tr.Mark("Duel"), TwoPlayers, "1:1", Players<DuelGameMode>("Duel"), RangeRule.Products | RangeRule.Division) { twoPlayers = true },
         new(23, "ranking-run", Tr.Mark("Ranking run"), Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division) { bestKey = RecordsResetter.RankingKey },
         new(24, "weak-facts", WeakFactsScene.Title, Basic, "✗→✓", WeakFactsScene.Build, RangeRule.Products | RangeRule.Division),
-        new(25, "number-bonds", Tr.Mark("Number bonds"), Basic, "7+?", Standard<NumberBondsGameMode>("Number bonds"), RangeRule.Basic),
+        new(25, "number-bonds", Tr.Mark("Number bonds"), FirstSteps, "7+?", Standard<NumberBondsGameMode>("Number bonds"), RangeRule.Basic),
     };
 
     /// <summary>The scene of the table's last row; the rows number the modes on from <see cref="FirstMode"/>.</summary>
