@@ -1,5 +1,6 @@
 using System.Numerics;
 using Reckon.Platform;
+using Reckon.GameModes;
 using Reckon.Review;
 using Reckon.Startup;
 using Reckon.Widgets;
@@ -36,6 +37,24 @@ public class AscendingOrderTests
         Assert.Equal(misplaced ? 0 : 1, mode.correctAnswerCount);
         Assert.Equal("1/5", h.Text("Score"));
         h.Advance(0.7);
+        if (misplaced)
+        {
+            // The right order shows before the next board, each card in the slot of its value with
+            // its value written out, while game time holds.
+            Assert.Equal("1/5", h.Text("Score"));
+            Assert.Equal(0f, h.Runtime.Time.timeScale);
+            Assert.Equal("The right order, smallest at the top", h.Text("BoardHint"));
+            Assert.All(mode.eParents, s => Assert.Equal(s.index, s.card!.answer));
+            Assert.All(cards, c => Assert.EndsWith($" = {c.answer}", c.text));
+            h.AssertConsistent();
+            double seconds = mode.levelSeconds;
+            h.Advance(AscendingOrderGameMode.RightOrderSeconds - 0.2);
+            Assert.Equal("1/5", h.Text("Score"));
+            Assert.Equal(seconds, mode.levelSeconds);
+            h.Advance(0.3);
+            Assert.Equal(1f, h.Runtime.Time.timeScale);
+            Assert.StartsWith("Drag each card", h.Text("BoardHint"));
+        }
         Assert.Equal("2/5", h.Text("Score"));
         Assert.All(cards, c => Assert.True(c.gameObject.isDestroyed));
         Assert.False(mode.isJudged);
@@ -132,7 +151,7 @@ public class AscendingOrderTests
         h.SolveByDrags();
         h.Advance(1.1);
         h.SolveByDrags(swapFirstTwo: true);
-        h.Advance(1.1);
+        h.Advance(1.1 + AscendingOrderGameMode.RightOrderSeconds);
         h.SolveByDrags();
         h.Advance(1.1);
         Assert.True(mode.endScreen.activeSelf);

@@ -30,7 +30,8 @@ public class ConnectPairsTests
         Assert.True(wrong.outlineImg.color.r > 0.9f && wrong.outlineImg.color.g < 0.6f, "the result flashes orange");
         Assert.Null(mode.pair.currentEquation);
         Assert.Null(mode.pair.currentEquationAnswer);
-        var miss = new EquationResult($"{e.text}{wrong.answer}", false);
+        // The review lists the pairing tried, not a false equation: "9 : 3 ↔ 7" from the card "9 : 3 = ".
+        var miss = new EquationResult($"{e.text[..^3]} ↔ {wrong.answer}", false);
         Assert.Equal(new[] { miss }, mode.results);
         Assert.Equal(1, mode.missCount);
         Assert.Equal(new[] { "wrong", "wrong" }, h.Runtime.Audio.played);
@@ -115,7 +116,7 @@ public class ConnectPairsTests
                 var tried = mode.Results().First(r => r.answer != e.answer);
                 h.Click(e.gameObject);
                 h.Click(tried.gameObject);
-                expected.Add(($"{e.text}{tried.answer}", false));
+                expected.Add(($"{e.text[..^3]} ↔ {tried.answer}", false));
             }
             h.Advance(4);
             expected.AddRange(before.Select(c => ($"{c.text}{c.answer}", true)));
@@ -141,7 +142,7 @@ public class ConnectPairsTests
         Assert.Equal(expected.Count, listed.Count);
         for (int i = 0; i < expected.Count; i++)
         {
-            Assert.Matches(@"^\d+ [-+*:] \d+ = \d+$", listed[i].Item1);
+            Assert.Matches(expected[i].mark ? @"^\d+ [-+*:] \d+ = \d+$" : @"^\d+ [-+*:] \d+ ↔ \d+$", listed[i].Item1);
             Assert.Equal(expected[i].mark, listed[i].Item2);
             if (!expected[i].mark) Assert.Equal(expected[i].line, listed[i].Item1);
         }

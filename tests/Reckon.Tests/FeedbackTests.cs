@@ -32,8 +32,14 @@ public class FeedbackTests
         Assert.Empty(mode.correctAnswerList);
 
         h.Advance(0.15);
-        Assert.Equal(1f, h.Runtime.Time.timeScale);
         Assert.Equal(new[] { correct }, mode.correctAnswerList);
+        if (!correct)
+        {
+            // Booked, and the correction holds the question a while longer.
+            Assert.Equal((0f, 1), (h.Runtime.Time.timeScale, mode.currentLvl));
+            h.Advance(SlipCorrection.Seconds - 0.35);
+        }
+        Assert.Equal(1f, h.Runtime.Time.timeScale);
         Assert.Equal(2, mode.currentLvl);
 
         h.Advance(0.25);
@@ -56,8 +62,7 @@ public class FeedbackTests
     }
 
     [Theory]
-    [InlineData(4)]    // five answers
-    [InlineData(3)]    // yes or no: the other judging button
+    [InlineData(13)]   // the record run keeps the short feedback
     [InlineData(21)]   // two players: the right button of the presser's own row
     public void A_wrong_press_outlines_the_right_button_while_it_flashes(int scene)
     {
@@ -73,6 +78,109 @@ public class FeedbackTests
 
         h.Advance(0.4);
         Assert.All(all, a => Assert.Equal(FeedbackColors.Clear, a.outlineColor!.color));
+    }
+
+    /// <summary>What the card should read once a slip on <paramref name="q"/> is corrected, as the scene draws it.</summary>
+    private static string StatedFact(int scene, Question q, StandardGameMode mode)
+    {
+        var e = q.expression;
+        return scene switch
+        {
+            17 => ((FractionNumbersGameMode)mode).equationText[4].text,
+            19 => ((ContinueSequenceGameMode)mode).row!.items[q.hidden].text,
+            2 or 3 or 4 or 6 or 9 or 12 or 14 => $"{e.first} {e.sign} {e.second} = {e.result}",
+            11 => q.review, // the true side
+            _ => q.text.Replace("?", q.right),
+        };
+    }
+
+    public static TheoryData<int, int, int> SlipModes => new()
+    {
+        // scene, range; every single-question mode with a card
+        { 2, 2, 21 }, { 3, 2, 21 }, { 4, 1, 10 }, { 6, 2, 21 }, { 8, 2, 21 }, { 9, 2, 21 }, { 10, 2, 21 }, { 11, 2, 21 },
+        { 12, 1, 10 }, { 14, 2, 21 }, { 15, 2, 21 }, { 16, 2, 21 }, { 17, 2, 21 }, { 19, 1, 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlipModes))]
+    public void A_wrong_press_states_the_fact_and_fills_the_right_button_while_time_stands_still(int scene, int min, int max)
+    {
+        var h = SceneHarness.Mode(scene, min, max, seed: 5);
+        var mode = h.Mode();
+        var q = mode.question!;
+        var right = h.CorrectButton().GetComponent<Answer>()!;
+        var wrong = h.WrongButton().GetComponent<Answer>()!;
+        h.Advance(1);
+        int secondsLeft = mode.currentTime;
+        double shown = h.Runtime.Time.time;
+        h.Click(wrong.gameObject);
+        string card = "";
+        for (double t = 0.25; t < SlipCorrection.Seconds - 0.05; t += 0.25)
+        {
+            h.Advance(0.25);
+            card = scene is 17 or 19 ? StatedFact(scene, q, mode) : mode.equationText.text;
+            if (scene is not (17 or 19)) Assert.Equal(StatedFact(scene, q, mode), card);
+            Assert.Equal(FeedbackColors.Green, right.GetComponent<Image>()!.color);
+            Assert.All(mode.answerButtons.Where(b => b != right.GetComponent<Button>()), b => Assert.Equal(FeedbackColors.Dimmed, b.GetComponent<Image>()!.color));
+            Assert.Equal((0f, secondsLeft, 1), (h.Runtime.Time.timeScale, mode.currentTime, mode.currentLvl));
+        }
+        Assert.DoesNotContain("?", card);
+        if (scene is 17) Assert.Equal(q.fraction.AnswerFraction.RichText, card);
+        if (scene is 19) Assert.Equal(q.right, card);
+        if (q.kind == AnswerKind.Judgement) Assert.NotEqual(q.text == card, q.rightIndex == 1);
+
+        h.Advance(0.35);
+        Assert.Equal((1f, 2), (h.Runtime.Time.timeScale, mode.currentLvl));
+        Assert.Equal(new[] { false }, mode.correctAnswerList);
+        Assert.InRange(h.Runtime.Time.time - shown, 0, 0.2); // the 1.5 s held are no game time
+        Assert.All(mode.answerButtons, b => Assert.Equal(FeedbackColors.Green, b.GetComponent<Image>()!.color));
+    }
+
+    [Theory]
+    [InlineData("expired", 10)]
+    [InlineData("typed", 10)]
+    [InlineData("key", 0)]
+    [InlineData("click", 0)]
+    public void A_slip_is_corrected_after_a_time_out_or_a_typed_answer_and_untimed_until_a_key_or_a_click(string how, int countdown)
+    {
+        var h = new SceneHarness(new Reckon.Startup.AppOptions { scene = 4, rangeMin = 1, rangeMax = 10, seed = 5 }
+            .With(Reckon.Settings.SettingsSchema.Countdown, countdown == 0 ? "off" : $"{countdown}")
+            .With(Reckon.Settings.SettingsSchema.AnswerBy, how == "typed" ? "typing" : "buttons"));
+        var mode = h.Mode();
+        var e = mode.question!.expression;
+        var right = h.CorrectButton();
+        if (how == "expired") h.Advance(mode.timeTillEnd + 0.1);
+        else if (how == "typed")
+        {
+            h.Backend.Enqueue(InputEvent.Typed(mode.question.right == "1" ? '2' : '1'));
+            h.Frame();
+            h.Key(Key.Enter);
+        }
+        else h.Click(h.WrongButton().gameObject);
+        h.Advance(0.5);
+        Assert.Equal($"{e.first} + {e.second} = {e.result}", mode.equationText.text);
+        Assert.Equal(FeedbackColors.Green, right.GetComponent<Image>()!.color);
+        Assert.True(mode.correcting);
+        if (countdown == 0)
+        {
+            double held = h.Runtime.Time.time;
+            h.Advance(30);
+            Assert.True(mode.correcting);
+            Assert.Equal(held, h.Runtime.Time.time, 6);
+        }
+        // A key or a click on the right button answers nothing; untimed it ends the correction.
+        if (how == "click") h.Click(right.gameObject);
+        else h.Key(Key.D1 + mode.answerButtons.IndexOf(right));
+        if (countdown == 0)
+        {
+            Assert.False(mode.correcting);
+            Assert.Equal((2, 1), (mode.currentLvl, mode.correctAnswerList.Count));
+            return;
+        }
+        h.Advance(SlipCorrection.Seconds + 0.8);
+        Assert.False(mode.correcting);
+        Assert.Equal(new[] { false }, mode.correctAnswerList);
+        Assert.Equal(2, mode.currentLvl);
     }
 
     private static List<Answer> AnswersIn(SceneHarness h)
@@ -149,11 +257,11 @@ public class FeedbackTests
             for (int q = 0; q < 3; q++)
             {
                 bool expire = level == 1 ? q == 2 : q == 0;
-                if (expire) { h.Advance(mode.timeTillEnd + 0.5); continue; }
+                if (expire) { h.Advance(mode.timeTillEnd + 0.5 + SlipCorrection.Seconds); continue; }
                 var button = (level + q) % 2 == 0 ? h.CorrectButton() : h.WrongButton();
                 picked[q] = button.GetComponent<Answer>()!.shownAnswer;
                 h.Click(button.gameObject);
-                h.Advance(Answer.PauseSeconds + 0.05);
+                h.Advance(h.FeedbackSeconds(button.GetComponent<Answer>()!.isCorrectAnswer));
             }
             h.Key(Key.R);
             var rows = mode.answersPanel.Children.Where(r => !r.destroyPending).ToList();

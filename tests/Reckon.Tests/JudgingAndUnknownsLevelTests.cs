@@ -2,6 +2,7 @@ using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.GameModes;
 using Reckon.Review;
+using Reckon.Numbers;
 using Reckon.Scenes;
 using Reckon.Startup;
 
@@ -42,8 +43,9 @@ public class JudgingAndUnknownsLevelTests
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i].GetComponentInChildren<AnswerText>()!;
-            string text = row.GetComponent<TextLabel>()!.text;
-            Assert.Equal(lines[i], text);
+            string text = row.GetComponent<LabelBase>()!.text;
+            // A statement's row shows it as asked, a sequence's marks its item (both below); the others show the line.
+            if (mode is not JudgingGameMode and not ContinueSequenceGameMode) Assert.Equal(lines[i], text);
             // The review shows each question whole, with its answer in place.
             Assert.DoesNotContain("?", text);
             Assert.DoesNotContain("X", text);
@@ -55,6 +57,68 @@ public class JudgingAndUnknownsLevelTests
         Assert.Equal("Level 2", h.Text("Level"));
         Assert.Equal("1/10", h.Text("Score"));
         Assert.Single(mode.equationList);
+    }
+
+    /// <summary>One question of a level as the player met it: the question label, the right button's text, the button pressed and whether it was right.</summary>
+    private sealed record Met(string shown, string rightText, string pressed, bool right);
+
+    /// <summary>Plays a level with slips on the way, noting each question as it was met; opens the review.</summary>
+    private static (List<Met> met, List<GameObject> rows) PlayToReview(SceneHarness h)
+    {
+        var mode = h.Mode();
+        var met = new List<Met>();
+        foreach (bool right in new[] { false, true, true, false, true, false, true, true, false, true })
+        {
+            var button = right ? h.CorrectButton() : h.WrongButton();
+            met.Add(new Met(mode.equationText.text, h.CorrectButton().GetComponentInChildren<TextLabel>()!.text, button.GetComponentInChildren<TextLabel>()!.text, right));
+            int before = mode.correctAnswerList.Count;
+            h.Click(button.gameObject);
+            for (int i = 0; i < 600 && (mode.correctAnswerList.Count == before || mode.correcting); i++) h.Frame();
+        }
+        Assert.True(mode.endScreen.activeSelf);
+        h.Key(Key.R);
+        var rows = mode.answersPanel.Children.Where(r => !r.destroyPending).ToList();
+        Assert.Equal(met.Count, rows.Count);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            Assert.Equal(met[i].pressed, rows[i].GetComponent<GivenAnswerColumn>()!.value.text);
+            Assert.Equal(met[i].right ? SpriteShape.Check : SpriteShape.Cross, rows[i].GetComponentInChildren<AnswerText>()!.img.sprite.shape);
+        }
+        return (met, rows);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void A_statements_review_row_shows_it_as_asked_the_verdict_its_mark_and_the_truth(int scene)
+    {
+        var h = SceneHarness.Mode(scene, 1, 10, seed: 5);
+        var mode = (JudgingGameMode)h.Mode();
+        var (met, rows) = PlayToReview(h);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var q = mode.questionList[i];
+            Assert.Equal(met[i].shown, rows[i].GetComponentInChildren<AnswerText>()!.GetComponent<TextLabel>()!.text);
+            // Whatever the verdict, the note says whether the statement held, and the true statement when it did not.
+            bool holds = met[i].rightText == "Yes" || met[i].rightText == "True";
+            Assert.Equal(holds ? "true" : $"false: {Signs.Shown(q.review)}", rows[i].GetComponent<ReviewNote>()!.label.text);
+        }
+        // The level had false statements, which the review once rewrote into true ones.
+        Assert.Contains(met, m => m.rightText is "No" or "False");
+        Assert.Contains(met, m => m.rightText is "Yes" or "True");
+    }
+
+    [Fact]
+    public void A_sequences_review_row_reads_its_items_apart_with_the_missing_one_marked()
+    {
+        var h = SceneHarness.Mode(19, 1, 10, seed: 5);
+        var (met, rows) = PlayToReview(h);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            // "9,12,?,18,21" with 15 right reads "9, 12, <u>15</u>, 18, 21".
+            string expected = string.Join(", ", met[i].shown.Split(',').Select(item => item == "?" ? $"<u>{met[i].rightText}</u>" : item));
+            Assert.Equal(expected, rows[i].GetComponentInChildren<AnswerText>()!.text!.text);
+        }
     }
 
     [Theory]

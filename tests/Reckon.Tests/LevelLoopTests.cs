@@ -1,6 +1,7 @@
 using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.Review;
+using Reckon.Widgets;
 
 namespace Reckon.Tests;
 
@@ -18,11 +19,11 @@ public class LevelLoopTests
         Assert.Equal("7", h.Text("Seconds"));
         h.Answer(correct: true);   // 2.5 s; the feedback hold stops game time
         h.Answer(correct: true);   // at once
-        h.Advance(10.1);           // expires after 10 s
+        h.Advance(10.1 + SlipCorrection.Seconds); // expires after 10 s; the correction holds game time
         h.Advance(1.2);
         h.Click(h.WrongButton().gameObject);
         double answered = h.Runtime.Time.time;
-        h.Advance(Answer.PauseSeconds + 0.05);
+        h.Advance(h.FeedbackSeconds(false));
 
         Assert.True(mode.endScreen.activeSelf);
         Assert.Equal(answered - shown, mode.totalTime, 9);
@@ -53,6 +54,7 @@ public class LevelLoopTests
         Assert.Empty(mode.correctAnswerList);
         h.Advance(0.2);
         Assert.Equal(new[] { false }, mode.correctAnswerList);
+        h.Advance(SlipCorrection.Seconds);
         Assert.Equal(2, mode.currentLvl);
         Assert.Equal(2, mode.equationList.Count);
         Assert.Empty(h.Runtime.Audio.played);
@@ -77,7 +79,7 @@ public class LevelLoopTests
         var mode = h.Mode();
         mode.lvlsAmount = 2;
         h.Answer(correct: true);
-        if (last == Last.Expired) h.Advance(10.1);
+        if (last == Last.Expired) h.Advance(10.1 + SlipCorrection.Seconds);
         else h.Answer(last == Last.Correct);
 
         Assert.True(mode.endScreen.activeSelf);

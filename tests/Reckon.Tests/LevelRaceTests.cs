@@ -36,7 +36,7 @@ public class LevelRaceTests
         int question = mode.currentLvl;
 
         PressInExpiryFrame(h, correct ? h.CorrectButton() : h.WrongButton());
-        h.Advance(0.4);
+        h.Advance(h.FeedbackSeconds(correct) + 0.05);
 
         Assert.Equal(1f, h.Runtime.Time.timeScale);
         Assert.Equal(question, mode.correctAnswerList.Count);
@@ -107,7 +107,8 @@ public class LevelRaceTests
     [Fact]
     public void A_double_click_on_continue_books_nothing_in_the_next_level()
     {
-        var h = SceneHarness.Mode(4);
+        // A window in which the end card's Continue lies over an answer button.
+        var h = new SceneHarness(new AppOptions { scene = 4, rangeMin = 1, rangeMax = 10, seed = 1 }, 800, 600);
         var mode = h.Mode();
         mode.lvlsAmount = 1;
         h.Answer(correct: true);

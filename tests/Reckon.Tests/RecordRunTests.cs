@@ -64,6 +64,44 @@ public class RecordRunTests
         Assert.Equal(77, prefs.GetInt(other));
     }
 
+    [Theory]
+    [InlineData(Record)]
+    [InlineData(Ranking)]
+    public void The_review_of_a_run_lists_its_slips_with_the_answers_given_and_only_them(int scene)
+    {
+        var h = Run(scene, new MemoryPreferenceStore());
+        var mode = ModeOf(h);
+        // The ranking run ends at its first slip, the record run goes on to the clock.
+        var answers = scene == Ranking ? new[] { true, true, false } : new[] { true, false, true, true, false, true };
+        var slips = new List<(string line, string given)>();
+        foreach (bool right in answers)
+        {
+            var button = right ? h.CorrectButton() : h.WrongButton();
+            if (!right) slips.Add((mode.equationList[^1], button.GetComponentInChildren<TextLabel>()!.text));
+            int before = mode.correctAnswerList.Count;
+            h.Click(button.gameObject);
+            for (int i = 0; i < 600 && mode.correctAnswerList.Count == before; i++) h.Frame();
+        }
+        if (scene == Record)
+        {
+            // The question the clock cut is counted wrong on the end card, and listed as such.
+            string cut = mode.equationList[^1];
+            RunOutTheClock(h);
+            slips.Add((cut, "–"));
+        }
+        Assert.True(mode.endScreen.activeSelf);
+        Assert.Equal($"{slips.Count}", mode.wrongText.text);
+
+        h.Key(Key.R);
+        Assert.Equal($"{slips.Count}", mode.answerWrongText.text);
+        Assert.Equal($"{answers.Count(a => a)}", mode.answerCorrectText.text);
+        var rows = mode.answersPanel.Children.Where(r => !r.destroyPending).ToList();
+        Assert.Equal(slips, rows.Select(r => (r.GetComponentInChildren<TextLabel>()!.text, r.GetComponent<Reckon.Review.GivenAnswerColumn>()!.value.text)));
+        Assert.All(rows, r => Assert.Equal(SpriteShape.Cross, r.GetComponentInChildren<Reckon.Review.AnswerText>()!.img.sprite.shape));
+        h.Key(Key.Backspace);
+        Assert.True(mode.endScreen.activeSelf);
+    }
+
     [Fact]
     public void The_clock_runs_once_per_run_and_is_held_by_feedback_only()
     {

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Reckon.Platform;
+using Reckon.Settings;
 using Reckon.Startup;
 
 namespace Reckon.Tests;
@@ -56,7 +57,9 @@ public class ReplayTests
 
     private static string Play(int scene, int min, int max, int seed)
     {
-        var game = new SceneHarness(new AppOptions { scene = scene, rangeMin = min, rangeMax = max, seed = seed, verbose = true });
+        // The practice settings that shape what is asked are set here, so a new default changes no log.
+        var game = new SceneHarness(new AppOptions { scene = scene, rangeMin = min, rangeMax = max, seed = seed, verbose = true }
+            .With(SettingsSchema.Choices, "mixed").With(SettingsSchema.AnswerBy, "buttons").With(SettingsSchema.Countdown, "10"));
         double played = 0;
         for (int i = 0; played < PlaySeconds; i = (i + 1) % Script.Length)
         {

@@ -3,6 +3,7 @@ using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.GameModes;
 using Reckon.Startup;
+using Reckon.Widgets;
 
 namespace Reckon.Tests;
 
@@ -66,12 +67,18 @@ public sealed class SceneHarness
     public Button CorrectButton() => Mode().answerButtons.First(b => b.GetComponent<Answer>()!.isCorrectAnswer);
     public Button WrongButton() => Mode().answerButtons.First(b => !b.GetComponent<Answer>()!.isCorrectAnswer);
 
-    /// <summary>Answers the current question by click and waits out the feedback pause.</summary>
+    /// <summary>Answers the current question by click and waits out the feedback pause, after a wrong answer its correction.</summary>
     public void Answer(bool correct)
     {
         Click((correct ? CorrectButton() : WrongButton()).gameObject);
-        Advance(Reckon.Buttons.Answer.PauseSeconds + 0.05);
+        Advance(FeedbackSeconds(correct));
     }
+
+    /// <summary>How long the feedback of a right or wrong answer (pressed, or typed where the box is) holds the question, with a frame to spare.</summary>
+    public double FeedbackSeconds(bool correct) =>
+        (correct ? Reckon.Buttons.Answer.PauseSeconds
+            : Math.Max(Runtime.FindObjectOfType<SlipCorrection>() == null ? Reckon.Buttons.Answer.PauseSeconds : SlipCorrection.Seconds,
+                Runtime.FindObjectOfType<Reckon.Scenes.AnswerBox>() == null ? 0 : Reckon.Scenes.AnswerBox.WrongPauseSeconds)) + 0.05;
 
     public Vector2 Center(string name) => Object(name).rectTransform.worldRect.center;
 }

@@ -45,9 +45,17 @@ public class ScreenSignsTests
         if (scene == BoardFixture.Ascending) h = SceneHarness.Mode(scene, 2, 21, seed: 3);
         var seen = PlayAndGatherTexts(h, scene);
         // Expressions hold digits; prose such as "Keys: arrows or Tab move" keeps its punctuation.
-        var withAscii = seen.Where(t => t.IndexOfAny(AsciiSigns) >= 0 && t.Any(char.IsAsciiDigit)).ToList();
+        var withAscii = seen.Where(t => HasAsciiSign(t) && t.Any(char.IsAsciiDigit)).ToList();
         Assert.True(withAscii.Count == 0, $"drawn with ASCII signs: {string.Join(" | ", withAscii)}");
         foreach (char sign in expected) Assert.Contains(seen, t => t.Contains(sign));
+    }
+
+    /// <summary>An ASCII sign of an expression; a colon straight after a word ("false: 3 + 4 = 7") is prose.</summary>
+    private static bool HasAsciiSign(string t)
+    {
+        for (int i = t.IndexOfAny(AsciiSigns); i >= 0; i = t.IndexOfAny(AsciiSigns, i + 1))
+            if (t[i] != ':' || i == 0 || !char.IsLetter(t[i - 1])) return true;
+        return false;
     }
 
     [Fact]

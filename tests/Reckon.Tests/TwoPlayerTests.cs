@@ -2,6 +2,7 @@ using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.GameModes;
 using Reckon.Review;
+using Reckon.Startup;
 
 namespace Reckon.Tests;
 
@@ -236,19 +237,61 @@ public class TwoPlayerTests
         Assert.Equal(2, p2.correctAnswersList.Count);
     }
 
-    [Fact]
-    public void In_the_race_review_every_listed_row_is_correct_and_each_player_has_a_heading()
+    [Theory]
+    [InlineData(480, 640)]
+    [InlineData(1920, 1080)]
+    public void The_race_review_lists_the_slip_that_ended_it_under_whoever_slipped_and_each_name_heads_its_column(int width, int height)
     {
-        var (h, mode) = Open(Race);
+        var h = new SceneHarness(new AppOptions { scene = Race, rangeMin = 1, rangeMax = 10, seed = 1, verbose = true }, width, height);
+        var mode = h.Find<PlayersGameMode>();
         var (p1, p2) = (mode.playersList[0], mode.playersList[1]);
+        // Before the first race a line says how it ends, clear of the halves and the bar.
+        var rule = h.Object("RaceRule").GetComponent<TextLabel>()!;
+        Assert.True(rule.enabled);
+        Assert.Equal("The first slip ends the race.", rule.text);
+        Assert.True(rule.rectTransform.worldRect.height >= 20, $"the line is {rule.rectTransform.worldRect.height} px high");
+        Assert.False(Overlap(rule.rectTransform.worldRect, h.Object("Halves").rectTransform.worldRect));
+        Assert.False(Overlap(rule.rectTransform.worldRect, h.Object("Info").rectTransform.worldRect));
+        float top = h.Object("Halves").rectTransform.worldRect.y;
+
         Answer(h, mode, p2, true);
         Answer(h, mode, p1, true);
         Answer(h, mode, p2, true);
-        Answer(h, mode, p1, false);
+        Answer(h, mode, p2, true);
+        var slip = Wrong(p1);
+        string slipLine = p1.equationList[^1], pressed = slip.GetComponentInChildren<TextLabel>()!.text;
+        Press(h, mode, slip);
+        h.Advance(3);
         h.Key(Key.R);
+        h.Frame();
         var rows = mode.answersPanel.Children.Where(r => !r.destroyPending).ToList();
-        Assert.Equal(new[] { "Player 1", p1.equationList[0], "Player 2", p2.equationList[0], p2.equationList[1] },
+        Assert.Equal(new[] { "Player 1 slipped", p1.equationList[0], slipLine, "Player 2", p2.equationList[0], p2.equationList[1], p2.equationList[2] },
             rows.Select(r => r.GetComponentInChildren<TextLabel>()!.text));
-        Assert.All(rows.Select(r => r.GetComponentInChildren<AnswerText>()).OfType<AnswerText>(), m => Assert.Same(m.correctAnswer, m.img.sprite));
+        Assert.Equal(new bool?[] { null, true, false, null, true, true, true },
+            rows.Select(r => r.GetComponentInChildren<AnswerText>() is { } a ? a.img.sprite == a.correctAnswer : (bool?)null));
+        Assert.Equal(pressed, rows[2].GetComponent<GivenAnswerColumn>()!.value.text);
+
+        // Each player's rows stand under the name, in a column of their own when the review has two.
+        var at = rows.Select(r => r.rectTransform.worldRect).ToList();
+        bool twoColumns = mode.answersPanel.GetComponent<VerticalLayout>()!.columns == 2;
+        Assert.Equal(width >= 1280, twoColumns);
+        foreach (var (head, from, to) in new[] { (0, 1, 3), (3, 4, 7) })
+            for (int i = from; i < to; i++)
+            {
+                Assert.Equal(at[head].x, at[i].x, 0.5f);
+                Assert.True(at[i].y > at[head].y, $"row {i} is above its heading");
+            }
+        if (twoColumns) Assert.Equal(at[0].y, at[3].y, 0.5f);
+        else Assert.True(at[3].y > at[2].y);
+
+        // From the second race on the line has gone and the halves have its room.
+        h.Click("BackButton");
+        h.Key(Key.Enter);
+        h.Frame();
+        Assert.Equal("Level 2", h.Text("Level"));
+        Assert.False(rule.enabled);
+        Assert.True(h.Object("Halves").rectTransform.worldRect.y < top - 1);
     }
+
+    private static bool Overlap(RectF a, RectF b) => a.Intersect(b) is { width: > 0.5f, height: > 0.5f };
 }

@@ -30,7 +30,7 @@ public class TypedLevelTests
     {
         Type(h, text);
         h.Key(Key.Enter);
-        h.Advance((wrong ? AnswerBox.WrongPauseSeconds : Answer.PauseSeconds) + 0.05);
+        h.Advance(h.FeedbackSeconds(!wrong));
     }
 
     private static string Wrong(string right) => right == "1" ? "2" : "1";
@@ -41,7 +41,6 @@ public class TypedLevelTests
         var h = Typed(4);
         var mode = h.Mode();
         var box = h.Find<AnswerBox>();
-        Assert.All(mode.answerButtons, b => Assert.False(b.gameObject.FindChild("KeyHint")!.activeSelf));
         Assert.True(h.Backend.TextInputOn);
         var typed = new List<string>();
         for (int i = 0; i < mode.lvlsAmount; i++)
@@ -59,7 +58,7 @@ public class TypedLevelTests
                 Assert.Equal($"Right answer: {right}", box.hintText);
                 Assert.Equal(i, mode.correctAnswerList.Count);
             }
-            h.Advance((answerRight ? Answer.PauseSeconds : AnswerBox.WrongPauseSeconds) + 0.05);
+            h.Advance(h.FeedbackSeconds(answerRight));
             Assert.Equal(i + 1, mode.correctAnswerList.Count);
             Assert.Equal(answerRight, mode.correctAnswerList[i]);
         }
@@ -116,10 +115,13 @@ public class TypedLevelTests
     }
 
     [Fact]
-    public void The_number_keys_type_and_the_buttons_still_answer_by_click()
+    public void The_number_keys_type_and_the_buttons_hide_and_leave_the_card_their_room()
     {
         var h = Typed(4);
         var mode = h.Mode();
+        Assert.All(mode.answerButtons, b => Assert.False(b.gameObject.activeInHierarchy));
+        var card = mode.questionCard.rectTransform.worldRect;
+        Assert.True(card.height > 0.6f * 960, $"card {card}");
         h.Key(Key.D1);
         h.Key(Key.Kp2);
         // The number row's digit comes with its text; the keypad's is typed from the key, its echo dropped.
@@ -128,9 +130,20 @@ public class TypedLevelTests
         h.Frame();
         Assert.Equal("23", h.Find<AnswerBox>().text);
         Assert.Empty(mode.correctAnswerList);
+    }
+
+    [Fact]
+    public void Missing_sign_keeps_its_buttons_beside_the_box_and_they_answer_by_click()
+    {
+        var h = Typed(9);
+        var mode = h.Mode();
+        Assert.All(mode.answerButtons, b => Assert.True(b.gameObject.activeInHierarchy));
+        Assert.All(mode.answerButtons, b => Assert.False(b.gameObject.FindChild("KeyHint")!.activeSelf));
+        // A number key types (or is refused with a hint), it presses no button.
+        h.Key(Key.D1);
+        Assert.Empty(mode.correctAnswerList);
         h.Answer(true);
         Assert.Equal([true], mode.correctAnswerList);
-        Assert.Equal("", h.Find<AnswerBox>().text);
     }
 
     [Fact]
@@ -232,7 +245,7 @@ public class TypedLevelTests
     [Fact]
     public void Enter_on_an_empty_box_presses_the_button_the_keyboard_picked()
     {
-        var h = Typed(4);
+        var h = Typed(9);
         var mode = h.Mode();
         while (h.Runtime.Ui.focused?.GetComponent<Answer>() == null) h.Key(Key.Tab);
         bool right = h.Runtime.Ui.focused!.GetComponent<Answer>()!.isCorrectAnswer;

@@ -7,9 +7,10 @@ using Reckon.Widgets;
 namespace Reckon.Buttons;
 
 /// <summary>
-/// An answer button. A click is judged by its mode, which has it play the correct or wrong sound
-/// and fade the outline in green or orange while game time stands still for 0.3 s of real time;
-/// then it reports the press and the question it was made on to its mode, which books it. After a
+/// An answer button. A click is judged by its mode, which writes it to the history at once and has
+/// it play the correct or wrong sound and fade the outline in green or orange while game time
+/// stands still for 0.3 s of real time; then it reports the press and the question it was made on
+/// to its mode, which counts it in the level. After a
 /// wrong press the right button of the same row is outlined in green for as long.
 /// </summary>
 public sealed class Answer : Component
@@ -32,7 +33,7 @@ public sealed class Answer : Component
     private static readonly WaitForSecondsRealtime Pause = new(PauseSeconds);
     private Color startColor = FeedbackColors.Green, endColor, textStartColor, textEndColor;
     private Action<float>? updateColor, updateTextColor;
-    private bool inPause, showingRight;
+    private bool inPause, showingRight, dimmed, corrected;
     private Action<float>? updateRightOutline;
 
     /// <summary>Game time of the last press, and what made it: carried to the mode's booking.</summary>
@@ -70,7 +71,7 @@ public sealed class Answer : Component
     /// </summary>
     public void OnPress()
     {
-        if (SiblingPausing() || mode == null || mode.typedFeedbackShowing) return;
+        if (SiblingPausing() || mode == null || mode.typedFeedbackShowing || mode is StandardGameMode { correcting: true }) return;
         pressedAt = runtime.Time.time;
         pressedWith = runtime.pressSource;
         if (showingRight) StopRightOutline();
@@ -101,6 +102,41 @@ public sealed class Answer : Component
 
     /// <summary>The answer this button shows, as its label holds it.</summary>
     public string shownAnswer => (answerText as LabelBase ?? answerTextTMPro)?.text ?? "";
+
+    /// <summary>Fills this button in the right-answer colour, outlined and marked, while a slip is corrected.</summary>
+    public void ShowCorrection()
+    {
+        if (showingRight) StopRightOutline();
+        bool safe = PracticeSettings.Of(runtime).colourSafe;
+        corrected = true;
+        // Colour-safe, the light blue that keeps the dark label readable; its tick says it too.
+        if (color != null) color.color = safe ? FeedbackColors.SafeRightText : FeedbackColors.Green;
+        if (outline != null) runtime.Tweens.Cancel(outline, includeChildren: true);
+        // A white ring, which reads on the dark ground whatever the fill.
+        if (outlineColor != null) outlineColor.color = FeedbackColors.White;
+        SetLabelColor(FeedbackColors.DarkGreen);
+        FeedbackMark.Show(gameObject, true);
+    }
+
+    /// <summary>Dims this button while a slip is corrected beside it: it answers nothing now.</summary>
+    public void Dim()
+    {
+        dimmed = true;
+        if (color != null) color.color = FeedbackColors.Dimmed;
+    }
+
+    /// <summary>Back to the resting look once a correction is over.</summary>
+    public void EndCorrection()
+    {
+        if (!dimmed && !corrected) return;
+        dimmed = corrected = false;
+        if (color != null) color.color = FeedbackColors.Green;
+        if (inPause) return;
+        FeedbackMark.Hide(gameObject);
+        if (outline != null) runtime.Tweens.Cancel(outline, includeChildren: true);
+        if (outlineColor != null) outlineColor.color = FeedbackColors.Clear;
+        SetLabelColor(FeedbackColors.DarkGreen);
+    }
 
     /// <summary>Outlines this button in green while a wrong press beside it flashes, then fades the outline out.</summary>
     public void ShowAsRight()
@@ -145,10 +181,15 @@ public sealed class Answer : Component
         runtime.Time.Hold(this);
         yield return Pause;
         EndPause();
-        FeedbackMark.Hide(gameObject);
-        startColor = flash; endColor = FeedbackColors.Clear;
         textStartColor = FeedbackColors.LitText; textEndColor = FeedbackColors.DarkGreen;
-        StartTweens();
+        // While the slip is corrected the pressed button keeps its outline and mark; the correction's end clears them.
+        if (dimmed) runtime.Tweens.Value(outline ?? gameObject, 0, 1, FadeSeconds, updateTextColor ??= UpdateTextColor, ignoreTimeScale: true);
+        else
+        {
+            FeedbackMark.Hide(gameObject);
+            startColor = flash; endColor = FeedbackColors.Clear;
+            StartTweens();
+        }
         if (mode == null || mode.gameObject.isDestroyed) yield break;
         mode.Report(this, stamp, pressed);
     }
@@ -173,7 +214,9 @@ public sealed class Answer : Component
     protected override void OnDisable()
     {
         if (showingRight) StopRightOutline();
+        EndCorrection();
         if (!inPause) return;
+        if (mode != null) runtime.Log.Verbose($"{gameObject.name}: its screen went during the feedback, the press is kept in the history only");
         EndPause();
         FeedbackMark.Hide(gameObject);
         if (outline != null) runtime.Tweens.Cancel(outline, includeChildren: true);
@@ -199,6 +242,7 @@ public sealed class Answer : Component
 
     public void ResetAnimation()
     {
+        EndCorrection();
         FeedbackMark.Hide(gameObject);
         if (outline != null) runtime.Tweens.Cancel(outline, includeChildren: true);
         if (outlineColor != null) outlineColor.color = FeedbackColors.Clear;

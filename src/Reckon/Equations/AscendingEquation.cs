@@ -132,25 +132,50 @@ public sealed class AscendingEquation : BoardCard, IPointerDownHandler, IPointer
             if (runtime.Log.verbose) runtime.Log.Log($"{text} back to the tray");
             return;
         }
+        SettleIn(slot);
+        if (runtime.Log.verbose) runtime.Log.Log($"{text} in slot {gameMode.eParents.IndexOf(slot) + 1}");
+        JudgeWhenFull();
+    }
+
+    /// <summary>Lays the card in <paramref name="slot"/>, filling it, without judging the board.</summary>
+    public void SettleIn(EquationParent slot)
+    {
         slot.isTaken = true;
         gameObject.SetParent(slot.gameObject, worldPositionStays: false);
         rectTransform.Stretch();
         rectTransform.localScale = Vector2.One;
-        if (runtime.Log.verbose) runtime.Log.Log($"{text} in slot {gameMode.eParents.IndexOf(slot) + 1}");
-        JudgeWhenFull();
+    }
+
+    /// <summary>The card as it shows in the right order of a wrong board: with its value, and none of the verdict's colour.</summary>
+    public void ShowInOrder()
+    {
+        runtime.Tweens.Cancel(gameObject);
+        FeedbackMark.Hide(gameObject);
+        if (!text.Contains('=')) equationText.text = $"{text} = {answer}";
+        outlineImg.color = FeedbackColors.Clear;
+        img.color = FeedbackColors.Green;
+        SetLabelColor(FeedbackColors.DarkGreen);
     }
 
     private void JudgeWhenFull()
     {
         var slots = gameMode.eParents;
         for (int i = 0; i < slots.Count; i++) if (!slots[i].isTaken) return;
-        gameMode.Judge();
-        StartCoroutine(WaitTillAnim());
+        bool right = gameMode.Judge();
+        StartCoroutine(WaitTillAnim(right));
     }
 
-    private IEnumerator WaitTillAnim()
+    private static readonly WaitForSecondsRealtime RightOrder = new(AscendingOrderGameMode.RightOrderSeconds);
+
+    /// <summary>The verdict shows for a second; after a wrong board, the right order for as long again as it takes to read, then the next board.</summary>
+    private IEnumerator WaitTillAnim(bool right)
     {
         yield return Wait;
+        if (!right)
+        {
+            gameMode.ShowRightOrder();
+            yield return RightOrder;
+        }
         gameMode.SetUpGameMode();
     }
 

@@ -1,5 +1,7 @@
 using System.Text;
+using Reckon.Texts;
 using Reckon.Platform;
+using Reckon.Scenes;
 using Reckon.Equations;
 using Reckon.History;
 using Reckon.Startup;
@@ -10,8 +12,9 @@ namespace Reckon.GameModes;
 /// <summary>
 /// Ascending order: a tray of expression cards and as many slots, smallest value first. The
 /// player drags (or picks and places) every card into a slot; a full board is judged as a whole,
-/// and one second later the next board replaces it. At Baby the cards show additions without
-/// their results; at the other difficulties whole equations of the four operations.
+/// and one second later the next board replaces it, after a wrong board once the right order has
+/// shown. At Baby the cards show additions without their results; at the other difficulties whole
+/// equations of the four operations.
 /// </summary>
 public sealed class AscendingOrderGameMode : BoardGameMode
 {
@@ -56,8 +59,53 @@ public sealed class AscendingOrderGameMode : BoardGameMode
     protected override bool HasSelection => selected != null;
     protected override void ClearLevel() => boardList.Clear();
 
+    /// <summary>Real seconds the right order of a wrong board shows, with game time held, before the next board.</summary>
+    public const float RightOrderSeconds = 3f;
+    public static readonly string RightOrderCaption = Tr.Mark("The right order, smallest at the top");
+
+    /// <summary>Whether the right order of a wrong board shows, holding game time.</summary>
+    public bool showingRightOrder { get; private set; }
+    private string? hintBefore;
+    private Color hintColorBefore;
+
+    /// <summary>
+    /// After a wrong board: every card moves to the slot of its value (cards of equal value keep
+    /// the tray's order), shows its value, and the hint line says what the board now shows. Game
+    /// time holds until the next board.
+    /// </summary>
+    public void ShowRightOrder()
+    {
+        if (showingRightOrder) return;
+        showingRightOrder = true;
+        runtime.Time.Hold(this);
+        foreach (var slot in eParents) slot.isTaken = false;
+        var order = equations.OrderBy(c => c.answer).ToList();
+        for (int i = 0; i < order.Count && i < eParents.Count; i++)
+        {
+            order[i].SettleIn(eParents[i]);
+            order[i].ShowInOrder();
+        }
+        if (boardHint?.GetComponent<TextLabel>() is { } hint)
+        {
+            hintBefore = hint.text; hintColorBefore = hint.color;
+            hint.text = Tr.T(RightOrderCaption);
+            hint.color = Palette.Accent;
+        }
+        runtime.Log.Verbose($"right order: {string.Join(" | ", order.Select(c => c.text))}");
+    }
+
+    /// <summary>Gives game time back and the hint line its text, once the right order has shown.</summary>
+    private void EndRightOrder()
+    {
+        if (!showingRightOrder) return;
+        showingRightOrder = false;
+        runtime.Time.Release(this);
+        if (hintBefore != null && boardHint?.GetComponent<TextLabel>() is { } hint) { hint.text = hintBefore; hint.color = hintColorBefore; }
+    }
+
     public override void SetUpGameMode()
     {
+        EndRightOrder();
         if (currentLvl >= lvlsAmount)
         {
             EndLevel();
@@ -168,9 +216,10 @@ public sealed class AscendingOrderGameMode : BoardGameMode
 
     /// <summary>
     /// Judges a full board (right when every slot holds the card of its value), books its outcome
-    /// and, for the review, its cards in the player's order, and has every card show the verdict.
+    /// and, for the review, its cards in the player's order, and has every card show the verdict;
+    /// returns the verdict.
     /// </summary>
-    public void Judge()
+    public bool Judge()
     {
         bool right = true;
         foreach (var slot in eParents) right &= slot.card is { } c && c.answer == slot.index;
@@ -191,5 +240,6 @@ public sealed class AscendingOrderGameMode : BoardGameMode
         runtime.Log.Verbose($"board {currentLvl} judged {(right ? "right" : "wrong")}: {line.ToString().Replace("\n", "     ")}");
         foreach (var card in equations)
             if (right) card.PlayCorrectAnim(); else card.PlayWrongAnim();
+        return right;
     }
 }

@@ -48,10 +48,10 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
         if (connected) correctAnswerCount++;
     }
 
-    /// <summary>Counts a wrong pair as a miss and lists it in the review: the expression with the result tried.</summary>
+    /// <summary>Counts a wrong pair as a miss and lists it in the review as the pairing tried, "9 : 3 ↔ 7".</summary>
     public void AddMiss(Equation expression, EquationAnswer result)
     {
-        results.Add(new EquationResult($"{expression.text}{result.answer}", false));
+        results.Add(new EquationResult(PairingText(expression.text, result.answer), false));
         KeepMove(expression.question, Question.Text(result.answer), Outcome.Wrong);
         missCount++;
     }
@@ -115,6 +115,11 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
         Utility.Shuffle(results, rng);
         return new Board(expressions, results.ToArray());
     }
+
+    /// <summary>A pairing of an expression card's text with a result, which, unlike an equation, does not claim it holds.</summary>
+    public static string PairingText(string expression, int result) => $"{expression.TrimEnd(' ', '=')} {PairSign} {result}";
+
+    public const char PairSign = '↔';
 
     /// <summary>An expression card's text: the expression without its result.</summary>
     public static string ExpressionText(Expression e) => $"{e.first} {e.sign} {e.second} = ";

@@ -1,5 +1,6 @@
 using Reckon.Platform;
 using Reckon.Equations;
+using Reckon.Review;
 
 namespace Reckon.GameModes;
 
@@ -7,7 +8,7 @@ namespace Reckon.GameModes;
 /// A sequence that follows a rule, with one item shown as "?"; the buttons offer the missing item
 /// and five larger wrong ones, none of which would also fit. Ranges up to Scholar's keep to a
 /// constant step; wider ones also draw a step that grows by a constant, or a constant ratio.
-/// The review line is the whole sequence.
+/// The review line is the whole sequence; its row marks the item that was hidden.
 /// </summary>
 public sealed class ContinueSequenceGameMode : StandardGameMode
 {
@@ -34,6 +35,27 @@ public sealed class ContinueSequenceGameMode : StandardGameMode
         answerNumber = q.items[q.hidden];
         row?.Show(numbers, hiddenIndex);
     }
+
+    protected override string SlipName(Question q) => q.text.Replace(",", ", ");
+
+    /// <summary>The hidden card shows its number.</summary>
+    protected override void ShowFact(Question q)
+    {
+        base.ShowFact(q);
+        if (row != null && hiddenIndex < row.items.Length) row.items[hiddenIndex].SetText($"{answerNumber}");
+    }
+
+    /// <summary>The sequence on the row's rich-text label, its items apart, the hidden one underlined.</summary>
+    protected override void FillReviewRow(GameObject row, int i, bool correct)
+    {
+        if (i >= questionList.Count || row.GetComponentInChildren<AnswerText>() is not { text: { } label } view) { base.FillReviewRow(row, i, correct); return; }
+        view.SetSprite(correct);
+        label.text = ReviewLine(questionList[i]);
+    }
+
+    /// <summary>"9, 12, 15, 18, 21" with the hidden item between underline tags.</summary>
+    public static string ReviewLine(Question q) =>
+        string.Join(", ", q.items.Select((v, k) => k == q.hidden ? $"<u>{v}</u>" : $"{v}"));
 
     /// <summary>
     /// The generator: <paramref name="count"/> items by a rule (up to <paramref name="constantStepsUpTo"/>

@@ -71,9 +71,10 @@ public sealed class DecimalNumbersGameMode : StandardGameMode
         const long limit = (1 << 24) - 1;
         long result = Tenths(e.result);
         Slips.OfDecimal(Tenths(e.first), e.sign, Tenths(e.second), result, mixed.Candidates());
-        var values = mixed.Pick((int)result, choices, rng, out int c, floor: e.sign == '-' ? -limit : 0, ceiling: limit);
+        static string Shown(long tenths) => $"{Arithmetic.RoundToTenth(tenths / 10f)}";
+        var values = mixed.Pick((int)result, choices, rng, out int c, floor: e.sign == '-' ? -limit : 0, ceiling: limit, shown: Shown, unit: 10);
         var shown = new string[choices];
-        for (int i = 0; i < choices; i++) shown[i] = $"{Arithmetic.RoundToTenth(values[i] / 10f)}";
+        for (int i = 0; i < choices; i++) shown[i] = Shown(values[i]);
         return new Question($"{e.first} {e.sign} {e.second} = ?", AnswerKind.Decimal, $"{e.result}", shown, c, $"{e.first} {e.sign} {e.second} = {e.result}");
     }
 

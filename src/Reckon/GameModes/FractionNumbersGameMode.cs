@@ -45,7 +45,7 @@ public sealed class FractionNumbersGameMode : StandardGameMode
         if (mixed != null)
         {
             Slips.OfFraction(first, second, sign, answer, mixed.Candidates());
-            var picked = mixed.Pick(answer.N, choices, rng, out int right);
+            var picked = mixed.Pick(answer.N, choices, rng, out int right, shown: n => $"{n}");
             return Make(first, second, sign, answer, picked, right);
         }
         float value = (float)answer.N / answer.D;
@@ -92,6 +92,8 @@ public sealed class FractionNumbersGameMode : StandardGameMode
             answerButtons[i].GetComponentInChildren<RichTextLabel>()!.text = Fraction.Stacked(q.items[i], answerFraction.D);
         AnswerOf(answerButtons[q.rightIndex]).isCorrectAnswer = true;
     }
+
+    protected override void ShowFact(Question q) => equationText[4].text = q.fraction.AnswerFraction.RichText;
 
     /// <summary>
     /// The answer of <paramref name="x"/> and <paramref name="y"/> under the sign "+", "-", "*" or ":",

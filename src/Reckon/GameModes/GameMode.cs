@@ -98,16 +98,25 @@ public abstract class GameMode : Component
     public abstract IEnumerator CountTillLvlEnd();
 
     /// <summary>
-    /// A press on one of this mode's buttons: judged against the question it was made on, the
-    /// button shows that verdict and, once its feedback is over, reports back to <see cref="Report"/>.
+    /// A press on one of this mode's buttons: judged against the question it was made on and written
+    /// to the history at once, so an answer in its feedback outlives a quit; the button shows that
+    /// verdict and, once its feedback is over, reports back to <see cref="Report"/>.
     /// </summary>
     public void Press(Answer button)
     {
         int stamp = QuestionStamp(button);
         bool right = Judge(button);
         if (runtime.Log.verbose) runtime.Log.Log($"pressed {button.name}: {(right ? "correct" : "wrong")}");
-        button.ShowVerdict(right, stamp, right ? null : RightButtonBeside(button));
+        Keep(Asked(button), button.shownAnswer, right, (AnswerInput)button.pressedWith, button.pressedAt);
+        bool corrected = !right && CorrectSlip();
+        button.ShowVerdict(right, stamp, right || corrected ? null : RightButtonBeside(button));
     }
+
+    /// <summary>
+    /// A slip on the question on screen (wrong or run out): a mode that corrects it where it happened
+    /// shows the right answer now and returns true; the others leave it to the short feedback.
+    /// </summary>
+    protected virtual bool CorrectSlip() => false;
 
     /// <summary>Whether <paramref name="button"/> shows the right answer of the question it answers.</summary>
     public virtual bool Judge(Answer button) => false;
@@ -117,16 +126,17 @@ public abstract class GameMode : Component
 
     /// <summary>
     /// A press on one of this mode's buttons, reported once its feedback is over, with the question
-    /// it was made on. The mode books it right or wrong, unless that question has gone meanwhile.
+    /// it was made on. The mode counts it right or wrong in the level, unless that question has gone
+    /// meanwhile; the history has it from the press.
     /// </summary>
     public void Report(Answer button, int question, string shown)
     {
         if (QuestionStamp(button) != question)
         {
-            runtime.Log.Verbose($"{button.name}: its question ended during the feedback, the press is not booked");
+            runtime.Log.Verbose($"{button.name}: its question ended during the feedback, the press is kept in the history only");
             return;
         }
-        Book(VerdictsOf(button), GivenOf(button), shown, (AnswerInput)button.pressedWith, button.pressedAt, Judge(button), button, Asked(button));
+        Book(VerdictsOf(button), GivenOf(button), shown, (AnswerInput)button.pressedWith, Judge(button), button);
     }
 
     /// <summary>
@@ -137,18 +147,20 @@ public abstract class GameMode : Component
     {
         bool right = JudgeTyped(value);
         if (runtime.Log.verbose) runtime.Log.Log($"typed {text}: {(right ? "correct" : "wrong")}");
-        return new TypedVerdict(right, questionSerial, runtime.Time.time, right ? null : RightAnswerText, right ? null : RightButtonOfTyped);
+        Keep(AskedTyped(), text, right, AnswerInput.Key, runtime.Time.time);
+        bool corrected = !right && CorrectSlip();
+        return new TypedVerdict(right, questionSerial, runtime.Time.time, right ? null : RightAnswerText, right || corrected ? null : RightButtonOfTyped);
     }
 
-    /// <summary>A typed answer, reported once its feedback is over: booked as a press is, unless its question has gone meanwhile.</summary>
+    /// <summary>A typed answer, reported once its feedback is over: counted as a press is, unless its question has gone meanwhile.</summary>
     public void ReportTyped(in TypedVerdict verdict, string text, in TypedValue value)
     {
         if (questionSerial != verdict.stamp)
         {
-            runtime.Log.Verbose("typed answer: its question ended during the feedback, the answer is not booked");
+            runtime.Log.Verbose("typed answer: its question ended during the feedback, the answer is kept in the history only");
             return;
         }
-        Book(correctAnswerList, given, text, AnswerInput.Key, verdict.at, JudgeTyped(value), null, AskedTyped());
+        Book(correctAnswerList, given, text, AnswerInput.Key, JudgeTyped(value), null);
     }
 
     /// <summary>Whether a typed value is the right answer of the question on screen; a mode without typed answers takes none.</summary>
@@ -172,15 +184,23 @@ public abstract class GameMode : Component
     public bool typedFeedbackShowing { get; set; }
 
     /// <summary>
-    /// The one booking of an answer: written to the history, noted for the review, then booked
-    /// right or wrong by the mode. <paramref name="at"/> is the game time it was given at.
+    /// Writes a press or a typed answer to the history as it is given. <paramref name="at"/> is the
+    /// game time it was given at.
     /// </summary>
-    private void Book(List<bool> verdicts, GivenAnswers kept, string given, AnswerInput input, double at, bool right, Answer? button, in Asking asked)
+    private void Keep(in Asking asked, string given, bool right, AnswerInput input, double at)
     {
-        int count = verdicts.Count;
         // The value as the question holds it: a button's choice (a statement's "right" or "wrong", not its label), or what was typed.
         string value = asked.question is { } q && asked.choice >= 0 && asked.choice < q.choices.Length ? q.choices[asked.choice] : given;
         KeepAnswer(asked, value, right ? Outcome.Right : Outcome.Wrong, (InputSource)input, at);
+    }
+
+    /// <summary>
+    /// The one booking of an answer in its level, once its feedback is over (the history has it
+    /// from the moment it was given): noted for the review, then booked right or wrong by the mode.
+    /// </summary>
+    private void Book(List<bool> verdicts, GivenAnswers kept, string given, AnswerInput input, bool right, Answer? button)
+    {
+        int count = verdicts.Count;
         // Noted before the booking, which may end the level and fill the review.
         kept.Note(lvl, count, given);
         bookingGiven = given;

@@ -20,6 +20,8 @@ public abstract class LevelGameMode : GameMode
     public GameObject answersPlaceholder = null!, answersPanel = null!;
     public Prefab answerText = null!;
     public GameObject answersButton = null!;
+    /// <summary>The end card's stars and line of slips; null on a card without them.</summary>
+    public Widgets.LevelVerdict? verdict;
     public int lvlsAmount = 10;
     public int timeTillEnd = 10;
     public int pointForCorrectAnswer = 1;
@@ -85,7 +87,12 @@ public abstract class LevelGameMode : GameMode
         correctText.SetText($"{correctAnswerCount}");
         wrongText.SetText($"{WrongCount}");
         totalTimeText.SetText($"{totalTime:0.0}");
+        var (right, total) = LevelScore;
+        verdict?.Show(right, total, WrongCount, SlipNames);
     }
+
+    /// <summary>The level's slips as the end card names them, in the order they came; none where a slip has no short name.</summary>
+    protected virtual IReadOnlyList<string> SlipNames => Array.Empty<string>();
 
     public void ShowAnswersPanel()
     {

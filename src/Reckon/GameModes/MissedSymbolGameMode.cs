@@ -23,8 +23,14 @@ public sealed class MissedSymbolGameMode : StandardGameMode
 
     private static readonly string[] Signs = { "+", "*", ":", "-" };
 
+    /// <summary>The four signs as Mixed choices show them, always in the same places, so where they stand tells nothing.</summary>
+    private static readonly string[] InOrder = { Written("+"), Written("-"), Written("*"), Written(":") };
+
     /// <summary>The sign as a learner writes it, for the buttons; the question and review keep + - * :.</summary>
     public static string Written(string sign) => Numbers.Signs.Shown(sign);
+
+    /// <summary>A hidden sign is one of four: its buttons stay when typing, as a judging mode's do.</summary>
+    public override bool keepsButtonsWhenTyping => true;
 
     protected override Question NextQuestion() => Generate(min, max, answerButtons.Count, rng, mixed);
 
@@ -41,7 +47,8 @@ public sealed class MissedSymbolGameMode : StandardGameMode
     /// button would fit is drawn again, so a right answer is never booked as wrong: a sign that
     /// another sign fits too, as in 4 ? 2 = 2, or a factor beside a 0. A hidden number gets the usual
     /// choices (with <paramref name="mixed"/> its slips, of 0 or more); a hidden sign the right sign on
-    /// a random button and the others in the order + * : -.
+    /// a random button and the others in the order + * : -, or with <paramref name="mixed"/> the four
+    /// signs in their places.
     /// </summary>
     public static Question Generate(int min, int max, int choices, RandomSource rng, MixedChoices? mixed = null)
     {
@@ -58,7 +65,7 @@ public sealed class MissedSymbolGameMode : StandardGameMode
         int c;
         if (hidden == 3)
         {
-            (buttons, c) = SignChoices(sign, choices, rng);
+            (buttons, c) = mixed != null && choices == Signs.Length ? (InOrder, Array.IndexOf(InOrder, Written(sign))) : SignChoices(sign, choices, rng);
             sign = "?";
         }
         else

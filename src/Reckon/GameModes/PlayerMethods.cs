@@ -11,7 +11,12 @@ public static class PlayerMethods
     {
         foreach (var b in player.answerButtons) b.isCorrectAnswer = false;
         player.questionSerial++;
-        Draw(player, FourOperations.Ask(FourOperations.DrawAny(min, max, rng), player.answerButtons.Count, rng, mixed: mixed));
+        var q = Ask();
+        // None twice in a player's level while the range has others.
+        for (int i = 0; i < 200 && player.equationList.Contains(q.review); i++) q = Ask();
+        Draw(player, q);
+
+        Question Ask() => FourOperations.Ask(FourOperations.DrawAny(min, max, rng), player.answerButtons.Count, rng, mixed: mixed);
     }
 
     /// <summary>Shows <paramref name="q"/> on the player's question and buttons and keeps its review line.</summary>

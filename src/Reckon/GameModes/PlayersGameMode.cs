@@ -147,22 +147,37 @@ public abstract class PlayersGameMode : GameMode
     /// <summary>The answer rows of the review as the level ended, headings aside.</summary>
     private int reviewRows;
 
-    /// <summary>Fills the review with each player's rows as the level ends.</summary>
+    /// <summary>A wrong answer that ended the level: whose it was, its question's review line, and what was pressed.</summary>
+    public sealed record Slip(Player player, string line, string? given);
+
+    /// <summary>The slip that ended the level, when one did; it is booked to no player's list, and the review shows it.</summary>
+    public Slip? endingSlip { get; protected set; }
+
+    public static readonly string SlippedHeading = Tr.Mark("{0} slipped");
+
+    /// <summary>Fills the review with each player's rows as the level ends: under the player's name, and after them the slip that ended the level.</summary>
     private void FillReview()
     {
         foreach (var row in answersPanel.Children) runtime.Destroy(row);
         int rows = 0;
         foreach (var p in playersList)
         {
+            var slip = endingSlip?.player == p ? endingSlip : null;
             if (answerGroupText != null)
-                runtime.Instantiate(answerGroupText, answersPanel).GetComponentInChildren<TextLabel>()!.text = p.name;
+                runtime.Instantiate(answerGroupText, answersPanel).GetComponentInChildren<TextLabel>()!.text =
+                    slip != null ? string.Format(Tr.T(SlippedHeading), Tr.T(p.name)) : Tr.T(p.name);
             for (int i = 0; i < p.correctAnswersList.Count; i++)
             {
                 var row = runtime.Instantiate(answerText, answersPanel);
-                var label = row.GetComponentInChildren<TextLabel>()!;
-                label.GetComponent<AnswerText>()!.SetSprite(p.correctAnswersList[i]);
-                label.text = i < p.equationList.Count ? p.equationList[i] : "";
+                ReviewRows.Write(row, i < p.equationList.Count ? p.equationList[i] : "", p.correctAnswersList[i]);
                 ReviewRows.WriteGiven(row, p.given.At(lvl, i));
+                rows++;
+            }
+            if (slip != null)
+            {
+                var row = runtime.Instantiate(answerText, answersPanel);
+                ReviewRows.Write(row, slip.line, false);
+                ReviewRows.WriteGiven(row, slip.given);
                 rows++;
             }
         }
@@ -182,6 +197,7 @@ public abstract class PlayersGameMode : GameMode
             foreach (var b in p.answerButtons) b.ResetAnimation();
         currentLvl = 0;
         lvl++;
+        endingSlip = null;
         foreach (var p in playersList)
         {
             p.score = 0;

@@ -1,5 +1,6 @@
 using Reckon.Texts;
 using Reckon.Platform;
+using Reckon.Review;
 
 namespace Reckon.GameModes;
 
@@ -88,6 +89,20 @@ public abstract class RecordRunGameMode : StandardGameMode
     }
 
     private int RunWrongCount => equationList.Count - correctAnswerCount;
+
+    protected override int WrongCount => RunWrongCount;
+
+    /// <summary>The review of a run lists its slips only: the wrong answers and the question the clock ended.</summary>
+    protected override void FillReview()
+    {
+        var slips = new List<int>();
+        for (int i = 0; i < correctAnswerList.Count; i++) if (!correctAnswerList[i]) slips.Add(i);
+        ReviewRows.Fill(answersPanel, answerText, slips.Count, (row, k) =>
+        {
+            FillReviewRow(row, slips[k], false);
+            ReviewRows.WriteGiven(row, given.At(lvl, slips[k]));
+        });
+    }
 
     /// <summary>Sets the run's count against the stored best: a new record is kept, and the end screen says which.</summary>
     private void KeepBest()

@@ -75,6 +75,33 @@ public static class Slips
         }
     }
 
+    /// <summary>
+    /// Wrong results a statement may show: the results of neighbouring questions of the range
+    /// [<paramref name="min"/>, <paramref name="max"/>) (an operand one more or less, another
+    /// dividend or divisor of a division), and a carry or borrow lost; values that look like the
+    /// operation's results, so that a false statement's result reads like a true one's.
+    /// </summary>
+    public static void Neighbours(Expression e, int min, int max, List<long> into)
+    {
+        int a = e.first, b = e.second;
+        bool In(int x) => x >= min && x < max;
+        if (e.sign == ':')
+        {
+            for (int k = -2; k <= 2; k++)
+                if (k != 0 && In(a + k * b) && Arithmetic.IsDivisionPair(a + k * b, b)) into.Add((a + k * b) / b);
+            for (int d = min; d < max; d++)
+                if (d != b && Arithmetic.IsDivisionPair(a, d)) into.Add(a / d);
+            return;
+        }
+        foreach (int k in stackalloc[] { -1, 1 })
+        {
+            if (In(a + k)) into.Add(Arithmetic.Apply(e.sign, a + k, b));
+            if (In(b + k)) into.Add(Arithmetic.Apply(e.sign, a, b + k));
+        }
+        if (e.sign == '+' && a >= 0 && b >= 0 && a % 10 + b % 10 >= 10) into.Add(e.result - 10);
+        if (e.sign == '-' && a >= b && b >= 0 && a % 10 < b % 10) into.Add(e.result + 10);
+    }
+
     /// <summary>Slips on finding the hidden operand of <paramref name="e"/>: the inverse done wrong, then the usual near misses.</summary>
     public static void OfOperand(Expression e, bool hideSecond, List<long> into)
     {
@@ -213,7 +240,9 @@ public static class Slips
 /// sides of the right one, distinct and within the mode's sign rule, and the right one's rank
 /// among the buttons (its place with the values sorted) spread evenly over the run. Where the
 /// rule leaves no room below (an answer of 0 among whole numbers of 0 or more), the rank that
-/// question must take is made up on later questions.
+/// question must take is made up on later questions. Of the sets of wrong values a question could
+/// take, it takes one that keeps what the buttons show without the arithmetic (shared last
+/// digits, digit counts, parity, clusters) telling the right one no more often than chance.
 /// </summary>
 public sealed class MixedChoices
 {
@@ -230,23 +259,125 @@ public sealed class MixedChoices
     /// Values for <paramref name="count"/> buttons: <paramref name="right"/> and count − 1 wrong ones
     /// taken from <see cref="Candidates"/> (near misses where they run short), each of
     /// [<paramref name="floor"/>, <paramref name="ceiling"/>] and passing <paramref name="wrong"/>;
-    /// in a random button order, with the index of the right one.
+    /// in a random button order, with the index of the right one. <paramref name="shown"/> writes a
+    /// value as its button shows it, and <paramref name="unit"/> is one whole in the values' units.
     /// </summary>
-    public int[] Pick(int right, int count, RandomSource rng, out int rightIndex, long floor = 0, long ceiling = int.MaxValue, Func<long, bool>? wrong = null)
+    public int[] Pick(int right, int count, RandomSource rng, out int rightIndex, long floor = 0, long ceiling = int.MaxValue, Func<long, bool>? wrong = null,
+        Func<long, string>? shown = null, long unit = 1)
     {
         int k = count - 1;
-        Gather(right, k, floor, ceiling, wrong);
-        Utility.Shuffle(below, rng);
-        Utility.Shuffle(above, rng);
+        Gather(right, k, floor, ceiling, wrong, compound: true);
         int under = Rank(Math.Max(0, k - above.Count), Math.Min(k, below.Count), count, rng);
-
-        var values = new int[count];
-        for (int i = 0; i < under; i++) values[i] = (int)below[i];
-        for (int i = under; i < k; i++) values[i] = (int)above[i - under];
-        values[k] = right;
+        var values = Blend(right, count, under, rng, shown, unit);
         Utility.Shuffle(values, rng);
         rightIndex = Array.IndexOf(values, right);
         return values;
+    }
+
+    // How far, over the run, the right value has been each look's most and least extreme button more often than chance.
+    private const int Looks = 6, Trials = 16;
+    private readonly double[] drift = new double[2 * Looks];
+
+    /// <summary>
+    /// The right value and <paramref name="under"/> wrong ones below it, the rest above: of a few
+    /// random draws from the sides, the one that keeps the run's looks closest to chance (see <see cref="Looked"/>).
+    /// </summary>
+    private int[] Blend(int right, int count, int under, RandomSource rng, Func<long, string>? shown, long unit)
+    {
+        int k = count - 1;
+        var values = new int[count];
+        int[]? best = null;
+        double bestCost = double.MaxValue;
+        Span<double> hits = stackalloc double[2 * Looks], bestHits = stackalloc double[2 * Looks];
+        double chance = 1.0 / count;
+        for (int t = 0; t < Trials; t++)
+        {
+            Utility.Shuffle(below, rng);
+            Utility.Shuffle(above, rng);
+            for (int i = 0; i < under; i++) values[i] = (int)below[i];
+            for (int i = under; i < k; i++) values[i] = (int)above[i - under];
+            values[k] = right;
+            Looked(values, k, shown, unit, hits);
+            double cost = 0;
+            for (int f = 0; f < hits.Length; f++) cost += Square(drift[f] + hits[f] - chance);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = (int[])values.Clone();
+                hits.CopyTo(bestHits);
+            }
+            // One draw is all there is when each side has just the values it must give.
+            if (below.Count <= under && above.Count <= k - under) break;
+        }
+        for (int f = 0; f < drift.Length; f++) drift[f] += bestHits[f] - chance;
+        return best!;
+
+        static double Square(double x) => x * x;
+    }
+
+    /// <summary>
+    /// What a learner sees without doing the sum, as the chance that picking the button most (and
+    /// least) marked by each look picks the right one at <paramref name="right"/>, ties shared: how
+    /// many buttons share its last digit, its digit count, its parity, its form (a minus, a point),
+    /// how many lie within 10 of it, and how near it is to the others' mean.
+    /// </summary>
+    private static void Looked(int[] values, int right, Func<long, string>? shown, long unit, Span<double> hits)
+    {
+        int n = values.Length;
+        Span<int> last = stackalloc int[n], digits = stackalloc int[n], form = stackalloc int[n];
+        for (int i = 0; i < n; i++)
+        {
+            int d = 0, l = 0, f = 0;
+            if (shown == null)
+            {
+                // A whole number as Question.Text writes it.
+                long v = Math.Abs((long)values[i]);
+                l = (int)(v % 10);
+                do { d++; v /= 10; } while (v > 0);
+                f = values[i] < 0 ? 1 : 0;
+            }
+            else
+                foreach (char c in shown(values[i]))
+                {
+                    if (char.IsAsciiDigit(c)) { d++; l = c - '0'; }
+                    else f |= c == '-' || c == '−' ? 1 : 2;
+                }
+            (last[i], digits[i], form[i]) = (l, d, f);
+        }
+        long sum = 0;
+        foreach (int v in values) sum += v;
+        Span<double> look = stackalloc double[n];
+        for (int f = 0; f < Looks; f++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                int same = 0;
+                for (int j = 0; j < n; j++)
+                    same += f switch
+                    {
+                        0 => last[j] == last[i] ? 1 : 0,
+                        1 => digits[j] == digits[i] ? 1 : 0,
+                        2 => last[j] % 2 == last[i] % 2 ? 1 : 0,
+                        3 => form[j] == form[i] ? 1 : 0,
+                        4 => Math.Abs((long)values[j] - values[i]) <= 10 * unit ? 1 : 0,
+                        _ => 0,
+                    };
+                look[i] = f < 5 ? same : -Math.Abs(values[i] - (sum - values[i]) / (double)(n - 1));
+            }
+            hits[2 * f] = Share(look, right, +1);
+            hits[2 * f + 1] = Share(look, right, -1);
+        }
+    }
+
+    /// <summary>The chance that a pick among the buttons of the highest (<paramref name="sign"/> +1) or lowest look is <paramref name="right"/>.</summary>
+    private static double Share(ReadOnlySpan<double> look, int right, int sign)
+    {
+        double best = double.MinValue;
+        foreach (double x in look) best = Math.Max(best, sign * x);
+        if (sign * look[right] != best) return 0;
+        int ties = 0;
+        foreach (double x in look) if (sign * x == best) ties++;
+        return 1.0 / ties;
     }
 
     /// <summary>One wrong value for a false statement, from <see cref="Candidates"/>: below or above the right one, each half the time where both have one.</summary>
@@ -258,11 +389,18 @@ public sealed class MixedChoices
     }
 
     /// <summary>Sorts the candidates into distinct wrong values below and above <paramref name="right"/>, adding near misses, closest first, where a side has fewer than <paramref name="need"/>.</summary>
-    private void Gather(int right, int need, long floor, long ceiling, Func<long, bool>? wrong)
+    private void Gather(int right, int need, long floor, long ceiling, Func<long, bool>? wrong, bool compound = false)
     {
         below.Clear();
         above.Clear();
         foreach (long v in slips) Keep(v);
+        if (compound)
+        {
+            // A slip with a carry lost on top, so that the answer is not the one value the others are ten away from.
+            int b = below.Count, a = above.Count;
+            for (int i = 0; i < b; i++) { Keep(below[i] - 10); Keep(below[i] + 10); }
+            for (int i = 0; i < a; i++) { Keep(above[i] - 10); Keep(above[i] + 10); }
+        }
         // Past a few steps, only while both sides together fall short (a side that ends at the floor or the ceiling).
         for (long d = 1; d <= 2 * need + 40 ? below.Count < need || above.Count < need : below.Count + above.Count < need && d < int.MaxValue; d++)
         {

@@ -4,6 +4,7 @@ using Reckon.Buttons;
 using Reckon.History;
 using Reckon.Review;
 using Reckon.Settings;
+using Reckon.Widgets;
 
 namespace Reckon.GameModes;
 
@@ -20,9 +21,25 @@ public abstract class StandardGameMode : LevelGameMode
     public GameObject questionCard = null!;
     public RichTextLabel equationText = null!;
     public List<Button> answerButtons = new();
+    /// <summary>The correction of a slip on the question screen; null where the short feedback stays (the runs against one clock).</summary>
+    public SlipCorrection? correction;
 
     // Level state.
     public List<string> equationList = new();
+    private readonly List<string> slips = new();
+
+    protected override IReadOnlyList<string> SlipNames => slips;
+
+    /// <summary>A slip as the end card names it: the question as it was asked, without its "= ?".</summary>
+    protected virtual string SlipName(Question q) => q.text.EndsWith(" = ?", StringComparison.Ordinal) ? q.text[..^4] : q.text;
+
+    private void NoteSlip()
+    {
+        // A question asked twice in a level is named once.
+        if (question is { } q && SlipName(q) is var name && !slips.Contains(name)) slips.Add(name);
+    }
+    /// <summary>The level's questions as they were asked, in order, beside their lines in <see cref="equationList"/>.</summary>
+    public readonly List<Question> questionList = new();
 
     /// <summary>Whether the level end reached through <see cref="SetUpGameMode"/> plays "WinSound".</summary>
     protected virtual bool WinSoundWhenQuestionsRunOut => true;
@@ -100,13 +117,24 @@ public abstract class StandardGameMode : LevelGameMode
     /// <summary>Asks the generator for the next question and draws it; a press made before answers nothing.</summary>
     protected void AskNextQuestion()
     {
+        correction?.Stop();
         questionSerial++;
         foreach (var b in answerButtons) AnswerOf(b).isCorrectAnswer = false;
+        if (currentLvl == 0) askedInLevel.Clear();
         question = NextQuestion();
+        for (int i = 0; redrawsRepeats && i < RedrawsOfARepeat && askedInLevel.Contains(question.review); i++) question = NextQuestion();
+        askedInLevel.Add(question.review);
         questionShownAt = runtime.Time.time;
         Draw(question);
         if (runtime.Log.verbose) LogQuestion();
     }
+
+    /// <summary>The level's questions so far, by review line, so that none comes twice while the range has others.</summary>
+    private readonly HashSet<string> askedInLevel = new();
+    private const int RedrawsOfARepeat = 200;
+
+    /// <summary>Whether a question the level has asked is drawn again; a drill that brings facts back keeps them.</summary>
+    protected virtual bool redrawsRepeats => true;
 
     /// <summary>The mode's generator: the next question of the range and level, drawn with the game's random source.</summary>
     protected abstract Question NextQuestion();
@@ -120,6 +148,7 @@ public abstract class StandardGameMode : LevelGameMode
             for (int i = 0; i < answerButtons.Count; i++) LabelOf(answerButtons[i]).text = q.choices[i];
         AnswerOf(answerButtons[q.rightIndex]).isCorrectAnswer = true;
         equationList.Add(q.review);
+        questionList.Add(q);
         Drew(q);
     }
 
@@ -134,6 +163,9 @@ public abstract class StandardGameMode : LevelGameMode
     /// <summary>Whether the mode's questions can be answered by typing; the judging modes keep their two buttons.</summary>
     public virtual bool takesTypedAnswers => true;
 
+    /// <summary>Whether the buttons stay beside a typed answer; elsewhere a typed answer is recalled, not picked, and they hide.</summary>
+    public virtual bool keepsButtonsWhenTyping => false;
+
     /// <summary>A typed answer answers the question on screen: the same number as its right value, or its sign.</summary>
     public override bool JudgeTyped(in TypedValue value) => question is { } q && TypedAnswer.Answers(q, value);
 
@@ -145,6 +177,28 @@ public abstract class StandardGameMode : LevelGameMode
         return -1;
     }
 
+    /// <summary>True while a slip is corrected on the screen: nothing answers the question meanwhile.</summary>
+    public bool correcting => correction is { showing: true };
+
+    protected override bool CorrectSlip()
+    {
+        if (correction == null || question is not { } q) return false;
+        ShowFact(q);
+        runtime.Log.Verbose($"correction: {(q.kind == AnswerKind.Sign ? q.review : FactOf(q))}");
+        correction.Show(RightButtonOfTyped, answerButtons.Select(AnswerOf), untilInput: untimed);
+        return true;
+    }
+
+    /// <summary>Puts the question on screen as the fact it asks for, its answer in place.</summary>
+    protected virtual void ShowFact(Question q) => equationText.text = FactOf(q);
+
+    /// <summary>
+    /// A question stated whole: its text with the right answer where the "?" stands, or, for a
+    /// statement to judge or an unknown, its true form.
+    /// </summary>
+    public static string FactOf(Question q) =>
+        q.kind != AnswerKind.Judgement && q.text.Contains('?') ? q.text.Replace("?", q.right) : q.review;
+
     /// <summary>What a scene shows of <paramref name="q"/> beyond its text and buttons.</summary>
     protected virtual void Drew(Question q) { }
 
@@ -155,7 +209,9 @@ public abstract class StandardGameMode : LevelGameMode
     {
         KeepAnswer(OnScreen(), null, Outcome.Expired, InputSource.None, runtime.Time.time);
         correctAnswerList.Add(false);
-        TimeUp();
+        NoteSlip();
+        if (CorrectSlip()) correction!.Then(TimeUp);
+        else TimeUp();
     }
 
     /// <summary>What the countdown does at 0, once the question on screen is counted as unanswered.</summary>
@@ -183,7 +239,9 @@ public abstract class StandardGameMode : LevelGameMode
     public override void BookWrong(Answer? button = null)
     {
         correctAnswerList.Add(false);
-        AfterWrong();
+        NoteSlip();
+        if (correcting) correction!.Then(AfterWrong);
+        else AfterWrong();
     }
 
     /// <summary>What follows a wrong answer once it is booked: the next question.</summary>
@@ -198,6 +256,8 @@ public abstract class StandardGameMode : LevelGameMode
         lvl++;
         correctAnswerList.Clear();
         equationList.Clear();
+        slips.Clear();
+        questionList.Clear();
         endScreen.SetActive(false);
         gameScreen.SetActive(true);
         SetUpGameMode();

@@ -33,6 +33,7 @@ public sealed class TwoPlayersGameMode : PlayersGameMode
     protected override void Wrong(Player player)
     {
         runtime.Log.Verbose($"{player.name} wrong: the race ends");
+        if (player.equationList.Count > 0) endingSlip = new Slip(player, player.equationList[^1], bookingGiven);
         StopAllCoroutines();
         ShowEndScreen();
     }

@@ -28,6 +28,9 @@ public sealed class WeakFactsGameMode : StandardGameMode
 
     public WeakFacts Plan => plan;
 
+    /// <summary>The plan decides when a fact comes back.</summary>
+    protected override bool redrawsRepeats => false;
+
     public override void Begin()
     {
         plan = source is { } s ? WeakFacts.From(s.FactHistories(WeakFacts.AnswersRead)) : new WeakFacts();

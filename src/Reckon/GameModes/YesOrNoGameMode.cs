@@ -6,11 +6,8 @@ namespace Reckon.GameModes;
 /// A statement such as "7 + 5 = 12" whose result is right or wrong; the first button judges it
 /// right, the second wrong. The review line always states the true result.
 /// </summary>
-public sealed class YesOrNoGameMode : StandardGameMode
+public sealed class YesOrNoGameMode : JudgingGameMode
 {
-    /// <summary>A statement is judged with its two buttons (Y and N), never typed.</summary>
-    public override bool takesTypedAnswers => false;
-
     protected override void Awake()
     {
         base.Awake();
@@ -23,7 +20,7 @@ public sealed class YesOrNoGameMode : StandardGameMode
     /// The generator: an expression of the four operations (a difference may be negative), five
     /// distinct values of [result, result + 10) (the result may be among them), then a toss: the
     /// statement shows the result, or one of the five values. With <paramref name="mixed"/> the toss
-    /// comes first and a false statement shows one of the question's slips, below or above the result.
+    /// comes first and a false statement shows the result of a neighbouring question, below or above the result.
     /// </summary>
     public static Question Generate(int min, int max, RandomSource rng, MixedChoices? mixed = null)
     {
@@ -34,8 +31,11 @@ public sealed class YesOrNoGameMode : StandardGameMode
             int value = e.result;
             if (!right)
             {
-                Slips.Of(e, mixed.Candidates());
-                value = mixed.OneWrong(e.result, rng, floor: e.sign == '-' ? int.MinValue : 0);
+                var neighbours = mixed.Candidates();
+                Slips.Neighbours(e, min, max, neighbours);
+                neighbours.RemoveAll(v => v == e.result);
+                // Only those results: a side without one takes none.
+                value = neighbours.Count == 0 ? e.result + 1 : mixed.OneWrong(e.result, rng, neighbours.Min(), neighbours.Max());
             }
             return Question.Statement($"{e.first} {e.sign} {e.second} = {value}", right, e.review) with { expression = e };
         }

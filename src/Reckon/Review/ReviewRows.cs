@@ -61,3 +61,9 @@ public sealed class GivenAnswerColumn : Component
     public TextLabel caption = null!;
     public RichTextLabel value = null!;
 }
+
+/// <summary>A review row's second line, in small type under its text: for a statement, whether it holds.</summary>
+public sealed class ReviewNote : Component
+{
+    public TextLabel label = null!;
+}

@@ -43,6 +43,12 @@ public sealed class AnswerAreaFit : LayoutGroup
 
     protected override void Arrange(RectF own, RectF content, List<GameObject> children)
     {
+        // Without the buttons (answers typed) the card takes their room too.
+        if (!grid.gameObject.activeSelf)
+        {
+            card.Region(0, 0, 1, 1).Inset(24, 150, 24, 28);
+            return;
+        }
         float scale = rectTransform.worldScale.X;
         if (Unchanged(own.size, scale)) return;
         var perUnit = WidestTextPerUnit();

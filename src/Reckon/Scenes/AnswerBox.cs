@@ -70,7 +70,7 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
     }
 
     /// <summary>Whether the box takes input now: its level is being played, not paused or asking to leave.</summary>
-    private bool Live => mode.levelInPlay && (guard == null || guard.state == LevelGuard.State.Playing);
+    private bool Live => mode.levelInPlay && !mode.correcting && (guard == null || guard.state == LevelGuard.State.Playing);
 
     public bool OnKey(Key key)
     {
@@ -205,8 +205,9 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
 
     /// <summary>
     /// Puts an answer box in the question card of <paramref name="mode"/>'s scene, below the
-    /// question. The number keys type from then on, so the answer buttons lose their keys and key
-    /// badges; they stay clickable.
+    /// question. The answer buttons hide and the card takes their room, unless the mode keeps them
+    /// (<see cref="StandardGameMode.keepsButtonsWhenTyping"/>): then the number keys type, so the
+    /// buttons lose their keys and key badges, and stay clickable.
     /// </summary>
     public static AnswerBox Attach(StandardGameMode mode)
     {
@@ -218,7 +219,7 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
 
         var box = UiKit.Node(card, "AnswerBox");
         box.rectTransform.Region(0, 0.58f, 1, 0.86f).Inset(24, 0, 24, 0);
-        box.AddComponent<SizeLimit>(l => l.maxWidth = 460);
+        box.AddComponent<SizeLimit>(l => { l.maxWidth = 460; l.maxHeight = 130; });
         var fill = box.AddComponent<Image>(i => { i.color = BoxFill; i.sprite = new Sprite("answer-box", SpriteShape.Rounded, 16); i.raycastTarget = false; });
         UiKit.Node(box, "Frame").AddComponent<Image>(i => { i.color = Palette.Ink; i.sprite = new Sprite("answer-box-frame", SpriteShape.Outline, 16, 3); i.raycastTarget = false; });
         var typed = UiKit.Label(box, "Typed", "", 56, Palette.Ink, weight: FontWeight.Bold).AsExpression();
@@ -233,6 +234,7 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
             b.hotkey = b.altHotkey = Key.None;
             b.GetComponent<ButtonFace>()?.keyHint?.gameObject.parent?.SetActive(false);
         }
+        if (!mode.keepsButtonsWhenTyping && mode.answerButtons.Count > 0) mode.answerButtons[0].gameObject.parent?.SetActive(false);
         return box.AddComponent<AnswerBox>(a => { a.mode = mode; a.typed = typed; a.hint = hint; a.fill = fill; });
     }
 }

@@ -3,6 +3,8 @@ using System.Numerics;
 using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.GameModes;
+using Reckon.Numbers;
+using Reckon.Review;
 using Reckon.Widgets;
 
 namespace Reckon.Scenes;
@@ -19,7 +21,7 @@ public static class JudgingScene
 
     public static TMode Build<TMode>(Runtime runtime, string title, string right, string wrong) where TMode : StandardGameMode, new()
     {
-        var mode = StandardModeScene.Build<TMode>(runtime, title, answerCount: 2);
+        var mode = StandardModeScene.Build<TMode>(runtime, title, ReviewRow, answerCount: 2);
         mode.answerButtons[0].gameObject.parent!.GetComponent<FlowGrid>()!.maxCellWidth = 380;
         // Translators: the first letter of your language's word for yes (J for Ja), one letter A to Z; the key of the ✓ button.
         Judge(mode.answerButtons[0], right, SpriteShape.Check, Key.Y, 1, Tr.C("key for yes", "Y"));
@@ -27,6 +29,23 @@ public static class JudgingScene
         Judge(mode.answerButtons[1], wrong, SpriteShape.Cross, Key.N, 2, Tr.C("key for no", "N"));
         return mode;
     }
+
+    /// <summary>
+    /// A review row of a statement: the statement as it was asked, under it in small type whether
+    /// it holds, the verdict given and its mark.
+    /// </summary>
+    public static readonly Prefab ReviewRow = new("AnswerRow", row =>
+    {
+        var img = StandardModeScene.RowFrame(row, 84);
+        var statement = UiKit.Label(row, "Text", "", 32, Palette.Text, HAlign.Left, FontWeight.Bold).AsExpression();
+        statement.rectTransform.Region(0, 0, 1, 0.62f).Inset(22, 6, StandardModeScene.TextRightWithGiven, 0);
+        StandardModeScene.MarkWith(statement.gameObject, img);
+        // Plain: the caption around the statement is text, whose colons and dashes stay as written.
+        var truth = UiKit.Label(row, "Truth", "", 22, Palette.Muted, HAlign.Left);
+        truth.rectTransform.Region(0, 0.6f, 1, 1).Inset(22, 0, StandardModeScene.TextRightWithGiven, 6);
+        row.AddComponent<ReviewNote>(n => n.label = truth);
+        StandardModeScene.GivenColumn(row);
+    });
 
     /// <summary>The key of a one-letter text, when there is one for it.</summary>
     public static Key KeyOf(string letter) =>

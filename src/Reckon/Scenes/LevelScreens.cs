@@ -27,6 +27,7 @@ internal sealed record LevelScreens(
         m.answersPlaceholder = review; m.answersPanel = rows;
         m.answerText = reviewRow;
         m.answersButton = answersButton.gameObject;
+        m.verdict = endCard.GetComponent<Widgets.LevelVerdict>();
     }
 
     /// <summary>Opens and closes the review through the mode.</summary>

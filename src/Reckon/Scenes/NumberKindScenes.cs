@@ -48,15 +48,7 @@ public static class NumberKindScenes
     }
 
     /// <summary>A row of the review: the question with the exponent raised, on the row's rich-text label.</summary>
-    public static readonly Prefab PowerReviewRow = new("AnswerRow", row =>
-    {
-        var img = StandardModeScene.RowFrame(row, 60);
-        var label = UiKit.RichLabel(row, "Text", "", 32, Palette.Text, FontWeight.Bold).AsExpression();
-        label.alignment = HAlign.Left;
-        label.rectTransform.Inset(22, 6, StandardModeScene.TextRightWithGiven, 6);
-        StandardModeScene.MarkWith(label.gameObject, img).text = label;
-        StandardModeScene.GivenColumn(row);
-    });
+    public static readonly Prefab PowerReviewRow = StandardModeScene.RichReviewRow;
 
     // Shares of the row's width: the fractions get the room, the signs a narrow column.
     private static readonly float[] QuestionColumns = [3f, 1.3f, 3f, 1.3f, 2f], ReviewColumns = [3f, 1.3f, 3f, 1.3f, 3f];

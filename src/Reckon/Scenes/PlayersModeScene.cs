@@ -20,6 +20,11 @@ public static class PlayersModeScene
     /// <summary>Two or more, so every correct answer of a race brings a new question.</summary>
     public const int RaceQuestions = 2;
 
+    /// <summary>Where the halves begin under the top bar, and the height of the line over them in the first race.</summary>
+    public const float HalvesTop = 112, RuleRow = 40;
+
+    public static readonly string RaceRule = Tr.Mark("The first slip ends the race.");
+
     public static readonly Color FirstColor = Color.Hex(0x56CFE1), SecondColor = Color.Hex(0xFF8FAB);
 
     private static readonly (string name, Color color, string keys, Key[] hotkeys, Key[] keypad, string[] hints)[] Seats =
@@ -38,9 +43,17 @@ public static class PlayersModeScene
         Image? timer = race ? TimerBar(bar, out seconds) : null;
 
         var halves = UiKit.Node(game, "Halves");
-        halves.rectTransform.Inset(16, 112, 16, 16);
+        halves.rectTransform.Inset(16, HalvesTop, 16, 16);
         halves.AddComponent<SplitLayout>(s => s.spacing = 16);
         bar.GetComponent<TopBarFit>()!.Push(halves.rectTransform);
+        TextLabel? rule = null;
+        if (race)
+        {
+            // Over the halves' top edge, in the room they leave for it, moving down with them.
+            rule = UiKit.Label(halves, "RaceRule", Tr.T(RaceRule), UiKit.BodySize, Palette.Warning, weight: FontWeight.Bold);
+            rule.gameObject.AddComponent<LayoutElement>(le => le.ignoreLayout = true);
+            rule.rectTransform.Region(0, 0, 1, 0).Inset(8, 4 - RuleRow, 8, 4);
+        }
         // The arrows move among the players' answers, never up to the menu button.
         halves.AddComponent<ArrowScope>();
         var players = new List<Player>();
@@ -69,6 +82,7 @@ public static class PlayersModeScene
             m.timeTillEnd = RaceSeconds;
         });
         if (timer != null) bar.AddComponent<RaceClockText>(t => { t.mode = mode; t.label = seconds!; });
+        if (rule != null) rule.gameObject.AddComponent<FirstRaceRule>(r => { r.mode = mode; r.halves = halves.rectTransform; });
         answersButton.AddListener(mode.ShowAnswersPanel);
         backButton.AddListener(mode.HideAnswersPlaceHolder);
         return mode;
@@ -188,7 +202,8 @@ public static class PlayersModeScene
     public static readonly Prefab ReviewGroup = new("AnswerGroup", row =>
     {
         row.rectTransform.sizeDelta = new Vector2(0, 48);
-        row.AddComponent<LayoutElement>(le => le.preferredHeight = 48);
+        // Each player's answers stand in a column under the name, when the review has two.
+        row.AddComponent<LayoutElement>(le => { le.preferredHeight = 48; le.startsColumn = true; });
         var label = UiKit.Label(row, "Text", "", 28, Palette.Muted, HAlign.Left, FontWeight.Bold);
         label.rectTransform.Inset(8, 4, 8, 4);
         label.verticalAlignment = VAlign.Bottom;
@@ -205,5 +220,26 @@ public sealed class RaceClockText : Component
     {
         label.SetText($"{mode.currentTime} s");
         label.color = mode.currentTime <= 5 ? Palette.Warning : Palette.Text;
+    }
+}
+
+/// <summary>
+/// The line that tells, in a race's first level, that the first slip ends it: the halves make
+/// room for it there and take the room back from the next level on.
+/// </summary>
+public sealed class FirstRaceRule : Component
+{
+    public PlayersGameMode mode = null!;
+    public RectTransform halves = null!;
+    private bool? showing;
+
+    protected internal override void Update()
+    {
+        bool show = mode.lvl == 1;
+        if (showing == show) return;
+        showing = show;
+        var line = GetComponent<TextLabel>()!;
+        line.enabled = show;
+        halves.Inset(16, PlayersModeScene.HalvesTop + (show ? PlayersModeScene.RuleRow : 0), 16, 16);
     }
 }

@@ -10,8 +10,8 @@ namespace Reckon.Scenes;
 
 /// <summary>
 /// The scene of a timed run: the question screen of the single-answer modes with the run's
-/// clock in the dial and the score in the pill, and an end card that tells whether the run set
-/// a record.
+/// clock in the dial and the score in the pill, an end card that tells whether the run set a
+/// record, and the review of the run's slips.
 /// </summary>
 public static class RecordModeScene
 {
@@ -27,7 +27,8 @@ public static class RecordModeScene
         var timer = StandardModeScene.TimerDial(top.gameObject, out var timerText, out var fill);
         var best = UiKit.Label(top.info.gameObject, "BestSoFar", "", UiKit.BodySize, Palette.Accent, HAlign.Right, FontWeight.Bold);
         top.best = best;
-        var end = EndScreen(canvas, out var newRecord, out var levelFinished, out var bestResult, out var correct, out var wrong);
+        var end = EndScreen(canvas, out var newRecord, out var levelFinished, out var bestResult, out var correct, out var wrong, out var slipsButton);
+        var review = StandardModeScene.ReviewPanel(canvas, out var reviewCorrect, out var reviewWrong, out var rows, out var back, title: Tr.T(SlipsTitle));
         StandardModeScene.MenuButtonOn(canvas);
 
         var mode = canvas.CreateChild("GameMode").AddComponent<TMode>(m =>
@@ -40,16 +41,24 @@ public static class RecordModeScene
             m.endScreen = end;
             m.newRecord = newRecord; m.levelFinished = levelFinished; m.bestResultText = bestResult; m.bestSoFarText = best;
             m.correctText = correct; m.wrongText = wrong;
+            m.answerCorrectText = reviewCorrect; m.answerWrongText = reviewWrong;
+            m.answersPlaceholder = review; m.answersPanel = rows;
+            m.answerText = StandardModeScene.ReviewRow;
+            m.answersButton = slipsButton.gameObject;
             m.answerButtons = buttons;
             m.lvlsAmount = MostQuestions;
             m.timeTillEnd = RunSeconds;
         });
         timer.AddComponent<CountdownDial>(d => { d.mode = mode; d.fill = fill; });
+        slipsButton.AddListener(mode.ShowAnswersPanel);
+        back.AddListener(mode.HideAnswersPlaceHolder);
         return mode;
     }
 
+    public static readonly string SlipsTitle = Tr.Mark("Your slips");
+
     private static GameObject EndScreen(GameObject canvas, out GameObject newRecord, out GameObject levelFinished,
-        out TextLabel best, out TextLabel correct, out TextLabel wrong)
+        out TextLabel best, out TextLabel correct, out TextLabel wrong, out Button slips)
     {
         var screen = UiKit.Node(canvas, "EndScreen");
         var card = UiKit.Panel(screen, "Card", Palette.Panel, radius: 32).gameObject;
@@ -73,8 +82,10 @@ public static class RecordModeScene
         correct = StandardModeScene.Stat(card, "Correct", "✓  " + Tr.T("Correct"), FeedbackColors.RightText(safe), 1);
         wrong = StandardModeScene.Stat(card, "Wrong", "✗  " + Tr.T("Wrong"), FeedbackColors.WrongText(safe), 2);
 
+        slips = UiKit.Button(card, "AnswersButton", Tr.T("Review slips"), ButtonStyle.Secondary, Key.R, "R", fontSize: 28);
+        slips.rectTransform.Region(0, 1, 0.5f, 1).Inset(28, -112, 10, 28);
         var next = UiKit.Button(card, "ContinueButton", Tr.T("Play again"), ButtonStyle.Primary, Key.Enter, "Enter", fontSize: 30);
-        next.rectTransform.Region(0, 1, 1, 1).Inset(28, -112, 28, 28);
+        next.rectTransform.Region(0.5f, 1, 1, 1).Inset(10, -112, 28, 28);
         next.gameObject.AddComponent<ContinueButton>();
         screen.SetActive(false);
         return screen;

@@ -15,7 +15,7 @@ public static class SequenceScene
 
     public static ContinueSequenceGameMode Build(Runtime runtime)
     {
-        var mode = StandardModeScene.Build<ContinueSequenceGameMode>(runtime, "Sequences");
+        var mode = StandardModeScene.Build<ContinueSequenceGameMode>(runtime, "Sequences", StandardModeScene.RichReviewRow);
         mode.numbersAmount = Items;
         // The question label keeps the sequence's text for the log; the cards show it.
         var card = mode.equationText.gameObject.parent!;

@@ -48,6 +48,7 @@ public static class StandardModeScene
             m.equationText = equation;
             m.answerButtons = buttons;
             m.lvlsAmount = QuestionsPerLevel;
+            m.correction = SlipCorrection.On(game);
         });
         timer.AddComponent<CountdownDial>(d => { d.mode = mode; d.fill = fill; });
         built.Listen(mode);
@@ -178,17 +179,18 @@ public static class StandardModeScene
         var screen = UiKit.Node(canvas, "EndScreen");
         // The card keeps its designed proportions and shrinks as a whole to fit short or narrow windows.
         var fit = screen.CreateChild("Fit");
-        fit.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(580, 540));
+        fit.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(580, EndCardHeight));
         fit.AddComponent<ScaleToFit>();
         var card = endCard = UiKit.Panel(fit, "Card", Palette.Panel, radius: 32).gameObject;
         card.AddComponent<ResultTextAnimation>();
         var heading = UiKit.Label(card, "Title", Tr.T("Level complete!"), 46, Palette.Text, weight: FontWeight.Bold);
         heading.rectTransform.Region(0, 0, 1, 0).Inset(24, 28, 24, -88);
+        LevelVerdict.On(card, heading, 92, EndSlipsTop);
 
         bool safe = PracticeSettings.Of(canvas.runtime).colourSafe;
-        correct = Stat(card, "Correct", correctCaption ?? "✓  " + Tr.T("Correct"), FeedbackColors.RightText(safe), 0);
-        wrong = Stat(card, "Wrong", wrongCaption ?? "✗  " + Tr.T("Wrong"), FeedbackColors.WrongText(safe), 1);
-        total = Stat(card, "TotalTime", totalCaption ?? Tr.T("Total time (s)"), Palette.Accent, 2);
+        correct = Stat(card, "Correct", correctCaption ?? "✓  " + Tr.T("Correct"), FeedbackColors.RightText(safe), 0, EndStatsTop);
+        wrong = Stat(card, "Wrong", wrongCaption ?? "✗  " + Tr.T("Wrong"), FeedbackColors.WrongText(safe), 1, EndStatsTop);
+        total = Stat(card, "TotalTime", totalCaption ?? Tr.T("Total time (s)"), Palette.Accent, 2, EndStatsTop);
 
         answers = UiKit.Button(card, "AnswersButton", Tr.T("Review answers"), ButtonStyle.Secondary, Key.R, "R", fontSize: 28);
         answers.rectTransform.Region(0, 1, 0.5f, 1).Inset(28, -112, 10, 28);
@@ -199,10 +201,16 @@ public static class StandardModeScene
         return screen;
     }
 
-    internal static TextLabel Stat(GameObject card, string name, string caption, Color accent, int row)
+    /// <summary>The end card's height, and where its figures start below the heading and the stars; a line for the drill fits below the slips.</summary>
+    internal const float EndCardHeight = 660, EndStatsTop = 158;
+
+    /// <summary>Where the line of slips sits on a level's end card, under the figures; and a line of its own under that.</summary>
+    internal const float EndSlipsTop = EndStatsTop + 3 * 92 - 6, EndExtraLineTop = EndSlipsTop + LevelVerdict.SlipsHeight + 4;
+
+    internal static TextLabel Stat(GameObject card, string name, string caption, Color accent, int row, float top = 116)
     {
         var line = UiKit.Panel(card, name, Palette.PanelLight, radius: 18).gameObject;
-        line.rectTransform.Region(0, 0, 1, 0).Inset(28, 116 + row * 92, 28, -(116 + row * 92 + 78));
+        line.rectTransform.Region(0, 0, 1, 0).Inset(28, top + row * 92, 28, -(top + row * 92 + 78));
         // The value takes the room its text needs, the caption what is left, so the two never meet.
         line.AddComponent<ValueRow>(r => { r.paddingLeft = r.paddingRight = 24; r.paddingTop = r.paddingBottom = 6; r.spacing = 16; });
         UiKit.Label(line, "Caption", caption, 30, accent, HAlign.Left, FontWeight.Bold);
@@ -259,6 +267,17 @@ public static class StandardModeScene
 
     /// <summary>One review row: the question with its answer, the answer given, and a correct or wrong mark.</summary>
     public static readonly Prefab ReviewRow = ReviewRowOf("AnswerRow", 60, 32, given: true);
+
+    /// <summary>A review row whose line is rich text, on the rich-text label of its <see cref="AnswerText"/>, with the answer given and a mark.</summary>
+    public static readonly Prefab RichReviewRow = new("AnswerRow", row =>
+    {
+        var img = RowFrame(row, 60);
+        var label = UiKit.RichLabel(row, "Text", "", 32, Palette.Text, FontWeight.Bold).AsExpression();
+        label.alignment = HAlign.Left;
+        label.rectTransform.Inset(22, 6, TextRightWithGiven, 6);
+        MarkWith(label.gameObject, img).text = label;
+        GivenColumn(row);
+    });
 
     /// <summary>A review row of a board: its line and a correct or wrong mark.</summary>
     public static readonly Prefab BoardReviewRow = ReviewRowOf("AnswerRow", 60, 32);

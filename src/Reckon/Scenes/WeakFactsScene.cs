@@ -18,7 +18,7 @@ public static class WeakFactsScene
         mode.source = HistoryAccess.Of(runtime) as IFactSource;
 
         var improved = UiKit.Label(screens.endCard, "Improved", "", 24, Palette.Accent);
-        improved.rectTransform.Region(0, 0, 1, 0).Inset(28, 392, 28, -426);
+        improved.rectTransform.Region(0, 0, 1, 0).Inset(28, StandardModeScene.EndExtraLineTop, 28, -(StandardModeScene.EndExtraLineTop + 34));
         mode.improvedText = improved;
 
         var empty = Overlays.Dialog(screens.canvas, "NoHistory", Tr.T("Nothing to drill yet"),

@@ -14,7 +14,8 @@ public static class SettingsSchema
 
     public static readonly Setting Choices = new("choices", "AnswerChoices", Tr.Mark("Answer choices"),
         new SettingChoice[] { new((int)ChoiceStyle.Classic, Tr.Mark("Classic"), "classic"), new((int)ChoiceStyle.Mixed, Tr.Mark("Mixed"), "mixed") },
-        (int)ChoiceStyle.Classic,
+        // Mixed unless the player chose Classic: wrong values that only the arithmetic tells from the answer.
+        (int)ChoiceStyle.Mixed,
         "--choices", "STYLE", Tr.Mark("answer choices for this run: {0}"));
 
     /// <summary>Seconds of a question's countdown; 0 for none.</summary>

@@ -14,6 +14,8 @@ public static class FeedbackColors
     /// <summary>The label of a picked or flashing card: darker than the resting label, and readable on the lime fill.</summary>
     public static readonly Color LitText = Color.Hex(0x1D2B4F);
     public static readonly Color Clear = Color.Clear;
+    /// <summary>An answer button out of play while a slip is corrected beside it: pale, its dark label still readable.</summary>
+    public static readonly Color Dimmed = Color.Hex(0xC5CDE3);
 
     // The colour-safe pair: blue and vermilion stay apart for players who tell red from green poorly.
     public static readonly Color SafeRight = Color.Hex(0x0072B2);

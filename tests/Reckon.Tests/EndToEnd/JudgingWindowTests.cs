@@ -33,14 +33,20 @@ public sealed class JudgingWindowTests(XDisplay display) : WindowTest(display)
         var signs = Layouts.Centers(9, "Answer1", "Answer2", "Answer3", "Answer4");
         using var game = Start("--seed", "7");
         game.WaitFor(@"^scene 2 loaded$");
+        bool first = true;
         foreach (var (tile, scene, centers, count) in new[] { ("Yes or no", 3, judging, 2), ("Missing sign", 9, signs, 4) })
         {
             game.EscapeToMenu();
             game.WaitFor(@"^scene 1 loaded$");
-            game.Key("Next"); // Page Down: the equation modes sit below the first screen of tiles
+            // Page Down: the equation modes sit below the first screen of tiles. Back from a mode,
+            // the menu is scrolled where it was: no Page Down then.
+            if (first) game.Key("Next");
+            first = false;
             SettleMenu(game);
             game.Click(menu[tile]);
             game.WaitFor($@"^scene {scene} loaded$");
+            // A click sent as soon as the first question is logged can land before the scene has drawn it.
+            Thread.Sleep(1000);
             PlayLevel(game, count, b => game.Click(centers[$"Answer{b}"]));
         }
         var log = game.Log;

@@ -54,7 +54,8 @@ public sealed class NumberKindWindowTests(XDisplay display) : WindowTest(display
         Skip.If(missing != null, missing);
         using var game = Start([("LC_ALL", locale)], "--scene", "8", "--range", "1", "10", "--seed", "1");
         var question = game.WaitFor(@"^level 1 question 1/10: ");
-        Assert.Contains($": 3{separator}2 * 2 = ? buttons 6{separator}4 9{separator}6 ", question);
+        Assert.Contains($": 3{separator}2 * 2 = ? buttons ", question);
+        Assert.Contains($" 6{separator}4 ", question);
     }
 
     /// <summary>Plays a level of ten by clicks, two of them wrong, then opens the review; checks the first question's fraction bar on the way.</summary>

@@ -168,8 +168,8 @@ public class MixedChoicesTests
             foreach (var v in q.choices.Select(Whole).Where((_, k) => k != q.rightIndex))
             {
                 seen.Add(v);
-                // A slip, or a near miss where a side runs short of them.
-                Assert.True(slips.Contains(v) || Math.Abs(v - e.result) <= 4, $"{v} for {e.review}");
+                // A slip, a slip ten off, or a near miss where a side runs short of them.
+                Assert.True(slips.Any(s => s == v || Math.Abs(s - v) == 10) || Math.Abs(v - e.result) <= 4, $"{v} for {e.review}");
             }
         }
         Assert.True(seen.Count(slips.Contains) >= slips.Length - 2, $"seen {string.Join(" ", seen)}");

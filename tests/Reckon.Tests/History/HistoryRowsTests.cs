@@ -3,6 +3,7 @@ using Reckon.GameModes;
 using Reckon.History;
 using Reckon.Platform;
 using Reckon.Startup;
+using Reckon.Widgets;
 
 namespace Reckon.Tests.History;
 
@@ -50,9 +51,9 @@ public class HistoryRowsTests
         string wrongShown = second.choices[mode.answerButtons.IndexOf(wrong)];
         h.Advance(0.25);
         h.Key(Key.D1 + mode.answerButtons.IndexOf(wrong));
-        h.Advance(0.4);
+        h.Advance(h.FeedbackSeconds(false));
         var third = mode.question!;
-        h.Advance(mode.timeTillEnd + 0.5); // the third runs out
+        h.Advance(mode.timeTillEnd + 0.5 + SlipCorrection.Seconds); // the third runs out
         for (int i = 3; i < mode.lvlsAmount; i++) h.Answer(true);
 
         Assert.Equal(mode.lvlsAmount, rec.rows.Count);

@@ -32,6 +32,11 @@ public class PracticeSettingsTests
         Assert.Equal(LevelGameMode.UntimedSign, mode.timerText.text);
         game.Answer(correct: false);
         Assert.Equal(new[] { false }, mode.correctAnswerList);
+        // The correction of the slip waits for a key, game time standing still.
+        game.Advance(25);
+        Assert.Equal(1, mode.currentLvl);
+        game.Key(Key.Space);
+        Assert.Equal(2, mode.currentLvl);
         game.Advance(25);
         game.Answer(correct: true);
         Assert.Equal(new[] { false, true }, mode.correctAnswerList);
@@ -54,6 +59,7 @@ public class PracticeSettingsTests
         Assert.Empty(mode.correctAnswerList);
         game.Advance(1);
         Assert.Equal(new[] { false }, mode.correctAnswerList);
+        game.Advance(SlipCorrection.Seconds);
         Assert.Equal(2, mode.currentLvl);
     }
 
@@ -81,8 +87,11 @@ public class PracticeSettingsTests
         Assert.Equal(true, FeedbackMark.Shown(right));
         game.Advance(0.25);
         AssertNear(FeedbackColors.SafeWrong, wrong.FindChild("outline")!.GetComponent<Image>()!.color);
-        AssertNear(FeedbackColors.SafeRight, right.FindChild("outline")!.GetComponent<Image>()!.color);
+        // The right button is filled in the right-answer colour, and keeps its tick while the slip is corrected.
+        AssertNear(FeedbackColors.SafeRightText, right.GetComponent<Image>()!.color);
         game.Advance(0.5);
+        Assert.Equal((false, true), (FeedbackMark.Shown(wrong), FeedbackMark.Shown(right)));
+        game.Advance(SlipCorrection.Seconds);
         Assert.Null(FeedbackMark.Shown(wrong));
         Assert.Null(FeedbackMark.Shown(right));
 
@@ -125,7 +134,7 @@ public class PracticeSettingsTests
         Assert.Equal(right, FeedbackMark.Shown(box));
         var faint = Legibility.Faint(game, LegibilityTests.Least);
         Assert.True(faint.Count == 0, string.Join('\n', faint));
-        game.Advance(AnswerBox.WrongPauseSeconds + 0.1);
+        game.Advance(game.FeedbackSeconds(right));
         Assert.Null(FeedbackMark.Shown(box));
         Assert.Equal(new[] { right }, mode.correctAnswerList);
     }
@@ -153,7 +162,7 @@ public class PracticeSettingsTests
         game.Click(game.WrongButton().gameObject);
         game.Advance(0.2);
         Look("wrong answer's feedback");
-        game.Advance(0.3);
+        game.Advance(SlipCorrection.Seconds);
         game.Answer(correct: true);
         game.Advance(0.5);
         Look("end screen");

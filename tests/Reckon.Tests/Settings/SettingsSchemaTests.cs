@@ -14,7 +14,7 @@ public class SettingsSchemaTests
     public static readonly TheoryData<string, int[], int, string?, string[]?> Declared = new()
     {
         { "answerBy", new[] { 0, 1 }, 0, "--input", new[] { "buttons", "typing" } },
-        { "choices", new[] { 0, 1 }, 0, "--choices", new[] { "classic", "mixed" } },
+        { "choices", new[] { 0, 1 }, 1, "--choices", new[] { "classic", "mixed" } },
         { "countdown", new[] { 5, 10, 20, 0 }, 10, "--countdown", new[] { "5", "10", "20", "off" } },
         { "textSize", new[] { 100, 125, 150 }, 100, "--text-size", new[] { "100", "125", "150" } },
         { "reducedMotion", new[] { 1, 0 }, 0, null, null },

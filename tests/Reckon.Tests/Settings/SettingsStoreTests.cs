@@ -37,19 +37,37 @@ public class SettingsStoreTests
         prefs.SetInt("firstStart", 1);
         var (first, _) = Start(prefs);
         var s = PracticeSettings.Of(first);
-        s.answerBy = AnswerBy.Typing; s.choices = ChoiceStyle.Mixed; s.countdown = 0; s.textSize = 125;
+        s.answerBy = AnswerBy.Typing; s.choices = ChoiceStyle.Classic; s.countdown = 0; s.textSize = 125;
         s.reducedMotion = true; s.colourSafe = true; s.effects = false; s.music = false;
         s.RaiseChanged();
         Training.Of(first).SetDifficulty(TrainingTypes.Difficulty.Student);
 
         var (next, log) = Start(FilePreferenceStore.Open(dir, new DebugLog()));
         var back = PracticeSettings.Of(next);
-        Assert.Equal((AnswerBy.Typing, ChoiceStyle.Mixed, 0, 125, true, true, false, false),
+        Assert.Equal((AnswerBy.Typing, ChoiceStyle.Classic, 0, 125, true, true, false, false),
             (back.answerBy, back.choices, back.countdown, back.textSize, back.reducedMotion, back.colourSafe, back.effects, back.music));
         Assert.Equal(TrainingTypes.Difficulty.Student, Training.Of(next).difficulty);
         Assert.Equal(1.25f, next.Ui.textScale);
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("preferences:"));
         Assert.Equal(1, prefs.GetInt("firstStart"));
+    }
+
+    [Theory]
+    // A new profile, and one that never chose, play Mixed; a stored choice stays as it was.
+    [InlineData(null, ChoiceStyle.Mixed)]
+    [InlineData(0, ChoiceStyle.Classic)]
+    [InlineData(1, ChoiceStyle.Mixed)]
+    public void Answer_choices_are_mixed_unless_classic_was_chosen(int? stored, ChoiceStyle expected)
+    {
+        var prefs = LaterStart();
+        prefs.SetInt("countdown", 20);
+        if (stored is int v) prefs.SetInt("choices", v);
+        var (runtime, _) = Start(prefs);
+        var s = PracticeSettings.Of(runtime);
+        Assert.Equal(expected, s.choices);
+        s.countdown = 5;
+        s.RaiseChanged();
+        Assert.Equal(stored, prefs.HasKey("choices") ? prefs.GetInt("choices") : null);
     }
 
     public static readonly TheoryData<string, int> BadValues = new()
@@ -95,9 +113,9 @@ public class SettingsStoreTests
     {
         var prefs = LaterStart();
         prefs.SetInt("countdown", 20);
-        var (runtime, _) = Start(prefs, new AppOptions().With(SettingsSchema.Countdown, "5").With(SettingsSchema.TextSize, "150").With(SettingsSchema.Choices, "mixed"));
+        var (runtime, _) = Start(prefs, new AppOptions().With(SettingsSchema.Countdown, "5").With(SettingsSchema.TextSize, "150").With(SettingsSchema.Choices, "classic"));
         var s = PracticeSettings.Of(runtime);
-        Assert.Equal((5, 150, ChoiceStyle.Mixed), (s.countdown, s.textSize, s.choices));
+        Assert.Equal((5, 150, ChoiceStyle.Classic), (s.countdown, s.textSize, s.choices));
         Assert.Equal(1.5f, runtime.Ui.textScale);
 
         s.music = false;

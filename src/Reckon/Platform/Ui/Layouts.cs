@@ -8,6 +8,8 @@ public sealed class LayoutElement : Component
     public float preferredWidth = -1, preferredHeight = -1;
     /// <summary>Ignored by layout groups: keeps its own anchors.</summary>
     public bool ignoreLayout;
+    /// <summary>In a <see cref="VerticalLayout"/> of several columns, begins a column: it and the children up to the next such one stand together.</summary>
+    public bool startsColumn;
 }
 
 /// <summary>Positions the active children of its object each layout pass.</summary>
@@ -80,7 +82,9 @@ public abstract class LayoutGroup : Component
 /// <summary>
 /// Stacks children top to bottom at their preferred heights, stretched to the width. With
 /// <see cref="maxColumns"/> above 1 and room for columns of <see cref="minColumnWidth"/>, the
-/// list continues in further columns side by side, as many children in each as it takes.
+/// list continues in further columns side by side, as many children in each as it takes; when
+/// children begin columns (<see cref="LayoutElement.startsColumn"/>) and there is room for a
+/// column each, each column holds one of them and what follows it.
 /// </summary>
 public sealed class VerticalLayout : LayoutGroup
 {
@@ -92,19 +96,28 @@ public sealed class VerticalLayout : LayoutGroup
     public float columnSpacing = 16;
 
     public int columns { get; private set; } = 1;
+    private readonly List<int> starts = new();
 
     protected override void Arrange(RectF own, RectF content, List<GameObject> children)
     {
         if (children.Count == 0) return;
         int cols = maxColumns <= 1 ? 1
             : (int)Math.Clamp(MathF.Floor((content.width + columnSpacing) / (MathF.Max(1, minColumnWidth) + columnSpacing)), 1, Math.Min(maxColumns, children.Count));
+        starts.Clear();
+        if (cols > 1)
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].GetComponent<LayoutElement>() is { startsColumn: true }) starts.Add(i);
+        bool grouped = starts.Count > 1 && starts.Count <= cols && starts[0] == 0;
+        if (grouped) cols = starts.Count;
         columns = cols;
         int perColumn = (children.Count + cols - 1) / cols;
         float width = (content.width - columnSpacing * (cols - 1)) / cols, tallest = 0;
         for (int col = 0; col < cols; col++)
         {
             float x = content.x + col * (width + columnSpacing), y = content.y;
-            for (int i = col * perColumn; i < Math.Min(children.Count, (col + 1) * perColumn); i++)
+            int from = grouped ? starts[col] : col * perColumn;
+            int to = grouped ? (col + 1 < starts.Count ? starts[col + 1] : children.Count) : Math.Min(children.Count, (col + 1) * perColumn);
+            for (int i = from; i < to; i++)
             {
                 float h = Preferred(children[i]).Y;
                 Put(children[i], own, new RectF(x, y, width, h));
