@@ -26,7 +26,7 @@ public class HistoryFaultTests
         var other = new SqliteConnection($"Data Source={file};Pooling=False");
         other.Open();
         using var cmd = other.CreateCommand();
-        cmd.CommandText = (readsToo ? "PRAGMA locking_mode = EXCLUSIVE; " : "") + "BEGIN EXCLUSIVE; INSERT INTO level(at, scene, difficulty, level, right, total) VALUES(0, 99, 0, 1, 0, 0);";
+        cmd.CommandText = (readsToo ? "PRAGMA locking_mode = EXCLUSIVE; " : "") + "BEGIN EXCLUSIVE; INSERT INTO level(at, mode, difficulty, level, right, total) VALUES(0, 'other', 0, 1, 0, 0);";
         cmd.ExecuteNonQuery();
         return other;
     }
@@ -76,7 +76,7 @@ public class HistoryFaultTests
         using (var h = f.Open())
         {
             h.Record(Answer(Sum(2, '+', 2)));
-            h.LevelEnded(4, Reckon.Startup.TrainingTypes.Difficulty.Baby, 1, 1, 1);
+            h.LevelEnded("addition", Reckon.Startup.TrainingTypes.Difficulty.Baby, 1, 1, 1);
         }
         using (Hold(f.file, readsToo: true))
         {
@@ -84,7 +84,7 @@ public class HistoryFaultTests
             Within(10, () =>
             {
                 for (int i = 0; i < 5; i++) game.Record(Answer(Sum(2, '+', 2), Outcome.Wrong));
-                game.LevelEnded(4, Reckon.Startup.TrainingTypes.Difficulty.Baby, 2, 0, 5);
+                game.LevelEnded("addition", Reckon.Startup.TrainingTypes.Difficulty.Baby, 2, 0, 5);
                 // Not even readable: the read says so instead of waiting.
                 Assert.Empty(game.Modes());
                 Assert.True(game.lastRead.busy);
