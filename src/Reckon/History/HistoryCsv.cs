@@ -23,7 +23,8 @@ internal static class HistoryCsv
     /// Writes the file beside itself first, under a short name of its own, so a failed export leaves
     /// no half file under the name; only a regular file is ever replaced (through a link, its target).
     /// </summary>
-    public static long Write(SqliteConnection c, string path, CancellationToken abandon = default)
+    /// <param name="learner">Whose answers are written; null writes every learner's, each row naming its learner in a last column.</param>
+    public static long Write(SqliteConnection c, string path, long? learner, CancellationToken abandon = default)
     {
         string full = HistoryExport.Target(Path.GetFullPath(path));
         string temp = Path.Combine(Path.GetDirectoryName(full)!, $".reckon-{Environment.ProcessId}.tmp");
@@ -37,15 +38,19 @@ internal static class HistoryCsv
             using (var file = new StreamWriter(stream, new UTF8Encoding(false)))
             {
                 file.NewLine = "\r\n";
-                file.WriteLine(Header);
-                using var cmd = SqliteHistory.Command(c, """
+                file.WriteLine(learner == null ? Header + ",learner" : Header);
+                using var cmd = SqliteHistory.Command(c, $"""
                     SELECT a.seq, a.at, a.mode, a.difficulty, a.min, a.max, a.level, a.number, a.player,
-                           q.text, q.kind, q.op, q.a, q.b, q.result, q.right, a.choices, a.given, a.outcome, a.millis, a.input, a.fact
-                    FROM answer a JOIN question q ON q.id = a.question ORDER BY a.seq
+                           q.text, q.kind, q.op, q.a, q.b, q.result, q.right, a.choices, a.given, a.outcome, a.millis, a.input, a.fact,
+                           a.learner, coalesce(l.name, a.learner)
+                    FROM answer a JOIN question q ON q.id = a.question LEFT JOIN learner l ON l.id = a.learner
+                    {(learner == null ? "" : "WHERE a.learner = $l")} ORDER BY a.seq
                     """);
+                if (learner is long only) cmd.Parameters.AddWithValue("$l", only);
                 using var r = cmd.ExecuteReader();
                 var line = new StringBuilder();
-                var facts = new FactStatesInPlay();
+                // A fact's state is each learner's own.
+                var states = new Dictionary<long, FactStatesInPlay>();
                 while (r.Read())
                 {
                     line.Clear();
@@ -79,9 +84,12 @@ internal static class HistoryCsv
                     Field(line, Int(millis));
                     Field(line, (millis / 1000.0).ToString("0.000", CultureInfo.InvariantCulture));
                     Field(line, ((AnswerInput)r.GetInt32(20)).ToString());
+                    long whose = r.GetInt64(22);
+                    if (!states.TryGetValue(whose, out var facts)) states[whose] = facts = new FactStatesInPlay();
                     Field(line, r.IsDBNull(21) ? ""
                         : facts.Add(r.GetInt64(21), new FactAttempt((Outcome)r.GetInt32(18) == Outcome.Right, millis, (int)SqliteHistory.DayOf(r.GetInt64(1)), r.GetInt64(0))).ToString());
-                    Field(line, id, last: true);
+                    Field(line, id, last: learner != null);
+                    if (learner == null) Field(line, Convert.ToString(r.GetValue(23), CultureInfo.InvariantCulture)!, last: true);
                     file.WriteLine(line);
                     rows++;
                 }

@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Reckon.GameModes;
 using Reckon.Platform;
 using Reckon.Startup;
+using Reckon.Texts;
 
 namespace Reckon.History;
 
@@ -18,7 +19,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
 {
     public const string FileName = "history.db";
     /// <summary>The schema this build writes; <see cref="Migrate"/> brings older files up to it.</summary>
-    public const int SchemaVersion = 2;
+    public const int SchemaVersion = 3;
     /// <summary>How many of a fact's latest answers its median time is taken over.</summary>
     public const int FactWindow = FactStates.Window;
     /// <summary>Answer times are counted per mode in bins of this width, for the median.</summary>
@@ -97,6 +98,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
         public string mode;
         public int level, right, total;
         public TrainingTypes.Difficulty difficulty;
+        public long learner;
     }
 
     /// <param name="path">The file; null keeps the history in memory.</param>
@@ -143,6 +145,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
             p.kind = PendingKind.Answer;
             p.at = at;
             p.answer = answer;
+            p.learner = learner;
         }
         Queued();
     }
@@ -157,6 +160,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
             p.at = at;
             p.answer = default;
             (p.mode, p.difficulty, p.level, p.right, p.total) = (mode, difficulty, level, right, total);
+            p.learner = learner;
         }
         Queued();
     }
@@ -190,20 +194,120 @@ public sealed class SqliteHistory : IHistory, IFactSource
     /// <summary>What the last read left out.</summary>
     public HistoryReadNote lastRead { get; private set; }
 
-    public IReadOnlyList<ModeProgress> Modes() => Query(ReadModes, Array.Empty<ModeProgress>());
-    public FactCell[,] Facts(char operation) => Query(c => ReadFacts(c, operation), new FactCell[GridSize(operation), GridSize(operation)]);
-    public IReadOnlyList<Best> Bests() => Query(ReadBests, Array.Empty<Best>());
-    public PracticeDays Days() => Query(ReadDays, default);
-    public IReadOnlyList<FactHistory> FactHistories(int perFact) => Query(c => ReadFactHistories(c, perFact), Array.Empty<FactHistory>());
-    public int Today => (int)DayOf(clock());
-    public long AnswerCount() => Query(c => Scalar(c, "SELECT count(*) FROM answer"), 0L);
+    /// <summary>
+    /// The learner whose answers are recorded and read from now on: the first one the file holds
+    /// (<see cref="FirstLearner"/>) until another is chosen. Answers already queued keep theirs.
+    /// </summary>
+    public long learner { get => chosen; set => chosen = value; }
+    private long chosen = FirstLearner;
 
-    public void ExportCsv(string path)
+    /// <summary>The learner the answers kept before there were learners belong to, and a new history's first.</summary>
+    public const long FirstLearner = 1;
+
+    public IReadOnlyList<ModeProgress> Modes() { long l = learner; return Query(c => ReadModes(c, l), Array.Empty<ModeProgress>()); }
+    public FactCell[,] Facts(char operation) { long l = learner; return Query(c => ReadFacts(c, l, operation), new FactCell[GridSize(operation), GridSize(operation)]); }
+    public IReadOnlyList<Best> Bests() { long l = learner; return Query(c => ReadBests(c, l), Array.Empty<Best>()); }
+    public PracticeDays Days() { long l = learner; return Query(c => ReadDays(c, l), default); }
+    public IReadOnlyList<FactHistory> FactHistories(int perFact) { long l = learner; return Query(c => ReadFactHistories(c, l, perFact), Array.Empty<FactHistory>()); }
+    public int Today => (int)DayOf(clock());
+
+    /// <summary>The answers kept of the playing learner, or of every learner.</summary>
+    public long AnswerCount(bool allLearners = false)
     {
+        long l = learner;
+        return Query(c => allLearners ? Scalar(c, "SELECT count(*) FROM answer") : Scalar(c, "SELECT count(*) FROM answer WHERE learner = $l", null, l), 0L);
+    }
+
+    /// <summary>Writes the playing learner's answers as CSV.</summary>
+    public void ExportCsv(string path) => ExportCsv(path, allLearners: false);
+
+    /// <summary>Writes the playing learner's answers as CSV, or every learner's with a column naming whose each is.</summary>
+    public void ExportCsv(string path, bool allLearners)
+    {
+        long? l = allLearners ? null : learner;
         // An export that outlasts its wait is called off before it renames anything into place.
         using var abandon = new CancellationTokenSource();
-        Query(c => { HistoryCsv.Write(c, path, abandon.Token); return true; }, false, ExportPatienceMillis, abandon, rethrow: true);
+        Query(c => { HistoryCsv.Write(c, path, l, abandon.Token); return true; }, false, ExportPatienceMillis, abandon, rethrow: true);
         if (lastRead.busy) throw new IOException(lastRead.unwritten < 0 ? "the history did not answer in time" : "another program is using the history");
+    }
+
+    // ---- learners ----
+
+    /// <summary>Every learner, in the order they were added; empty when the history cannot be read.</summary>
+    public IReadOnlyList<Learner> Learners() => Query(ReadLearners, Array.Empty<Learner>());
+
+    /// <summary>The learner of that name (ignoring case), or null.</summary>
+    public Learner? FindLearner(string name)
+    {
+        string fold = History.Learners.Fold(name);
+        return Learners().FirstOrDefault(x => History.Learners.Fold(x.name) == fold);
+    }
+
+    /// <summary>Adds a learner; null, and why in one line, when the name is not one or is taken, or the history cannot be written.</summary>
+    public Learner? AddLearner(string typed, int picture, out string problem)
+    {
+        if (History.Learners.Check(typed, out string name) is string bad) { problem = bad; return null; }
+        string taken = "";
+        var added = Query(c => Changing(c, () =>
+        {
+            if (LearnerId(c, name) != null) { taken = name; return null; }
+            using var cmd = Command(c, "INSERT INTO learner(name, fold, picture, created) VALUES($name, $fold, $picture, $at) RETURNING id");
+            Args(cmd, name, History.Learners.Fold(name), Math.Clamp(picture, 0, History.Learners.Pictures - 1), clock());
+            return new Learner((long)cmd.ExecuteScalar()!, name, picture, false);
+        }), null, rethrow: true);
+        problem = taken.Length > 0 ? string.Format(Tr.T("There is already a learner called {0}"), taken)
+            : added == null ? Tr.T("The history cannot be written just now") : "";
+        return added;
+    }
+
+    /// <summary>Sets a learner's PIN (four digits), or clears it with null; false when there is no such learner or it is no PIN.</summary>
+    public bool SetPin(long id, string? pin)
+    {
+        if (pin != null && !History.Learners.IsPin(pin)) return false;
+        string? stored = pin == null ? null : History.Learners.HashPin(pin);
+        return Query(c => Changing(c, () =>
+        {
+            using var cmd = Command(c, "UPDATE learner SET pin = $pin WHERE id = $id");
+            Args(cmd, (object?)stored ?? DBNull.Value, id);
+            return cmd.ExecuteNonQuery() == 1;
+        }), false);
+    }
+
+    /// <summary>Whether <paramref name="pin"/> is the learner's PIN; a learner without one takes any.</summary>
+    public bool PinMatches(long id, string pin)
+    {
+        var stored = Query(c =>
+        {
+            using var cmd = Command(c, "SELECT coalesce(pin, '') FROM learner WHERE id = $id");
+            Args(cmd, id);
+            return cmd.ExecuteScalar() as string;
+        }, null);
+        return stored == "" || (stored != null && History.Learners.PinMatches(pin, stored));
+    }
+
+    private static long? LearnerId(SqliteConnection c, string name)
+    {
+        using var cmd = Command(c, "SELECT id FROM learner WHERE fold = $fold");
+        Args(cmd, History.Learners.Fold(name));
+        return cmd.ExecuteScalar() as long?;
+    }
+
+    private static IReadOnlyList<Learner> ReadLearners(SqliteConnection c)
+    {
+        var list = new List<Learner>();
+        using var cmd = Command(c, "SELECT id, name, picture, pin IS NOT NULL FROM learner ORDER BY id");
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add(new Learner(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetBoolean(3)));
+        return list;
+    }
+
+    /// <summary>Runs a change inside the read's snapshot and commits it; a lock another program holds fails it as busy.</summary>
+    private static T Changing<T>(SqliteConnection c, Func<T> change)
+    {
+        // The read's BEGIN is deferred: the first write takes the lock, within the busy timeout.
+        var result = change();
+        Raw(c, "COMMIT");
+        return result;
     }
 
     /// <summary>Queues the removal of every answer; what is read after it finds none, and the file keeps no trace of them.</summary>
@@ -213,6 +317,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
         {
             ref var p = ref Slot();
             p.kind = PendingKind.Clear;
+            p.learner = learner;
         }
         Start();
         wake.Set();
@@ -462,19 +567,19 @@ public sealed class SqliteHistory : IHistory, IFactSource
         INSERT INTO main.question(text, kind, op, a, b, result, right)
             SELECT s.text, s.kind, s.op, s.a, s.b, s.result, s.right FROM side.question s
             WHERE NOT EXISTS (SELECT 1 FROM main.question m WHERE {SameQuestion});
-        INSERT INTO main.answer(at, mode, difficulty, min, max, level, number, question, choices, given, outcome, millis, input, player, fact)
+        INSERT INTO main.answer(at, mode, difficulty, min, max, level, number, question, choices, given, outcome, millis, input, player, fact, learner)
             SELECT a.at, a.mode, a.difficulty, a.min, a.max, a.level, a.number,
                 (SELECT m.id FROM main.question m WHERE {SameQuestion}),
-                a.choices, a.given, a.outcome, a.millis, a.input, a.player, a.fact
+                a.choices, a.given, a.outcome, a.millis, a.input, a.player, a.fact, a.learner
             FROM side.answer a JOIN side.question s ON s.id = a.question ORDER BY a.seq;
-        INSERT INTO main.level(at, mode, difficulty, level, right, total)
-            SELECT at, mode, difficulty, level, right, total FROM side.level ORDER BY seq;
-        INSERT INTO main.mode_day(mode, day, answers, right) SELECT mode, day, answers, right FROM side.mode_day WHERE true
-            ON CONFLICT(mode, day) DO UPDATE SET answers = answers + excluded.answers, right = right + excluded.right;
-        INSERT INTO main.mode_time(mode, bin, n) SELECT mode, bin, n FROM side.mode_time WHERE true
-            ON CONFLICT(mode, bin) DO UPDATE SET n = n + excluded.n;
-        INSERT INTO main.fact_seen(fact, n) SELECT fact, n FROM side.fact_seen WHERE true
-            ON CONFLICT(fact) DO UPDATE SET n = n + excluded.n;
+        INSERT INTO main.level(at, mode, difficulty, level, right, total, learner)
+            SELECT at, mode, difficulty, level, right, total, learner FROM side.level ORDER BY seq;
+        INSERT INTO main.mode_day(learner, mode, day, answers, right) SELECT learner, mode, day, answers, right FROM side.mode_day WHERE true
+            ON CONFLICT(learner, mode, day) DO UPDATE SET answers = answers + excluded.answers, right = right + excluded.right;
+        INSERT INTO main.mode_time(learner, mode, bin, n) SELECT learner, mode, bin, n FROM side.mode_time WHERE true
+            ON CONFLICT(learner, mode, bin) DO UPDATE SET n = n + excluded.n;
+        INSERT INTO main.fact_seen(learner, fact, n) SELECT learner, fact, n FROM side.fact_seen WHERE true
+            ON CONFLICT(learner, fact) DO UPDATE SET n = n + excluded.n;
         """;
 
     private void CloseDb()
@@ -735,6 +840,15 @@ public sealed class SqliteHistory : IHistory, IFactSource
         {
             if (version < 1) Exec(c, Version1, t);
             if (version < 2) Exec(c, Version2, t);
+            if (version < 3)
+            {
+                Exec(c, Version3, t);
+                using var first = Command(c, "INSERT INTO learner(id, name, fold, picture, created) VALUES($id, $name, $fold, 0, 0)");
+                first.Transaction = t;
+                string name = History.Learners.FirstName();
+                Args(first, FirstLearner, name, History.Learners.Fold(name));
+                first.ExecuteNonQuery();
+            }
         }
         catch (SqliteException e) when (Primary(e) is not (Busy or Locked or ReadOnly or IoError or Full))
         {
@@ -797,6 +911,42 @@ public sealed class SqliteHistory : IHistory, IFactSource
         INSERT INTO mode_time_v2(mode, bin, n) SELECT {SceneToMode}, bin, n FROM mode_time;
         DROP TABLE mode_time;
         ALTER TABLE mode_time_v2 RENAME TO mode_time;
+        """;
+
+    /// <summary>
+    /// The third schema: every answer, level and summary belongs to a learner. The answers kept
+    /// before are the first learner's, added by <see cref="Migrate"/> with the account's name.
+    /// The summaries gain the learner in their keys, so they are copied into their new shape.
+    /// A PIN is kept as a salted hash (<see cref="Learners.HashPin"/>), never as typed.
+    /// </summary>
+    private const string Version3 = """
+        CREATE TABLE learner(
+            id INTEGER PRIMARY KEY, name TEXT NOT NULL, fold TEXT NOT NULL UNIQUE, picture INTEGER NOT NULL,
+            pin TEXT, created INTEGER NOT NULL);
+        ALTER TABLE answer ADD COLUMN learner INTEGER NOT NULL DEFAULT 1;
+        ALTER TABLE level ADD COLUMN learner INTEGER NOT NULL DEFAULT 1;
+        DROP INDEX answer_fact;
+        CREATE INDEX answer_fact ON answer(learner, fact, seq) WHERE fact IS NOT NULL;
+        CREATE INDEX answer_learner ON answer(learner, seq);
+        CREATE INDEX level_learner ON level(learner, mode);
+        CREATE TABLE mode_day_v3(
+            learner INTEGER NOT NULL, mode TEXT NOT NULL, day INTEGER NOT NULL, answers INTEGER NOT NULL, right INTEGER NOT NULL,
+            PRIMARY KEY(learner, mode, day)) WITHOUT ROWID;
+        INSERT INTO mode_day_v3(learner, mode, day, answers, right) SELECT 1, mode, day, answers, right FROM mode_day;
+        DROP TABLE mode_day;
+        ALTER TABLE mode_day_v3 RENAME TO mode_day;
+        CREATE TABLE mode_time_v3(
+            learner INTEGER NOT NULL, mode TEXT NOT NULL, bin INTEGER NOT NULL, n INTEGER NOT NULL,
+            PRIMARY KEY(learner, mode, bin)) WITHOUT ROWID;
+        INSERT INTO mode_time_v3(learner, mode, bin, n) SELECT 1, mode, bin, n FROM mode_time;
+        DROP TABLE mode_time;
+        ALTER TABLE mode_time_v3 RENAME TO mode_time;
+        CREATE TABLE fact_seen_v3(
+            learner INTEGER NOT NULL, fact INTEGER NOT NULL, n INTEGER NOT NULL,
+            PRIMARY KEY(learner, fact)) WITHOUT ROWID;
+        INSERT INTO fact_seen_v3(learner, fact, n) SELECT 1, fact, n FROM fact_seen;
+        DROP TABLE fact_seen;
+        ALTER TABLE fact_seen_v3 RENAME TO fact_seen;
         """;
 
     /// <summary>
@@ -928,7 +1078,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
                     case PendingKind.Answer: WriteAnswer(c, null, in p); break;
                     case PendingKind.Level: WriteLevel(c, null, in p); break;
                     case PendingKind.Clear:
-                        Exec(c, "DELETE FROM answer; DELETE FROM question; DELETE FROM level; DELETE FROM mode_day; DELETE FROM mode_time; DELETE FROM fact_seen;");
+                        using (var clear = Command(c, ClearLearner)) { Args(clear, p.learner); clear.ExecuteNonQuery(); }
                         questionIds.Clear();
                         cleared = true;
                         break;
@@ -951,6 +1101,13 @@ public sealed class SqliteHistory : IHistory, IFactSource
         for (int i = 0; i < n; i++) batch[i] = default;
     }
 
+    /// <summary>Removes one learner's answers, levels and summaries, and the questions no answer asks any more.</summary>
+    private const string ClearLearner = """
+        DELETE FROM answer WHERE learner = $l; DELETE FROM level WHERE learner = $l; DELETE FROM mode_day WHERE learner = $l;
+        DELETE FROM mode_time WHERE learner = $l; DELETE FROM fact_seen WHERE learner = $l;
+        DELETE FROM question WHERE NOT EXISTS (SELECT 1 FROM answer WHERE answer.question = question.id);
+        """;
+
     /// <summary>Runs SQL straight through SQLite, which gives up on a lock after its busy timeout (the provider tries again for a second or more).</summary>
     private static void Raw(SqliteConnection c, string sql)
     {
@@ -966,41 +1123,41 @@ public sealed class SqliteHistory : IHistory, IFactSource
         long? fact = FactOf(q);
         object given = a.given is null ? DBNull.Value : Array.IndexOf(q.choices, a.given) is int k and >= 0 ? k : a.given;
         insertAnswer ??= Prepared(c, """
-            INSERT INTO answer(at, mode, difficulty, min, max, level, number, question, choices, given, outcome, millis, input, player, fact)
-            VALUES($at, $mode, $difficulty, $min, $max, $level, $number, $question, $choices, $given, $outcome, $millis, $input, $player, $fact)
-            """, "$at", "$mode", "$difficulty", "$min", "$max", "$level", "$number", "$question", "$choices", "$given", "$outcome", "$millis", "$input", "$player", "$fact");
+            INSERT INTO answer(at, mode, difficulty, min, max, level, number, question, choices, given, outcome, millis, input, player, fact, learner)
+            VALUES($at, $mode, $difficulty, $min, $max, $level, $number, $question, $choices, $given, $outcome, $millis, $input, $player, $fact, $learner)
+            """, "$at", "$mode", "$difficulty", "$min", "$max", "$level", "$number", "$question", "$choices", "$given", "$outcome", "$millis", "$input", "$player", "$fact", "$learner");
         Run(insertAnswer, t, p.at, a.mode, (int)a.difficulty, a.min, a.max, a.level, a.number, qid, string.Join('\u001f', q.choices), given,
-            (int)a.outcome, Math.Max(0, a.millis), (int)a.input, a.player, fact is long f ? f : DBNull.Value);
+            (int)a.outcome, Math.Max(0, a.millis), (int)a.input, a.player, fact is long f ? f : DBNull.Value, p.learner);
         long day = DayOf(p.at);
         int right = a.outcome == Outcome.Right ? 1 : 0;
         upDay ??= Prepared(c, """
-            INSERT INTO mode_day(mode, day, answers, right) VALUES($mode, $day, 1, $right)
-            ON CONFLICT(mode, day) DO UPDATE SET answers = answers + 1, right = right + excluded.right
-            """, "$mode", "$day", "$right");
-        Run(upDay, t, a.mode, day, right);
+            INSERT INTO mode_day(learner, mode, day, answers, right) VALUES($learner, $mode, $day, 1, $right)
+            ON CONFLICT(learner, mode, day) DO UPDATE SET answers = answers + 1, right = right + excluded.right
+            """, "$learner", "$mode", "$day", "$right");
+        Run(upDay, t, p.learner, a.mode, day, right);
         if (a.outcome != Outcome.Expired)
         {
             upTime ??= Prepared(c, """
-                INSERT INTO mode_time(mode, bin, n) VALUES($mode, $bin, 1)
-                ON CONFLICT(mode, bin) DO UPDATE SET n = n + 1
-                """, "$mode", "$bin");
-            Run(upTime, t, a.mode, Math.Min(TimeBins, Math.Max(0, a.millis) / TimeBin));
+                INSERT INTO mode_time(learner, mode, bin, n) VALUES($learner, $mode, $bin, 1)
+                ON CONFLICT(learner, mode, bin) DO UPDATE SET n = n + 1
+                """, "$learner", "$mode", "$bin");
+            Run(upTime, t, p.learner, a.mode, Math.Min(TimeBins, Math.Max(0, a.millis) / TimeBin));
         }
         if (fact is long code)
         {
             upFact ??= Prepared(c, """
-                INSERT INTO fact_seen(fact, n) VALUES($fact, 1) ON CONFLICT(fact) DO UPDATE SET n = n + 1
-                """, "$fact");
-            Run(upFact, t, code);
+                INSERT INTO fact_seen(learner, fact, n) VALUES($learner, $fact, 1) ON CONFLICT(learner, fact) DO UPDATE SET n = n + 1
+                """, "$learner", "$fact");
+            Run(upFact, t, p.learner, code);
         }
     }
 
     private void WriteLevel(SqliteConnection c, SqliteTransaction? t, in Pending p)
     {
         insertLevel ??= Prepared(c, """
-            INSERT INTO level(at, mode, difficulty, level, right, total) VALUES($at, $mode, $difficulty, $level, $right, $total)
-            """, "$at", "$mode", "$difficulty", "$level", "$right", "$total");
-        Run(insertLevel, t, p.at, p.mode, (int)p.difficulty, p.level, p.right, p.total);
+            INSERT INTO level(at, mode, difficulty, level, right, total, learner) VALUES($at, $mode, $difficulty, $level, $right, $total, $learner)
+            """, "$at", "$mode", "$difficulty", "$level", "$right", "$total", "$learner");
+        Run(insertLevel, t, p.at, p.mode, (int)p.difficulty, p.level, p.right, p.total, p.learner);
     }
 
     private long QuestionId(SqliteConnection c, SqliteTransaction? t, Question q)
@@ -1078,15 +1235,15 @@ public sealed class SqliteHistory : IHistory, IFactSource
 
     // ---- reading ----
 
-    private IReadOnlyList<ModeProgress> ReadModes(SqliteConnection c)
+    private IReadOnlyList<ModeProgress> ReadModes(SqliteConnection c, long learner)
     {
         long today = DayOf(clock());
         var modes = new SortedDictionary<string, (int levels, int best, int answers, int right, int[] days)>(StringComparer.Ordinal);
-        using (var cmd = Command(c, "SELECT mode, count(*), max(right) FROM level GROUP BY mode"))
-        using (var r = cmd.ExecuteReader())
+        using (var cmd = Command(c, "SELECT mode, count(*), max(right) FROM level WHERE learner = $l GROUP BY mode"))
+        using (var r = Reader(cmd, learner))
             while (r.Read()) modes[r.GetString(0)] = (r.GetInt32(1), r.GetInt32(2), 0, 0, new int[30]);
-        using (var cmd = Command(c, "SELECT mode, day, answers, right FROM mode_day"))
-        using (var r = cmd.ExecuteReader())
+        using (var cmd = Command(c, "SELECT mode, day, answers, right FROM mode_day WHERE learner = $l"))
+        using (var r = Reader(cmd, learner))
             while (r.Read())
             {
                 string mode = r.GetString(0);
@@ -1098,8 +1255,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
                 modes[mode] = m;
             }
         var medians = new Dictionary<string, int>();
-        using (var cmd = Command(c, "SELECT mode, bin, n FROM mode_time ORDER BY mode, bin"))
-        using (var r = cmd.ExecuteReader())
+        using (var cmd = Command(c, "SELECT mode, bin, n FROM mode_time WHERE learner = $l ORDER BY mode, bin"))
+        using (var r = Reader(cmd, learner))
         {
             var bins = new List<(int bin, long n)>();
             string? current = null;
@@ -1135,14 +1292,14 @@ public sealed class SqliteHistory : IHistory, IFactSource
         return 0;
     }
 
-    private static FactCell[,] ReadFacts(SqliteConnection c, char operation)
+    private static FactCell[,] ReadFacts(SqliteConnection c, long learner, char operation)
     {
         int op = Array.IndexOf(Signs, operation == '/' ? ':' : operation);
         int size = GridSize(operation);
         var grid = new FactCell[size, size];
         if (op < 0) return grid;
-        var seen = Seen(c, op);
-        using var recent = Recent(c, FactWindow);
+        var seen = Seen(c, learner, op);
+        using var recent = Recent(c, learner, FactWindow);
         var fact = recent.Parameters["$fact"];
         Span<int> times = stackalloc int[FactWindow];
         var attempts = new FactAttempt[FactWindow];
@@ -1168,10 +1325,11 @@ public sealed class SqliteHistory : IHistory, IFactSource
     }
 
     /// <summary>How often each fact of one sign (every sign for -1) was asked.</summary>
-    private static Dictionary<long, int> Seen(SqliteConnection c, int op)
+    private static Dictionary<long, int> Seen(SqliteConnection c, long learner, int op)
     {
         var seen = new Dictionary<long, int>();
-        using var cmd = Command(c, "SELECT fact, n FROM fact_seen WHERE fact BETWEEN $lo AND $hi");
+        using var cmd = Command(c, "SELECT fact, n FROM fact_seen WHERE learner = $l AND fact BETWEEN $lo AND $hi");
+        cmd.Parameters.AddWithValue("$l", learner);
         cmd.Parameters.AddWithValue("$lo", op < 0 ? 0 : Code(op, 0, 0));
         cmd.Parameters.AddWithValue("$hi", op < 0 ? long.MaxValue : Code(op, 0xffff, 0xffff));
         using var r = cmd.ExecuteReader();
@@ -1180,9 +1338,10 @@ public sealed class SqliteHistory : IHistory, IFactSource
     }
 
     /// <summary>A fact's latest answers, latest first: outcome, time, when, order.</summary>
-    private static SqliteCommand Recent(SqliteConnection c, int count)
+    private static SqliteCommand Recent(SqliteConnection c, long learner, int count)
     {
-        var cmd = Command(c, "SELECT outcome, millis, at, seq FROM answer WHERE fact = $fact ORDER BY seq DESC LIMIT $n");
+        var cmd = Command(c, "SELECT outcome, millis, at, seq FROM answer WHERE learner = $l AND fact = $fact ORDER BY seq DESC LIMIT $n");
+        cmd.Parameters.AddWithValue("$l", learner);
         cmd.Parameters.Add("$fact", SqliteType.Integer);
         cmd.Parameters.AddWithValue("$n", count);
         cmd.Prepare();
@@ -1193,14 +1352,14 @@ public sealed class SqliteHistory : IHistory, IFactSource
     private static FactAttempt Attempt(SqliteDataReader r) =>
         new(r.GetInt32(0) == (int)Outcome.Right, r.GetInt32(1), (int)DayOf(r.GetInt64(2)), r.GetInt64(3));
 
-    private IReadOnlyList<FactHistory> ReadFactHistories(SqliteConnection c, int perFact)
+    private IReadOnlyList<FactHistory> ReadFactHistories(SqliteConnection c, long learner, int perFact)
     {
         var list = new List<FactHistory>();
         if (perFact <= 0) return list;
-        using var recent = Recent(c, perFact);
+        using var recent = Recent(c, learner, perFact);
         var fact = recent.Parameters["$fact"];
         var attempts = new List<FactAttempt>();
-        foreach (var code in Seen(c, -1).Keys)
+        foreach (var code in Seen(c, learner, -1).Keys)
         {
             fact.Value = code;
             attempts.Clear();
@@ -1213,21 +1372,21 @@ public sealed class SqliteHistory : IHistory, IFactSource
         return list;
     }
 
-    private static IReadOnlyList<Best> ReadBests(SqliteConnection c)
+    private static IReadOnlyList<Best> ReadBests(SqliteConnection c, long learner)
     {
         var list = new List<Best>();
-        using var cmd = Command(c, "SELECT mode, difficulty, max(right) FROM level GROUP BY mode, difficulty ORDER BY mode, difficulty");
-        using var r = cmd.ExecuteReader();
+        using var cmd = Command(c, "SELECT mode, difficulty, max(right) FROM level WHERE learner = $l GROUP BY mode, difficulty ORDER BY mode, difficulty");
+        using var r = Reader(cmd, learner);
         while (r.Read()) list.Add(new Best(r.GetString(0), (TrainingTypes.Difficulty)r.GetInt32(1), r.GetInt32(2)));
         return list.OrderBy(b => InTable(b.mode)).ToList();
     }
 
-    private PracticeDays ReadDays(SqliteConnection c)
+    private PracticeDays ReadDays(SqliteConnection c, long learner)
     {
         long today = DayOf(clock());
         var days = new List<long>();
-        using (var cmd = Command(c, "SELECT DISTINCT day FROM mode_day ORDER BY day DESC"))
-        using (var r = cmd.ExecuteReader())
+        using (var cmd = Command(c, "SELECT DISTINCT day FROM mode_day WHERE learner = $l ORDER BY day DESC"))
+        using (var r = Reader(cmd, learner))
             while (r.Read()) days.Add(r.GetInt64(0));
         // The run goes on while today or yesterday was played; a day ahead of today (a clock set back) counts as played.
         int run = 0;
@@ -1241,6 +1400,13 @@ public sealed class SqliteHistory : IHistory, IFactSource
 
     // ---- ADO.NET helpers ----
 
+    /// <summary>Runs a query of one learner's rows ($l).</summary>
+    private static SqliteDataReader Reader(SqliteCommand cmd, long learner)
+    {
+        cmd.Parameters.AddWithValue("$l", learner);
+        return cmd.ExecuteReader();
+    }
+
     private static SqliteCommand Prepared(SqliteConnection c, string sql, params string[] names)
     {
         var cmd = c.CreateCommand();
@@ -1253,6 +1419,15 @@ public sealed class SqliteHistory : IHistory, IFactSource
     {
         cmd.Transaction = t;
         for (int i = 0; i < values.Length; i++) cmd.Parameters[i].Value = values[i];
+    }
+
+    /// <summary>Binds <paramref name="values"/> to the command's parameters ($name) in the order they first appear in it.</summary>
+    internal static void Args(SqliteCommand cmd, params object[] values)
+    {
+        if (values.Length == 0) return;
+        var names = System.Text.RegularExpressions.Regex.Matches(cmd.CommandText, @"\$\w+").Select(m => m.Value).Distinct().ToArray();
+        if (names.Length != values.Length) throw new ArgumentException($"{names.Length} parameters, {values.Length} values");
+        for (int i = 0; i < names.Length; i++) cmd.Parameters.AddWithValue(names[i], values[i]);
     }
 
     private static void Run(SqliteCommand cmd, SqliteTransaction? t, params object[] values)
@@ -1285,10 +1460,11 @@ public sealed class SqliteHistory : IHistory, IFactSource
         return (string)cmd.ExecuteScalar()!;
     }
 
-    private static long Scalar(SqliteConnection c, string sql, SqliteTransaction? t = null)
+    private static long Scalar(SqliteConnection c, string sql, SqliteTransaction? t = null, params object[] args)
     {
         using var cmd = Command(c, sql);
         cmd.Transaction = t;
+        Args(cmd, args);
         return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 }

@@ -4,7 +4,10 @@ using Reckon.Startup;
 
 namespace Reckon.Tests.History;
 
-/// <summary>Histories written by the first schema, which kept a mode by its scene number, opened by this build.</summary>
+/// <summary>
+/// Histories written by earlier schemas opened by this build: the first kept a mode by its scene
+/// number, the second by its id; neither knew learners.
+/// </summary>
 public class SchemaMigrationTests
 {
     /// <summary>The first schema as version-1 files hold it, kept here word for word whatever the code says now.</summary>
@@ -32,6 +35,31 @@ public class SchemaMigrationTests
         CREATE TABLE fact_seen(fact INTEGER PRIMARY KEY, n INTEGER NOT NULL);
         """;
 
+    /// <summary>The second schema as version-2 files hold it, word for word.</summary>
+    private const string Version2 = """
+        CREATE TABLE question(
+            id INTEGER PRIMARY KEY, text TEXT NOT NULL, kind INTEGER NOT NULL,
+            op INTEGER, a INTEGER, b INTEGER, result INTEGER, right TEXT NOT NULL,
+            UNIQUE(text, kind, right, op, a, b));
+        CREATE TABLE fact_seen(fact INTEGER PRIMARY KEY, n INTEGER NOT NULL);
+        CREATE TABLE answer(
+            seq INTEGER PRIMARY KEY, at INTEGER NOT NULL, mode TEXT NOT NULL, difficulty INTEGER NOT NULL,
+            min INTEGER NOT NULL, max INTEGER NOT NULL, level INTEGER NOT NULL, number INTEGER NOT NULL,
+            question INTEGER NOT NULL REFERENCES question(id), choices TEXT NOT NULL, given,
+            outcome INTEGER NOT NULL, millis INTEGER NOT NULL, input INTEGER NOT NULL, player INTEGER NOT NULL,
+            fact INTEGER);
+        CREATE INDEX answer_fact ON answer(fact, seq) WHERE fact IS NOT NULL;
+        CREATE TABLE level(
+            seq INTEGER PRIMARY KEY, at INTEGER NOT NULL, mode TEXT NOT NULL, difficulty INTEGER NOT NULL,
+            level INTEGER NOT NULL, right INTEGER NOT NULL, total INTEGER NOT NULL);
+        CREATE TABLE mode_day(
+            mode TEXT NOT NULL, day INTEGER NOT NULL, answers INTEGER NOT NULL, right INTEGER NOT NULL,
+            PRIMARY KEY(mode, day)) WITHOUT ROWID;
+        CREATE TABLE mode_time(
+            mode TEXT NOT NULL, bin INTEGER NOT NULL, n INTEGER NOT NULL,
+            PRIMARY KEY(mode, bin)) WITHOUT ROWID;
+        """;
+
     /// <summary>2 + 3 as the first schema codes the fact: sign 0, then the two numbers.</summary>
     private const long TwoPlusThree = 2L << 16 | 3;
 
@@ -43,10 +71,7 @@ public class SchemaMigrationTests
     private static void WriteVersion1(string path, long at, string extra = "")
     {
         long day = SqliteHistory.DayOf(at);
-        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA journal_mode = WAL;" + Version1 + $"""
+        Write(path, Version1 + $"""
             INSERT INTO question VALUES(1, '2 + 3 = ?', 0, 43, 2, 3, 5, '5'), (2, '6 * 3 = ?', 0, 42, 6, 3, 18, '18');
             INSERT INTO answer VALUES
                 (1, {at}, 4, 0, 1, 10, 1, 1, 1, '5{'\u001f'}6{'\u001f'}7', 0, 0, 800, 1, 0, {TwoPlusThree}),
@@ -58,7 +83,35 @@ public class SchemaMigrationTests
             INSERT INTO mode_time VALUES(4, 16, 1), (4, 30, 1), (99, 18, 1);
             INSERT INTO fact_seen VALUES({TwoPlusThree}, 2);
             PRAGMA user_version = 1;
-            """ + extra;
+            """ + extra);
+    }
+
+    /// <summary>The same answers, levels and summaries as a version-2 game keeps them, under the modes' ids.</summary>
+    private static void WriteVersion2(string path, long at, string extra = "")
+    {
+        long day = SqliteHistory.DayOf(at);
+        Write(path, Version2 + $"""
+            INSERT INTO question VALUES(1, '2 + 3 = ?', 0, 43, 2, 3, 5, '5'), (2, '6 * 3 = ?', 0, 42, 6, 3, 18, '18');
+            INSERT INTO answer VALUES
+                (1, {at}, 'addition', 0, 1, 10, 1, 1, 1, '5{'\u001f'}6{'\u001f'}7', 0, 0, 800, 1, 0, {TwoPlusThree}),
+                (2, {at + 1000}, 'addition', 0, 1, 10, 1, 2, 1, '6{'\u001f'}5{'\u001f'}7', 0, 1, 1500, 2, 0, {TwoPlusThree}),
+                (3, {at + 2000}, 'record-run', 1, 2, 21, 1, 1, 2, '18{'\u001f'}19', NULL, 2, 10000, 0, 0, NULL),
+                (4, {at + 3000}, 'scene-99', 0, 1, 10, 1, 1, 2, '18{'\u001f'}19', '18', 0, 900, 2, 1, NULL);
+            INSERT INTO level VALUES(1, {at + 1500}, 'addition', 0, 1, 1, 2), (2, {at + 2500}, 'record-run', 1, 1, 0, 1), (3, {at + 3500}, 'scene-99', 0, 1, 1, 1);
+            INSERT INTO mode_day VALUES('addition', {day}, 2, 1), ('record-run', {day}, 1, 0), ('scene-99', {day}, 1, 1);
+            INSERT INTO mode_time VALUES('addition', 16, 1), ('addition', 30, 1), ('scene-99', 18, 1);
+            INSERT INTO fact_seen VALUES({TwoPlusThree}, 2);
+            PRAGMA user_version = 2;
+            """ + extra);
+    }
+
+    /// <summary>A file as a game leaves it (WAL, closed cleanly) holding what <paramref name="sql"/> makes.</summary>
+    private static void Write(string path, string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode = WAL;" + sql;
         cmd.ExecuteNonQuery();
     }
 
@@ -90,11 +143,14 @@ public class SchemaMigrationTests
             rows.Select(r => $"{r[0]} {r[2]} {r[3]} {r[^1]}"));
     }
 
-    [Fact]
-    public void A_version_1_file_is_brought_up_to_date_in_place_with_every_answer_kept()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void An_older_file_is_brought_up_to_date_in_place_with_every_answer_kept_as_the_first_learners(int version)
     {
         using var f = new HistoryFixture();
-        WriteVersion1(f.file, f.now);
+        if (version == 1) WriteVersion1(f.file, f.now);
+        else WriteVersion2(f.file, f.now);
         using (var h = f.Open())
         {
             AssertFixtureRead(h, f.dir);
@@ -103,16 +159,24 @@ public class SchemaMigrationTests
         Assert.Equal(SqliteHistory.SchemaVersion, Scalar(f.file, "PRAGMA user_version"));
         Assert.Equal(5, Scalar(f.file, "SELECT count(*) FROM answer"));
         Assert.Equal(3, Scalar(f.file, "SELECT count(*) FROM answer WHERE fact IS NOT NULL AND mode = 'addition'"));
+        // One learner, named after the account, holds every answer, level and summary.
+        Assert.Equal(Learners.FirstName(), Value(f.file, "SELECT group_concat(name) FROM learner"));
+        Assert.Equal(0, Scalar(f.file, "SELECT (SELECT count(*) FROM answer WHERE learner <> 1) + (SELECT count(*) FROM level WHERE learner <> 1) + (SELECT count(*) FROM mode_day WHERE learner <> 1) + (SELECT count(*) FROM fact_seen WHERE learner <> 1)"));
+        Assert.Equal((5, 3), (Scalar(f.file, "SELECT sum(answers) FROM mode_day"), Scalar(f.file, "SELECT sum(n) FROM fact_seen")));
         Assert.Equal("ok", Value(f.file, "PRAGMA integrity_check"));
         Assert.Empty(Directory.GetFiles(f.dir, SqliteHistory.FileName + ".bad-*"));
     }
 
-    [Fact]
-    public void A_file_the_migration_fails_on_is_set_aside_as_it_was_and_a_new_history_started()
+    [Theory]
+    [InlineData(1, "level_v2")]
+    [InlineData(1, "fact_seen_v3")]
+    [InlineData(2, "mode_time_v3")]
+    public void A_file_the_migration_fails_on_is_set_aside_as_it_was_and_a_new_history_started(int version, string inTheWay)
     {
         using var f = new HistoryFixture();
         // A table in the way of the migration's own: the step fails part way and is rolled back.
-        WriteVersion1(f.file, f.now, "CREATE TABLE level_v2(x);");
+        if (version == 1) WriteVersion1(f.file, f.now, $"CREATE TABLE {inTheWay}(x);");
+        else WriteVersion2(f.file, f.now, $"CREATE TABLE {inTheWay}(x);");
         byte[] before = File.ReadAllBytes(f.file);
         using (var h = f.Open())
         {
@@ -124,7 +188,7 @@ public class SchemaMigrationTests
         var aside = Assert.Single(Directory.GetFiles(f.dir, SqliteHistory.FileName + ".bad-*"), p => !p.EndsWith("-wal") && !p.EndsWith("-shm"));
         Assert.Contains($"kept unchanged as {aside}", line);
         Assert.Equal(before, File.ReadAllBytes(aside));
-        Assert.Equal(1, Scalar(aside, "PRAGMA user_version"));
+        Assert.Equal(version, Scalar(aside, "PRAGMA user_version"));
         Assert.Equal(1, Scalar(f.file, "SELECT count(*) FROM answer"));
     }
 

@@ -218,7 +218,7 @@ public class SqliteHistoryTests
                 {
                     c.Open();
                     using var cmd = c.CreateCommand();
-                    cmd.CommandText = "PRAGMA journal_mode = DELETE; PRAGMA writable_schema = ON; UPDATE sqlite_schema SET sql = replace(sql, 'answer(fact, seq)', 'answer(millis, seq)') WHERE name = 'answer_fact';";
+                    cmd.CommandText = "PRAGMA journal_mode = DELETE; PRAGMA writable_schema = ON; UPDATE sqlite_schema SET sql = replace(sql, 'answer(learner, fact, seq)', 'answer(learner, millis, seq)') WHERE name = 'answer_fact';";
                     cmd.ExecuteNonQuery();
                 }
                 File.WriteAllBytes(f.file + "-wal", []);

@@ -1,0 +1,122 @@
+using Microsoft.Data.Sqlite;
+using Reckon.History;
+using static Reckon.Tests.History.HistoryFixture;
+
+namespace Reckon.Tests.History;
+
+/// <summary>Learners in one history: their names, their PINs, and each one's answers kept apart.</summary>
+public class LearnerTests
+{
+    public static TheoryData<string, string?> Names => new()
+    {
+        { "  Ada  ", "Ada" },
+        { "Zoë", "Zoë" },
+        { "Zoe\u0308", "Zoë" }, // composed, so it matches the name typed the other way
+        { "李小龙", "李小龙" },
+        // 40 characters as a reader counts them, each of several code points
+        { string.Concat(Enumerable.Repeat("👩‍🏫", 40)), string.Concat(Enumerable.Repeat("👩‍🏫", 40)) },
+        { string.Concat(Enumerable.Repeat("👩‍🏫", 41)), null },
+        { new string('a', 41), null },
+        { "", null },
+        { "   ", null },
+        { "Ada\nLovelace", null },
+        { "\ud800Ada", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_name_is_trimmed_and_composed_or_refused(string typed, string? kept)
+    {
+        string? problem = Learners.Check(typed, out string name);
+        if (kept == null) Assert.NotNull(problem);
+        else Assert.Equal((null, kept), (problem, name));
+    }
+
+    [Fact]
+    public void Each_learner_reads_and_exports_only_their_own_answers_and_a_clear_takes_only_theirs()
+    {
+        using var f = new HistoryFixture();
+        using var h = f.Open();
+        var first = Assert.Single(h.Learners());
+        var zoe = h.AddLearner("Zoë", 3, out string problem)!;
+        Assert.Equal("", problem);
+        foreach (var taken in new[] { "ZOË", " zoe\u0308 ", first.name.ToUpperInvariant() })
+        {
+            Assert.Null(h.AddLearner(taken, 0, out problem));
+            Assert.Contains("already a learner", problem);
+        }
+
+        h.Record(Answer(Sum(2, '+', 3)));
+        h.LevelEnded("addition", Reckon.Startup.TrainingTypes.Difficulty.Baby, 1, 1, 1);
+        h.learner = zoe.id;
+        h.Record(Answer(Sum(6, '*', 7), Outcome.Wrong, mode: "multiplication"));
+        h.Record(Answer(Sum(6, '*', 7), mode: "multiplication"));
+        h.LevelEnded("multiplication", Reckon.Startup.TrainingTypes.Difficulty.Baby, 1, 1, 2);
+
+        Assert.Equal(new[] { ("multiplication", 2) }, h.Modes().Select(m => (m.mode, m.answers)));
+        Assert.Equal(new[] { "multiplication" }, h.Bests().Select(b => b.mode));
+        Assert.Equal(0, h.Facts('+')[1, 2].seen);
+        Assert.Equal(2, h.Facts('*')[5, 6].seen);
+        Assert.Equal(new[] { new Fact('*', 6, 7) }, h.FactHistories(5).Select(x => x.fact));
+        Assert.Equal((2L, 3L), (h.AnswerCount(), h.AnswerCount(allLearners: true)));
+        string mine = Path.Combine(f.dir, "zoe.csv"), all = Path.Combine(f.dir, "all.csv");
+        h.ExportCsv(mine);
+        h.ExportCsv(all, allLearners: true);
+        var rows = File.ReadAllLines(mine);
+        Assert.Equal(HistoryCsv.Header, rows[0]);
+        Assert.All(rows.Skip(1), r => Assert.Contains("6 * 7 = ?", r));
+        Assert.Equal(3, rows.Length);
+        rows = File.ReadAllLines(all);
+        Assert.Equal(HistoryCsv.Header + ",learner", rows[0]);
+        Assert.Equal(new[] { first.name, "Zoë", "Zoë" }, rows.Skip(1).Select(r => r.Split(',')[^1]));
+
+        h.Clear();
+        Assert.Empty(h.Modes());
+        h.learner = first.id;
+        Assert.Equal(new[] { ("addition", 1) }, h.Modes().Select(m => (m.mode, m.answers)));
+        Assert.Equal(1, h.Facts('+')[1, 2].seen);
+    }
+
+    [Fact]
+    public void A_pin_is_kept_only_as_a_salted_hash_and_checked_against_it()
+    {
+        using var f = new HistoryFixture();
+        long ada, bob;
+        using (var h = f.Open())
+        {
+            ada = h.AddLearner("Ada", 1, out _)!.id;
+            bob = h.AddLearner("Bob", 2, out _)!.id;
+            foreach (var bad in new[] { "123", "12345", "12a4", "١٢٣٤" }) Assert.False(h.SetPin(ada, bad));
+            Assert.True(h.SetPin(ada, "4096"));
+            Assert.True(h.SetPin(bob, "4096"));
+            Assert.False(h.SetPin(999, "1111"));
+            Assert.Equal(new[] { false, true, true }, h.Learners().Select(l => l.hasPin));
+            Assert.True(h.PinMatches(ada, "4096"));
+            Assert.False(h.PinMatches(ada, "4097"));
+            Assert.False(h.PinMatches(999, "4096"));
+        }
+        string[] stored;
+        using (var c = new SqliteConnection($"Data Source={f.file};Mode=ReadOnly;Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT pin FROM learner WHERE pin IS NOT NULL ORDER BY id";
+            using var r = cmd.ExecuteReader();
+            var list = new List<string>();
+            while (r.Read()) list.Add(r.GetString(0));
+            stored = list.ToArray();
+        }
+        // The same PIN, salted apart; the digits are nowhere in the file or the log.
+        Assert.Equal(2, stored.Length);
+        Assert.NotEqual(stored[0], stored[1]);
+        Assert.DoesNotContain("4096", System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(f.file)));
+        Assert.DoesNotContain(f.log.Lines, l => l.Contains("4096"));
+
+        using (var h = f.Open())
+        {
+            Assert.True(h.SetPin(ada, null));
+            Assert.True(h.PinMatches(ada, "0000"));
+            Assert.True(h.PinMatches(bob, "4096"));
+        }
+    }
+}
