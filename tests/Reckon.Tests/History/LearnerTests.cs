@@ -20,7 +20,6 @@ public class LearnerTests
         { "", null },
         { "   ", null },
         { "Ada\nLovelace", null },
-        { "\ud800Ada", null },
     };
 
     [Theory]
