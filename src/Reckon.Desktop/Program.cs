@@ -26,11 +26,19 @@ public static class Program
         }
         if (options.help) return Print(CommandLine.Usage);
         if (options.version) return Print($"Reckon {Version()}");
+        if (options.addLearner is string adding) return AddLearner(options, adding);
         if (options.exportHistory is string csv) return ExportHistory(options, csv);
 
         var log = new DebugLog();
         log.AddStandardOutput();
         if (UserFolders.HomeNote() is { } homeNote) log.Log(homeNote);
+        // Only a learner named on the command line has the history opened before the window, to be looked up.
+        SqliteHistory? chosen = null;
+        if (options.learner is string name)
+        {
+            chosen = new SqliteHistory(HistoryPath(options, log), log);
+            if (!Choose(chosen, name)) { chosen.Dispose(); return 2; }
+        }
         WindowBackend backend;
         try
         {
@@ -44,6 +52,7 @@ public static class Program
         {
             // No display, no OpenGL 3.3, a library missing: say so in one line, without a stack trace.
             Console.Error.WriteLine(string.Format(Tr.T("Reckon cannot start: {0}"), FirstLine(e.Message)));
+            chosen?.Dispose();
             return 1;
         }
         try
@@ -66,7 +75,7 @@ public static class Program
             };
             // The history's file is opened on its own thread when it is first needed (an answer to
             // keep, a screen that reads it), so a run that only looks round the menu never loads SQLite.
-            var history = new SqliteHistory(HistoryPath(options, log), log);
+            var history = chosen ?? new SqliteHistory(HistoryPath(options, log), log);
             HistoryAccess.Use(runtime, history, history.file);
             try
             {
@@ -102,6 +111,7 @@ public static class Program
         // With no history yet there is nothing to open, and nothing is made for the asking: an empty one in memory answers.
         // (A pipe or a link in its place is looked at, not opened: the history says so and answers empty.)
         using var history = new SqliteHistory(path != null && (File.Exists(path) || SomethingAt(path)) ? path : null, log).Start();
+        if (options.learner is string name && !Choose(history, name)) return 2;
         string shown = HistoryExport.Escaped(file);
         try
         {
@@ -109,8 +119,8 @@ public static class Program
             string full = Path.GetFullPath(file);
             bool replacing = HistoryExport.NotAFile(full) == null && File.Exists(HistoryExport.Target(full));
             if (history.fileUnreadable) throw new IOException("the history file cannot be read");
-            history.ExportCsv(full);
-            long n = history.AnswerCount();
+            history.ExportCsv(full, options.allLearners);
+            long n = history.AnswerCount(options.allLearners);
             shown = HistoryExport.Escaped(full);
             return Print(replacing
                 ? string.Format(Tr.N("Reckon: wrote {0} answer to {1}, replacing the file that was there", "Reckon: wrote {0} answers to {1}, replacing the file that was there", n), n, shown)
@@ -121,6 +131,41 @@ public static class Program
             Console.Error.WriteLine(string.Format(Tr.T("Reckon: cannot write the history to {0}: {1}"), shown, HistoryExport.Escaped(FirstLine(e.Message))));
             return 1;
         }
+    }
+
+    /// <summary>Makes the learner of that name the one who plays; false, with one line, when there is none.</summary>
+    private static bool Choose(SqliteHistory history, string name)
+    {
+        if (history.FindLearner(name) is { } found) { history.learner = found.id; return true; }
+        Console.Error.WriteLine(string.Format(Tr.T("Reckon: there is no learner called {0}; --add-learner adds one"), HistoryExport.Escaped(name)));
+        return false;
+    }
+
+    /// <summary>Adds a learner to the profile's history: 0 with one line, or 2 (a bad or taken name) or 1 (no history to keep it in) with one line on standard error.</summary>
+    private static int AddLearner(AppOptions options, string name)
+    {
+        var log = new DebugLog();
+        log.AddSink(Console.Error);
+        if (UserFolders.HomeNote() is { } homeNote) log.Log(homeNote);
+        if (Learners.Check(name, out _) is string bad) { Console.Error.WriteLine($"Reckon: {bad}"); return 2; }
+        if (HistoryPath(options, log) is not string path) return 1;
+        using var history = new SqliteHistory(path, log).Start();
+        // Read first: it waits for the file to be opened, or given up for memory.
+        bool taken = history.FindLearner(name) != null;
+        string? problem = null;
+        Learner? added = null;
+        if (history.file == null || history.lastRead.busy) problem = Learners.Unwritable;
+        else if (!taken)
+        {
+            try { added = history.AddLearner(name, 0, out problem); }
+            catch (Microsoft.Data.Sqlite.SqliteException e) { problem = FirstLine(e.Message); }
+        }
+        if (added == null)
+        {
+            Console.Error.WriteLine("Reckon: " + (taken || problem == null ? Learners.Taken(HistoryExport.Escaped(name.Trim())) : problem));
+            return taken ? 2 : 1;
+        }
+        return Print(string.Format(Tr.T("Reckon: added the learner {0}"), HistoryExport.Escaped(added.name)));
     }
 
     /// <summary>The history's file, or null and one line when there is no folder to keep it in.</summary>

@@ -27,6 +27,12 @@ public static class Learners
         return null;
     }
 
+    /// <summary>Why a name cannot be added: another learner has it.</summary>
+    public static string Taken(string name) => string.Format(Tr.T("There is already a learner called {0}"), name);
+
+    /// <summary>Why a learner cannot be added or changed: the history cannot be written.</summary>
+    public static string Unwritable => Tr.T("The history cannot be written just now");
+
     /// <summary>A name as two names are compared: composed, case folded the same in every culture.</summary>
     public static string Fold(string name) =>
         name.Trim().Normalize(NormalizationForm.FormC).ToUpperInvariant().ToLowerInvariant();

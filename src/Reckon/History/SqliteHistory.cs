@@ -3,7 +3,6 @@ using Microsoft.Data.Sqlite;
 using Reckon.GameModes;
 using Reckon.Platform;
 using Reckon.Startup;
-using Reckon.Texts;
 
 namespace Reckon.History;
 
@@ -255,8 +254,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
             Args(cmd, name, History.Learners.Fold(name), Math.Clamp(picture, 0, History.Learners.Pictures - 1), clock());
             return new Learner((long)cmd.ExecuteScalar()!, name, picture, false);
         }), null, rethrow: true);
-        problem = taken.Length > 0 ? string.Format(Tr.T("There is already a learner called {0}"), taken)
-            : added == null ? Tr.T("The history cannot be written just now") : "";
+        problem = taken.Length > 0 ? History.Learners.Taken(taken) : added == null ? History.Learners.Unwritable : "";
         return added;
     }
 

@@ -24,6 +24,12 @@ public sealed record AppOptions
     public bool version { get; init; }
     /// <summary>Write the history as CSV to this file and exit, without a window.</summary>
     public string? exportHistory { get; init; }
+    /// <summary>The learner who plays (or whose answers are exported) in this run, by name.</summary>
+    public string? learner { get; init; }
+    /// <summary>Add a learner of this name and exit, without a window.</summary>
+    public string? addLearner { get; init; }
+    /// <summary>Export every learner's answers, each row naming its learner.</summary>
+    public bool allLearners { get; init; }
     /// <summary>Log every question, answer and screen.</summary>
     public bool verbose { get; init; }
     /// <summary>Settings for this run only, over the stored ones: the stored value of each choice given.</summary>

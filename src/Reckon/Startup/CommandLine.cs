@@ -27,17 +27,30 @@ public static class CommandLine
   -h, --help          show this help
 
 {3}
-Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastMode, DifficultyRanges(), SceneList(), SettingOptions());
+Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastMode, DifficultyRanges(), SceneList(), LearnerOptions() + "\n" + SettingOptions());
 
     /// <summary>The column where the help's explanations start.</summary>
     private const int HelpColumn = 22;
 
+    /// <summary>The help's lines of the options that choose or add a learner.</summary>
+    private static string LearnerOptions() => string.Join("\n", new[]
+    {
+        HelpLine("--learner NAME", Tr.T("play as the learner NAME (with --export-history: export theirs)")),
+        HelpLine("--add-learner NAME", Tr.T("add the learner NAME and exit (no window)")),
+        HelpLine("--all-learners", Tr.T("with --export-history: every learner's answers, each with a learner column")),
+    });
+
+    private static string HelpLine(string head, string text)
+    {
+        head = "  " + head;
+        return head.Length < HelpColumn ? head.PadRight(HelpColumn) + text : head + "\n" + new string(' ', HelpColumn) + text;
+    }
+
     /// <summary>The help's line of each setting the command line sets, in the order they are declared.</summary>
     private static string SettingOptions() => string.Join("\n", SettingsSchema.All.Where(s => s.option != null).Select(s =>
     {
-        string head = $"  {s.option} {s.argument ?? string.Join('|', s.choices.Select(c => c.name))}";
-        string text = string.Format(Tr.T(s.help!), NameList(s));
-        return head.Length < HelpColumn ? head.PadRight(HelpColumn) + text : head + "\n" + new string(' ', HelpColumn) + text;
+        string head = $"{s.option} {s.argument ?? string.Join('|', s.choices.Select(c => c.name))}";
+        return HelpLine(head, string.Format(Tr.T(s.help!), NameList(s)));
     }));
 
     /// <summary>The names of a setting's choices as a list: "5, 10, 20 or off".</summary>
@@ -101,6 +114,15 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
                     if (i + 1 >= args.Length || args[i + 1].Length == 0 || args[i + 1].StartsWith("--")) { error = Tr.T("--export-history needs a file name"); return false; }
                     options = options with { exportHistory = args[++i] };
                     break;
+                case "--learner" or "--add-learner":
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--"))
+                    {
+                        error = a == "--learner" ? Tr.T("--learner needs a learner's name") : Tr.T("--add-learner needs a learner's name");
+                        return false;
+                    }
+                    options = a == "--learner" ? options with { learner = args[++i] } : options with { addLearner = args[++i] };
+                    break;
+                case "--all-learners": options = options with { allLearners = true }; break;
                 case "--size":
                     if (i + 1 >= args.Length || !TrySize(args[i + 1], out int w, out int h)) { error = Tr.T("--size needs WIDTHxHEIGHT, such as 800x600, each from 320 to 8192"); return false; }
                     i++;
@@ -124,6 +146,8 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
     {
         error = "";
         if (o.rangeMin != null && o.scene == null) { error = Tr.T("--range goes with --scene or --mode"); return false; }
+        if (o.allLearners && o.exportHistory == null) { error = Tr.T("--all-learners goes with --export-history"); return false; }
+        if (o.allLearners && o.learner != null) { error = Tr.T("--all-learners exports every learner's answers: leave out --learner"); return false; }
         if (o.scene is not int scene) return true;
         var mode = SceneTable.ModeAt(scene);
         if (mode == null)

@@ -70,6 +70,57 @@ public sealed class ExecutableTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Fact]
+    public void Learners_are_added_chosen_and_exported_from_the_command_line_with_one_line_each()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "reckon-learners-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output, errors) = Run("--profile", dir, "--add-learner", " Zoë ");
+            Assert.Equal((0, "Reckon: added the learner Zoë", ""), (code, output.Trim(), errors));
+            foreach (var (name, says) in new[] { ("ZOË", "^Reckon: There is already a learner called ZOË$"), ("", "^Reckon: A learner's name cannot be empty$"), (new string('x', 41), "at most 40") })
+            {
+                (code, output, errors) = Run("--profile", dir, "--add-learner", name);
+                Assert.Equal((2, ""), (code, output));
+                Assert.Matches(says, Assert.Single(errors.Trim().Split('\n')));
+            }
+
+            long zoe;
+            using (var h = new Reckon.History.SqliteHistory(Path.Combine(dir, "history.db"), new Reckon.Platform.DebugLog()).Start())
+            {
+                h.Record(Reckon.Tests.History.HistoryFixture.Answer(Reckon.Tests.History.HistoryFixture.Sum(3, '+', 4)));
+                zoe = h.FindLearner("zoë")!.id;
+                h.learner = zoe;
+                h.Record(Reckon.Tests.History.HistoryFixture.Answer(Reckon.Tests.History.HistoryFixture.Sum(6, '*', 7), mode: "multiplication"));
+                h.Record(Reckon.Tests.History.HistoryFixture.Answer(Reckon.Tests.History.HistoryFixture.Sum(6, '*', 8), mode: "multiplication"));
+            }
+            string csv = Path.Combine(dir, "answers.csv");
+            // The first learner by default, the one named, or every one with a column naming whose each answer is.
+            foreach (var (args, n, last) in new[]
+            {
+                (new string[0], 1, "addition"),
+                (new[] { "--learner", "zoë" }, 2, "multiplication"),
+                (new[] { "--all-learners" }, 3, "Zoë"),
+            })
+            {
+                (code, output, errors) = Run(["--profile", dir, "--export-history", csv, .. args]);
+                Assert.Equal((0, ""), (code, errors));
+                Assert.Contains($"wrote {n} answer", output);
+                var rows = File.ReadAllLines(csv);
+                Assert.Equal(n + 1, rows.Length);
+                Assert.Equal(last, rows[^1].Split(',')[^1]);
+            }
+
+            foreach (var args in new[] { new[] { "--export-history", csv, "--learner", "Nobody" }, new[] { "--learner", "Nobody" } })
+            {
+                (code, output, errors) = Run(["--profile", dir, .. args]);
+                Assert.Equal((2, ""), (code, output));
+                Assert.Equal("Reckon: there is no learner called Nobody; --add-learner adds one", Assert.Single(errors.Trim().Split('\n')));
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     public enum Target { Existing, Pipe, Device, NewlineInName, HistoryIsAPipe }
 
     [SkippableTheory]
