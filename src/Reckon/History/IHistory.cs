@@ -59,10 +59,10 @@ public interface IHistory : IDisposable
     IReadOnlyList<Best> Bests();
     PracticeDays Days();
 
-    /// <summary>Writes every answer as CSV (RFC 4180, a header row) to <paramref name="path"/>.</summary>
+    /// <summary>Writes the playing learner's answers as CSV (RFC 4180, a header row) to <paramref name="path"/>.</summary>
     void ExportCsv(string path);
 
-    /// <summary>Removes every answer kept.</summary>
+    /// <summary>Removes every answer kept of the playing learner.</summary>
     void Clear();
 
     /// <summary>What the last read left out (nothing, for a history that never waits).</summary>

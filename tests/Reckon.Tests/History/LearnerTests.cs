@@ -77,6 +77,24 @@ public class LearnerTests
     }
 
     [Fact]
+    public void Two_learners_playing_at_once_in_two_games_on_one_file_each_keep_every_answer()
+    {
+        using var f = new HistoryFixture();
+        using var one = f.Open();
+        using var two = f.Open();
+        two.learner = two.AddLearner("Bo", 0, out _)!.id;
+        for (int i = 0; i < 300; i++)
+        {
+            one.Record(Answer(Sum(1 + i % 9, '+', 1)));
+            two.Record(Answer(Sum(1 + i % 9, '*', 2), mode: "multiplication"));
+        }
+        Assert.Equal((300L, 300L), (one.AnswerCount(), two.AnswerCount()));
+        Assert.Equal(new[] { ("addition", 300) }, one.Modes().Select(m => (m.mode, m.answers)));
+        Assert.Equal(new[] { ("multiplication", 300) }, two.Modes().Select(m => (m.mode, m.answers)));
+        Assert.Equal(600L, one.AnswerCount(allLearners: true));
+    }
+
+    [Fact]
     public void A_pin_is_kept_only_as_a_salted_hash_and_checked_against_it()
     {
         using var f = new HistoryFixture();
