@@ -46,8 +46,9 @@ public sealed unsafe class WindowBackend : IBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibAudio.ChooseServerLatency();
         // The fonts and the audio device need no window: they are made on workers while the
-        // window and its context are, which is most of the start-up.
-        var fontsMade = Task.Run(() => new RaylibFonts(warn));
+        // window and its context are, which is most of the start-up. Threads of their own, not the
+        // pool's: nothing else at start uses the pool, whose threads would stay for the idle.
+        var fontsMade = OnOwnThread("Reckon fonts", () => new RaylibFonts(warn));
         var audioOpen = OnOwnThread("Reckon audio", () =>
         {
             var a = new AudioOutput();
