@@ -69,7 +69,11 @@ public static class Program
             try
             {
                 runtime.Run(firstFramePresented: () =>
-                    log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms"));
+                {
+                    log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms");
+                    // What start-up freed goes back before the game sits waiting for the player.
+                    NativeHeap.GiveBackFreePages();
+                });
             }
             finally { HistoryAccess.Close(runtime); }
             return 0;
