@@ -69,11 +69,7 @@ public static class Program
             try
             {
                 runtime.Run(firstFramePresented: () =>
-                {
-                    log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms");
-                    // What start-up freed goes back before the game sits waiting for the player.
-                    NativeHeap.GiveBackFreePages();
-                });
+                    log.Verbose($"first frame presented after {(DateTime.Now - started).TotalMilliseconds:0} ms"));
             }
             finally { HistoryAccess.Close(runtime); }
             return 0;
