@@ -51,11 +51,17 @@ internal sealed unsafe partial class FontFace
         // Only the pages wholly inside the face: its neighbours in the image are left as they are.
         long start = ((long)data + page - 1) & ~(page - 1), end = ((long)data + length) & ~(page - 1);
         if (end <= start) return;
-        try { _ = MAdvise((nint)start, (nuint)(end - start), MadvRandom); }
+        try
+        {
+            // Read from disk in one go all the same, into the page cache only: a cold start does not
+            // wait for each page on its own.
+            _ = MAdvise((nint)start, (nuint)(end - start), MadvWillNeed);
+            _ = MAdvise((nint)start, (nuint)(end - start), MadvRandom);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    private const int MadvRandom = 1;
+    private const int MadvRandom = 1, MadvWillNeed = 3;
 
     [LibraryImport("libc", EntryPoint = "madvise")]
     private static partial int MAdvise(nint address, nuint length, int advice);
