@@ -50,12 +50,12 @@ run() {  # name exe args... : one smaps breakdown into $work/NAME.ROUND
 
 for ((r = 1; r <= rounds; r++)); do
   run drawing "$r" "$work/bare/BareWindow" --size 540x960 --draw
-  run release "$r" "$release/Reckon.Desktop" --scene 4 --range 1 10 --seed 1 --size 540x960 --profile "$work/profile.$r"
+  run release "$r" "$release/Reckon.Desktop" --scene 4 --range 1 10 --seed 1 --size 540x960 --profile "$work/profiles/$r"
 done
 
 median() { sort -g | awk '{v[NR] = $1} END {print (NR == 0) ? 0 : (NR % 2) ? v[(NR + 1) / 2] : int((v[NR / 2] + v[NR / 2 + 1]) / 2)}'; }
 printf '%-52s %10s %10s %10s\n' "resident kB, medians of $rounds, after ${seconds} s" drawing release difference
-cut -f1 "$work"/*.? | sort -u | grep -v '^total$' | { cat; echo total; } | while IFS= read -r p; do
+cut -f1 "$work"/drawing.* "$work"/release.* | sort -u | grep -v '^total$' | { cat; echo total; } | while IFS= read -r p; do
   d=$(for f in "$work"/drawing.*; do awk -F'\t' -v p="$p" '$1 == p {v = $2} END {print v + 0}' "$f"; done | median)
   g=$(for f in "$work"/release.*; do awk -F'\t' -v p="$p" '$1 == p {v = $2} END {print v + 0}' "$f"; done | median)
   printf '%-52s %10d %10d %+10d\n' "$p" "$d" "$g" $((g - d))

@@ -22,7 +22,7 @@ internal static partial class NativeHeap
     /// <summary>
     /// Keeps the heap to <see cref="Arenas"/> arenas. By default each thread that allocates gets an
     /// arena of its own, and the GL driver alone starts a thread a core: each arena keeps pages of its
-    /// own, megabytes in all, for threads that allocate little and seldom. Call before threads start;
+    /// own, most of a megabyte in all, for threads that allocate little and seldom. Call before threads start;
     /// a player's own setting (MALLOC_ARENA_MAX, GLIBC_TUNABLES) is left as it is.
     /// </summary>
     public static void ShareArenas()
