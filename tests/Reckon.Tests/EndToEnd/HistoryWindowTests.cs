@@ -66,7 +66,7 @@ public sealed class HistoryWindowTests(XDisplay display) : WindowTest(display)
         using var r = cmd.ExecuteReader();
         var counts = new List<(long, long)>();
         while (r.Read()) counts.Add((r.GetInt64(0), r.GetInt64(1)));
-        Assert.Equal(new[] { (4L, 2L), (6L, 2L) }, counts);
+        Assert.True(counts.SequenceEqual(new[] { (4L, 2L), (6L, 2L) }), $"counts {string.Join(",", counts)}; files {string.Join(" ", Directory.GetFiles(profile).Select(Path.GetFileName))}\nfirst:\n{first.Log}\nsecond:\n{second.Log}");
     }
 
     [Fact]
