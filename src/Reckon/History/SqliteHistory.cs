@@ -767,8 +767,10 @@ public sealed class SqliteHistory : IHistory, IFactSource
     {
         // A file without write permission opens all the same, read-only.
         if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1) throw new SqliteException("the file is read-only", ReadOnly);
-        // Another program's database is left as it was found, not turned to WAL or added to.
-        if (UserVersion(c) == 0 && Scalar(c, "SELECT count(*) FROM sqlite_schema") > 0) throw new SqliteException("not a Reckon history", NotAHistory);
+        // Another program's database is left as it was found, not turned to WAL or added to. Both
+        // read in one statement, so another game making the schema meanwhile is seen whole or not at all.
+        if (Scalar(c, "SELECT (SELECT user_version FROM pragma_user_version) = 0 AND (SELECT count(*) FROM sqlite_schema) > 0") == 1)
+            throw new SqliteException("not a Reckon history", NotAHistory);
         // Checked before anything is changed, so a file set aside is kept as it was found.
         string check = Text(c, fullCheck ? "PRAGMA integrity_check(1)" : "PRAGMA quick_check(1)");
         if (check != "ok") throw new SqliteException(check, Damaged);

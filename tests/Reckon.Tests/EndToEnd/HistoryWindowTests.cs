@@ -66,7 +66,7 @@ public sealed class HistoryWindowTests(XDisplay display) : WindowTest(display)
         using var r = cmd.ExecuteReader();
         var counts = new List<(string, long)>();
         while (r.Read()) counts.Add((r.GetString(0), r.GetInt64(1)));
-        Assert.Equal(new[] { ("addition", 2L), ("multiplication", 2L) }, counts);
+        Assert.True(counts.SequenceEqual(new[] { ("addition", 2L), ("multiplication", 2L) }), $"counts {string.Join(",", counts)}; files {string.Join(" ", Directory.GetFiles(profile).Select(Path.GetFileName))}\nfirst:\n{first.Log}\nsecond:\n{second.Log}");
     }
 
     [Fact]

@@ -104,6 +104,27 @@ public class HistoryFaultTests
         Assert.Equal(1, Count(f.file, "question")); // the same question, kept once
     }
 
+    [Fact]
+    public void Two_games_starting_together_on_a_new_profile_keep_both_answers_in_the_one_history()
+    {
+        // One makes the file while the other opens it: a half-made history must not be taken for
+        // another program's file and set aside with the first game's answers in it.
+        for (int round = 0; round < 150; round++)
+        {
+            using var f = new HistoryFixture();
+            using var go = new Barrier(2);
+            var games = Enumerable.Range(0, 2).Select(i => Task.Run(() =>
+            {
+                go.SignalAndWait();
+                using var h = f.Open();
+                h.Record(Answer(Sum(2, '+', i)));
+            })).ToArray();
+            Within(20, () => Task.WaitAll(games));
+            Assert.True(f.Lines("history:").Length == 0, $"round {round}: {string.Join('\n', f.Lines("history:"))}");
+            Assert.Equal(2, Count(f.file));
+        }
+    }
+
     public enum Odd { Pipe, Device, Link, Folder }
 
     /// <summary>Makes something that is not a regular file at <paramref name="path"/>; a device needs root.</summary>
