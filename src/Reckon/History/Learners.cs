@@ -75,3 +75,46 @@ public static class Learners
         catch (FormatException) { return false; }
     }
 }
+
+/// <summary>
+/// The learners as a small file beside the history (one a line: id, picture, whether a PIN is set,
+/// name, by tabs), which a name cannot hold. The menu reads it to offer the learners without
+/// opening the history, so a run that only looks round the menu loads no database.
+/// </summary>
+public static class LearnerList
+{
+    public static string FileOf(string historyPath) => historyPath + ".learners";
+
+    /// <summary>The learners the file lists; none when there is no file or it cannot be read.</summary>
+    public static IReadOnlyList<Learner> Read(string? file)
+    {
+        var list = new List<Learner>();
+        if (file == null) return list;
+        string[] lines;
+        try
+        {
+            if (Platform.RegularFile.Look(file, followLinks: false) is not { kind: "" } entry || entry.size > 1 << 20) return list;
+            lines = File.ReadAllLines(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return list; }
+        foreach (var line in lines)
+        {
+            var f = line.Split('\t');
+            if (f.Length == 4 && long.TryParse(f[0], NumberStyles.None, CultureInfo.InvariantCulture, out long id)
+                && int.TryParse(f[1], NumberStyles.None, CultureInfo.InvariantCulture, out int picture) && Learners.Check(f[3], out string name) == null)
+                list.Add(new Learner(id, name, picture % Learners.Pictures, f[2] == "1"));
+        }
+        return list;
+    }
+
+    /// <summary>Writes the list under a name of its own first, then puts it in place whole.</summary>
+    internal static void Write(string file, IReadOnlyList<Learner> learners)
+    {
+        string temp = file + "." + Environment.ProcessId + ".tmp";
+        var text = new StringBuilder();
+        foreach (var l in learners)
+            text.Append(CultureInfo.InvariantCulture, $"{l.id}\t{l.picture}\t{(l.hasPin ? 1 : 0)}\t{l.name}\n");
+        File.WriteAllText(temp, text.ToString(), new UTF8Encoding(false));
+        File.Move(temp, file, overwrite: true);
+    }
+}

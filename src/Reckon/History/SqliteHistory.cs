@@ -300,12 +300,31 @@ public sealed class SqliteHistory : IHistory, IFactSource
     }
 
     /// <summary>Runs a change inside the read's snapshot and commits it; a lock another program holds fails it as busy.</summary>
-    private static T Changing<T>(SqliteConnection c, Func<T> change)
+    private T Changing<T>(SqliteConnection c, Func<T> change)
     {
         // The read's BEGIN is deferred: the first write takes the lock, within the busy timeout.
         var result = change();
         Raw(c, "COMMIT");
+        SaveLearnerList(c);
         return result;
+    }
+
+    /// <summary>The list of learners kept beside the history, so the game can offer them without opening it.</summary>
+    public string? learnerListFile => path == null ? null : LearnerList.FileOf(path);
+
+    /// <summary>Writes the list beside the history where there is more than one learner to choose from, and keeps it up to date.</summary>
+    private void SaveLearnerList(SqliteConnection c)
+    {
+        if (learnerListFile is not string file || where != path) return;
+        try
+        {
+            var learners = ReadLearners(c);
+            if (learners.Count > 1 || File.Exists(file)) LearnerList.Write(file, learners);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            log.Log($"history: the list of learners beside it cannot be written ({e.Message.Split('\n')[0]})");
+        }
     }
 
     /// <summary>Queues the removal of every answer; what is read after it finds none, and the file keeps no trace of them.</summary>
@@ -654,6 +673,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
                 blocked = blockSaid = false;
                 busyTries = 0;
                 MergeKeptAside();
+                SaveLearnerList(db);
                 return;
             }
             catch (SqliteException e)

@@ -54,6 +54,11 @@ public static class MenuExtras
         }
         Link(footer, "ResetButton", Tr.T("Reset<br>records")).AddListener(() => reset.SetActive(true));
         LanguagePicker.Wire(runtime, Link(footer, LanguagePicker.ButtonName, LanguagePicker.Caption));
+        if (LearnerPicker.Several(runtime))
+        {
+            var switcher = Link(footer, LearnerPicker.SwitchName, Tr.T("Switch<br>learner"));
+            switcher.AddListener(() => LearnerPicker.Open(runtime));
+        }
         GameObject quit = null!;
         // A way out that a full-screen window, with no close button, needs; Esc asks the same.
         var leave = Link(footer, "QuitButton", Tr.T("Quit"));

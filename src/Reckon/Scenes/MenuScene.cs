@@ -22,7 +22,9 @@ public static class MenuScene
 
         var header = UiKit.Node(canvas, "Header");
         header.rectTransform.Region(0, 0, 1, 0).Inset(28, HeaderTop, 28, -HeaderBottom);
-        var title = UiKit.Label(header, "Title", "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold);
+        // With several learners the header names who plays.
+        var learners = LearnerPicker.Of(runtime);
+        var title = UiKit.Label(header, "Title", learners.learners.Count > 1 ? (learners.playing?.name ?? learners.learners[0].name) : "Reckon", 48, Palette.Text, HAlign.Left, FontWeight.Bold);
         // Clear of the header's buttons at the right, whatever the text size.
         title.rectTransform.Inset(0, 0, MenuExtras.HeaderButtonsWidth + 16, 0);
         // Two short lines keep the hint at body size beside the header's buttons; where even they
@@ -46,6 +48,7 @@ public static class MenuScene
         fit.footer = MenuExtras.Build(runtime, canvas, header);
         fit.Place(false);
         canvas.AddComponent<MenuMemory>(m => m.scroll = viewport.GetComponent<ScrollView>()!);
+        if (learners.learners.Count > 1 && !learners.asked) LearnerPicker.Open(runtime);
     }
 
     private static void DifficultyButton(GameObject row, TrainingTypes.Difficulty value, string name, int index)
