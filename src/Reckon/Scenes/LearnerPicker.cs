@@ -65,7 +65,7 @@ public static class LearnerPicker
         int rows = (shown.Count + 1) / 2;
         var dialog = Overlays.Dialog(canvas, "LearnerDialog", Tr.T("Who is playing?"), "", out var body, height: 240 + 112 * rows);
         dialog.SetActive(false);
-        var grid = body.gameObject.AddComponent<FlowGrid>(g => { g.spacing = 12; g.minCellWidth = 200; g.maxColumns = 2; g.fixedCellHeight = 96; });
+        var grid = body.gameObject.AddComponent<FlowGrid>(g => { g.spacing = 12; g.minCellWidth = 200; g.maxColumns = 2; g.fixedCellHeight = 96; g.sameTextSize = false; });
         var scope = dialog.GetComponent<ModalScope>()!;
         foreach (var learner in shown)
         {
