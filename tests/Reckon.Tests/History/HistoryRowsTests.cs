@@ -151,6 +151,7 @@ public class HistoryRowsTests
         for (int i = 0; i < 62 * 60 && !mode.endScreen.activeSelf; i++) h.Frame();
 
         Assert.Equal(new[] { Outcome.Right, Outcome.Wrong, Outcome.Expired }, rec.rows.Select(r => r.outcome));
+        Assert.Equal(new[] { false, false, true }, rec.rows.Select(r => r.runEnded));
         Assert.Same(last, rec.rows[2].question);
         Assert.All(rec.rows, r => Assert.Equal(("record-run", 1), (r.mode, r.level)));
         Assert.Equal(new[] { ("record-run", TrainingTypes.Difficulty.Baby, 1, 1, 3) }, rec.levels);
