@@ -92,11 +92,15 @@ public abstract class StandardGameMode : LevelGameMode
         currentTime = timeTillEnd;
     }
 
-    /// <summary>Starts the countdown of the question on screen from its full time.</summary>
-    public void StartCountdown()
+    /// <summary>
+    /// Starts the countdown of the question on screen from its full time; with <paramref name="askedNow"/>
+    /// its answer is timed from now too, as the time held went to reading something else.
+    /// </summary>
+    public void StartCountdown(bool askedNow = false)
     {
         if (!countdownHeld) return;
         countdownHeld = false;
+        if (askedNow) questionShownAt = runtime.Time.time;
         StopAllCoroutines();
         currentTime = timeTillEnd;
         if (!untimed && levelInPlay) StartCoroutine(CountTillLvlEnd());
