@@ -6,6 +6,7 @@ using Reckon.Equations;
 using Reckon.History;
 using Reckon.Startup;
 using Reckon.Widgets;
+using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

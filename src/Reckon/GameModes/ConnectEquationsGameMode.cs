@@ -2,6 +2,7 @@ using Reckon.Platform;
 using Reckon.Equations;
 using Reckon.History;
 using Reckon.Widgets;
+using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

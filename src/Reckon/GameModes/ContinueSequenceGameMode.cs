@@ -1,6 +1,7 @@
 using Reckon.Platform;
 using Reckon.Equations;
 using Reckon.Review;
+using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

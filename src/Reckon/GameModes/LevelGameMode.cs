@@ -2,6 +2,7 @@ using Reckon.Texts;
 using System.Globalization;
 using Reckon.Platform;
 using Reckon.Review;
+using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

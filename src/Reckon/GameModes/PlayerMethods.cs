@@ -1,6 +1,7 @@
 using Reckon.Texts;
 using Reckon.Platform;
 using Reckon.Buttons;
+using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

@@ -4,6 +4,7 @@ using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.History;
 using Reckon.Review;
+using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

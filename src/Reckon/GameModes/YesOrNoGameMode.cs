@@ -1,4 +1,5 @@
 using Reckon.Platform;
+using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

@@ -1,3 +1,5 @@
+using Reckon.Numbers;
+
 namespace Reckon.Platform;
 
 /// <summary>

@@ -3,6 +3,7 @@ using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.GameModes;
 using Reckon.Settings;
+using Reckon.Numbers;
 
 namespace Reckon.Tests.GameModes;
 

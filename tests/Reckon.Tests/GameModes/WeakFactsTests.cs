@@ -2,6 +2,7 @@ using Reckon.GameModes;
 using Reckon.History;
 using Reckon.Platform;
 using Reckon.Startup;
+using Reckon.Numbers;
 
 namespace Reckon.Tests.GameModes;
 
