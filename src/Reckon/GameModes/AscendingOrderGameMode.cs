@@ -6,7 +6,6 @@ using Reckon.Equations;
 using Reckon.History;
 using Reckon.Startup;
 using Reckon.Widgets;
-using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

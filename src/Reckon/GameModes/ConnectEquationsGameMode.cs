@@ -2,7 +2,6 @@ using Reckon.Platform;
 using Reckon.Equations;
 using Reckon.History;
 using Reckon.Widgets;
-using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

@@ -1,7 +1,6 @@
 using Reckon.Platform;
 using Reckon.Equations;
 using Reckon.Review;
-using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

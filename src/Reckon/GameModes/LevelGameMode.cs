@@ -2,7 +2,6 @@ using Reckon.Texts;
 using System.Globalization;
 using Reckon.Platform;
 using Reckon.Review;
-using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

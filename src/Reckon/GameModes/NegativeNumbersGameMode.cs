@@ -1,5 +1,4 @@
 using Reckon.Platform;
-using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

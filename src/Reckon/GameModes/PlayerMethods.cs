@@ -1,7 +1,6 @@
 using Reckon.Texts;
 using Reckon.Platform;
 using Reckon.Buttons;
-using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

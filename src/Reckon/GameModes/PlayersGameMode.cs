@@ -4,7 +4,6 @@ using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.History;
 using Reckon.Review;
-using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

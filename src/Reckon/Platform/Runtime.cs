@@ -1,5 +1,3 @@
-using Reckon.Numbers;
-
 namespace Reckon.Platform;
 
 /// <summary>

@@ -4,7 +4,6 @@ using System.Text.RegularExpressions;
 using Reckon.Platform;
 using Reckon.GameModes;
 using Xunit.Abstractions;
-using Reckon.Numbers;
 
 namespace Reckon.Tests.GameModes;
 

@@ -3,7 +3,6 @@ using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.GameModes;
 using Reckon.Settings;
-using Reckon.Numbers;
 
 namespace Reckon.Tests.GameModes;
 

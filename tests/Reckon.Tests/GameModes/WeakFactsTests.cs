@@ -2,7 +2,6 @@ using Reckon.GameModes;
 using Reckon.History;
 using Reckon.Platform;
 using Reckon.Startup;
-using Reckon.Numbers;
 
 namespace Reckon.Tests.GameModes;
 
