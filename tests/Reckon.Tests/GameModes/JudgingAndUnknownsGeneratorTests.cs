@@ -31,7 +31,7 @@ public class JudgingAndUnknownsGeneratorTests
         var rng = new RandomSource(11);
         for (int i = 0; i < 1200; i++)
         {
-            var q = YesOrNoGameMode.Generate(1, 10, rng);
+            var q = YesOrNoQuestions.Generate(1, 10, rng);
             Assert.Equal(AnswerKind.Judgement, q.kind);
             var shown = Statement.Match(q.text);
             var review = Statement.Match(q.review);
@@ -139,7 +139,7 @@ public class JudgingAndUnknownsGeneratorTests
         var rng = new RandomSource(5);
         for (int i = 0; i < 800; i++)
         {
-            var q = EquationGameMode.Generate(1, 10, previous, rng, out bool tossedTrue);
+            var q = EquationQuestions.Generate(1, 10, previous, rng, out bool tossedTrue);
             var e = q.expression;
             var left = $"{e.first} {e.sign} {e.second} = ";
             Assert.StartsWith(left, q.review);
@@ -176,9 +176,9 @@ public class JudgingAndUnknownsGeneratorTests
     {
         // Sample until the generator produces the case, then read its review line.
         var rng = new RandomSource(2);
-        var q = EquationGameMode.Generate(1, 13, 0, rng, out _);
+        var q = EquationQuestions.Generate(1, 13, 0, rng, out _);
         for (int i = 0; i < 50_000 && (q.expression.first, q.expression.second, q.expression.sign) != (a, b, sign); i++)
-            q = EquationGameMode.Generate(1, 13, q.expression.result, rng, out _);
+            q = EquationQuestions.Generate(1, 13, q.expression.result, rng, out _);
         Assert.Equal(review, q.review);
     }
 
@@ -255,7 +255,7 @@ public class JudgingAndUnknownsGeneratorTests
     {
         Func<RandomSource, Question> generator = placeholder == "?"
             ? r => MissedSymbolGameMode.Generate(min, 6, 4, r)
-            : r => UnknownVariableGameMode.Generate(min, 6, 6, r);
+            : r => UnknownVariableQuestions.Generate(min, 6, 6, r);
         foreach (var q in Sample(generator, 3000, seed: 12))
         {
             var fitting = Enumerable.Range(0, q.choices.Length).Where(k => Holds(q.text, placeholder, q.choices[k])).ToArray();
@@ -268,7 +268,7 @@ public class JudgingAndUnknownsGeneratorTests
     {
         Assert.Equal(6, SceneHarness.Mode(14).Mode().answerButtons.Count);
         int hidFirst = 0;
-        foreach (var q in Sample(r => UnknownVariableGameMode.Generate(1, 10, 6, r), 600))
+        foreach (var q in Sample(r => UnknownVariableQuestions.Generate(1, 10, 6, r), 600))
         {
             var review = Statement.Match(q.review);
             Assert.True(review.Success, q.review);
@@ -368,15 +368,15 @@ public class JudgingAndUnknownsGeneratorTests
         int previous = 0;
         Func<RandomSource, Question> generator = mode switch
         {
-            "yes or no" => r => YesOrNoGameMode.Generate(0, 10, r),
+            "yes or no" => r => YesOrNoQuestions.Generate(0, 10, r),
             "missing sign" => r => MissedSymbolGameMode.Generate(0, 10, 4, r),
             "true or false" => r =>
             {
-                var q = EquationGameMode.Generate(0, 10, previous, r, out _);
+                var q = EquationQuestions.Generate(0, 10, previous, r, out _);
                 previous = q.expression.result;
                 return q;
             },
-            "unknown" => r => UnknownVariableGameMode.Generate(0, 10, 6, r),
+            "unknown" => r => UnknownVariableQuestions.Generate(0, 10, 6, r),
             _ => r => ThreeVariableGameMode.Generate(0, 10, 4, _ => 0, 6, r),
         };
         var byZero = new Regex(@"[:÷] 0(\D|$)");

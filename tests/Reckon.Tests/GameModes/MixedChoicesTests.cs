@@ -51,9 +51,9 @@ public class MixedChoicesTests
             Assert.Equal(AnswerKind.Decimal, q.kind);
             return new Drawn(q.choices.Select(Tenths).ToArray(), q.rightIndex, Tenths(q.right), e.sign == '-');
         }),
-        ["square roots"] = (5, (min, max, rng, m) => { var q = SquareRootGameMode.Generate(min, max, 5, rng, m); return Wholes(q, q.expression.result); }),
-        ["negatives"] = (5, (min, max, rng, m) => { var q = NegativeNumbersGameMode.Generate(min, max, 5, rng, m); return Wholes(q, q.expression.result, negatives: true); }),
-        ["powers"] = (5, (min, max, rng, m) => { var q = NumberPowGameMode.Generate(min, max, 5, rng, m); return Wholes(q, q.expression.result); }),
+        ["square roots"] = (5, (min, max, rng, m) => { var q = SquareRootQuestions.Generate(min, max, 5, rng, m); return Wholes(q, q.expression.result); }),
+        ["negatives"] = (5, (min, max, rng, m) => { var q = NegativeNumberQuestions.Generate(min, max, 5, rng, m); return Wholes(q, q.expression.result, negatives: true); }),
+        ["powers"] = (5, (min, max, rng, m) => { var q = NumberPowQuestions.Generate(min, max, 5, rng, m); return Wholes(q, q.expression.result); }),
         ["fractions"] = (5, (min, max, rng, m) =>
         {
             int level = rng.Range(1, 5);
@@ -65,7 +65,7 @@ public class MixedChoicesTests
         }),
         ["find the unknown"] = (6, (min, max, rng, m) =>
         {
-            var q = UnknownVariableGameMode.Generate(min, max, 6, rng, m);
+            var q = UnknownVariableQuestions.Generate(min, max, 6, rng, m);
             var e = q.expression;
             return Wholes(q, q.hidden == 2 ? e.second : e.first, breaks: v => v == e.first || v == e.second);
         }),
@@ -208,7 +208,7 @@ public class MixedChoicesTests
         int below = 0, above = 0, truths = 0;
         for (int i = 0; i < 4000; i++)
         {
-            var q = YesOrNoGameMode.Generate(min, max, rng, mixed);
+            var q = YesOrNoQuestions.Generate(min, max, rng, mixed);
             var e = q.expression;
             long shown = Whole(q.text[(q.text.LastIndexOf('=') + 2)..]);
             Assert.Equal(shown == e.result, q.rightIndex == 0);
@@ -217,7 +217,7 @@ public class MixedChoicesTests
             else if (shown > e.result) above++;
             else truths++;
 
-            var t = EquationGameMode.Generate(min, max, 0, rng, out bool tossedTrue, mixed);
+            var t = EquationQuestions.Generate(min, max, 0, rng, out bool tossedTrue, mixed);
             Assert.Equal(tossedTrue, t.rightIndex == 0);
             Assert.Equal(tossedTrue, t.text == t.review);
         }

@@ -151,7 +151,7 @@ public class NumberKindTests
                 }
             });
             Assert.True(sawComma);
-            Generate(r => NegativeNumbersGameMode.Generate(1, 10, 5, r), 30, q =>
+            Generate(r => NegativeNumberQuestions.Generate(1, 10, 5, r), 30, q =>
             {
                 Assert.StartsWith("-", q.text);
                 Assert.All(q.choices, t => Assert.Equal(int.Parse(t, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture), t));
@@ -169,7 +169,7 @@ public class NumberKindTests
     public void Negative_questions_start_below_zero_and_their_wrong_answers_lie_just_below()
     {
         var signs = new HashSet<char>();
-        Generate(r => NegativeNumbersGameMode.Generate(1, 10, 5, r), 300, q =>
+        Generate(r => NegativeNumberQuestions.Generate(1, 10, 5, r), 300, q =>
         {
             var (a, sign, b, answer) = q.expression;
             Assert.InRange(a, -10, -2);
@@ -198,7 +198,7 @@ public class NumberKindTests
     public void Power_questions_raise_the_exponent_and_store_a_plain_review_line()
     {
         var exponents = new HashSet<int>();
-        Generate(r => NumberPowGameMode.Generate(2, 74, 5, r), 300, q =>
+        Generate(r => NumberPowQuestions.Generate(2, 74, 5, r), 300, q =>
         {
             var (number, _, exponent, answer) = q.expression;
             exponents.Add(exponent);
@@ -214,7 +214,7 @@ public class NumberKindTests
     [Fact]
     public void Square_root_questions_show_the_square_and_review_with_two_blanks()
     {
-        Generate(r => SquareRootGameMode.Generate(1, 10, 5, r), 100, q =>
+        Generate(r => SquareRootQuestions.Generate(1, 10, 5, r), 100, q =>
         {
             int root = q.expression.result, square = root * root;
             Assert.InRange(root, 1, 9);
