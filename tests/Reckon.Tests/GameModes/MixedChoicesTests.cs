@@ -46,8 +46,8 @@ public class MixedChoicesTests
         ["mixed operations"] = (5, (min, max, rng, m) => Plain(FourOperations.DrawAny(min, max, rng), rng, m)),
         ["decimals"] = (5, (min, max, rng, m) =>
         {
-            var e = DecimalNumbersGameMode.Draw(min, max, rng);
-            var q = DecimalNumbersGameMode.Ask(e, 5, rng, m);
+            var e = DecimalNumberQuestions.Draw(min, max, rng);
+            var q = DecimalNumberQuestions.Ask(e, 5, rng, m);
             Assert.Equal(AnswerKind.Decimal, q.kind);
             return new Drawn(q.choices.Select(Tenths).ToArray(), q.rightIndex, Tenths(q.right), e.sign == '-');
         }),
@@ -57,7 +57,7 @@ public class MixedChoicesTests
         ["fractions"] = (5, (min, max, rng, m) =>
         {
             int level = rng.Range(1, 5);
-            var q = FractionNumbersGameMode.Generate(min, max, level, baby: level % 2 == 0, 5, rng, m);
+            var q = FractionNumberQuestions.Generate(min, max, level, baby: level % 2 == 0, 5, rng, m);
             var answer = q.fraction.AnswerFraction;
             Assert.Equal(AnswerKind.Fraction, q.kind);
             Assert.All(q.choices, (s, i) => Assert.Equal($"{q.items[i]}/{answer.D}", s));
@@ -71,17 +71,17 @@ public class MixedChoicesTests
         }),
         ["three numbers"] = (6, (min, max, rng, m) =>
         {
-            var q = ThreeVariableGameMode.Generate(min, max, 4, _ => 0, 6, rng, m);
+            var q = ThreeVariableQuestions.Generate(min, max, 4, _ => 0, 6, rng, m);
             return Wholes(q, q.expression.result, negatives: q.expression.sign == '-');
         }),
         ["sequences"] = (5, (min, max, rng, m) =>
         {
-            var q = ContinueSequenceGameMode.Generate(min, max, 21, 5, 5, rng, m);
-            return Wholes(q, q.items[q.hidden], breaks: v => ContinueSequenceGameMode.Fits(q.items, q.hidden, (int)v));
+            var q = ContinueSequenceQuestions.Generate(min, max, 21, 5, 5, rng, m);
+            return Wholes(q, q.items[q.hidden], breaks: v => ContinueSequenceQuestions.Fits(q.items, q.hidden, (int)v));
         }),
         ["missing sign"] = (4, (min, max, rng, m) =>
         {
-            var q = MissedSymbolGameMode.Generate(min, max, 4, rng, m);
+            var q = MissedSymbolQuestions.Generate(min, max, 4, rng, m);
             if (q.kind == AnswerKind.Sign) return null;
             return Wholes(q, q.hidden == 1 ? q.expression.first : q.expression.second);
         }),
