@@ -53,7 +53,8 @@ declare -A starts cpus rsss
 
 measure() {  # name round
   local name=$1 log="$work/$1.log" pid start t0 t1 rss cpu
-  # Questions last far longer than the measurement, so the screen stays put.
+  # The first question's countdown runs out during the idle: one missed answer is kept, so the
+  # history's library (SQLite) is loaded when the games are measured.
   # shellcheck disable=SC2086
   DISPLAY=$display ALSA_CONFIG_PATH=/dev/null env "$sound" "${exe[$name]}" ${args[$name]} >"$log" 2>/dev/null &
   pid=$!

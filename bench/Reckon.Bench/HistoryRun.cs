@@ -107,7 +107,7 @@ public static class HistoryRun
         for (int done = 0; done < size; done += block)
         {
             for (int i = 0; i < block; i++) records[i] = generator.Next();
-            if (done % 50 == 0) h.LevelEnded(records[0].scene, records[0].difficulty, records[0].level, 7, 10);
+            if (done % 50 == 0) h.LevelEnded(records[0].mode, records[0].difficulty, records[0].level, 7, 10);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < block; i++) h.Record(in records[i]);
@@ -163,7 +163,7 @@ public static class HistoryRun
             var outcome = roll < 0.8 ? Outcome.Right : roll < 0.95 ? Outcome.Wrong : Outcome.Expired;
             string? given = outcome switch { Outcome.Right => q.right, Outcome.Wrong => q.choices[(q.rightIndex + 1) % 5], _ => null };
             number = number % 10 + 1;
-            return new AnswerRecord(random.Next(2, 24), (TrainingTypes.Difficulty)random.Next(4), 1, 21, 1 + random.Next(30), number, q, given,
+            return new AnswerRecord(SceneTable.Modes[random.Next(SceneTable.Modes.Count)].id, (TrainingTypes.Difficulty)random.Next(4), 1, 21, 1 + random.Next(30), number, q, given,
                 outcome, outcome == Outcome.Expired ? 10_000 : 400 + (int)(8600 * Math.Pow(random.NextDouble(), 3)), (AnswerInput)random.Next(1, 4), 0);
         }
     }

@@ -8,17 +8,31 @@ namespace Reckon.Desktop;
 /// </summary>
 internal static unsafe class AlsaQuiet
 {
-    [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
-    private static extern int SetErrorHandler(delegate* unmanaged<nint, int, nint, int, nint, void> handler);
-
     // ALSA's handler is variadic; this one reads none of the arguments after the format.
     [UnmanagedCallersOnly]
     private static void Ignore(nint file, int line, nint function, int err, nint format) { }
 
+    private static nint library;
+
     public static void Apply()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        try { SetErrorHandler(&Ignore); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        if (!OperatingSystem.IsLinux() || library != 0 || !NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var set))
+        {
+            ((delegate* unmanaged<delegate* unmanaged<nint, int, nint, int, nint, void>, int>)set)(&Ignore);
+            library = alsa;
+        }
+        else NativeLibrary.Free(alsa);
+    }
+
+    /// <summary>
+    /// Lets ALSA go once no device was found and nothing will ask it again: it stays loaded (half a
+    /// megabyte) only while the audio library holds it too. Its handler is this process's own code.
+    /// </summary>
+    public static void Release()
+    {
+        if (library == 0) return;
+        NativeLibrary.Free(library);
+        library = 0;
     }
 }

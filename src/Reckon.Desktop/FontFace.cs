@@ -8,7 +8,7 @@ namespace Reckon.Desktop;
 /// are read where the program image holds them, so only the tables and glyphs in use are ever
 /// paged in.
 /// </summary>
-internal sealed unsafe class FontFace
+internal sealed unsafe partial class FontFace
 {
     private readonly TrueTypeMetrics metrics;
     private readonly int lineUnits;
@@ -40,6 +40,32 @@ internal sealed unsafe class FontFace
     /// </summary>
     public float Advance(int advanceUnits, int atlasSize) => MathF.Round(advanceUnits * (float)atlasSize / lineUnits);
 
+    /// <summary>
+    /// Tells the system the face is read here and there: a glyph, its advance, its place in the index.
+    /// Otherwise every page read maps its neighbours too, and most of each face ends up resident.
+    /// </summary>
+    private static void ReadInPlaces(byte* data, long length)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const long page = 4096;
+        // Only the pages wholly inside the face: its neighbours in the image are left as they are.
+        long start = ((long)data + page - 1) & ~(page - 1), end = ((long)data + length) & ~(page - 1);
+        if (end <= start) return;
+        try
+        {
+            // Read from disk in one go all the same, into the page cache only: a cold start does not
+            // wait for each page on its own.
+            _ = MAdvise((nint)start, (nuint)(end - start), MadvWillNeed);
+            _ = MAdvise((nint)start, (nuint)(end - start), MadvRandom);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    private const int MadvRandom = 1, MadvWillNeed = 3;
+
+    [LibraryImport("libc", EntryPoint = "madvise")]
+    private static partial int MAdvise(nint address, nuint length, int advice);
+
     public static FontFace FromResource(string name)
     {
         var s = Assembly.GetExecutingAssembly().GetManifestResourceStream(name)
@@ -47,7 +73,10 @@ internal sealed unsafe class FontFace
         // Embedded resources are streams over the mapped program image, which lives as long as the
         // process: the face reads them in place and the stream is never closed.
         if (s is UnmanagedMemoryStream image && image.Length <= int.MaxValue)
+        {
+            ReadInPlaces(image.PositionPointer, image.Length);
             return new FontFace(image.PositionPointer, (int)image.Length);
+        }
         using (s)
         {
             // Elsewhere the bytes are copied once into memory that is never moved or freed.

@@ -24,14 +24,15 @@ internal sealed unsafe partial class GlxRegionCopy
     }
 
     /// <summary>The copy for the current context, or null when it is not GLX or lacks the extension.</summary>
-    public static GlxRegionCopy? TryLoad()
+    /// <param name="library">The library SDL took GLX from.</param>
+    public static GlxRegionCopy? TryLoad(string library)
     {
         // Only SDL's X11 driver makes GLX contexts; the others (Wayland, offscreen) use EGL, whose
         // loader hands back a stub for any name at all, glX ones included.
         if (SDL_GetCurrentVideoDriver() != "x11") return null;
-        // Taken from libGL itself, which SDL has loaded for a GLX context: an EGL context on X
-        // leaves these answering that nothing is current.
-        if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl)) return null;
+        // Taken from the library SDL has loaded for a GLX context: an EGL context on X leaves these
+        // answering that nothing is current.
+        if (!NativeLibrary.TryLoad(library, out IntPtr gl)) return null;
         IntPtr Export(string name) => NativeLibrary.TryGetExport(gl, name, out IntPtr f) ? f : 0;
         IntPtr getContext = Export("glXGetCurrentContext");
         IntPtr getDisplay = Export("glXGetCurrentDisplay");

@@ -14,6 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = StartTime();
+        NativeHeap.ShareArenas();
         ProcessGuards.KeepStandardStreamsOpen();
         using var onFileSize = ProcessGuards.IgnoreFileSizeLimitSignal();
         GameCulture.Apply(PlayerLocale.DecimalSeparator());

@@ -87,6 +87,8 @@ internal sealed partial class RaylibAudio : IDisposable
         try { Raylib.InitAudioDevice(); available = Raylib.IsAudioDeviceReady(); }
         catch (Exception) { available = false; }
         finally { RaylibLog.OpeningAudio = false; }
+        // Without a device nothing opens one again in this run (the second choice takes over only from a working one).
+        if (!available) AlsaQuiet.Release();
     }
 
     private readonly bool available;

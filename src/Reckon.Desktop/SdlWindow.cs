@@ -25,6 +25,10 @@ internal sealed unsafe class SdlWindow : IDisposable
     /// <summary>SDL's GL function loader, for code that loads GL entry points itself.</summary>
     public IntPtr GetProcAddress { get; }
 
+    private const string GlxOnly = "libGLX.so.0", FullGl = "libGL.so.1";
+    /// <summary>The library SDL took GLX from.</summary>
+    private readonly string glxLibrary = FullGl;
+
     public SdlWindow(string title, int width, int height, bool fullscreen, bool msaa, int minSize)
     {
         SDL_SetLogOutputFunction(&WriteSdlLog, IntPtr.Zero);
@@ -40,6 +44,9 @@ internal sealed unsafe class SdlWindow : IDisposable
             try
             {
                 if (!InitVideo()) throw new StartupProblem(NoDisplay(SDL_GetError()));
+                // On X a GLX context needs only the vendor-neutral GLX library; libGL would also map a
+                // stub for every GL entry point (half a megabyte resident). Without it SDL loads libGL.
+                if (SDL_GetCurrentVideoDriver() == "x11" && SDL_GL_LoadLibrary(GlxOnly)) glxLibrary = GlxOnly;
                 SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
                 SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
                 SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
@@ -66,7 +73,7 @@ internal sealed unsafe class SdlWindow : IDisposable
             if (fullscreen) ToggleFullscreen();
             onX = SDL_GetCurrentVideoDriver() == "x11";
             WatchConnection();
-            RegionCopy = GlxRegionCopy.TryLoad();
+            RegionCopy = GlxRegionCopy.TryLoad(glxLibrary);
             GetProcAddress = NativeLibrary.GetExport(NativeLibrary.Load("SDL3", typeof(SDL3).Assembly, null), "SDL_GL_GetProcAddress");
             UpdateSize();
         }

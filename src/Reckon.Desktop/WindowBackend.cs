@@ -46,8 +46,9 @@ public sealed unsafe class WindowBackend : IBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibAudio.ChooseServerLatency();
         // The fonts and the audio device need no window: they are made on workers while the
-        // window and its context are, which is most of the start-up.
-        var fontsMade = Task.Run(() => new RaylibFonts(warn));
+        // window and its context are, which is most of the start-up. Threads of their own, not the
+        // pool's: nothing else at start uses the pool, whose threads would stay for the idle.
+        var fontsMade = OnOwnThread("Reckon fonts", () => new RaylibFonts(warn));
         var audioOpen = OnOwnThread("Reckon audio", () =>
         {
             var a = new AudioOutput();
@@ -111,8 +112,19 @@ public sealed unsafe class WindowBackend : IBackend
 
     public void PollEvents(List<InputEvent> into) => window.PollEvents(into);
 
+    /// <summary>A wait this long is the player's turn, not a pause between frames of an animation.</summary>
+    private const double LongWait = 0.5;
+    private bool presentedSinceTrim;
+
     public void Idle(double atLeast, double atMost)
     {
+        // Before a long wait, what the frames since the last one freed goes back to the system: the
+        // start-up's and a scene load's work leaves heap pages free that would stay resident.
+        if (atMost >= LongWait && presentedSinceTrim)
+        {
+            presentedSinceTrim = false;
+            NativeHeap.GiveBackFreePages();
+        }
         if (atLeast > 0) Thread.Sleep(TimeSpan.FromSeconds(atLeast));
         window.WaitForEvent(atMost - Math.Max(0, atLeast));
     }
@@ -195,6 +207,7 @@ public sealed unsafe class WindowBackend : IBackend
         double wait = lastPresentAt + MinFrameInterval - Now;
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         lastPresentAt = Now;
+        presentedSinceTrim = true;
     }
 
     // ---- shapes ----

@@ -29,7 +29,7 @@ public class BigScreenTests
             if (child.GetComponent<FlowGrid>() == null) boxes.Add((child.name, ScreenFitTests.TextBounds(child.GetComponent<LabelBase>()!)));
             else foreach (var tile in child.Children) boxes.Add((tile.name, tile.rectTransform.worldRect));
         }
-        Assert.Equal(SceneTable.Modes.Count + 6, boxes.Count);
+        Assert.Equal(SceneTable.Modes.Count + SceneTable.Groups.Count, boxes.Count);
         var listBox = list.rectTransform.worldRect;
         for (int i = 0; i < boxes.Count; i++)
         {

@@ -1,3 +1,5 @@
+using Reckon.Startup;
+using Reckon.Settings;
 using Reckon.Platform;
 using Reckon.Buttons;
 using Reckon.GameModes;
@@ -275,6 +277,21 @@ public class FeedbackTests
             h.Key(Key.Backspace);
             h.Key(Key.Enter);
         }
+    }
+
+    /// <summary>At 150 % text the long products must shrink; the short ones shrink with them.</summary>
+    [Fact]
+    public void A_reviews_lines_are_drawn_at_one_size()
+    {
+        var h = new SceneHarness(new AppOptions { scene = 6, rangeMin = 2, rangeMax = 21, seed = 3 }.With(SettingsSchema.TextSize, "150"), 540, 960);
+        var mode = h.Mode();
+        for (int i = 0; i < mode.lvlsAmount; i++) h.Answer(true);
+        h.Key(Key.R);
+        h.Frame();
+        var lines = mode.answersPanel.Children.Where(r => !r.destroyPending).Select(r => r.GetComponentInChildren<TextLabel>()!).ToList();
+        Assert.Contains(lines, l => l.text.Length < 10);
+        Assert.Contains(lines, l => l.text.Length > 12);
+        Assert.Single(lines.Select(l => l.fittedPixelSize).Distinct());
     }
 
     [Fact]

@@ -184,6 +184,28 @@ public class FitAndLinksTests
     public void Addresses_on_hosts_kept_for_examples_are_placeholders(string url, bool placeholder) =>
         Assert.Equal(placeholder, LinkOpener.IsPlaceholder(url));
 
+    [Theory]
+    [InlineData("org.reckon.trainer", true)]
+    [InlineData("a.b", true)]
+    [InlineData("Com.Game_2.x9", true)]
+    [InlineData("reckon", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    [InlineData(".org.reckon", false)]
+    [InlineData("org..reckon", false)]
+    [InlineData("org.reckon.", false)]
+    [InlineData("org.2reckon", false)]
+    [InlineData("org._reckon", false)]
+    [InlineData("org.reckon\n", false)]
+    [InlineData("org.reckon&x=1", false)]
+    [InlineData("org.réckon", false)]
+    public void Only_reverse_domain_identifiers_make_a_store_page(string? id, bool valid)
+    {
+        Assert.Equal(valid, AppLinks.IsApplicationId(id));
+        Assert.Equal(valid, LinkPages.Published.StorePage(id!) != null);
+        Assert.False(AppLinks.IsApplicationId("a." + new string('b', 149)));
+    }
+
     [Fact]
     public void A_placeholder_page_says_it_is_not_published_and_a_real_one_opens()
     {

@@ -34,7 +34,7 @@ public class FocusTests
         { 1920, 1080, "Multiplication", Key.Down, "Powers" },
         { 1920, 1080, "Division", Key.Right, "Weak facts" },
         { 1920, 1080, "Powers", Key.Down, "Find the unknown" },
-        { 1920, 1080, "Ascending order", Key.Down, "Duel" },
+        { 1920, 1080, "Ascending order", Key.Down, "Number bonds" },
         { 1920, 1080, "Record run", Key.Left, "Sequences" },
     };
 

@@ -29,7 +29,7 @@ public class ReviewShots
         var only = Environment.GetEnvironmentVariable("RECKON_REVIEW_SCENES");
         var scenes = string.IsNullOrEmpty(only) ? Scenes : only.Split(',').Select(int.Parse).ToArray();
         var language = Environment.GetEnvironmentVariable("RECKON_REVIEW_LANGUAGE");
-        int? textSize = int.TryParse(Environment.GetEnvironmentVariable("RECKON_REVIEW_TEXT_SIZE"), out int size) ? size : null;
+        var textSize = Environment.GetEnvironmentVariable("RECKON_REVIEW_TEXT_SIZE");
         foreach (var (w, h) in new[] { (480, 640), (540, 960), (1920, 1080) })
             foreach (int scene in scenes)
             {
@@ -37,9 +37,9 @@ public class ReviewShots
                 var prefs = new MemoryPreferenceStore();
                 prefs.SetInt(FirstStartInitializer.FirstStartKey, 1);
                 if (!string.IsNullOrEmpty(language)) Reckon.Texts.PlayerLanguage.Choose(prefs, language);
-                var rt = ReckonApp.Start(backend, textSize is int percent
-                    ? new AppOptions { scene = scene, rangeMin = 2, rangeMax = 12, seed = 3, muted = true }.With(SettingsSchema.TextSize, percent.ToString(CultureInfo.InvariantCulture))
-                    : new AppOptions { scene = scene, rangeMin = 2, rangeMax = 12, seed = 3, muted = true }, prefs: prefs);
+                var options = new AppOptions { scene = scene, rangeMin = 2, rangeMax = 12, seed = 3, muted = true };
+                if (!string.IsNullOrEmpty(textSize)) options = options.With(Reckon.Settings.SettingsSchema.TextSize, textSize);
+                var rt = ReckonApp.Start(backend, options, prefs: prefs);
                 Step(rt, 0.5);
                 if (scene == 21) Shoot(rt, dir!, $"race-{w}x{h}-start.png");
                 Play(rt);

@@ -132,10 +132,15 @@ public class LayoutTableTests
     {
         var faults = new List<string>();
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("firstStart", 1);
         Reckon.Texts.PlayerLanguage.Choose(prefs, language);
         try
         {
+            // The very first start: the first question with the line saying what to do.
+            var first = new SceneHarness(new AppOptions { seed = 3 }, 540, 960, prefs);
+            first.Advance(0.3);
+            Assert.NotNull(first.Runtime.Find("FirstStartHint"));
+            Measure(first, "first start", faults);
+            prefs.SetInt("firstStart", 1);
             var game = new SceneHarness(new AppOptions { seed = 3 }, 540, 960, prefs);
             game.Advance(0.3);
             Look(game, "menu", faults);

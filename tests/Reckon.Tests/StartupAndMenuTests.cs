@@ -40,11 +40,11 @@ public class StartupAndMenuTests
     [InlineData(false)]
     public void The_first_start_explains_the_first_question_once(bool byKey)
     {
-        const string firstLine = "Pick the right answer before the ring runs out —";
+        const string firstLine = "Pick the right answer before the";
         var prefs = new MemoryPreferenceStore();
         var h = Start(prefs);
         h.Frame();
-        Assert.Contains(firstLine, h.Backend.LastFrameTexts);
+        Assert.Contains(h.Backend.LastFrameTexts, t => t.StartsWith(firstLine));
         var question = h.Mode().equationText.rectTransform.worldRect;
         var hint = h.Object("FirstStartHint").rectTransform.worldRect;
         Assert.True(question.yMax <= hint.y, $"the question {question} runs into the line {hint}");
@@ -55,7 +55,7 @@ public class StartupAndMenuTests
         else h.Click(h.CorrectButton().gameObject);
         h.Frame();
         Assert.Null(h.Runtime.Find("FirstStartHint"));
-        Assert.DoesNotContain(firstLine, h.Backend.LastFrameTexts);
+        Assert.DoesNotContain(h.Backend.LastFrameTexts, t => t.StartsWith(firstLine));
         var label = h.Mode().equationText.rectTransform;   // the question has its room back
         Assert.Equal(question.height + FirstStartHint.Band * label.worldScale.Y, label.worldRect.height, 1);
 

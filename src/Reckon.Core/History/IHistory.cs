@@ -13,16 +13,16 @@ public enum AnswerInput { None, Mouse, Key, Touch }
 /// so recording it allocates nothing.
 /// </summary>
 public readonly record struct AnswerRecord(
-    int scene, TrainingTypes.Difficulty difficulty, int min, int max,
+    string mode, TrainingTypes.Difficulty difficulty, int min, int max,
     int level, int number, Question question, string? given,
     Outcome outcome, int millis, AnswerInput input, int player);
 
 /// <summary>
 /// One mode's figures on the progress screen: levels ended, answers, the share right, the median
 /// time of the answers given (not of those run out), the most right answers in one level, and the
-/// answers given on each of the last 30 days, oldest first (the last is today).
+/// answers given on each of the last 30 days, oldest first (the last is today). The mode is its registry id.
 /// </summary>
-public sealed record ModeProgress(int scene, int levels, int answers, double accuracy, int medianMillis, int bestLevel, int[] last30Days);
+public sealed record ModeProgress(string mode, int levels, int answers, double accuracy, int medianMillis, int bestLevel, int[] last30Days);
 
 /// <summary>
 /// One cell of a fact grid: the fact's state (<see cref="FactStates"/>), the median time of its
@@ -31,7 +31,7 @@ public sealed record ModeProgress(int scene, int levels, int answers, double acc
 public readonly record struct FactCell(FactState state, int medianMillis, int seen);
 
 /// <summary>A personal best of a mode at a difficulty: the most right answers in one level (of a record run, in the run).</summary>
-public sealed record Best(int scene, TrainingTypes.Difficulty difficulty, int best);
+public sealed record Best(string mode, TrainingTypes.Difficulty difficulty, int best);
 
 /// <summary>Days with at least one answer, and the run of days up to today.</summary>
 public readonly record struct PracticeDays(int days, int currentRun);
@@ -45,8 +45,8 @@ public interface IHistory : IDisposable
     /// <summary>Queues one answer; never blocks and allocates nothing in the steady state.</summary>
     void Record(in AnswerRecord answer);
 
-    /// <summary>Marks the end of a level of a mode, for the levels played and best level.</summary>
-    void LevelEnded(int scene, TrainingTypes.Difficulty difficulty, int level, int right, int total);
+    /// <summary>Marks the end of a level of a mode (its registry id), for the levels played and best level.</summary>
+    void LevelEnded(string mode, TrainingTypes.Difficulty difficulty, int level, int right, int total);
 
     IReadOnlyList<ModeProgress> Modes();
 

@@ -22,6 +22,11 @@ public abstract class GameMode : Component
     public int min, max;
     /// <summary>The difficulty whose rules the mode plays by; a range of no difficulty's plays by Baby's.</summary>
     public TrainingTypes.Difficulty difficulty;
+    /// <summary>The registry's row of this mode, which the history books its answers under.</summary>
+    public ModeInfo? info;
+
+    /// <summary>The id the history keeps this mode's answers under.</summary>
+    private string ModeId => info?.id ?? "";
 
     private MixedChoices? mixedChoices;
 
@@ -48,7 +53,7 @@ public abstract class GameMode : Component
     protected void RaiseLevelEnded()
     {
         var (right, total) = LevelScore;
-        HistoryAccess.Of(runtime).LevelEnded(runtime.Scenes.activeScene.buildIndex, difficulty, lvl, right, total);
+        HistoryAccess.Of(runtime).LevelEnded(ModeId, difficulty, lvl, right, total);
         LevelEnded?.Invoke();
     }
 
@@ -72,7 +77,7 @@ public abstract class GameMode : Component
     {
         if (asked.question is not { } q) return;
         int millis = (int)Math.Clamp(Math.Round((at - asked.shownAt) * 1000), 0, int.MaxValue);
-        HistoryAccess.Of(runtime).Record(new AnswerRecord(runtime.Scenes.activeScene.buildIndex, difficulty, min, max,
+        HistoryAccess.Of(runtime).Record(new AnswerRecord(ModeId, difficulty, min, max,
             lvl, asked.number, q, given, outcome, millis, (AnswerInput)input, asked.player));
     }
 
@@ -80,6 +85,7 @@ public abstract class GameMode : Component
     /// <summary>Takes the arguments the scene is built with, before its first level begins.</summary>
     public void Take(ModeStart start)
     {
+        info = start.mode;
         min = start.min;
         max = start.max;
         difficulty = start.difficulty;

@@ -41,7 +41,7 @@ public sealed class HistoryAccess
 public sealed class EmptyHistory : IHistory
 {
     public void Record(in AnswerRecord answer) { }
-    public void LevelEnded(int scene, TrainingTypes.Difficulty difficulty, int level, int right, int total) { }
+    public void LevelEnded(string mode, TrainingTypes.Difficulty difficulty, int level, int right, int total) { }
     public IReadOnlyList<ModeProgress> Modes() => [];
     public FactCell[,] Facts(char operation) => operation is '*' or '/' ? new FactCell[12, 12] : new FactCell[10, 10];
     public IReadOnlyList<Best> Bests() => [];

@@ -9,13 +9,15 @@ namespace Reckon.History;
 /// <summary>
 /// The history as CSV: a header, then one row an answer in the order they were given; fields
 /// quoted where they must be (RFC 4180, CRLF line ends), decimals with a point, times in ISO 8601 UTC.
-/// The last column is the state of the answer's fact once it was given (<see cref="FactStates"/>),
+/// The fact_state column is the state of the answer's fact once it was given (<see cref="FactStates"/>),
 /// empty for an answer that is no whole-number fact; a fact's last row gives its state now.
+/// A mode shows as its scene number (empty for a mode this build does not know), its title, and
+/// in the last column its stable id, the one column that names it the same in every build.
 /// </summary>
 internal static class HistoryCsv
 {
     public const string Header =
-        "seq,time,scene,mode,difficulty,min,max,level,number,player,question,kind,operation,first,second,result,right,choices,given,outcome,millis,seconds,input,fact_state";
+        "seq,time,scene,mode,difficulty,min,max,level,number,player,question,kind,operation,first,second,result,right,choices,given,outcome,millis,seconds,input,fact_state,mode_id";
 
     /// <summary>
     /// Writes the file beside itself first, under a short name of its own, so a failed export leaves
@@ -37,7 +39,7 @@ internal static class HistoryCsv
                 file.NewLine = "\r\n";
                 file.WriteLine(Header);
                 using var cmd = SqliteHistory.Command(c, """
-                    SELECT a.seq, a.at, a.scene, a.difficulty, a.min, a.max, a.level, a.number, a.player,
+                    SELECT a.seq, a.at, a.mode, a.difficulty, a.min, a.max, a.level, a.number, a.player,
                            q.text, q.kind, q.op, q.a, q.b, q.result, q.right, a.choices, a.given, a.outcome, a.millis, a.input, a.fact
                     FROM answer a JOIN question q ON q.id = a.question ORDER BY a.seq
                     """);
@@ -47,7 +49,8 @@ internal static class HistoryCsv
                 while (r.Read())
                 {
                     line.Clear();
-                    int scene = r.GetInt32(2);
+                    string id = r.GetString(2);
+                    var mode = SceneTable.ById(id);
                     string[] choices = r.GetString(16).Split('\u001f');
                     string given = r.IsDBNull(17) ? ""
                         : r.GetFieldType(17) == typeof(long) && r.GetInt64(17) is long k && k >= 0 && k < choices.Length ? choices[k]
@@ -55,8 +58,8 @@ internal static class HistoryCsv
                     int millis = r.GetInt32(19);
                     Field(line, r.GetInt64(0).ToString(CultureInfo.InvariantCulture));
                     Field(line, DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1)).ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-                    Field(line, Int(scene));
-                    Field(line, SceneTable.ModeAt(scene)?.title ?? "");
+                    Field(line, mode == null ? "" : Int(mode.scene));
+                    Field(line, mode?.title ?? id);
                     Field(line, ((TrainingTypes.Difficulty)r.GetInt32(3)).ToString());
                     Field(line, Int(r.GetInt32(4)));
                     Field(line, Int(r.GetInt32(5)));
@@ -77,8 +80,8 @@ internal static class HistoryCsv
                     Field(line, (millis / 1000.0).ToString("0.000", CultureInfo.InvariantCulture));
                     Field(line, ((AnswerInput)r.GetInt32(20)).ToString());
                     Field(line, r.IsDBNull(21) ? ""
-                        : facts.Add(r.GetInt64(21), new FactAttempt((Outcome)r.GetInt32(18) == Outcome.Right, millis, (int)SqliteHistory.DayOf(r.GetInt64(1)), r.GetInt64(0))).ToString(),
-                        last: true);
+                        : facts.Add(r.GetInt64(21), new FactAttempt((Outcome)r.GetInt32(18) == Outcome.Right, millis, (int)SqliteHistory.DayOf(r.GetInt64(1)), r.GetInt64(0))).ToString());
+                    Field(line, id, last: true);
                     file.WriteLine(line);
                     rows++;
                 }

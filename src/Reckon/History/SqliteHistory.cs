@@ -18,7 +18,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
 {
     public const string FileName = "history.db";
     /// <summary>The schema this build writes; <see cref="Migrate"/> brings older files up to it.</summary>
-    public const int SchemaVersion = 1;
+    public const int SchemaVersion = 2;
     /// <summary>How many of a fact's latest answers its median time is taken over.</summary>
     public const int FactWindow = FactStates.Window;
     /// <summary>Answer times are counted per mode in bins of this width, for the median.</summary>
@@ -94,7 +94,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
         public PendingKind kind;
         public long at;
         public AnswerRecord answer;
-        public int scene, level, right, total;
+        public string mode;
+        public int level, right, total;
         public TrainingTypes.Difficulty difficulty;
     }
 
@@ -146,7 +147,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
         Queued();
     }
 
-    public void LevelEnded(int scene, TrainingTypes.Difficulty difficulty, int level, int right, int total)
+    public void LevelEnded(string mode, TrainingTypes.Difficulty difficulty, int level, int right, int total)
     {
         long at = clock();
         lock (gate)
@@ -155,7 +156,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
             p.kind = PendingKind.Level;
             p.at = at;
             p.answer = default;
-            (p.scene, p.difficulty, p.level, p.right, p.total) = (scene, difficulty, level, right, total);
+            (p.mode, p.difficulty, p.level, p.right, p.total) = (mode, difficulty, level, right, total);
         }
         Queued();
     }
@@ -429,6 +430,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
             try
             {
                 if (RegularFile.Look(side, followLinks: false) is not { kind: "" }) continue;
+                // Kept by an older build, it is brought up to this schema first; one it cannot be is left as it is.
+                using (var kept = OpenFile(side, SqliteOpenMode.ReadWrite, BusyMillis)) Migrate(kept);
                 using (var attach = Command(db, "ATTACH DATABASE $side AS side"))
                 {
                     attach.Parameters.AddWithValue("$side", side);
@@ -459,17 +462,17 @@ public sealed class SqliteHistory : IHistory, IFactSource
         INSERT INTO main.question(text, kind, op, a, b, result, right)
             SELECT s.text, s.kind, s.op, s.a, s.b, s.result, s.right FROM side.question s
             WHERE NOT EXISTS (SELECT 1 FROM main.question m WHERE {SameQuestion});
-        INSERT INTO main.answer(at, scene, difficulty, min, max, level, number, question, choices, given, outcome, millis, input, player, fact)
-            SELECT a.at, a.scene, a.difficulty, a.min, a.max, a.level, a.number,
+        INSERT INTO main.answer(at, mode, difficulty, min, max, level, number, question, choices, given, outcome, millis, input, player, fact)
+            SELECT a.at, a.mode, a.difficulty, a.min, a.max, a.level, a.number,
                 (SELECT m.id FROM main.question m WHERE {SameQuestion}),
                 a.choices, a.given, a.outcome, a.millis, a.input, a.player, a.fact
             FROM side.answer a JOIN side.question s ON s.id = a.question ORDER BY a.seq;
-        INSERT INTO main.level(at, scene, difficulty, level, right, total)
-            SELECT at, scene, difficulty, level, right, total FROM side.level ORDER BY seq;
-        INSERT INTO main.mode_day(scene, day, answers, right) SELECT scene, day, answers, right FROM side.mode_day WHERE true
-            ON CONFLICT(scene, day) DO UPDATE SET answers = answers + excluded.answers, right = right + excluded.right;
-        INSERT INTO main.mode_time(scene, bin, n) SELECT scene, bin, n FROM side.mode_time WHERE true
-            ON CONFLICT(scene, bin) DO UPDATE SET n = n + excluded.n;
+        INSERT INTO main.level(at, mode, difficulty, level, right, total)
+            SELECT at, mode, difficulty, level, right, total FROM side.level ORDER BY seq;
+        INSERT INTO main.mode_day(mode, day, answers, right) SELECT mode, day, answers, right FROM side.mode_day WHERE true
+            ON CONFLICT(mode, day) DO UPDATE SET answers = answers + excluded.answers, right = right + excluded.right;
+        INSERT INTO main.mode_time(mode, bin, n) SELECT mode, bin, n FROM side.mode_time WHERE true
+            ON CONFLICT(mode, bin) DO UPDATE SET n = n + excluded.n;
         INSERT INTO main.fact_seen(fact, n) SELECT fact, n FROM side.fact_seen WHERE true
             ON CONFLICT(fact) DO UPDATE SET n = n + excluded.n;
         """;
@@ -555,6 +558,15 @@ public sealed class SqliteHistory : IHistory, IFactSource
                 CloseDb();
                 switch (Primary(e))
                 {
+                    case Unmigratable when attempt == 0:
+                        if (SetAside(path) is string kept)
+                        {
+                            log.Log($"history: {path} cannot be brought up to this version ({Reason(e)}); it is kept unchanged as {kept} and a new history is started");
+                            continue;
+                        }
+                        log.Log($"history: {path} cannot be brought up to this version ({Reason(e)}) nor set aside; this run's answers are kept in memory only");
+                        OpenMemory(null);
+                        return;
                     case Damaged or NotADatabase or NotAHistory when attempt == 0:
                         if (SetAside(path) is string aside)
                         {
@@ -652,8 +664,10 @@ public sealed class SqliteHistory : IHistory, IFactSource
     {
         // A file without write permission opens all the same, read-only.
         if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1) throw new SqliteException("the file is read-only", ReadOnly);
-        // Another program's database is left as it was found, not turned to WAL or added to.
-        if (UserVersion(c) == 0 && Scalar(c, "SELECT count(*) FROM sqlite_schema") > 0) throw new SqliteException("not a Reckon history", NotAHistory);
+        // Another program's database is left as it was found, not turned to WAL or added to. Both
+        // read in one statement, so another game making the schema meanwhile is seen whole or not at all.
+        if (Scalar(c, "SELECT (SELECT user_version FROM pragma_user_version) = 0 AND (SELECT count(*) FROM sqlite_schema) > 0") == 1)
+            throw new SqliteException("not a Reckon history", NotAHistory);
         // Checked before anything is changed, so a file set aside is kept as it was found.
         string check = Text(c, fullCheck ? "PRAGMA integrity_check(1)" : "PRAGMA quick_check(1)");
         if (check != "ok") throw new SqliteException(check, Damaged);
@@ -663,9 +677,9 @@ public sealed class SqliteHistory : IHistory, IFactSource
         Migrate(c);
     }
 
-    private const int Damaged = 11, NotADatabase = 26, Busy = 5, Locked = 6, ReadOnly = 8, IoError = 10, Full = 13, NewerSchema = 1000, NotAHistory = 1001;
+    private const int Damaged = 11, NotADatabase = 26, Busy = 5, Locked = 6, ReadOnly = 8, IoError = 10, Full = 13, NewerSchema = 1000, NotAHistory = 1001, Unmigratable = 1002;
 
-    private static int Primary(SqliteException e) => e.SqliteErrorCode is NewerSchema or NotAHistory ? e.SqliteErrorCode : e.SqliteErrorCode & 0xff;
+    private static int Primary(SqliteException e) => e.SqliteErrorCode is NewerSchema or NotAHistory or Unmigratable ? e.SqliteErrorCode : e.SqliteErrorCode & 0xff;
 
     /// <summary>A fault in words: SQLite's, with a full disk told apart from other I/O errors (SQLite says "disk I/O error" when it cannot grow its shared-memory file).</summary>
     private string Describe(SqliteException e) =>
@@ -719,13 +733,76 @@ public sealed class SqliteHistory : IHistory, IFactSource
         using var t = c.BeginTransaction();
         version = UserVersion(c, t); // another game may have migrated meanwhile
         if (version > SchemaVersion) throw new SqliteException("a newer schema", NewerSchema);
-        if (version < 1) Exec(c, Version1, t);
+        try
+        {
+            if (version < 1) Exec(c, Version1, t);
+            if (version < 2) Exec(c, Version2, t);
+        }
+        catch (SqliteException e) when (Primary(e) is not (Busy or Locked or ReadOnly or IoError or Full))
+        {
+            // Rolled back, so the file is as it was found: it is set aside, never half changed.
+            throw new SqliteException($"its schema version {version} cannot be brought up to {SchemaVersion}: {Reason(e)}", Unmigratable);
+        }
         Exec(c, $"PRAGMA user_version = {SchemaVersion}", t);
         t.Commit();
     }
 
     /// <summary>
-    /// The first schema. An answer row holds integer codes and the question's id; a question's
+    /// The scene numbers the first schema kept a mode's answers under, with the ids that name
+    /// them from the second on. Frozen: a version-1 file means these whatever the table says now.
+    /// </summary>
+    internal static readonly (int scene, string mode)[] Version1Scenes =
+    {
+        (2, "mixed-operations"), (3, "yes-or-no"), (4, "addition"), (5, "subtraction"), (6, "multiplication"),
+        (7, "division"), (8, "decimals"), (9, "missing-sign"), (10, "square-roots"), (11, "true-or-false"),
+        (12, "negative-numbers"), (13, "record-run"), (14, "find-the-unknown"), (15, "three-numbers"), (16, "powers"),
+        (17, "fractions"), (18, "connect-pairs"), (19, "sequences"), (20, "ascending-order"), (21, "two-players"),
+        (22, "duel"), (23, "ranking-run"), (24, "weak-facts"),
+    };
+
+    /// <summary>A version-1 scene as a mode id; a number no build wrote keeps its answers as "scene-N".</summary>
+    private static readonly string SceneToMode =
+        "CASE scene " + string.Concat(Version1Scenes.Select(v => $"WHEN {v.scene} THEN '{v.mode}' ")) + "ELSE 'scene-' || scene END";
+
+    /// <summary>
+    /// The second schema: a mode is kept by its registry id instead of its scene number. Each
+    /// table that held the number is copied into its new shape, row for row, and replaces the old.
+    /// </summary>
+    private static readonly string Version2 = $"""
+        CREATE TABLE answer_v2(
+            seq INTEGER PRIMARY KEY, at INTEGER NOT NULL, mode TEXT NOT NULL, difficulty INTEGER NOT NULL,
+            min INTEGER NOT NULL, max INTEGER NOT NULL, level INTEGER NOT NULL, number INTEGER NOT NULL,
+            question INTEGER NOT NULL REFERENCES question(id), choices TEXT NOT NULL, given,
+            outcome INTEGER NOT NULL, millis INTEGER NOT NULL, input INTEGER NOT NULL, player INTEGER NOT NULL,
+            fact INTEGER);
+        INSERT INTO answer_v2(seq, at, mode, difficulty, min, max, level, number, question, choices, given, outcome, millis, input, player, fact)
+            SELECT seq, at, {SceneToMode}, difficulty, min, max, level, number, question, choices, given, outcome, millis, input, player, fact FROM answer;
+        DROP TABLE answer;
+        ALTER TABLE answer_v2 RENAME TO answer;
+        CREATE INDEX answer_fact ON answer(fact, seq) WHERE fact IS NOT NULL;
+        CREATE TABLE level_v2(
+            seq INTEGER PRIMARY KEY, at INTEGER NOT NULL, mode TEXT NOT NULL, difficulty INTEGER NOT NULL,
+            level INTEGER NOT NULL, right INTEGER NOT NULL, total INTEGER NOT NULL);
+        INSERT INTO level_v2(seq, at, mode, difficulty, level, right, total)
+            SELECT seq, at, {SceneToMode}, difficulty, level, right, total FROM level;
+        DROP TABLE level;
+        ALTER TABLE level_v2 RENAME TO level;
+        CREATE TABLE mode_day_v2(
+            mode TEXT NOT NULL, day INTEGER NOT NULL, answers INTEGER NOT NULL, right INTEGER NOT NULL,
+            PRIMARY KEY(mode, day)) WITHOUT ROWID;
+        INSERT INTO mode_day_v2(mode, day, answers, right) SELECT {SceneToMode}, day, answers, right FROM mode_day;
+        DROP TABLE mode_day;
+        ALTER TABLE mode_day_v2 RENAME TO mode_day;
+        CREATE TABLE mode_time_v2(
+            mode TEXT NOT NULL, bin INTEGER NOT NULL, n INTEGER NOT NULL,
+            PRIMARY KEY(mode, bin)) WITHOUT ROWID;
+        INSERT INTO mode_time_v2(mode, bin, n) SELECT {SceneToMode}, bin, n FROM mode_time;
+        DROP TABLE mode_time;
+        ALTER TABLE mode_time_v2 RENAME TO mode_time;
+        """;
+
+    /// <summary>
+    /// The first schema, as version 1 files hold it. An answer row holds integer codes and the question's id; a question's
     /// text and parts are kept once in <c>question</c>. The choices are a row's own (they are
     /// drawn anew each time), joined by a unit separator; the value given is the index of the
     /// choice pressed, or the text typed. The summary tables keep what the screens read in
@@ -891,25 +968,25 @@ public sealed class SqliteHistory : IHistory, IFactSource
         long? fact = FactOf(q);
         object given = a.given is null ? DBNull.Value : Array.IndexOf(q.choices, a.given) is int k and >= 0 ? k : a.given;
         insertAnswer ??= Prepared(c, """
-            INSERT INTO answer(at, scene, difficulty, min, max, level, number, question, choices, given, outcome, millis, input, player, fact)
-            VALUES($at, $scene, $difficulty, $min, $max, $level, $number, $question, $choices, $given, $outcome, $millis, $input, $player, $fact)
-            """, "$at", "$scene", "$difficulty", "$min", "$max", "$level", "$number", "$question", "$choices", "$given", "$outcome", "$millis", "$input", "$player", "$fact");
-        Run(insertAnswer, t, p.at, a.scene, (int)a.difficulty, a.min, a.max, a.level, a.number, qid, string.Join('\u001f', q.choices), given,
+            INSERT INTO answer(at, mode, difficulty, min, max, level, number, question, choices, given, outcome, millis, input, player, fact)
+            VALUES($at, $mode, $difficulty, $min, $max, $level, $number, $question, $choices, $given, $outcome, $millis, $input, $player, $fact)
+            """, "$at", "$mode", "$difficulty", "$min", "$max", "$level", "$number", "$question", "$choices", "$given", "$outcome", "$millis", "$input", "$player", "$fact");
+        Run(insertAnswer, t, p.at, a.mode, (int)a.difficulty, a.min, a.max, a.level, a.number, qid, string.Join('\u001f', q.choices), given,
             (int)a.outcome, Math.Max(0, a.millis), (int)a.input, a.player, fact is long f ? f : DBNull.Value);
         long day = DayOf(p.at);
         int right = a.outcome == Outcome.Right ? 1 : 0;
         upDay ??= Prepared(c, """
-            INSERT INTO mode_day(scene, day, answers, right) VALUES($scene, $day, 1, $right)
-            ON CONFLICT(scene, day) DO UPDATE SET answers = answers + 1, right = right + excluded.right
-            """, "$scene", "$day", "$right");
-        Run(upDay, t, a.scene, day, right);
+            INSERT INTO mode_day(mode, day, answers, right) VALUES($mode, $day, 1, $right)
+            ON CONFLICT(mode, day) DO UPDATE SET answers = answers + 1, right = right + excluded.right
+            """, "$mode", "$day", "$right");
+        Run(upDay, t, a.mode, day, right);
         if (a.outcome != Outcome.Expired)
         {
             upTime ??= Prepared(c, """
-                INSERT INTO mode_time(scene, bin, n) VALUES($scene, $bin, 1)
-                ON CONFLICT(scene, bin) DO UPDATE SET n = n + 1
-                """, "$scene", "$bin");
-            Run(upTime, t, a.scene, Math.Min(TimeBins, Math.Max(0, a.millis) / TimeBin));
+                INSERT INTO mode_time(mode, bin, n) VALUES($mode, $bin, 1)
+                ON CONFLICT(mode, bin) DO UPDATE SET n = n + 1
+                """, "$mode", "$bin");
+            Run(upTime, t, a.mode, Math.Min(TimeBins, Math.Max(0, a.millis) / TimeBin));
         }
         if (fact is long code)
         {
@@ -923,9 +1000,9 @@ public sealed class SqliteHistory : IHistory, IFactSource
     private void WriteLevel(SqliteConnection c, SqliteTransaction? t, in Pending p)
     {
         insertLevel ??= Prepared(c, """
-            INSERT INTO level(at, scene, difficulty, level, right, total) VALUES($at, $scene, $difficulty, $level, $right, $total)
-            """, "$at", "$scene", "$difficulty", "$level", "$right", "$total");
-        Run(insertLevel, t, p.at, p.scene, (int)p.difficulty, p.level, p.right, p.total);
+            INSERT INTO level(at, mode, difficulty, level, right, total) VALUES($at, $mode, $difficulty, $level, $right, $total)
+            """, "$at", "$mode", "$difficulty", "$level", "$right", "$total");
+        Run(insertLevel, t, p.at, p.mode, (int)p.difficulty, p.level, p.right, p.total);
     }
 
     private long QuestionId(SqliteConnection c, SqliteTransaction? t, Question q)
@@ -1006,43 +1083,46 @@ public sealed class SqliteHistory : IHistory, IFactSource
     private IReadOnlyList<ModeProgress> ReadModes(SqliteConnection c)
     {
         long today = DayOf(clock());
-        var modes = new SortedDictionary<int, (int levels, int best, int answers, int right, int[] days)>();
-        using (var cmd = Command(c, "SELECT scene, count(*), max(right) FROM level GROUP BY scene"))
+        var modes = new SortedDictionary<string, (int levels, int best, int answers, int right, int[] days)>(StringComparer.Ordinal);
+        using (var cmd = Command(c, "SELECT mode, count(*), max(right) FROM level GROUP BY mode"))
         using (var r = cmd.ExecuteReader())
-            while (r.Read()) modes[r.GetInt32(0)] = (r.GetInt32(1), r.GetInt32(2), 0, 0, new int[30]);
-        using (var cmd = Command(c, "SELECT scene, day, answers, right FROM mode_day"))
+            while (r.Read()) modes[r.GetString(0)] = (r.GetInt32(1), r.GetInt32(2), 0, 0, new int[30]);
+        using (var cmd = Command(c, "SELECT mode, day, answers, right FROM mode_day"))
         using (var r = cmd.ExecuteReader())
             while (r.Read())
             {
-                int scene = r.GetInt32(0);
-                if (!modes.TryGetValue(scene, out var m)) m = (0, 0, 0, 0, new int[30]);
+                string mode = r.GetString(0);
+                if (!modes.TryGetValue(mode, out var m)) m = (0, 0, 0, 0, new int[30]);
                 m.answers += r.GetInt32(2);
                 m.right += r.GetInt32(3);
                 long ago = today - r.GetInt64(1);
                 if (ago is >= 0 and < 30) m.days[29 - ago] += r.GetInt32(2);
-                modes[scene] = m;
+                modes[mode] = m;
             }
-        var medians = new Dictionary<int, int>();
-        using (var cmd = Command(c, "SELECT scene, bin, n FROM mode_time ORDER BY scene, bin"))
+        var medians = new Dictionary<string, int>();
+        using (var cmd = Command(c, "SELECT mode, bin, n FROM mode_time ORDER BY mode, bin"))
         using (var r = cmd.ExecuteReader())
         {
             var bins = new List<(int bin, long n)>();
-            int current = int.MinValue;
-            void Close() { if (current != int.MinValue) medians[current] = MedianOfBins(bins); bins.Clear(); }
+            string? current = null;
+            void Close() { if (current != null) medians[current] = MedianOfBins(bins); bins.Clear(); }
             while (r.Read())
             {
-                int scene = r.GetInt32(0);
-                if (scene != current) { Close(); current = scene; }
+                string mode = r.GetString(0);
+                if (mode != current) { Close(); current = mode; }
                 bins.Add((r.GetInt32(1), r.GetInt64(2)));
             }
             Close();
         }
         var list = new List<ModeProgress>();
-        foreach (var (scene, m) in modes)
-            list.Add(new ModeProgress(scene, m.levels, m.answers, m.answers == 0 ? 0 : (double)m.right / m.answers,
-                medians.GetValueOrDefault(scene), m.best, m.days));
+        foreach (var (mode, m) in modes.OrderBy(m => InTable(m.Key)))
+            list.Add(new ModeProgress(mode, m.levels, m.answers, m.answers == 0 ? 0 : (double)m.right / m.answers,
+                medians.GetValueOrDefault(mode), m.best, m.days));
         return list;
     }
+
+    /// <summary>Where a mode stands in the menu's order; one this build does not know comes last.</summary>
+    private static int InTable(string mode) => SceneTable.ById(mode)?.scene ?? int.MaxValue;
 
     private static int MedianOfBins(List<(int bin, long n)> bins)
     {
@@ -1138,10 +1218,10 @@ public sealed class SqliteHistory : IHistory, IFactSource
     private static IReadOnlyList<Best> ReadBests(SqliteConnection c)
     {
         var list = new List<Best>();
-        using var cmd = Command(c, "SELECT scene, difficulty, max(right) FROM level GROUP BY scene, difficulty ORDER BY scene, difficulty");
+        using var cmd = Command(c, "SELECT mode, difficulty, max(right) FROM level GROUP BY mode, difficulty ORDER BY mode, difficulty");
         using var r = cmd.ExecuteReader();
-        while (r.Read()) list.Add(new Best(r.GetInt32(0), (TrainingTypes.Difficulty)r.GetInt32(1), r.GetInt32(2)));
-        return list;
+        while (r.Read()) list.Add(new Best(r.GetString(0), (TrainingTypes.Difficulty)r.GetInt32(1), r.GetInt32(2)));
+        return list.OrderBy(b => InTable(b.mode)).ToList();
     }
 
     private PracticeDays ReadDays(SqliteConnection c)

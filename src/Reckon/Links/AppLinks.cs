@@ -1,6 +1,5 @@
 using Reckon.Platform;
 using Reckon.Texts;
-using System.Text.RegularExpressions;
 
 namespace Reckon.Links;
 
@@ -8,7 +7,7 @@ namespace Reckon.Links;
 /// Where the game's links lead, in one place. A desktop has no app store: a store link, made of
 /// "market://details?id=" and an application identifier, opens the project's web page instead.
 /// </summary>
-public static partial class AppLinks
+public static class AppLinks
 {
     public const string ApplicationId = "org.reckon.trainer";
     /// <summary>The project's web page; the store links and the promotion lead here.</summary>
@@ -23,10 +22,20 @@ public static partial class AppLinks
     public static string StoreLink(string applicationId) => StoreLinkPrefix + applicationId;
 
     /// <summary>Reverse-domain form, letters, digits and underscores only: safe in any address.</summary>
-    public static bool IsApplicationId(string? id) => id != null && id.Length <= 150 && IdPattern().IsMatch(id);
-
-    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
-    private static partial Regex IdPattern();
+    /// <remarks>Checked by hand: a pattern would bring the whole expression engine into the release.</remarks>
+    public static bool IsApplicationId(string? id)
+    {
+        if (id == null || id.Length > 150) return false;
+        int parts = 0;
+        foreach (var part in id.Split('.'))
+        {
+            if (part.Length == 0 || !char.IsAsciiLetter(part[0])) return false;
+            foreach (char c in part)
+                if (!char.IsAsciiLetterOrDigit(c) && c != '_') return false;
+            parts++;
+        }
+        return parts >= 2;
+    }
 }
 
 /// <summary>

@@ -17,10 +17,11 @@ public sealed class Scene
 public sealed class SceneManager
 {
     private readonly Runtime runtime;
-    private readonly Dictionary<int, Action<Runtime>> table = new();
+    private readonly Dictionary<int, Action<Runtime, object?>> table = new();
     private readonly List<Action<int>> loadedHandlers = new();
     internal readonly List<GameObject> persistentRoots = new();
     private int? pendingLoad;
+    private object? pendingRequest;
 
     internal SceneManager(Runtime runtime) { this.runtime = runtime; activeScene = new Scene(-1); }
 
@@ -28,27 +29,33 @@ public sealed class SceneManager
     public IReadOnlyList<GameObject> PersistentRoots => persistentRoots;
     public int? pendingLoadIndex => pendingLoad;
 
-    public void Register(int buildIndex, Action<Runtime> builder) => table[buildIndex] = builder;
+    public void Register(int buildIndex, Action<Runtime> builder) => table[buildIndex] = (rt, _) => builder(rt);
+
+    /// <summary>A builder that takes what its load was asked with (null when it was asked with nothing).</summary>
+    public void Register(int buildIndex, Action<Runtime, object?> builder) => table[buildIndex] = builder;
 
     public void AddLoadedHandler(Action<int> handler) { if (!loadedHandlers.Contains(handler)) loadedHandlers.Add(handler); }
     public void RemoveLoadedHandler(Action<int> handler) => loadedHandlers.Remove(handler);
 
-    /// <summary>Asks for a scene; the load happens at the end of the current frame.</summary>
-    public void LoadScene(int buildIndex)
+    /// <summary>Asks for a scene, with what its builder is to take; the load happens at the end of the current frame.</summary>
+    public void LoadScene(int buildIndex, object? request = null)
     {
         if (!table.ContainsKey(buildIndex)) { runtime.Log.Log($"no scene with build index {buildIndex}"); return; }
         pendingLoad = buildIndex;
+        pendingRequest = request;
     }
 
     internal bool ProcessPendingLoad()
     {
         if (pendingLoad is not int index) return false;
+        var request = pendingRequest;
         pendingLoad = null;
+        pendingRequest = null;
         foreach (var root in activeScene.roots.ToArray()) root.DestroyNow();
         // A feedback pause cut short by leaving the scene must not leave game time frozen.
         runtime.Time.ResetScale();
         activeScene = new Scene(index);
-        table[index](runtime);
+        table[index](runtime, request);
         foreach (var handler in loadedHandlers.ToArray())
             if (loadedHandlers.Contains(handler)) handler(index);
         return true;

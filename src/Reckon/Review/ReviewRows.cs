@@ -16,7 +16,14 @@ public static class ReviewRows
     {
         var runtime = panel.runtime;
         foreach (var old in panel.Children) runtime.Destroy(old);
-        for (int i = 0; i < count; i++) fill(runtime.Instantiate(template, panel), i);
+        // The rows' lines are one column of sums: drawn at one size, so a short one is not larger than its neighbours.
+        var lines = new TextSizeGroup();
+        for (int i = 0; i < count; i++)
+        {
+            var row = runtime.Instantiate(template, panel);
+            fill(row, i);
+            if (row.GetComponentInChildren<TextLabel>() is { sizeGroup: null } line) line.sizeGroup = lines;
+        }
     }
 
     /// <summary>Shows the panel from its top, with the rows it was filled with.</summary>

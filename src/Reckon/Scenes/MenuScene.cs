@@ -12,9 +12,6 @@ public static class MenuScene
     private static readonly Sprite DifficultyNormal = new("difficulty-normal", SpriteShape.Rounded, 20, tint: Palette.PanelLight);
     private static readonly Sprite DifficultyPressed = new("difficulty-pressed", SpriteShape.Rounded, 20, tint: Palette.Primary);
 
-    private static readonly string[] Groups =
-        { SceneTable.Basic, SceneTable.Kinds, SceneTable.Equations, SceneTable.Boards, SceneTable.TwoPlayers, SceneTable.Records };
-
     /// <summary>The header's top and bottom edges, from the top of the window.</summary>
     internal const float HeaderTop = 18, HeaderBottom = 84;
 
@@ -45,7 +42,7 @@ public static class MenuScene
         list.AddComponent<ModeListLayout>(l => { l.paddingRight = 12; l.paddingBottom = 12; });
         // The tiles' titles at one size, so a larger text size keeps them alike.
         var titles = new TextSizeGroup();
-        foreach (var group in Groups) Section(list, group, titles);
+        foreach (var group in SceneTable.Groups) Section(list, group, titles);
         fit.footer = MenuExtras.Build(runtime, canvas, header);
         fit.Place(false);
         canvas.AddComponent<MenuMemory>(m => m.scroll = viewport.GetComponent<ScrollView>()!);

@@ -35,7 +35,7 @@ public static class ProgressScene
 
         if (history is EmptyHistory) runtime.Log.Verbose("progress: no history is kept in this run");
         runtime.Log.Verbose($"progress: {modes.Count} modes played");
-        foreach (var m in modes) runtime.Log.Verbose($"progress: scene {m.scene}: {m.levels} levels, {m.answers} answers");
+        foreach (var m in modes) runtime.Log.Verbose($"progress: {LogName(m.mode)}: {m.levels} levels, {m.answers} answers");
         var note = history.lastRead;
         var bests = BestLines(runtime, history);
         if (history.lastRead.busy) note = history.lastRead;
@@ -107,7 +107,11 @@ public static class ProgressScene
         menu.AddListener(() => runtime.Scenes.LoadScene(SceneTable.Menu));
     }
 
-    public static string ModeTitle(int scene) => SceneTable.ModeAt(scene) is { } mode ? Tr.T(mode.title) : string.Format(Tr.T("Scene {0}"), scene);
+    /// <summary>A mode's title; a mode this build does not know (a newer one's) shows its id.</summary>
+    public static string ModeTitle(string id) => SceneTable.ById(id) is { } mode ? Tr.T(mode.title) : id;
+
+    /// <summary>A mode as the log names it: by its scene number, the way the command line does.</summary>
+    private static string LogName(string id) => SceneTable.ById(id) is { } mode ? $"scene {mode.scene}" : $"mode {id}";
 
     public static string Seconds(int millis) => string.Format(Tr.T("{0:0.0} s"), millis / 1000.0);
 
@@ -119,9 +123,9 @@ public static class ProgressScene
 
     private static void ModeCard(GameObject list, ModeProgress m)
     {
-        var card = UiKit.Panel(Row(list, $"Mode{m.scene}", 156), "Card", Palette.Panel).gameObject;
+        var card = UiKit.Panel(Row(list, $"Mode-{m.mode}", 156), "Card", Palette.Panel).gameObject;
         float right = SparkWidth + 40;
-        UiKit.Label(card, "Title", ModeTitle(m.scene), 28, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(20, 10, right, -48);
+        UiKit.Label(card, "Title", ModeTitle(m.mode), 28, Palette.Text, HAlign.Left, FontWeight.Bold).rectTransform.Region(0, 0, 1, 0).Inset(20, 10, right, -48);
         // Each line may take two where the card is narrow.
         var levels = UiKit.Label(card, "Levels", LevelsLine(m), 22, Palette.Text, HAlign.Left);
         levels.rectTransform.Region(0, 0, 1, 0).Inset(20, 46, right, -100);
@@ -136,13 +140,13 @@ public static class ProgressScene
         caption.rectTransform.Region(1, 1, 1, 1).Inset(-(SparkWidth + 20), -56, 20, 4);
     }
 
-    /// <summary>The grid shown first: that of the basic operation played most, or the multiplication table.</summary>
+    /// <summary>The grid shown first: that of the operation drilled most by a mode of one operation, or the multiplication table.</summary>
     public static char FirstOperation(IReadOnlyList<ModeProgress> modes)
     {
         char op = '*';
         int most = 0;
         foreach (var m in modes)
-            if (m.scene is >= 4 and <= 7 && m.answers > most) { most = m.answers; op = "+-*/"[m.scene - 4]; }
+            if (SceneTable.ById(m.mode)?.drills is char drilled && m.answers > most) { most = m.answers; op = drilled; }
         return op;
     }
 
@@ -174,13 +178,13 @@ public static class ProgressScene
     public static List<string> BestLines(Runtime runtime, IHistory history)
     {
         var lines = new List<string>();
-        foreach (var (scene, key) in new[] { (13, RecordsResetter.RecordKey), (23, RecordsResetter.RankingKey) })
-            if (runtime.Prefs.HasKey(key))
-                lines.Add(string.Format(Tr.T("{0}: {1} right in a run"), ModeTitle(scene), runtime.Prefs.GetInt(key)));
+        foreach (var mode in SceneTable.Modes)
+            if (mode.bestKey is { } key && runtime.Prefs.HasKey(key))
+                lines.Add(string.Format(Tr.T("{0}: {1} right in a run"), Tr.T(mode.title), runtime.Prefs.GetInt(key)));
         foreach (var b in history.Bests())
         {
-            if (b.scene is 13 or 23 || SceneTable.ModeAt(b.scene)?.group == SceneTable.TwoPlayers) continue;
-            lines.Add(string.Format(Tr.T("{0}, {1}: {2} right in a level"), ModeTitle(b.scene), Tr.T(b.difficulty.ToString()), b.best));
+            if (SceneTable.ById(b.mode) is { bestKey: not null } or { twoPlayers: true }) continue;
+            lines.Add(string.Format(Tr.T("{0}, {1}: {2} right in a level"), ModeTitle(b.mode), Tr.T(b.difficulty.ToString()), b.best));
         }
         return lines;
     }

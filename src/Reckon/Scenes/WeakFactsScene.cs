@@ -25,7 +25,7 @@ public static class WeakFactsScene
             Tr.T("This drill is made from your own answers.<br>Play any mode first: the facts you miss<br>or answer slowly come back here."), out var emptyText, height: 460);
         mode.emptyText = emptyText;
         Overlays.DialogButton(empty, "MixedButton", Tr.T("Play mixed"), ButtonStyle.Primary, Key.Enter, "Enter")
-            .AddListener(() => Training.Of(runtime).Open(SceneTable.ModeAt(2)!));
+            .AddListener(() => Training.Of(runtime).Open(SceneTable.MixedOperations));
         Overlays.DialogButton(empty, "MenuBackButton", Tr.T("Menu"), ButtonStyle.Secondary, Key.Escape, "Esc")
             .gameObject.AddComponent<Buttons.MenuButton>();
         empty.SetActive(false);

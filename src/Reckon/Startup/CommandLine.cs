@@ -10,6 +10,7 @@ public static class CommandLine
     public static string Usage => string.Format(Tr.T(@"Usage: reckon [options]
 
   --scene N           open training mode scene N directly ({0} to {1})
+  --mode ID           open the training mode ID directly (the ids are listed below)
   --range MIN MAX     number range for --scene: numbers are drawn from MIN up to MAX - 1
                       (default 1 10). A difficulty's range plays by its rules, any other
                       by Baby's: {2}
@@ -46,20 +47,12 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
     private static string DifficultyRanges() =>
         string.Join(", ", Enum.GetValues<TrainingTypes.Difficulty>().Select(d => $"{Tr.T(d.ToString())} {Training.RangeOf(d)!.Value.min} {Training.RangeOf(d)!.Value.max}"));
 
-    /// <summary>The training scenes that can be opened, wrapped to the width of the help.</summary>
+    /// <summary>The training modes that can be opened, one a line: scene number, id, title.</summary>
     private static string SceneList()
     {
-        string heading = Tr.T("Scenes:");
-        var text = new System.Text.StringBuilder(heading);
-        int lineStart = 0;
+        var text = new System.Text.StringBuilder(Tr.T("Modes (--scene N or --mode ID):"));
         foreach (var mode in SceneTable.Modes)
-        {
-            if (!mode.available) continue;
-            string item = $" {mode.scene} {Tr.T(mode.title)},";
-            if (text.Length - lineStart + item.Length > 92) { text.Append('\n').Append(' ', heading.Length); lineStart = text.Length - heading.Length; }
-            text.Append(item);
-        }
-        text.Length--; // the last comma
+            if (mode.available) text.Append('\n').Append($"{mode.scene,4}  {mode.id,-18} {Tr.T(mode.title)}");
         return text.ToString();
     }
 
@@ -81,6 +74,15 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
                 case "--scene":
                     if (!Int(args, ref i, a, out int scene, out error)) return false;
                     options = options with { scene = scene };
+                    break;
+                case "--mode":
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--")) { error = Tr.T("--mode needs a mode's id, such as addition"); return false; }
+                    if (SceneTable.ById(args[++i]) is not { } byId)
+                    {
+                        error = string.Format(Tr.T("there is no mode '{0}'; --help lists the modes' ids"), args[i]);
+                        return false;
+                    }
+                    options = options with { scene = byId.scene };
                     break;
                 case "--range":
                     if (!Int(args, ref i, a, out int lo, out error) || !Int(args, ref i, a, out int hi, out error)) return false;
@@ -121,7 +123,7 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
     private static bool Validate(AppOptions o, out string error)
     {
         error = "";
-        if (o.rangeMin != null && o.scene == null) { error = Tr.T("--range goes with --scene"); return false; }
+        if (o.rangeMin != null && o.scene == null) { error = Tr.T("--range goes with --scene or --mode"); return false; }
         if (o.scene is not int scene) return true;
         var mode = SceneTable.ModeAt(scene);
         if (mode == null)

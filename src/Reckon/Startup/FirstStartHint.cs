@@ -33,9 +33,10 @@ public sealed class FirstStartHint : Component
         var band = UiKit.Panel(card, "FirstStartHint", Palette.Panel, radius: 18).gameObject;
         band.rectTransform.Region(0, 1, 1, 1).Inset(14, 12 - Band, 14, 12);
         band.AddComponent<SizeLimit>(l => l.maxWidth = 720);
-        // Two lines, broken after the dash, so narrow windows keep it large enough to read.
+        // Broken after the dash, and on a third line where a narrow window would draw it too small.
         var label = UiKit.Label(band, "Text", Tr.T(Text).Replace(" — ", " —\n"), 24, Palette.Text, weight: FontWeight.Bold);
         label.rectTransform.Inset(14, 6, 14, 6);
+        label.maxLines = 3;
         var hint = band.AddComponent<FirstStartHint>(h => { h.question = mode.equationText.rectTransform; h.mode = mode; });
         mode.HoldCountdown();
         foreach (var b in mode.answerButtons) b.AddListener(hint.Hide);

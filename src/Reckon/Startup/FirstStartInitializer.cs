@@ -22,7 +22,7 @@ public sealed class FirstStartInitializer : Component
         }
         prefs.SetInt(FirstStartKey, 1);
         runtime.DontDestroyOnLoad(gameObject);
-        Training.Of(runtime).Open(SceneTable.ModeAt(SceneTable.FirstMode)!, ReckonApp.FirstStartMin, ReckonApp.FirstStartMax);
+        Training.Of(runtime).Open(SceneTable.MixedOperations, ReckonApp.FirstStartMin, ReckonApp.FirstStartMax);
     }
 
     protected override void OnEnable() => runtime.Scenes.AddLoadedHandler(OnSceneLoaded);
@@ -30,7 +30,7 @@ public sealed class FirstStartInitializer : Component
 
     private void OnSceneLoaded(int index)
     {
-        if (index != SceneTable.FirstMode) return;
+        if (index != SceneTable.MixedOperations.scene) return;
         if (!hintShown) hintShown = FirstStartHint.ShowOn(runtime);
     }
 }

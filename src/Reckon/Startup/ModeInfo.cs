@@ -3,12 +3,25 @@ using Reckon.GameModes;
 
 namespace Reckon.Startup;
 
-/// <summary>One training mode of the scene table: where it lives, what the menu calls it, how to build its scene.</summary>
+/// <summary>
+/// One training mode of the registry: its stable id (what the history keeps and <c>--mode</c> takes),
+/// the scene number it loads as, what the menu calls it, how to build its view and question source,
+/// and the ranges it takes.
+/// </summary>
 public sealed record ModeInfo(
-    int scene, string title, string group, string sign,
+    int scene, string id, string title, string group, string sign,
     Func<Runtime, GameMode>? build, RangeRule rule)
 {
     public bool available => build != null;
+
+    /// <summary>The fact grid's operation ('+', '-', '*', '/') whose facts the mode drills one at a time, or null.</summary>
+    public char? drills { get; init; }
+
+    /// <summary>Two players race on one screen: a level's score is its winner's, no one player's best.</summary>
+    public bool twoPlayers { get; init; }
+
+    /// <summary>A record run's best, kept under this preference key; its levels hold no best of their own.</summary>
+    public string? bestKey { get; init; }
 }
 
 /// <summary>The ranges a mode's generators can work with.</summary>

@@ -1,6 +1,7 @@
 using Reckon.Texts;
 using Reckon.Platform;
 using Reckon.GameModes;
+using Reckon.Links;
 using Reckon.Numbers;
 using Reckon.Scenes;
 using Reckon.Settings;
@@ -8,7 +9,8 @@ using Reckon.Settings;
 namespace Reckon.Startup;
 
 /// <summary>
-/// The scene table: 0 bootstrap, 1 menu, 2 to 23 one training mode each. A mode without a
+/// The scene table and the registry of modes: 0 bootstrap, 1 menu, then one scene a training
+/// mode, each known everywhere but the command line and the log by its id. A mode without a
 /// builder is listed in the menu but cannot be started yet. 90 is the progress screen.
 /// </summary>
 public static class SceneTable
@@ -25,39 +27,50 @@ public static class SceneTable
     public const int LargestFraction = 2897; // 2·2896² + 10 stays below 2²⁴, so numerators stay exact
 
     public static readonly string Basic = Tr.Mark("Basic operations"), Kinds = Tr.Mark("Number kinds"), Equations = Tr.Mark("Equations"),
-        Boards = Tr.Mark("Boards"), TwoPlayers = Tr.Mark("Two players"), Records = Tr.Mark("Records");
+        Boards = Tr.Mark("Boards"), TwoPlayers = Tr.Mark("Two players"), Records = Tr.Mark("Records"),
+        FirstSteps = Tr.Mark("First steps");
+
+    /// <summary>The modes' groups in the menu's order.</summary>
+    public static readonly IReadOnlyList<string> Groups = new[] { Basic, Kinds, Equations, Boards, TwoPlayers, Records, FirstSteps };
 
     public static readonly IReadOnlyList<ModeInfo> Modes = new ModeInfo[]
     {
-        new(2, Tr.Mark("Mixed operations"), Basic, "±", Standard<AllOperationsGameMode>("Mixed operations"), RangeRule.Products | RangeRule.Division),
-        new(3, Tr.Mark("Yes or no"), Equations, "?", JudgingScene.Of<YesOrNoGameMode>("Yes or no", Tr.Mark("Yes"), Tr.Mark("No")), RangeRule.Products | RangeRule.Division),
-        new(4, Tr.Mark("Addition"), Basic, "+", Standard<AdditionGameMode>("Addition"), RangeRule.Basic),
-        new(5, Tr.Mark("Subtraction"), Basic, "−", Standard<SubtractionGameMode>("Subtraction"), RangeRule.Basic),
-        new(6, Tr.Mark("Multiplication"), Basic, "×", Standard<MultiplicationGameMode>("Multiplication"), RangeRule.Products),
-        new(7, Tr.Mark("Division"), Basic, "÷", Standard<DivisionGameMode>("Division"), RangeRule.Division),
-        new(8, Tr.Mark("Decimals"), Kinds, "0.5", rt => NumberKindScenes.Plain<DecimalNumbersGameMode>(rt, "Decimals"), RangeRule.Decimals | RangeRule.Division),
-        new(9, Tr.Mark("Missing sign"), Equations, "□", MissingSignScene.Build, RangeRule.Products | RangeRule.Division),
-        new(10, Tr.Mark("Square roots"), Kinds, "√", rt => NumberKindScenes.Plain<SquareRootGameMode>(rt, "Square roots"), RangeRule.Products),
-        new(11, Tr.Mark("True or false"), Equations, "=", JudgingScene.Of<EquationGameMode>("True or false", Tr.Mark("True"), Tr.Mark("False")), RangeRule.Products | RangeRule.Division | RangeRule.Cubes),
-        new(12, Tr.Mark("Negative numbers"), Kinds, "−5", rt => NumberKindScenes.Plain<NegativeNumbersGameMode>(rt, "Negative numbers"), RangeRule.Basic),
-        new(13, Tr.Mark("Record run"), Records, "1:00", Record<RecordGameMode>("Record run"), RangeRule.Products | RangeRule.Division),
-        new(14, Tr.Mark("Find the unknown"), Equations, "x", SixAnswersScene.Of<UnknownVariableGameMode>("Find the unknown"), RangeRule.Products | RangeRule.Division),
-        new(15, Tr.Mark("Three numbers"), Equations, "a+b+c", SixAnswersScene.Of<ThreeVariableGameMode>("Three numbers"), RangeRule.Cubes | RangeRule.ChainDivision),
-        new(16, Tr.Mark("Powers"), Kinds, "x²", NumberKindScenes.Powers, RangeRule.Powers),
-        new(17, Tr.Mark("Fractions"), Kinds, "½", NumberKindScenes.Fractions, RangeRule.Fractions | RangeRule.Division),
-        new(18, Tr.Mark("Connect pairs"), Boards, "↔", ConnectEquationsScene.Build, RangeRule.Products | RangeRule.Division),
-        new(19, Tr.Mark("Sequences"), Equations, "1 2 3", SequenceScene.Build, RangeRule.Basic),
-        new(20, Tr.Mark("Ascending order"), Boards, "↑", AscendingOrderScene.Build, RangeRule.Products | RangeRule.Division),
-        new(21, Tr.Mark("Two players"), TwoPlayers, "2P", Players<TwoPlayersGameMode>("Two players"), RangeRule.Products | RangeRule.Division),
-        new(22, Tr.Mark("Duel"), TwoPlayers, "1:1", Players<DuelGameMode>("Duel"), RangeRule.Products | RangeRule.Division),
-        new(23, Tr.Mark("Ranking run"), Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division),
-        new(24, WeakFactsScene.Title, Basic, "✗→✓", WeakFactsScene.Build, RangeRule.Products | RangeRule.Division),
+        new(2, "mixed-operations", Tr.Mark("Mixed operations"), Basic, "±", Standard<AllOperationsGameMode>("Mixed operations"), RangeRule.Products | RangeRule.Division),
+        new(3, "yes-or-no", Tr.Mark("Yes or no"), Equations, "?", JudgingScene.Of<YesOrNoGameMode>("Yes or no", Tr.Mark("Yes"), Tr.Mark("No")), RangeRule.Products | RangeRule.Division),
+        new(4, "addition", Tr.Mark("Addition"), Basic, "+", Standard<AdditionGameMode>("Addition"), RangeRule.Basic) { drills = '+' },
+        new(5, "subtraction", Tr.Mark("Subtraction"), Basic, "−", Standard<SubtractionGameMode>("Subtraction"), RangeRule.Basic) { drills = '-' },
+        new(6, "multiplication", Tr.Mark("Multiplication"), Basic, "×", Standard<MultiplicationGameMode>("Multiplication"), RangeRule.Products) { drills = '*' },
+        new(7, "division", Tr.Mark("Division"), Basic, "÷", Standard<DivisionGameMode>("Division"), RangeRule.Division) { drills = '/' },
+        new(8, "decimals", Tr.Mark("Decimals"), Kinds, "0.5", rt => NumberKindScenes.Plain<DecimalNumbersGameMode>(rt, "Decimals"), RangeRule.Decimals | RangeRule.Division),
+        new(9, "missing-sign", Tr.Mark("Missing sign"), Equations, "□", MissingSignScene.Build, RangeRule.Products | RangeRule.Division),
+        new(10, "square-roots", Tr.Mark("Square roots"), Kinds, "√", rt => NumberKindScenes.Plain<SquareRootGameMode>(rt, "Square roots"), RangeRule.Products),
+        new(11, "true-or-false", Tr.Mark("True or false"), Equations, "=", JudgingScene.Of<EquationGameMode>("True or false", Tr.Mark("True"), Tr.Mark("False")), RangeRule.Products | RangeRule.Division | RangeRule.Cubes),
+        new(12, "negative-numbers", Tr.Mark("Negative numbers"), Kinds, "−5", rt => NumberKindScenes.Plain<NegativeNumbersGameMode>(rt, "Negative numbers"), RangeRule.Basic),
+        new(13, "record-run", Tr.Mark("Record run"), Records, "1:00", Record<RecordGameMode>("Record run"), RangeRule.Products | RangeRule.Division) { bestKey = RecordsResetter.RecordKey },
+        new(14, "find-the-unknown", Tr.Mark("Find the unknown"), Equations, "x", SixAnswersScene.Of<UnknownVariableGameMode>("Find the unknown"), RangeRule.Products | RangeRule.Division),
+        new(15, "three-numbers", Tr.Mark("Three numbers"), Equations, "a+b+c", SixAnswersScene.Of<ThreeVariableGameMode>("Three numbers"), RangeRule.Cubes | RangeRule.ChainDivision),
+        new(16, "powers", Tr.Mark("Powers"), Kinds, "x²", NumberKindScenes.Powers, RangeRule.Powers),
+        new(17, "fractions", Tr.Mark("Fractions"), Kinds, "½", NumberKindScenes.Fractions, RangeRule.Fractions | RangeRule.Division),
+        new(18, "connect-pairs", Tr.Mark("Connect pairs"), Boards, "↔", ConnectEquationsScene.Build, RangeRule.Products | RangeRule.Division),
+        new(19, "sequences", Tr.Mark("Sequences"), Equations, "1 2 3", SequenceScene.Build, RangeRule.Basic),
+        new(20, "ascending-order", Tr.Mark("Ascending order"), Boards, "↑", AscendingOrderScene.Build, RangeRule.Products | RangeRule.Division),
+        new(21, "two-players", Tr.Mark("Two players"), TwoPlayers, "2P", Players<TwoPlayersGameMode>("Two players"), RangeRule.Products | RangeRule.Division) { twoPlayers = true },
+        new(22, "duel", Tr.Mark("Duel"), TwoPlayers, "1:1", Players<DuelGameMode>("Duel"), RangeRule.Products | RangeRule.Division) { twoPlayers = true },
+        new(23, "ranking-run", Tr.Mark("Ranking run"), Records, "★", Record<RankingGameMode>("Ranking run"), RangeRule.Products | RangeRule.Division) { bestKey = RecordsResetter.RankingKey },
+        new(24, "weak-facts", WeakFactsScene.Title, Basic, "✗→✓", WeakFactsScene.Build, RangeRule.Products | RangeRule.Division),
+        new(25, "number-bonds", Tr.Mark("Number bonds"), FirstSteps, "7+?", Standard<NumberBondsGameMode>("Number bonds"), RangeRule.Basic),
     };
 
     /// <summary>The scene of the table's last row; the rows number the modes on from <see cref="FirstMode"/>.</summary>
     public static int LastMode => Modes[^1].scene;
 
     public static ModeInfo? ModeAt(int scene) => Modes.FirstOrDefault(m => m.scene == scene);
+
+    /// <summary>The mode of a stable id, such as "addition" or "weak-facts".</summary>
+    public static ModeInfo? ById(string id) => Modes.FirstOrDefault(m => m.id == id);
+
+    /// <summary>The mode a first start opens, and the weak-facts drill offers while it has nothing to drill.</summary>
+    public static ModeInfo MixedOperations => ById("mixed-operations")!;
 
 
     public static void Register(Runtime runtime)
@@ -67,16 +80,16 @@ public static class SceneTable
         runtime.Scenes.Register(Progress, ProgressScene.Build);
         runtime.Scenes.Register(Settings, SettingsScene.Build);
         foreach (var mode in Modes)
-            if (mode.build is { } build) runtime.Scenes.Register(mode.scene, rt => Build(rt, mode, build));
+            if (mode.build is { } build) runtime.Scenes.Register(mode.scene, (rt, request) => Build(rt, mode, build, request as ModeStart));
     }
 
     /// <summary>
-    /// Builds the mode's scene with the arguments it was opened with; its first level begins once
-    /// the load has been announced, after every other listener of it.
+    /// Builds the mode's scene with the start its request carries (else the selected difficulty's);
+    /// its first level begins once the load has been announced, after every other listener of it.
     /// </summary>
-    private static void Build(Runtime runtime, ModeInfo entry, Func<Runtime, GameMode> build)
+    private static void Build(Runtime runtime, ModeInfo entry, Func<Runtime, GameMode> build, ModeStart? request)
     {
-        var start = Training.Of(runtime).StartOf(entry);
+        var start = request is { } asked && asked.mode == entry ? asked : Training.Of(runtime).StartOf(entry);
         var game = build(runtime);
         game.Take(start);
         if (game is StandardGameMode { takesTypedAnswers: true } typed && PracticeSettings.Of(runtime).answerBy == AnswerBy.Typing)

@@ -26,7 +26,6 @@ public sealed class Training
 
     private readonly Runtime runtime;
     private readonly PracticeSettings settings;
-    private ModeStart? next;
     /// <summary>The difficulty a range of this run selected, over the one picked last in the menu.</summary>
     private TrainingTypes.Difficulty? selected;
 
@@ -72,7 +71,7 @@ public sealed class Training
     }
 
     /// <summary>Opens the mode with the selected difficulty's range.</summary>
-    public void Open(ModeInfo mode) => Load(Selected(mode));
+    public void Open(ModeInfo mode) => Load(StartOf(mode));
 
     /// <summary>
     /// Opens the mode with the range [min, max), selecting the difficulty whose range it is; a
@@ -90,20 +89,11 @@ public sealed class Training
         Load(new ModeStart(mode, TrainingTypes.Difficulty.Baby, min, max));
     }
 
-    private void Load(ModeStart start)
-    {
-        next = start;
-        runtime.Scenes.LoadScene(start.mode.scene);
-    }
+    /// <summary>Asks for the mode's scene; the request carries the start it is built with.</summary>
+    private void Load(ModeStart start) => runtime.Scenes.LoadScene(start.mode.scene, start);
 
-    /// <summary>The arguments this build of the mode's scene takes: those it was opened with, else the selected difficulty's.</summary>
+    /// <summary>The start of a build of the mode's scene that was asked for without one (a reload): the selected difficulty's.</summary>
     public ModeStart StartOf(ModeInfo mode)
-    {
-        if (next is { } start && start.mode == mode) { next = null; return start; }
-        return Selected(mode);
-    }
-
-    private ModeStart Selected(ModeInfo mode)
     {
         var (min, max) = RangeOf(difficulty) ?? (babyDiffMin, babyDiffMax);
         return new ModeStart(mode, difficulty, min, max);

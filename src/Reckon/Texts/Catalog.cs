@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using NGettext.Loaders;
 
 namespace Reckon.Texts;
 
@@ -12,9 +11,9 @@ internal sealed class Catalog
     public const string NameContext = "language name";
 
     public readonly string code;
-    private readonly NGettext.Catalog catalog;
+    private readonly MoFile catalog;
 
-    private Catalog(string code, NGettext.Catalog catalog) { this.code = code; this.catalog = catalog; }
+    private Catalog(string code, MoFile catalog) { this.code = code; this.catalog = catalog; }
 
     private static readonly ConcurrentDictionary<string, Catalog?> Loaded = new();
 
@@ -26,24 +25,34 @@ internal sealed class Catalog
         {
             using var stream = typeof(Catalog).Assembly.GetManifestResourceStream(ResourcePrefix + c + ResourceSuffix);
             // The plural rule comes from the catalog's own header, never from a culture.
-            return stream == null ? null : new Catalog(c, new NGettext.Catalog(new MoAstPluralLoader(stream)));
+            return stream == null ? null : new Catalog(c, Read(stream));
         });
+    }
+
+    /// <summary>Reads the catalog where the program image holds it, or from a copy elsewhere.</summary>
+    private static unsafe MoFile Read(Stream stream)
+    {
+        if (stream is UnmanagedMemoryStream image && image.Length <= int.MaxValue)
+            return MoFile.Read(new ReadOnlySpan<byte>(image.PositionPointer, (int)image.Length));
+        var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return MoFile.Read(copy.GetBuffer().AsSpan(0, (int)copy.Length));
     }
 
     /// <summary>The translation of <paramref name="key"/>, or <paramref name="fallback"/> (the key itself) where it has none.</summary>
     public string Text(string key, string? fallback = null) =>
-        catalog.Translations.TryGetValue(key, out var forms) && forms.Length > 0 && forms[0].Length > 0 ? forms[0] : fallback ?? key;
+        catalog.translations.TryGetValue(key, out var forms) && forms.Length > 0 && forms[0].Length > 0 ? forms[0] : fallback ?? key;
 
     /// <summary>The plural form of the entry keyed by its singular for <paramref name="n"/>, or null where the catalog has none.</summary>
     public string? Plural(string one, long n)
     {
-        if (!catalog.Translations.TryGetValue(one, out var forms)) return null;
-        int index = catalog.PluralRule.Evaluate(n);
+        if (!catalog.translations.TryGetValue(one, out var forms)) return null;
+        int index = catalog.pluralRule.Evaluate(n);
         return (uint)index < (uint)forms.Length && forms[index].Length > 0 ? forms[index] : null;
     }
 
     /// <summary>The English texts the catalog translates.</summary>
-    internal IEnumerable<string> Keys => catalog.Translations.Keys.Where(k => k.Length > 0);
+    internal IEnumerable<string> Keys => catalog.translations.Keys.Where(k => k.Length > 0);
 
     /// <summary>Codes of the embedded catalogs, sorted.</summary>
     public static readonly string[] ShippedCodes = typeof(Catalog).Assembly.GetManifestResourceNames()

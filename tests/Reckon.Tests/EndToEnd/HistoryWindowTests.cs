@@ -62,11 +62,11 @@ public sealed class HistoryWindowTests(XDisplay display) : WindowTest(display)
         using var c = new SqliteConnection($"Data Source={file};Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT scene, count(*) FROM answer GROUP BY scene ORDER BY scene";
+        cmd.CommandText = "SELECT mode, count(*) FROM answer GROUP BY mode ORDER BY mode";
         using var r = cmd.ExecuteReader();
-        var counts = new List<(long, long)>();
-        while (r.Read()) counts.Add((r.GetInt64(0), r.GetInt64(1)));
-        Assert.Equal(new[] { (4L, 2L), (6L, 2L) }, counts);
+        var counts = new List<(string, long)>();
+        while (r.Read()) counts.Add((r.GetString(0), r.GetInt64(1)));
+        Assert.True(counts.SequenceEqual(new[] { ("addition", 2L), ("multiplication", 2L) }), $"counts {string.Join(",", counts)}; files {string.Join(" ", Directory.GetFiles(profile).Select(Path.GetFileName))}\nfirst:\n{first.Log}\nsecond:\n{second.Log}");
     }
 
     [Fact]

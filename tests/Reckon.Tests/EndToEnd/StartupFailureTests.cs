@@ -195,15 +195,15 @@ public sealed class StartupFailureTests(XDisplay display) : IDisposable
     public void With_a_home_folder_that_is_not_there_nothing_is_made_there_and_the_log_says_what_is_kept_in_memory()
     {
         var home = Path.Combine(profile, "missing");
-        Directory.CreateDirectory(profile);
-        string[] SoundFolders() => Directory.GetFileSystemEntries(Path.GetTempPath(), "reckon-sound-*");
-        var before = SoundFolders();
-        var log = PlayOneAnswer([.. OnlyTheHome, ("HOME", home)], []);
+        // A temporary folder of the game's own: other games on the machine make their sound folders meanwhile.
+        var temp = Path.Combine(profile, "tmp");
+        Directory.CreateDirectory(temp);
+        var log = PlayOneAnswer([.. OnlyTheHome, ("HOME", home), ("TMPDIR", temp)], []);
 
         Assert.False(Directory.Exists(home), $"made under the home folder: {string.Join(", ", Directory.Exists(home) ? Directory.GetFileSystemEntries(home, "*", SearchOption.AllDirectories) : [])}");
         Assert.Contains($"preferences: the home folder {home} does not exist; keeping preferences in memory for this run", log);
         Assert.Contains($"history: the home folder {home} does not exist; this run's answers are kept in memory only", log);
-        Assert.Empty(SoundFolders().Except(before)); // the sound client's folder goes at exit
+        Assert.Empty(Directory.GetFileSystemEntries(temp, "reckon-sound-*")); // the sound client's folder goes at exit
     }
 
     [Fact]

@@ -79,6 +79,11 @@ public class MixedChoicesTests
             var q = ContinueSequenceQuestions.Generate(min, max, 21, 5, 5, rng, m);
             return Wholes(q, q.items[q.hidden], breaks: v => ContinueSequenceQuestions.Fits(q.items, q.hidden, (int)v));
         }),
+        ["number bonds"] = (5, (min, max, rng, m) =>
+        {
+            var q = NumberBondsGameMode.Generate(min, max, 5, rng, m);
+            return Wholes(q, q.expression.second, breaks: v => v > q.expression.result);
+        }),
         ["missing sign"] = (4, (min, max, rng, m) =>
         {
             var q = MissedSymbolQuestions.Generate(min, max, 4, rng, m);

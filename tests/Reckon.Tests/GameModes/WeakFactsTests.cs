@@ -204,5 +204,6 @@ public class WeakFactsSceneTests
         h.Key(Key.Enter);
         h.Frame();
         Assert.Equal(2, h.Runtime.Scenes.activeScene.buildIndex);
+        Assert.Equal("mixed-operations", h.Find<GameMode>().info?.id);
     }
 }

@@ -28,8 +28,8 @@ public sealed class FakeHistory : IHistory, IFactSource
         for (int i = 0; i < 30; i++) addition[i] = i % 4 == 0 ? 0 : 5 + i * 7 % 23;
         var times = new int[30];
         times[27] = 20; times[29] = 10;
-        h.modes.Add(new ModeProgress(4, 12, 240, 0.9, 2400, 7, addition));
-        h.modes.Add(new ModeProgress(6, 3, 30, 0.6, 4150, 2, times));
+        h.modes.Add(new ModeProgress("addition", 12, 240, 0.9, 2400, 7, addition));
+        h.modes.Add(new ModeProgress("multiplication", 3, 30, 0.6, 4150, 2, times));
         var products = new FactCell[12, 12];
         products[6, 7] = new FactCell(FactState.Fluent, 2100, 3);    // 7 × 8
         products[2, 3] = new FactCell(FactState.Weak, 4500, 2);      // 3 × 4
@@ -40,16 +40,16 @@ public sealed class FakeHistory : IHistory, IFactSource
         var sums = new FactCell[10, 10];
         sums[9, 9] = new FactCell(FactState.Weak, 3100, 3);          // 10 + 10
         h.facts['+'] = sums;
-        h.bests.Add(new Best(4, TrainingTypes.Difficulty.Baby, 9));
-        h.bests.Add(new Best(6, TrainingTypes.Difficulty.Scholar, 7));
-        h.bests.Add(new Best(13, TrainingTypes.Difficulty.Baby, 99)); // the record run's best is the preferences'
-        h.bests.Add(new Best(21, TrainingTypes.Difficulty.Baby, 12)); // a two-player race's winner, not the player
-        h.bests.Add(new Best(22, TrainingTypes.Difficulty.Baby, 10));
+        h.bests.Add(new Best("addition", TrainingTypes.Difficulty.Baby, 9));
+        h.bests.Add(new Best("multiplication", TrainingTypes.Difficulty.Scholar, 7));
+        h.bests.Add(new Best("record-run", TrainingTypes.Difficulty.Baby, 99)); // the record run's best is the preferences'
+        h.bests.Add(new Best("two-players", TrainingTypes.Difficulty.Baby, 12)); // a two-player race's winner, not the player
+        h.bests.Add(new Best("duel", TrainingTypes.Difficulty.Baby, 10));
         return h;
     }
 
     public void Record(in AnswerRecord answer) { }
-    public void LevelEnded(int scene, TrainingTypes.Difficulty difficulty, int level, int right, int total) { }
+    public void LevelEnded(string mode, TrainingTypes.Difficulty difficulty, int level, int right, int total) { }
     public IReadOnlyList<ModeProgress> Modes() => modes;
     public FactCell[,] Facts(char operation) =>
         facts.TryGetValue(operation, out var f) ? f : operation is '*' or '/' ? new FactCell[12, 12] : new FactCell[10, 10];

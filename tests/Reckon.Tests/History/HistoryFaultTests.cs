@@ -26,7 +26,7 @@ public class HistoryFaultTests
         var other = new SqliteConnection($"Data Source={file};Pooling=False");
         other.Open();
         using var cmd = other.CreateCommand();
-        cmd.CommandText = (readsToo ? "PRAGMA locking_mode = EXCLUSIVE; " : "") + "BEGIN EXCLUSIVE; INSERT INTO level(at, scene, difficulty, level, right, total) VALUES(0, 99, 0, 1, 0, 0);";
+        cmd.CommandText = (readsToo ? "PRAGMA locking_mode = EXCLUSIVE; " : "") + "BEGIN EXCLUSIVE; INSERT INTO level(at, mode, difficulty, level, right, total) VALUES(0, 'other', 0, 1, 0, 0);";
         cmd.ExecuteNonQuery();
         return other;
     }
@@ -76,7 +76,7 @@ public class HistoryFaultTests
         using (var h = f.Open())
         {
             h.Record(Answer(Sum(2, '+', 2)));
-            h.LevelEnded(4, Reckon.Startup.TrainingTypes.Difficulty.Baby, 1, 1, 1);
+            h.LevelEnded("addition", Reckon.Startup.TrainingTypes.Difficulty.Baby, 1, 1, 1);
         }
         using (Hold(f.file, readsToo: true))
         {
@@ -84,7 +84,7 @@ public class HistoryFaultTests
             Within(10, () =>
             {
                 for (int i = 0; i < 5; i++) game.Record(Answer(Sum(2, '+', 2), Outcome.Wrong));
-                game.LevelEnded(4, Reckon.Startup.TrainingTypes.Difficulty.Baby, 2, 0, 5);
+                game.LevelEnded("addition", Reckon.Startup.TrainingTypes.Difficulty.Baby, 2, 0, 5);
                 // Not even readable: the read says so instead of waiting.
                 Assert.Empty(game.Modes());
                 Assert.True(game.lastRead.busy);
@@ -102,6 +102,27 @@ public class HistoryFaultTests
         }
         Assert.Empty(Directory.GetFiles(f.dir, "history.db.unwritten-*"));
         Assert.Equal(1, Count(f.file, "question")); // the same question, kept once
+    }
+
+    [Fact]
+    public void Two_games_starting_together_on_a_new_profile_keep_both_answers_in_the_one_history()
+    {
+        // One makes the file while the other opens it: a half-made history must not be taken for
+        // another program's file and set aside with the first game's answers in it.
+        for (int round = 0; round < 150; round++)
+        {
+            using var f = new HistoryFixture();
+            using var go = new Barrier(2);
+            var games = Enumerable.Range(0, 2).Select(i => Task.Run(() =>
+            {
+                go.SignalAndWait();
+                using var h = f.Open();
+                h.Record(Answer(Sum(2, '+', i)));
+            })).ToArray();
+            Within(20, () => Task.WaitAll(games));
+            Assert.True(f.Lines("history:").Length == 0, $"round {round}: {string.Join('\n', f.Lines("history:"))}");
+            Assert.Equal(2, Count(f.file));
+        }
     }
 
     public enum Odd { Pipe, Device, Link, Folder }

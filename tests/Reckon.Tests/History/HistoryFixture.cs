@@ -29,8 +29,8 @@ public sealed class HistoryFixture : IDisposable
         };
     }
 
-    public static AnswerRecord Answer(Question q, Outcome outcome = Outcome.Right, int millis = 1000, int scene = 4, int level = 1, int number = 1, string? given = null, int player = 0) =>
-        new(scene, TrainingTypes.Difficulty.Baby, 1, 10, level, number, q,
+    public static AnswerRecord Answer(Question q, Outcome outcome = Outcome.Right, int millis = 1000, string mode = "addition", int level = 1, int number = 1, string? given = null, int player = 0) =>
+        new(mode, TrainingTypes.Difficulty.Baby, 1, 10, level, number, q,
             given ?? (outcome == Outcome.Expired ? null : outcome == Outcome.Right ? q.right : q.choices[1]),
             outcome, millis, AnswerInput.Mouse, player);
 

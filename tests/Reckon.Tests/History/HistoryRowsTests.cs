@@ -15,9 +15,9 @@ public class HistoryRowsTests
     private sealed class Recorder : IHistory
     {
         public readonly List<AnswerRecord> rows = new();
-        public readonly List<(int scene, TrainingTypes.Difficulty difficulty, int level, int right, int total)> levels = new();
+        public readonly List<(string mode, TrainingTypes.Difficulty difficulty, int level, int right, int total)> levels = new();
         public void Record(in AnswerRecord answer) => rows.Add(answer);
-        public void LevelEnded(int scene, TrainingTypes.Difficulty difficulty, int level, int right, int total) => levels.Add((scene, difficulty, level, right, total));
+        public void LevelEnded(string mode, TrainingTypes.Difficulty difficulty, int level, int right, int total) => levels.Add((mode, difficulty, level, right, total));
         public IReadOnlyList<ModeProgress> Modes() => [];
         public FactCell[,] Facts(char operation) => new FactCell[0, 0];
         public IReadOnlyList<Best> Bests() => [];
@@ -58,7 +58,7 @@ public class HistoryRowsTests
 
         Assert.Equal(mode.lvlsAmount, rec.rows.Count);
         var (a, b, c) = (rec.rows[0], rec.rows[1], rec.rows[2]);
-        Assert.Equal((4, TrainingTypes.Difficulty.Scholar, 2, 21, 1, 1, 0), (a.scene, a.difficulty, a.min, a.max, a.level, a.number, a.player));
+        Assert.Equal(("addition", TrainingTypes.Difficulty.Scholar, 2, 21, 1, 1, 0), (a.mode, a.difficulty, a.min, a.max, a.level, a.number, a.player));
         Assert.Same(first, a.question);
         Assert.Equal((first.right, Outcome.Right, AnswerInput.Mouse), (a.given, a.outcome, a.input));
         Assert.InRange(a.millis, 1480, 1540);
@@ -69,7 +69,7 @@ public class HistoryRowsTests
         Assert.Equal((3, null, Outcome.Expired, AnswerInput.None), (c.number, c.given, c.outcome, c.input));
         Assert.InRange(c.millis, mode.timeTillEnd * 1000 - 20, mode.timeTillEnd * 1000 + 40);
         Assert.Equal(Enumerable.Range(1, mode.lvlsAmount), rec.rows.Select(r => r.number));
-        Assert.Equal(new[] { (4, TrainingTypes.Difficulty.Scholar, 1, mode.lvlsAmount - 2, mode.lvlsAmount) }, rec.levels);
+        Assert.Equal(new[] { ("addition", TrainingTypes.Difficulty.Scholar, 1, mode.lvlsAmount - 2, mode.lvlsAmount) }, rec.levels);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public class HistoryRowsTests
         Assert.Same(e.question, miss.question);
         Assert.Equal(e.text, miss.question.text);
         Assert.Equal($"{e.answer}", miss.question.right);
-        Assert.Equal((18, 1, 1, $"{wrong.answer}", Outcome.Wrong, AnswerInput.Mouse), (miss.scene, miss.level, miss.number, miss.given, miss.outcome, miss.input));
+        Assert.Equal(("connect-pairs", 1, 1, $"{wrong.answer}", Outcome.Wrong, AnswerInput.Mouse), (miss.mode, miss.level, miss.number, miss.given, miss.outcome, miss.input));
         Assert.InRange(miss.millis, 1000, 1060);
         Assert.Equal(($"{e.answer}", Outcome.Right), (pair.given, pair.outcome));
         Assert.InRange(pair.millis, 600, 660);
@@ -152,7 +152,7 @@ public class HistoryRowsTests
 
         Assert.Equal(new[] { Outcome.Right, Outcome.Wrong, Outcome.Expired }, rec.rows.Select(r => r.outcome));
         Assert.Same(last, rec.rows[2].question);
-        Assert.All(rec.rows, r => Assert.Equal((13, 1), (r.scene, r.level)));
-        Assert.Equal(new[] { (13, TrainingTypes.Difficulty.Baby, 1, 1, 3) }, rec.levels);
+        Assert.All(rec.rows, r => Assert.Equal(("record-run", 1), (r.mode, r.level)));
+        Assert.Equal(new[] { ("record-run", TrainingTypes.Difficulty.Baby, 1, 1, 3) }, rec.levels);
     }
 }

@@ -52,12 +52,12 @@ public class ProgressSceneTests
 
         Assert.Equal(("12", "days practised"), (Label(game, "DaysPractised", "Count"), Label(game, "DaysPractised", "Caption")));
         Assert.Equal(("3", "days in a row, up to today"), (Label(game, "DaysInARow", "Count"), Label(game, "DaysInARow", "Caption")));
-        var card = game.Object("Mode4").FindChild("Card")!;
+        var card = game.Object("Mode-addition").FindChild("Card")!;
         Assert.Equal("Addition", card.FindChild("Title")!.GetComponent<LabelBase>()!.text);
         Assert.Equal("12 levels played · best 7 right", card.FindChild("Levels")!.GetComponent<LabelBase>()!.text);
         Assert.Equal("90% right · median 2.4 s", card.FindChild("Answers")!.GetComponent<LabelBase>()!.text);
         Assert.Same(history.modes[0].last30Days, card.FindChild("Sparkline")!.GetComponent<Sparkline>()!.values);
-        Assert.Equal("3 levels played · best 2 right", game.Object("Mode6").FindChild("Card")!.FindChild("Levels")!.GetComponent<LabelBase>()!.text);
+        Assert.Equal("3 levels played · best 2 right", game.Object("Mode-multiplication").FindChild("Card")!.FindChild("Levels")!.GetComponent<LabelBase>()!.text);
 
         // The record run's best is the preferences', whatever the history says; the others come from the history, but for the two-player races.
         var bests = Enumerable.Range(0, 3).Select(i => Label(game, $"Best{i}")).ToArray();
@@ -68,6 +68,19 @@ public class ProgressSceneTests
         game.Key(Key.Escape);
         game.Frame();
         Assert.Equal(SceneTable.Menu, game.Runtime.Scenes.activeScene.buildIndex);
+    }
+
+    /// <summary>The answers of some modes, as "id:answers" pairs, and the grid shown first.</summary>
+    [Theory]
+    [InlineData("", '*')]
+    [InlineData("addition:3 subtraction:5", '-')]
+    [InlineData("mixed-operations:100 weak-facts:80 division:2", '/')] // only a mode of one operation names a grid
+    [InlineData("scene-99:40 two-players:30", '*')]                      // nor does one this build does not know
+    public void The_first_grid_is_that_of_the_one_operation_mode_played_most(string played, char first)
+    {
+        var modes = played.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split(':'))
+            .Select(p => new ModeProgress(p[0], 1, int.Parse(p[1]), 1, 1000, 1, new int[30])).ToList();
+        Assert.Equal(first, ProgressScene.FirstOperation(modes));
     }
 
     [Fact]
@@ -163,7 +176,7 @@ public class ProgressSceneTests
         var game = AtProgress(history);
         Assert.Equal(said, game.Runtime.Find("BusyNote")?.FindChild("Text")!.GetComponent<LabelBase>()!.text);
         Assert.Null(game.Runtime.Find("EmptyState")); // busy is not "nothing played yet"
-        Assert.Equal(!busy, game.Runtime.Find("Mode4") != null);
+        Assert.Equal(!busy, game.Runtime.Find("Mode-addition") != null);
     }
 
     private sealed class TempDir : IDisposable

@@ -18,26 +18,26 @@ public class SqliteHistoryTests
         using var h = f.Open();
         f.now -= 2 * Day;
         h.Record(Answer(Sum(2, '+', 3), Outcome.Right, 800));
-        h.LevelEnded(4, TrainingTypes.Difficulty.Baby, 1, 1, 1);
+        h.LevelEnded("addition", TrainingTypes.Difficulty.Baby, 1, 1, 1);
         f.now += Day;
         h.Record(Answer(Sum(3, '+', 3), Outcome.Wrong, 1500));
         h.Record(Answer(Sum(4, '+', 3), Outcome.Right, 2400));
-        h.LevelEnded(4, TrainingTypes.Difficulty.Baby, 2, 7, 10);
-        h.LevelEnded(4, TrainingTypes.Difficulty.Scholar, 1, 4, 10);
+        h.LevelEnded("addition", TrainingTypes.Difficulty.Baby, 2, 7, 10);
+        h.LevelEnded("addition", TrainingTypes.Difficulty.Scholar, 1, 4, 10);
         f.now += Day;
-        h.Record(Answer(Sum(6, '*', 3), Outcome.Expired, 10000, scene: 13));
-        h.LevelEnded(13, TrainingTypes.Difficulty.Baby, 1, 0, 1);
+        h.Record(Answer(Sum(6, '*', 3), Outcome.Expired, 10000, mode: "record-run"));
+        h.LevelEnded("record-run", TrainingTypes.Difficulty.Baby, 1, 0, 1);
 
         var modes = h.Modes();
-        Assert.Equal(new[] { 4, 13 }, modes.Select(m => m.scene));
+        Assert.Equal(new[] { "addition", "record-run" }, modes.Select(m => m.mode));
         var add = modes[0];
         Assert.Equal((3, 3, 7), (add.levels, add.answers, add.bestLevel));
         Assert.Equal(2 / 3.0, add.accuracy, 6);
         Assert.Equal(1525, add.medianMillis); // the middle of 800, 1500, 2400, within its 50 ms bin
         Assert.Equal(new[] { 0, 1, 2, 0 }, add.last30Days[26..]);
         Assert.Equal((0.0, 0), (modes[1].accuracy, modes[1].medianMillis)); // an expired answer has no time
-        Assert.Equal(new[] { (4, TrainingTypes.Difficulty.Baby, 7), (4, TrainingTypes.Difficulty.Scholar, 4), (13, TrainingTypes.Difficulty.Baby, 0) },
-            h.Bests().Select(b => (b.scene, b.difficulty, b.best)));
+        Assert.Equal(new[] { ("addition", TrainingTypes.Difficulty.Baby, 7), ("addition", TrainingTypes.Difficulty.Scholar, 4), ("record-run", TrainingTypes.Difficulty.Baby, 0) },
+            h.Bests().Select(b => (b.mode, b.difficulty, b.best)));
         Assert.Equal(new PracticeDays(3, 3), h.Days());
 
         // The clock set back a week: the days played stay, the run counts from the new today.
@@ -130,15 +130,15 @@ public class SqliteHistoryTests
         h.Record(Answer(Sum(2, '+', 3), Outcome.Wrong, 50, given: "typed, 6", player: 2) with { input = AnswerInput.Key });
         // A board's card reads "6 * 5 = ", as older histories keep it; the export writes it as every other question.
         var card = new Question("6 * 5 = ", AnswerKind.Whole, "30", ["30", "31"], 0, "6 * 5 = 30") { expression = new Expression(6, '*', 5, 30) };
-        h.Record(Answer(card, Outcome.Right, 400, scene: 18));
+        h.Record(Answer(card, Outcome.Right, 400, mode: "connect-pairs"));
         string csv = Path.Combine(f.dir, "out.csv");
         h.ExportCsv(csv);
         string text = File.ReadAllText(csv);
         var rows = text.Split("\r\n");
         Assert.Equal(HistoryCsvHeader, rows[0]);
-        Assert.Equal("1,2026-03-10T12:00:00.000Z,4,Addition,Baby,1,10,1,1,0,\"2,5 + \"\"1\"\"\nthen?\",Decimal,,,,,\"3,5\",\"3,5|4\",\"3,5\",Right,1234,1.234,Mouse,", rows[1]);
-        Assert.Equal("2,2026-03-10T12:00:00.000Z,4,Addition,Baby,1,10,1,1,2,2 + 3 = ?,Whole,+,2,3,5,5,5|6|7,\"typed, 6\",Wrong,50,0.050,Key,Weak", rows[2]);
-        Assert.Equal("3,2026-03-10T12:00:00.000Z,18,Connect pairs,Baby,1,10,1,1,0,6 * 5 = ?,Whole,*,6,5,30,30,30|31,30,Right,400,0.400,Mouse,SeenOnce", rows[3]);
+        Assert.Equal("1,2026-03-10T12:00:00.000Z,4,Addition,Baby,1,10,1,1,0,\"2,5 + \"\"1\"\"\nthen?\",Decimal,,,,,\"3,5\",\"3,5|4\",\"3,5\",Right,1234,1.234,Mouse,,addition", rows[1]);
+        Assert.Equal("2,2026-03-10T12:00:00.000Z,4,Addition,Baby,1,10,1,1,2,2 + 3 = ?,Whole,+,2,3,5,5,5|6|7,\"typed, 6\",Wrong,50,0.050,Key,Weak,addition", rows[2]);
+        Assert.Equal("3,2026-03-10T12:00:00.000Z,18,Connect pairs,Baby,1,10,1,1,0,6 * 5 = ?,Whole,*,6,5,30,30,30|31,30,Right,400,0.400,Mouse,SeenOnce,connect-pairs", rows[3]);
         Assert.Equal("", rows[4]);
 
         h.Clear();

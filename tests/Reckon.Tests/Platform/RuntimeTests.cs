@@ -173,6 +173,20 @@ public class RuntimeTests
     }
 
     [Fact]
+    public void A_load_hands_its_builder_what_it_was_asked_with_and_only_that_load()
+    {
+        var (rt, b) = NewRuntime();
+        var built = new List<object?>();
+        rt.Scenes.Register(5, (_, request) => built.Add(request));
+        rt.Scenes.LoadScene(5, "first");
+        rt.Scenes.LoadScene(5, "second"); // asked again in the same frame: the later request is the one built
+        Frames(rt, b, 1.0 / 60);
+        rt.Scenes.LoadScene(5);           // a reload asks with nothing
+        Frames(rt, b, 1.0 / 60);
+        Assert.Equal(new object?[] { "second", null }, built);
+    }
+
+    [Fact]
     public void A_persistent_object_survives_loads()
     {
         var (rt, b) = NewRuntime();

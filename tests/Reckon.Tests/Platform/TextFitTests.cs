@@ -39,6 +39,9 @@ public class TextFitTests
         { "one two three four five six", false, 200, 200, 3, ["one two", "three four", "five six"] },
         { "More<br>games", true, 600, 50, 2, ["More games"] },
         { "More<br>games", true, 150, 120, 2, ["More", "games"] },
+        // A word hyphenated at its break is whole again on one line.
+        { "Daten-<br>schutz", true, 600, 50, 2, ["Datenschutz"] },
+        { "Daten-<br>schutz", true, 150, 120, 2, ["Daten-", "schutz"] },
         { "a <u>b</u> and c", true, 60, 200, 3, ["a b and c"] },
     };
 

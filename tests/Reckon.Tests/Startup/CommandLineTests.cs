@@ -16,6 +16,9 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "17", "--range", "1", "10" }, 17, 1, 10)]
     [InlineData(new[] { "--scene", "8", "--range", "0", "5" }, 8, 0, 5)]
     [InlineData(new[] { "--scene", "12", "--range", "0", "3" }, 12, 0, 3)]
+    [InlineData(new[] { "--mode", "addition", "--range", "2", "21" }, 4, 2, 21)]
+    [InlineData(new[] { "--mode", "weak-facts" }, 24, null, null)]
+    [InlineData(new[] { "--scene", "4", "--mode", "duel" }, 22, null, null)]
     [InlineData(new string[0], null, null, null)]
     public void Accepts_a_mode_with_a_range_it_can_use(string[] args, int? scene, int? min, int? max)
     {
@@ -28,7 +31,12 @@ public class CommandLineTests
     [InlineData(new[] { "--scene" }, "--scene needs a whole number")]
     [InlineData(new[] { "--scene", "four" }, "not 'four'")]
     [InlineData(new[] { "--scene", "4", "--range", "1" }, "--range needs a whole number")]
-    [InlineData(new[] { "--range", "1", "10" }, "--range goes with --scene")]
+    [InlineData(new[] { "--range", "1", "10" }, "--range goes with --scene or --mode")]
+    [InlineData(new[] { "--mode" }, "--mode needs a mode's id")]
+    [InlineData(new[] { "--mode", "--verbose" }, "--mode needs a mode's id")]
+    [InlineData(new[] { "--mode", "Addition" }, "there is no mode 'Addition'; --help lists the modes' ids")]
+    [InlineData(new[] { "--mode", "4" }, "there is no mode '4'")]
+    [InlineData(new[] { "--mode", "division", "--range", "1", "4" }, "Division divides")]
     [InlineData(new[] { "--scene", "1" }, "menu scene, not a training mode")]
     [InlineData(new[] { "--scene", "30" }, "there is no scene 30")]
     [InlineData(new[] { "--scene", "7", "--range", "1", "4" }, "divides")]
@@ -58,12 +66,13 @@ public class CommandLineTests
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.Contains(message, error);
+        Assert.DoesNotContain('\n', error);
     }
 
     /// <summary>Every option the parser takes, with arguments it accepts: each must show in the help.</summary>
     public static TheoryData<string[]> EveryOption => new()
     {
-        new[] { "--scene", "4", "--range", "1", "10" }, new[] { "--profile", "/tmp/p" }, new[] { "--seed", "3" },
+        new[] { "--scene", "4", "--range", "1", "10" }, new[] { "--mode", "addition" }, new[] { "--profile", "/tmp/p" }, new[] { "--seed", "3" },
         new[] { "--size", "800x600" }, new[] { "--fullscreen" }, new[] { "--verbose" }, new[] { "--msaa" },
         new[] { "--version" }, new[] { "--help" }, new[] { "-h" }, new[] { "--input", "typing" },
         new[] { "--choices", "mixed" }, new[] { "--countdown", "off" }, new[] { "--text-size", "125" },
@@ -94,11 +103,11 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_help_lists_every_mode_of_the_table_with_its_scene()
+    public void The_help_lists_every_mode_of_the_table_with_its_scene_and_id()
     {
-        var help = CommandLine.Usage.Replace("\n", " ").Replace("       ", "");
+        var help = CommandLine.Usage;
         foreach (var mode in SceneTable.Modes)
-            Assert.Contains($" {mode.scene} {mode.title}", help);
+            Assert.Matches($@"(?m)^ *{mode.scene} +{mode.id} +{System.Text.RegularExpressions.Regex.Escape(mode.title)}$", help);
         Assert.Contains($"({SceneTable.FirstMode} to {SceneTable.LastMode})", help);
     }
 }

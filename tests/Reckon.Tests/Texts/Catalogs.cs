@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using NGettext.Loaders;
+using Reckon.Texts;
 using Reckon.Tests.EndToEnd;
 
 namespace Reckon.Tests.Texts;
@@ -24,11 +24,10 @@ internal static partial class Catalogs
         {
             var (exit, errors) = Run("msgfmt", "--check", "-o", mo, poFile);
             if (exit != 0) return errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
-            using var stream = File.OpenRead(mo);
-            var catalog = new NGettext.Catalog(new MoAstPluralLoader(stream));
+            var catalog = MoFile.Read(File.ReadAllBytes(mo));
             var plurals = Plurals(poFile);
             var problems = new List<string>();
-            foreach (var (key, forms) in catalog.Translations)
+            foreach (var (key, forms) in catalog.translations)
             {
                 if (key.Length == 0) continue; // the header
                 var english = Placeholders(key[(key.IndexOf('\u0004') + 1)..]);

@@ -225,11 +225,11 @@ public sealed class RichTextLabel : LabelBase
     private protected override void BuildRuns(string source, List<TextRun> into) => RichText.Parse(source, into);
     private protected override string LineBreak => "<br>";
 
-    /// <summary>Only a text whose one tag is the line break is broken anew.</summary>
+    /// <summary>Only a text whose one tag is the line break is broken anew; a word hyphenated at a break is whole again.</summary>
     private protected override string? Words(string source)
     {
         if (!source.Contains(' ') && !source.Contains("<br>")) return null;
-        var words = source.Replace("<br>", " ");
+        var words = source.Replace("-<br>", "").Replace("<br>", " ");
         return words.Contains('<') ? null : words;
     }
 }
