@@ -54,7 +54,7 @@ public class GuessingTests(ITestOutputHelper output)
         ["find the unknown"] = (min, max, _, _, rng, m) => Whole(UnknownVariableQuestions.Generate(min, max, 6, rng, m)),
         ["three numbers"] = (min, max, _, i, rng, m) => Whole(ThreeVariableQuestions.Generate(min, max, 1 + i / 10 % 4, _ => 0, 6, rng, m)),
         ["sequences"] = (min, max, _, _, rng, m) => Whole(ContinueSequenceQuestions.Generate(min, max, 21, 5, 5, rng, m)),
-        ["number bonds"] = (min, max, _, _, rng, m) => Whole(NumberBondsGameMode.Generate(min, max, 5, rng, m)),
+        ["number bonds"] = (min, max, _, _, rng, m) => Whole(NumberBondsQuestions.Generate(min, max, 5, rng, m)),
         ["missing sign"] = (min, max, _, _, rng, m) =>
         {
             var q = MissedSymbolQuestions.Generate(min, max, 4, rng, m);

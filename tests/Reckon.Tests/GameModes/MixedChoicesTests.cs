@@ -81,7 +81,7 @@ public class MixedChoicesTests
         }),
         ["number bonds"] = (5, (min, max, rng, m) =>
         {
-            var q = NumberBondsGameMode.Generate(min, max, 5, rng, m);
+            var q = NumberBondsQuestions.Generate(min, max, 5, rng, m);
             return Wholes(q, q.expression.second, breaks: v => v > q.expression.result);
         }),
         ["missing sign"] = (4, (min, max, rng, m) =>
