@@ -8,11 +8,12 @@ set -euo pipefail
 caller=$PWD
 cd "$(dirname "$0")"
 
-# The texts the code marks: Tr.T(text), Tr.N(one, many, n), Tr.C(context, text), Tr.Mark(text).
+# The texts the code marks: Tr.T(text), Tr.N(one, many, n), Tr.C(context, text), Tr.Mark(text), and in
+# the core, which has no catalog, TextMarks.Mark(text).
 extract() {
   local out
   out=$(if [ $# -gt 0 ]; then cd "$caller" && realpath -m "$1"; else realpath -m reckon.pot; fi)
-  mapfile -t files < <(cd .. && grep -rlE '\bTr\.(T|N|C|Mark)\(' src --include='*.cs' | LC_ALL=C sort)
+  mapfile -t files < <(cd .. && grep -rlE '\b(Tr\.(T|N|C|Mark)|TextMarks\.Mark)\(' src --include='*.cs' | LC_ALL=C sort)
   (cd .. && xgettext --language=C# --from-code=UTF-8 --keyword=T --keyword=N:1,2 --keyword=C:1c,2 --keyword=Mark \
     --add-comments=Translators: --add-location=file --package-name=Reckon --msgid-bugs-address=https://reckon.example.org/ \
     --output="$out" "${files[@]}")

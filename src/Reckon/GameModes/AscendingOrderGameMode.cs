@@ -143,7 +143,7 @@ public sealed class AscendingOrderGameMode : BoardGameMode
 
     private void GenerateEquation()
     {
-        foreach (var (text, value) in DrawBoard(min, max, IsBaby(), numbersCount, rng))
+        foreach (var (text, value) in AscendingOrderBoards.DrawBoard(min, max, IsBaby(), numbersCount, rng))
         {
             equationList.Add(text);
             answers.Add(value);
@@ -158,21 +158,6 @@ public sealed class AscendingOrderGameMode : BoardGameMode
             eParents.Add(slot);
             slot.rankText?.SetText($"{eParents.Count}");
         }
-    }
-
-    /// <summary>
-    /// The board's generator: <paramref name="count"/> cards in the order of the tray, each its text
-    /// and value. At Baby additions without their results, else equations of the four operations.
-    /// </summary>
-    public static (string text, int value)[] DrawBoard(int min, int max, bool baby, int count, RandomSource rng)
-    {
-        var cards = new (string, int)[count];
-        for (int i = 0; i < count; i++)
-        {
-            var e = baby ? FourOperations.Draw('+', min, max, rng) : FourOperations.DrawSignFirst(min, max, rng);
-            cards[i] = (baby ? $"{e.first} + {e.second}" : e.review, e.result);
-        }
-        return cards;
     }
 
     private void InstantiateEquation(string equation, int value)

@@ -6,5 +6,5 @@ namespace Reckon.GameModes;
 /// </summary>
 public abstract class CompactAnswersGameMode : StandardGameMode
 {
-    public const int MaxButtons = 6;
+    public const int MaxButtons = Question.MaxButtons;
 }

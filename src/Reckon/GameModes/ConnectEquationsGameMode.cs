@@ -88,7 +88,7 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
             EndLevel();
             return;
         }
-        var board = DrawBoard(min, max, equationsAmount, rng);
+        var board = ConnectEquationBoards.DrawBoard(min, max, equationsAmount, rng);
         var choices = Array.ConvertAll(board.results, Question.Text);
         foreach (var e in board.expressions)
         {
@@ -101,19 +101,6 @@ public sealed class ConnectEquationsGameMode : BoardGameMode
         CountBoard();
         if (runtime.Log.verbose)
             runtime.Log.Log($"level {lvl} board {currentLvl}/{lvlsAmount}: {string.Join(" | ", equationList)} values {string.Join(" ", board.expressions.Select(e => e.result))} results {string.Join(" ", answerList)}");
-    }
-
-    /// <summary>A board: its expressions in order, and their results in the shuffled order the other column shows.</summary>
-    public sealed record Board(Expression[] expressions, int[] results);
-
-    /// <summary>The board's generator: <paramref name="count"/> expressions of the four operations, then their results shuffled.</summary>
-    public static Board DrawBoard(int min, int max, int count, RandomSource rng)
-    {
-        var expressions = new Expression[count];
-        for (int i = 0; i < count; i++) expressions[i] = FourOperations.DrawSignFirst(min, max, rng);
-        var results = expressions.Select(e => e.result).ToList();
-        Utility.Shuffle(results, rng);
-        return new Board(expressions, results.ToArray());
     }
 
     /// <summary>A pairing of an expression card's text with a result, which, unlike an equation, does not claim it holds.</summary>

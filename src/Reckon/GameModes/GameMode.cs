@@ -73,12 +73,12 @@ public abstract class GameMode : Component
     /// Writes one verdict to the run's history: the one place every mode's answers go through.
     /// <paramref name="given"/> is the value pressed or typed (null when none was), <paramref name="at"/> the game time of the press.
     /// </summary>
-    protected internal void KeepAnswer(in Asking asked, string? given, Outcome outcome, InputSource input, double at)
+    protected internal void KeepAnswer(in Asking asked, string? given, Outcome outcome, InputSource input, double at, bool runEnded = false)
     {
         if (asked.question is not { } q) return;
         int millis = (int)Math.Clamp(Math.Round((at - asked.shownAt) * 1000), 0, int.MaxValue);
         HistoryAccess.Of(runtime).Record(new AnswerRecord(ModeId, difficulty, min, max,
-            lvl, asked.number, q, given, outcome, millis, (AnswerInput)input, asked.player));
+            lvl, asked.number, q, given, outcome, millis, (AnswerInput)input, asked.player, runEnded));
     }
 
     public abstract void SetUpGameMode();

@@ -10,15 +10,7 @@ namespace Reckon.GameModes;
 /// </summary>
 public sealed class NumberPowGameMode : StandardGameMode
 {
-    protected override Question NextQuestion() => Generate(min, max, answerButtons.Count, rng, mixed);
-
-    /// <summary>The generator: a base of [min, max), an exponent of 0 to 5; its expression has the sign '^'.</summary>
-    public static Question Generate(int min, int max, int choices, RandomSource rng, MixedChoices? mixed = null)
-    {
-        int number = rng.Range(min, max), exponent = rng.Range(0, 6);
-        var e = new Expression(number, '^', exponent, Arithmetic.Power(number, exponent));
-        return FourOperations.Ask(e, $"{number} <sup>{exponent}</sup> = ?", $"{number} {exponent} = {e.result}", choices, rng, mixed: mixed);
-    }
+    protected override Question NextQuestion() => NumberPowQuestions.Generate(min, max, answerButtons.Count, rng, mixed);
 
     protected override string LoggedQuestion() => $"{firstNumber}^{secondNumber} = ?";
 

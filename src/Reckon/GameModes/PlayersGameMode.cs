@@ -216,7 +216,7 @@ public abstract class PlayersGameMode : GameMode
     /// <summary>The race clock ran out: the level ends.</summary>
     protected override void BookExpired()
     {
-        foreach (var p in playersList) KeepAnswer(AskedOf(p), null, Outcome.Expired, InputSource.None, runtime.Time.time);
+        foreach (var p in playersList) KeepAnswer(AskedOf(p), null, Outcome.Expired, InputSource.None, runtime.Time.time, runEnded: true);
         correctAnswerList.Add(false);
         ShowEndScreen();
     }

@@ -68,6 +68,7 @@ public abstract class RecordRunGameMode : StandardGameMode
 
     /// <summary>The run's clock has run out.</summary>
     protected override void TimeUp() => ShowEndScreen();
+    protected override bool expiryEndsRun => true;
 
     protected internal override void Update()
     {

@@ -5,13 +5,5 @@ namespace Reckon.GameModes;
 /// <summary>The square root of a perfect square: the question shows the square, the answer is the root.</summary>
 public sealed class SquareRootGameMode : StandardGameMode
 {
-    protected override Question NextQuestion() => Generate(min, max, answerButtons.Count, rng, mixed);
-
-    /// <summary>The generator: a root of [min, max); its expression is the root with the sign '√' and the root as result.</summary>
-    public static Question Generate(int min, int max, int choices, RandomSource rng, MixedChoices? mixed = null)
-    {
-        int root = rng.Range(min, max), square = root * root;
-        var e = new Expression(root, '√', 0, root);
-        return FourOperations.Ask(e, $"√{square} = ?", $"√{square}  = {root}", choices, rng, mixed: mixed);
-    }
+    protected override Question NextQuestion() => SquareRootQuestions.Generate(min, max, answerButtons.Count, rng, mixed);
 }

@@ -92,11 +92,15 @@ public abstract class StandardGameMode : LevelGameMode
         currentTime = timeTillEnd;
     }
 
-    /// <summary>Starts the countdown of the question on screen from its full time.</summary>
-    public void StartCountdown()
+    /// <summary>
+    /// Starts the countdown of the question on screen from its full time; with <paramref name="askedNow"/>
+    /// its answer is timed from now too, as the time held went to reading something else.
+    /// </summary>
+    public void StartCountdown(bool askedNow = false)
     {
         if (!countdownHeld) return;
         countdownHeld = false;
+        if (askedNow) questionShownAt = runtime.Time.time;
         StopAllCoroutines();
         currentTime = timeTillEnd;
         if (!untimed && levelInPlay) StartCoroutine(CountTillLvlEnd());
@@ -207,12 +211,15 @@ public abstract class StandardGameMode : LevelGameMode
     /// <summary>The question on screen ran out of time: it counts as unanswered, then <see cref="TimeUp"/>.</summary>
     protected override void BookExpired()
     {
-        KeepAnswer(OnScreen(), null, Outcome.Expired, InputSource.None, runtime.Time.time);
+        KeepAnswer(OnScreen(), null, Outcome.Expired, InputSource.None, runtime.Time.time, runEnded: expiryEndsRun);
         correctAnswerList.Add(false);
         NoteSlip();
         if (CorrectSlip()) correction!.Then(TimeUp);
         else TimeUp();
     }
+
+    /// <summary>Whether the countdown is the run's rather than the question's, so its end cuts a question short.</summary>
+    protected virtual bool expiryEndsRun => false;
 
     /// <summary>What the countdown does at 0, once the question on screen is counted as unanswered.</summary>
     protected virtual void TimeUp() => SetUpGameMode();

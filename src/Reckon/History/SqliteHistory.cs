@@ -1140,7 +1140,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
         var a = p.answer;
         var q = a.question;
         long qid = QuestionId(c, t, q);
-        long? fact = FactOf(q);
+        // A question a run's end cut short is kept, but says nothing of its fact.
+        long? fact = a.runEnded ? null : FactOf(q);
         object given = a.given is null ? DBNull.Value : Array.IndexOf(q.choices, a.given) is int k and >= 0 ? k : a.given;
         insertAnswer ??= Prepared(c, """
             INSERT INTO answer(at, mode, difficulty, min, max, level, number, question, choices, given, outcome, millis, input, player, fact, learner)

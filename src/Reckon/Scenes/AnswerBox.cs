@@ -151,10 +151,33 @@ public sealed class AnswerBox : Component, IKeyHandler, ITextHandler
     /// <summary>Says why the box's text (with <paramref name="typed"/> after it, when a character was refused) is no answer.</summary>
     private void Refuse(TypedProblem problem, AnswerKind k, char? typed = null)
     {
-        hint.text = TypedAnswer.Hint(problem, k);
+        hint.text = Hint(problem, k);
         hint.color = HintInk;
         if (runtime.Log.verbose) runtime.Log.Log($"typed answer refused: \"{new string(buffer, 0, length)}{typed}\" ({problem})");
     }
+
+    /// <summary>The short hint that says why a text is refused, for an answer of <paramref name="kind"/>.</summary>
+    internal static string Hint(TypedProblem problem, AnswerKind kind) => problem switch
+    {
+        TypedProblem.NoNumber => kind == AnswerKind.Sign ? Tr.T("Type a sign first") : Tr.T("Type a number first"),
+        TypedProblem.NotAllowed => kind switch
+        {
+            AnswerKind.Sign => Tr.T("Type a sign: + − x or /"),
+            AnswerKind.Decimal => string.Format(Tr.T("Digits only, with {0} or . for decimals"), TypedAnswer.Separator),
+            AnswerKind.Fraction => Tr.T("Digits only, with / between the two numbers"),
+            _ => Tr.T("Digits only, with − first for a negative"),
+        },
+        TypedProblem.WholeOnly => Tr.T("The answer is a whole number"),
+        TypedProblem.TwoSeparators => Tr.T("Only one decimal separator"),
+        TypedProblem.TwoBars => Tr.T("Only one /"),
+        TypedProblem.MinusNotFirst => Tr.T("− goes first"),
+        TypedProblem.NoNumerator => Tr.T("Type the numerator before /"),
+        TypedProblem.NoDenominator => Tr.T("Type the denominator after /"),
+        TypedProblem.ZeroDenominator => Tr.T("A denominator cannot be 0"),
+        TypedProblem.TooLong => Tr.T("That number is too long"),
+        TypedProblem.OneSign => Tr.T("One sign only"),
+        _ => "",
+    };
 
     private IEnumerator Feedback(TypedVerdict verdict, string answer, TypedValue value)
     {

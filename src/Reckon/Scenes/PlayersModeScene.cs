@@ -58,6 +58,10 @@ public static class PlayersModeScene
         halves.AddComponent<ArrowScope>();
         var players = new List<Player>();
         for (int i = 0; i < Seats.Length; i++) players.Add(Half(halves, i, showProgress: !race));
+        // Both players' answers at one size, so neither half reads larger than the other.
+        var answerTexts = new TextSizeGroup();
+        foreach (var p in players)
+            foreach (var b in p.answerButtons) b.gameObject.GetChild(0).GetComponent<LabelBase>()!.sizeGroup = answerTexts;
 
         var end = EndScreen(canvas, race, players, out var crowns, out var total, out var answersButton);
         // The review lists both players, so one pair of counts would mislead.

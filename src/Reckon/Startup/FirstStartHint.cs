@@ -56,13 +56,16 @@ public sealed class FirstStartHint : Component
     private IEnumerator HideLater()
     {
         yield return new WaitForSeconds(ReadSeconds);
-        Hide();
+        Hide(read: true);
     }
 
-    public void Hide()
+    public void Hide() => Hide(read: false);
+
+    /// <summary>Takes the line away; once it has been read out its time, the question counts as asked from then.</summary>
+    private void Hide(bool read)
     {
         if (gameObject.destroyPending || gameObject.isDestroyed) return;
-        mode.StartCountdown();
+        mode.StartCountdown(askedNow: read);
         runtime.Log.Verbose("first-start hint gone");
         question.anchoredPosition = questionPosition;
         question.sizeDelta = questionSize;

@@ -35,7 +35,7 @@ public class BoardGeneratorTests
         var signs = new HashSet<char>();
         for (int board = 0; board < 150; board++)
         {
-            var (expressions, results) = ConnectEquationsGameMode.DrawBoard(min, max, 4, rng);
+            var (expressions, results) = ConnectEquationBoards.DrawBoard(min, max, 4, rng);
             Assert.Equal(4, expressions.Length);
             foreach (var e in expressions)
             {
@@ -77,7 +77,7 @@ public class BoardGeneratorTests
         var signs = new HashSet<string>();
         for (int board = 0; board < 150; board++)
         {
-            var cards = AscendingOrderGameMode.DrawBoard(2, 41, baby, 4, rng);
+            var cards = AscendingOrderBoards.DrawBoard(2, 41, baby, 4, rng);
             Assert.Equal(4, cards.Length);
             foreach (var (text, value) in cards)
             {

@@ -42,26 +42,26 @@ public class GuessingTests(ITestOutputHelper output)
         ["division"] = (min, max, _, _, rng, m) => Whole(FourOperations.Ask(FourOperations.DrawDivision(min, max, rng), 5, rng, mixed: m)),
         // Also the record runs', the two players' and the weak facts' questions.
         ["mixed operations"] = (min, max, _, _, rng, m) => Whole(FourOperations.Ask(FourOperations.DrawAny(min, max, rng), 5, rng, mixed: m)),
-        ["decimals"] = (min, max, _, _, rng, m) => Whole(DecimalNumbersGameMode.Ask(DecimalNumbersGameMode.Draw(min, max, rng), 5, rng, m)),
-        ["square roots"] = (min, max, _, _, rng, m) => Whole(SquareRootGameMode.Generate(min, max, 5, rng, m)),
-        ["negatives"] = (min, max, _, _, rng, m) => Whole(NegativeNumbersGameMode.Generate(min, max, 5, rng, m)),
-        ["powers"] = (min, max, _, _, rng, m) => Whole(NumberPowGameMode.Generate(min, max, 5, rng, m)),
+        ["decimals"] = (min, max, _, _, rng, m) => Whole(DecimalNumberQuestions.Ask(DecimalNumberQuestions.Draw(min, max, rng), 5, rng, m)),
+        ["square roots"] = (min, max, _, _, rng, m) => Whole(SquareRootQuestions.Generate(min, max, 5, rng, m)),
+        ["negatives"] = (min, max, _, _, rng, m) => Whole(NegativeNumberQuestions.Generate(min, max, 5, rng, m)),
+        ["powers"] = (min, max, _, _, rng, m) => Whole(NumberPowQuestions.Generate(min, max, 5, rng, m)),
         ["fractions"] = (min, max, d, i, rng, m) =>
         {
-            var q = FractionNumbersGameMode.Generate(min, max, 1 + i / 10 % 4, baby: d == 0, 5, rng, m);
+            var q = FractionNumberQuestions.Generate(min, max, 1 + i / 10 % 4, baby: d == 0, 5, rng, m);
             return new Buttons(q.items.Select(n => $"{n}").ToArray(), q.items.Select(n => (double)n).ToArray(), q.rightIndex);
         },
-        ["find the unknown"] = (min, max, _, _, rng, m) => Whole(UnknownVariableGameMode.Generate(min, max, 6, rng, m)),
-        ["three numbers"] = (min, max, _, i, rng, m) => Whole(ThreeVariableGameMode.Generate(min, max, 1 + i / 10 % 4, _ => 0, 6, rng, m)),
-        ["sequences"] = (min, max, _, _, rng, m) => Whole(ContinueSequenceGameMode.Generate(min, max, 21, 5, 5, rng, m)),
-        ["number bonds"] = (min, max, _, _, rng, m) => Whole(NumberBondsGameMode.Generate(min, max, 5, rng, m)),
+        ["find the unknown"] = (min, max, _, _, rng, m) => Whole(UnknownVariableQuestions.Generate(min, max, 6, rng, m)),
+        ["three numbers"] = (min, max, _, i, rng, m) => Whole(ThreeVariableQuestions.Generate(min, max, 1 + i / 10 % 4, _ => 0, 6, rng, m)),
+        ["sequences"] = (min, max, _, _, rng, m) => Whole(ContinueSequenceQuestions.Generate(min, max, 21, 5, 5, rng, m)),
+        ["number bonds"] = (min, max, _, _, rng, m) => Whole(NumberBondsQuestions.Generate(min, max, 5, rng, m)),
         ["missing sign"] = (min, max, _, _, rng, m) =>
         {
-            var q = MissedSymbolGameMode.Generate(min, max, 4, rng, m);
+            var q = MissedSymbolQuestions.Generate(min, max, 4, rng, m);
             return q.kind == AnswerKind.Sign ? new Signs(q.choices, q.rightIndex) : Whole(q);
         },
-        ["yes or no"] = (min, max, _, _, rng, m) => Judged(YesOrNoGameMode.Generate(min, max, rng, m)),
-        ["true or false"] = (min, max, _, _, rng, m) => Judged(EquationGameMode.Generate(min, max, 0, rng, out _, m)),
+        ["yes or no"] = (min, max, _, _, rng, m) => Judged(YesOrNoQuestions.Generate(min, max, rng, m)),
+        ["true or false"] = (min, max, _, _, rng, m) => Judged(EquationQuestions.Generate(min, max, 0, rng, out _, m)),
     };
 
     private static Statement Judged(Question q) => new(q.text, q.rightIndex == 0);

@@ -31,7 +31,7 @@ public class JudgingAndUnknownsGeneratorTests
         var rng = new RandomSource(11);
         for (int i = 0; i < 1200; i++)
         {
-            var q = YesOrNoGameMode.Generate(1, 10, rng);
+            var q = YesOrNoQuestions.Generate(1, 10, rng);
             Assert.Equal(AnswerKind.Judgement, q.kind);
             var shown = Statement.Match(q.text);
             var review = Statement.Match(q.review);
@@ -57,7 +57,7 @@ public class JudgingAndUnknownsGeneratorTests
     public void Sequences_hide_exactly_one_whole_item_and_offer_larger_wrong_values()
     {
         var hidden = new int[4];
-        foreach (var q in Sample(r => ContinueSequenceGameMode.Generate(1, 10, 21, 4, 5, r), 600))
+        foreach (var q in Sample(r => ContinueSequenceQuestions.Generate(1, 10, 21, 4, 5, r), 600))
         {
             hidden[q.hidden]++;
             Assert.Equal(q.review, string.Join(",", q.items));
@@ -98,7 +98,7 @@ public class JudgingAndUnknownsGeneratorTests
     public void Every_sequence_follows_a_rule_that_exactly_one_button_continues(int min, int max, string rules)
     {
         var seen = new HashSet<string>();
-        foreach (var q in Sample(r => ContinueSequenceGameMode.Generate(min, max, 21, 5, 5, r), 10_000))
+        foreach (var q in Sample(r => ContinueSequenceQuestions.Generate(min, max, 21, 5, 5, r), 10_000))
         {
             var items = q.review.Split(',').Select(long.Parse).ToArray();
             Assert.Equal(5, items.Length);
@@ -139,7 +139,7 @@ public class JudgingAndUnknownsGeneratorTests
         var rng = new RandomSource(5);
         for (int i = 0; i < 800; i++)
         {
-            var q = EquationGameMode.Generate(1, 10, previous, rng, out bool tossedTrue);
+            var q = EquationQuestions.Generate(1, 10, previous, rng, out bool tossedTrue);
             var e = q.expression;
             var left = $"{e.first} {e.sign} {e.second} = ";
             Assert.StartsWith(left, q.review);
@@ -176,9 +176,9 @@ public class JudgingAndUnknownsGeneratorTests
     {
         // Sample until the generator produces the case, then read its review line.
         var rng = new RandomSource(2);
-        var q = EquationGameMode.Generate(1, 13, 0, rng, out _);
+        var q = EquationQuestions.Generate(1, 13, 0, rng, out _);
         for (int i = 0; i < 50_000 && (q.expression.first, q.expression.second, q.expression.sign) != (a, b, sign); i++)
-            q = EquationGameMode.Generate(1, 13, q.expression.result, rng, out _);
+            q = EquationQuestions.Generate(1, 13, q.expression.result, rng, out _);
         Assert.Equal(review, q.review);
     }
 
@@ -186,7 +186,7 @@ public class JudgingAndUnknownsGeneratorTests
     public void Missing_sign_counts_only_the_sign_that_made_the_question()
     {
         int signs = 0, numbers = 0;
-        foreach (var q in Sample(r => MissedSymbolGameMode.Generate(1, 10, 4, r), 900))
+        foreach (var q in Sample(r => MissedSymbolQuestions.Generate(1, 10, 4, r), 900))
         {
             var review = Statement.Match(q.review);
             Assert.True(review.Success, q.review);
@@ -202,7 +202,7 @@ public class JudgingAndUnknownsGeneratorTests
                 Assert.Equal(new[] { a, b }, new[] { parts[0], parts[2] });
                 Assert.Equal(AnswerKind.Sign, q.kind);
                 Assert.Equal(new[] { "+", "×", "÷", "−" }.Order(), q.choices.Order());
-                Assert.Equal(MissedSymbolGameMode.Written(sign), q.choices[q.rightIndex]);
+                Assert.Equal(MissedSymbolQuestions.Written(sign), q.choices[q.rightIndex]);
             }
             else
             {
@@ -254,8 +254,8 @@ public class JudgingAndUnknownsGeneratorTests
     public void Exactly_one_button_makes_the_equation_true(string placeholder, int min)
     {
         Func<RandomSource, Question> generator = placeholder == "?"
-            ? r => MissedSymbolGameMode.Generate(min, 6, 4, r)
-            : r => UnknownVariableGameMode.Generate(min, 6, 6, r);
+            ? r => MissedSymbolQuestions.Generate(min, 6, 4, r)
+            : r => UnknownVariableQuestions.Generate(min, 6, 6, r);
         foreach (var q in Sample(generator, 3000, seed: 12))
         {
             var fitting = Enumerable.Range(0, q.choices.Length).Where(k => Holds(q.text, placeholder, q.choices[k])).ToArray();
@@ -268,7 +268,7 @@ public class JudgingAndUnknownsGeneratorTests
     {
         Assert.Equal(6, SceneHarness.Mode(14).Mode().answerButtons.Count);
         int hidFirst = 0;
-        foreach (var q in Sample(r => UnknownVariableGameMode.Generate(1, 10, 6, r), 600))
+        foreach (var q in Sample(r => UnknownVariableQuestions.Generate(1, 10, 6, r), 600))
         {
             var review = Statement.Match(q.review);
             Assert.True(review.Success, q.review);
@@ -301,7 +301,7 @@ public class JudgingAndUnknownsGeneratorTests
     [InlineData(7, 7, 1, false)]   // the first pair fails
     [InlineData(9, 0, 1, false)]
     public void Three_number_division_needs_both_quotients_whole(int a, int b, int c, bool ok) =>
-        Assert.Equal(ok, ThreeVariableGameMode.IsTeachingDivision(a, b, c));
+        Assert.Equal(ok, ThreeVariableQuestions.IsTeachingDivision(a, b, c));
 
     [Theory]
     [InlineData(1, 10)]
@@ -312,7 +312,7 @@ public class JudgingAndUnknownsGeneratorTests
     {
         int chains = 0;
         // Level 4 or later, with every operator free again, so about a quarter are chains.
-        foreach (var q in Sample(r => ThreeVariableGameMode.Generate(min, max, 4, _ => 0, 6, r), 10_000))
+        foreach (var q in Sample(r => ThreeVariableQuestions.Generate(min, max, 4, _ => 0, 6, r), 10_000))
         {
             var m = Regex.Match(q.review, @"^(\d+) : (\d+) : (\d+) = (\d+)$");
             if (!m.Success) continue;
@@ -344,7 +344,7 @@ public class JudgingAndUnknownsGeneratorTests
                 int a = int.Parse(m.Groups[1].Value), b = int.Parse(m.Groups[3].Value), c = int.Parse(m.Groups[4].Value);
                 int answer = Arithmetic.Apply(sign, Arithmetic.Apply(sign, a, b), c);
                 Assert.Equal($"{a} {sign} {b} {sign} {c} = {answer}", mode.equationList[^1]);
-                if (sign == ':') { Assert.True(ThreeVariableGameMode.IsTeachingDivision(a, b, c), text); Assert.NotEqual(0, answer); }
+                if (sign == ':') { Assert.True(ThreeVariableQuestions.IsTeachingDivision(a, b, c), text); Assert.NotEqual(0, answer); }
                 Assert.Equal($"{answer}", mode.answerButtons.First(x => x.GetComponent<Answer>()!.isCorrectAnswer).GetComponentInChildren<TextLabel>()!.text);
                 if (i < mode.lvlsAmount - 1) mode.SetUpGameMode();
             }
@@ -368,16 +368,16 @@ public class JudgingAndUnknownsGeneratorTests
         int previous = 0;
         Func<RandomSource, Question> generator = mode switch
         {
-            "yes or no" => r => YesOrNoGameMode.Generate(0, 10, r),
-            "missing sign" => r => MissedSymbolGameMode.Generate(0, 10, 4, r),
+            "yes or no" => r => YesOrNoQuestions.Generate(0, 10, r),
+            "missing sign" => r => MissedSymbolQuestions.Generate(0, 10, 4, r),
             "true or false" => r =>
             {
-                var q = EquationGameMode.Generate(0, 10, previous, r, out _);
+                var q = EquationQuestions.Generate(0, 10, previous, r, out _);
                 previous = q.expression.result;
                 return q;
             },
-            "unknown" => r => UnknownVariableGameMode.Generate(0, 10, 6, r),
-            _ => r => ThreeVariableGameMode.Generate(0, 10, 4, _ => 0, 6, r),
+            "unknown" => r => UnknownVariableQuestions.Generate(0, 10, 6, r),
+            _ => r => ThreeVariableQuestions.Generate(0, 10, 4, _ => 0, 6, r),
         };
         var byZero = new Regex(@"[:÷] 0(\D|$)");
         foreach (var q in Sample(generator, 1500, seed: 6))

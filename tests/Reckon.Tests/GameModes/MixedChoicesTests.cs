@@ -46,18 +46,18 @@ public class MixedChoicesTests
         ["mixed operations"] = (5, (min, max, rng, m) => Plain(FourOperations.DrawAny(min, max, rng), rng, m)),
         ["decimals"] = (5, (min, max, rng, m) =>
         {
-            var e = DecimalNumbersGameMode.Draw(min, max, rng);
-            var q = DecimalNumbersGameMode.Ask(e, 5, rng, m);
+            var e = DecimalNumberQuestions.Draw(min, max, rng);
+            var q = DecimalNumberQuestions.Ask(e, 5, rng, m);
             Assert.Equal(AnswerKind.Decimal, q.kind);
             return new Drawn(q.choices.Select(Tenths).ToArray(), q.rightIndex, Tenths(q.right), e.sign == '-');
         }),
-        ["square roots"] = (5, (min, max, rng, m) => { var q = SquareRootGameMode.Generate(min, max, 5, rng, m); return Wholes(q, q.expression.result); }),
-        ["negatives"] = (5, (min, max, rng, m) => { var q = NegativeNumbersGameMode.Generate(min, max, 5, rng, m); return Wholes(q, q.expression.result, negatives: true); }),
-        ["powers"] = (5, (min, max, rng, m) => { var q = NumberPowGameMode.Generate(min, max, 5, rng, m); return Wholes(q, q.expression.result); }),
+        ["square roots"] = (5, (min, max, rng, m) => { var q = SquareRootQuestions.Generate(min, max, 5, rng, m); return Wholes(q, q.expression.result); }),
+        ["negatives"] = (5, (min, max, rng, m) => { var q = NegativeNumberQuestions.Generate(min, max, 5, rng, m); return Wholes(q, q.expression.result, negatives: true); }),
+        ["powers"] = (5, (min, max, rng, m) => { var q = NumberPowQuestions.Generate(min, max, 5, rng, m); return Wholes(q, q.expression.result); }),
         ["fractions"] = (5, (min, max, rng, m) =>
         {
             int level = rng.Range(1, 5);
-            var q = FractionNumbersGameMode.Generate(min, max, level, baby: level % 2 == 0, 5, rng, m);
+            var q = FractionNumberQuestions.Generate(min, max, level, baby: level % 2 == 0, 5, rng, m);
             var answer = q.fraction.AnswerFraction;
             Assert.Equal(AnswerKind.Fraction, q.kind);
             Assert.All(q.choices, (s, i) => Assert.Equal($"{q.items[i]}/{answer.D}", s));
@@ -65,28 +65,28 @@ public class MixedChoicesTests
         }),
         ["find the unknown"] = (6, (min, max, rng, m) =>
         {
-            var q = UnknownVariableGameMode.Generate(min, max, 6, rng, m);
+            var q = UnknownVariableQuestions.Generate(min, max, 6, rng, m);
             var e = q.expression;
             return Wholes(q, q.hidden == 2 ? e.second : e.first, breaks: v => v == e.first || v == e.second);
         }),
         ["three numbers"] = (6, (min, max, rng, m) =>
         {
-            var q = ThreeVariableGameMode.Generate(min, max, 4, _ => 0, 6, rng, m);
+            var q = ThreeVariableQuestions.Generate(min, max, 4, _ => 0, 6, rng, m);
             return Wholes(q, q.expression.result, negatives: q.expression.sign == '-');
         }),
         ["sequences"] = (5, (min, max, rng, m) =>
         {
-            var q = ContinueSequenceGameMode.Generate(min, max, 21, 5, 5, rng, m);
-            return Wholes(q, q.items[q.hidden], breaks: v => ContinueSequenceGameMode.Fits(q.items, q.hidden, (int)v));
+            var q = ContinueSequenceQuestions.Generate(min, max, 21, 5, 5, rng, m);
+            return Wholes(q, q.items[q.hidden], breaks: v => ContinueSequenceQuestions.Fits(q.items, q.hidden, (int)v));
         }),
         ["number bonds"] = (5, (min, max, rng, m) =>
         {
-            var q = NumberBondsGameMode.Generate(min, max, 5, rng, m);
+            var q = NumberBondsQuestions.Generate(min, max, 5, rng, m);
             return Wholes(q, q.expression.second, breaks: v => v > q.expression.result);
         }),
         ["missing sign"] = (4, (min, max, rng, m) =>
         {
-            var q = MissedSymbolGameMode.Generate(min, max, 4, rng, m);
+            var q = MissedSymbolQuestions.Generate(min, max, 4, rng, m);
             if (q.kind == AnswerKind.Sign) return null;
             return Wholes(q, q.hidden == 1 ? q.expression.first : q.expression.second);
         }),
@@ -213,7 +213,7 @@ public class MixedChoicesTests
         int below = 0, above = 0, truths = 0;
         for (int i = 0; i < 4000; i++)
         {
-            var q = YesOrNoGameMode.Generate(min, max, rng, mixed);
+            var q = YesOrNoQuestions.Generate(min, max, rng, mixed);
             var e = q.expression;
             long shown = Whole(q.text[(q.text.LastIndexOf('=') + 2)..]);
             Assert.Equal(shown == e.result, q.rightIndex == 0);
@@ -222,7 +222,7 @@ public class MixedChoicesTests
             else if (shown > e.result) above++;
             else truths++;
 
-            var t = EquationGameMode.Generate(min, max, 0, rng, out bool tossedTrue, mixed);
+            var t = EquationQuestions.Generate(min, max, 0, rng, out bool tossedTrue, mixed);
             Assert.Equal(tossedTrue, t.rightIndex == 0);
             Assert.Equal(tossedTrue, t.text == t.review);
         }

@@ -13,7 +13,7 @@ public class NumberBondsTests
     [InlineData(100, 1000)]
     [InlineData(999_999, 1_000_000)]
     public void A_part_is_made_up_to_the_first_ten_hundred_or_thousand_above_it(int part, int whole) =>
-        Assert.Equal(whole, NumberBondsGameMode.WholeAbove(part));
+        Assert.Equal(whole, NumberBondsQuestions.WholeAbove(part));
 
     [Theory]
     [InlineData(1, 10, false)]
@@ -28,10 +28,10 @@ public class NumberBondsTests
         var choices = mixed ? new MixedChoices() : null;
         for (int i = 0; i < 300; i++)
         {
-            var q = NumberBondsGameMode.Generate(min, max, 5, rng, choices);
+            var q = NumberBondsQuestions.Generate(min, max, 5, rng, choices);
             var (part, sign, bond, whole) = q.expression;
             Assert.InRange(part, min, max - 1);
-            Assert.Equal(('+', NumberBondsGameMode.WholeAbove(part), whole - part), (sign, whole, bond));
+            Assert.Equal(('+', NumberBondsQuestions.WholeAbove(part), whole - part), (sign, whole, bond));
             Assert.Equal(($"{part} + ? = {whole}", $"{bond}", $"{part} + {bond} = {whole}"), (q.text, q.right, q.review));
             Assert.Equal(5, q.choices.Distinct().Count());
             Assert.Equal(q.right, q.choices[q.rightIndex]);

@@ -34,13 +34,13 @@ public class NumberKindTests
     }
 
     /// <summary>The decimal mode's questions with their expressions.</summary>
-    private static void Decimals(int min, int max, int count, Action<DecimalNumbersGameMode.Expression, Question> look, int seed = 7)
+    private static void Decimals(int min, int max, int count, Action<DecimalNumberQuestions.Expression, Question> look, int seed = 7)
     {
         var rng = new RandomSource(seed);
         for (int i = 0; i < count; i++)
         {
-            var e = DecimalNumbersGameMode.Draw(min, max, rng);
-            look(e, DecimalNumbersGameMode.Ask(e, 5, rng));
+            var e = DecimalNumberQuestions.Draw(min, max, rng);
+            look(e, DecimalNumberQuestions.Ask(e, 5, rng));
         }
     }
 
@@ -66,7 +66,7 @@ public class NumberKindTests
     [InlineData(2f, 8f, false)]
     [InlineData(5f, 0f, false)]
     public void Decimal_division_keeps_pairs_that_divide_exactly(float dividend, float divisor, bool accepted) =>
-        Assert.Equal(accepted, DecimalNumbersGameMode.IsDivisionPair(dividend, divisor));
+        Assert.Equal(accepted, DecimalNumberQuestions.IsDivisionPair(dividend, divisor));
 
     [Fact]
     public void Decimal_questions_use_one_decimal_and_wrong_answers_above_the_answer()
@@ -81,7 +81,7 @@ public class NumberKindTests
             signs.Add(sign);
             float exact = sign switch { '+' => a + b, '-' => a - b, '*' => a * b, _ => a / b };
             Assert.Equal(Arithmetic.RoundToTenth(exact), answer);
-            if (sign == ':') Assert.True(DecimalNumbersGameMode.IsDivisionPair(a, b), q.text);
+            if (sign == ':') Assert.True(DecimalNumberQuestions.IsDivisionPair(a, b), q.text);
             negative |= answer < 0;
             Assert.Equal($"{a} {sign} {b} = ?", q.text);
             Assert.Equal($"{a} {sign} {b} = {answer}", q.review);
@@ -104,7 +104,7 @@ public class NumberKindTests
     [InlineData(8.8f, 18.3f, false)]  // 161.04
     [InlineData(2.3f, 1.1f, false)]   // 2.53
     public void A_product_is_short_when_its_exact_value_has_one_decimal(float a, float b, bool shortProduct) =>
-        Assert.Equal(shortProduct, DecimalNumbersGameMode.IsShortProduct(a, b));
+        Assert.Equal(shortProduct, DecimalNumberQuestions.IsShortProduct(a, b));
 
     [Theory]
     [InlineData(1, 10)]
@@ -151,7 +151,7 @@ public class NumberKindTests
                 }
             });
             Assert.True(sawComma);
-            Generate(r => NegativeNumbersGameMode.Generate(1, 10, 5, r), 30, q =>
+            Generate(r => NegativeNumberQuestions.Generate(1, 10, 5, r), 30, q =>
             {
                 Assert.StartsWith("-", q.text);
                 Assert.All(q.choices, t => Assert.Equal(int.Parse(t, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture), t));
@@ -169,7 +169,7 @@ public class NumberKindTests
     public void Negative_questions_start_below_zero_and_their_wrong_answers_lie_just_below()
     {
         var signs = new HashSet<char>();
-        Generate(r => NegativeNumbersGameMode.Generate(1, 10, 5, r), 300, q =>
+        Generate(r => NegativeNumberQuestions.Generate(1, 10, 5, r), 300, q =>
         {
             var (a, sign, b, answer) = q.expression;
             Assert.InRange(a, -10, -2);
@@ -198,7 +198,7 @@ public class NumberKindTests
     public void Power_questions_raise_the_exponent_and_store_a_plain_review_line()
     {
         var exponents = new HashSet<int>();
-        Generate(r => NumberPowGameMode.Generate(2, 74, 5, r), 300, q =>
+        Generate(r => NumberPowQuestions.Generate(2, 74, 5, r), 300, q =>
         {
             var (number, _, exponent, answer) = q.expression;
             exponents.Add(exponent);
@@ -214,7 +214,7 @@ public class NumberKindTests
     [Fact]
     public void Square_root_questions_show_the_square_and_review_with_two_blanks()
     {
-        Generate(r => SquareRootGameMode.Generate(1, 10, 5, r), 100, q =>
+        Generate(r => SquareRootQuestions.Generate(1, 10, 5, r), 100, q =>
         {
             int root = q.expression.result, square = root * root;
             Assert.InRange(root, 1, 9);
@@ -237,7 +237,7 @@ public class NumberKindTests
     [InlineData(3, 7, "-", 2, 2, -8, 14)]
     public void Fractions_combine_without_reducing(int n1, int d1, string sign, int n2, int d2, int n, int d)
     {
-        var r = FractionNumbersGameMode.Combine(new Fraction(n1, d1), new Fraction(n2, d2), sign);
+        var r = FractionNumberQuestions.Combine(new Fraction(n1, d1), new Fraction(n2, d2), sign);
         Assert.Equal((n, d), (r.N, r.D));
     }
 
@@ -250,7 +250,7 @@ public class NumberKindTests
     public void Fraction_operations_widen_with_the_level(int level, string expected)
     {
         var signs = new HashSet<string>();
-        Generate(r => FractionNumbersGameMode.Generate(1, 10, level, baby: false, 5, r), 200, q => signs.Add(q.fraction.Operation));
+        Generate(r => FractionNumberQuestions.Generate(1, 10, level, baby: false, 5, r), 200, q => signs.Add(q.fraction.Operation));
         Assert.Equal(expected, string.Concat(signs.Order(StringComparer.Ordinal)));
     }
 
@@ -260,11 +260,11 @@ public class NumberKindTests
     public void Fraction_questions_follow_their_rules(bool baby)
     {
         bool differentDenominators = false;
-        Generate(r => FractionNumbersGameMode.Generate(1, 10, 4, baby, 5, r), 400, q =>
+        Generate(r => FractionNumberQuestions.Generate(1, 10, 4, baby, 5, r), 400, q =>
         {
             var f = q.fraction;
             var (x, y, a) = (f.FirstFraction, f.SecondFraction, f.AnswerFraction);
-            Assert.Equal(FractionNumbersGameMode.Combine(x, y, f.Operation), a);
+            Assert.Equal(FractionNumberQuestions.Combine(x, y, f.Operation), a);
             Assert.True(a.N >= 0, $"{x} {f.Operation} {y}");
             if (f.Operation == ":") Assert.True(Arithmetic.IsDivisionPair(x.N, y.N), $"{x} : {y}");
             differentDenominators |= x.D != y.D;
@@ -306,7 +306,7 @@ public class NumberKindTests
     {
         // 5/6 is about 0.83: the wrong numerators are 0 to 15 without 5.
         var seen = new HashSet<int>();
-        Generate(r => FractionNumbersGameMode.Generate(1, 10, 1, baby: false, 5, r), 3000, q =>
+        Generate(r => FractionNumberQuestions.Generate(1, 10, 1, baby: false, 5, r), 3000, q =>
         {
             if (q.fraction.AnswerFraction is { N: 5, D: 6 }) seen.UnionWith(q.items.Where((_, i) => i != q.rightIndex));
         });

@@ -1,4 +1,5 @@
 using Reckon.GameModes;
+using Reckon.Scenes;
 
 namespace Reckon.Tests.GameModes;
 
@@ -85,7 +86,7 @@ public class TypedAnswerTests
     public void Garbage_is_refused_with_its_reason(string text, AnswerKind kind, TypedProblem problem)
     {
         Assert.Equal(problem, TypedAnswer.Check(text, kind, finished: true, ".", out _));
-        Assert.NotEqual("", TypedAnswer.Hint(problem, kind));
+        Assert.NotEqual("", AnswerBox.Hint(problem, kind));
     }
 
     [Theory]

@@ -140,6 +140,21 @@ public class HistoryRowsTests
         Assert.NotEqual(q1!.right, b.given);
     }
 
+    /// <summary>The very first question waits while its hint is read; its answer is timed from when the hint went.</summary>
+    [Fact]
+    public void The_first_starts_first_answer_is_timed_from_when_the_hint_has_gone()
+    {
+        var h = new SceneHarness(new AppOptions { seed = 5 }, prefs: new MemoryPreferenceStore());
+        var rec = new Recorder();
+        HistoryAccess.Use(h.Runtime, rec, null);
+        h.Advance(FirstStartHint.ReadSeconds + 0.5);
+        Assert.Null(h.Runtime.Find("FirstStartHint"));
+        h.Advance(1);
+        h.Click(h.CorrectButton().gameObject);
+        h.Advance(0.1);
+        Assert.InRange(rec.rows.Single().millis, 1400, 1600);
+    }
+
     [Fact]
     public void A_record_run_writes_its_answers_the_question_the_clock_ended_and_its_count()
     {
@@ -151,6 +166,7 @@ public class HistoryRowsTests
         for (int i = 0; i < 62 * 60 && !mode.endScreen.activeSelf; i++) h.Frame();
 
         Assert.Equal(new[] { Outcome.Right, Outcome.Wrong, Outcome.Expired }, rec.rows.Select(r => r.outcome));
+        Assert.Equal(new[] { false, false, true }, rec.rows.Select(r => r.runEnded));
         Assert.Same(last, rec.rows[2].question);
         Assert.All(rec.rows, r => Assert.Equal(("record-run", 1), (r.mode, r.level)));
         Assert.Equal(new[] { ("record-run", TrainingTypes.Difficulty.Baby, 1, 1, 3) }, rec.levels);

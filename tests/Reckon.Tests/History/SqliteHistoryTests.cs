@@ -49,10 +49,14 @@ public class SqliteHistoryTests
 
     public static TheoryData<string, FactState, int> FactCases => new()
     {
-        // the fact's answers in play order (R right, W wrong, E expired, with ms; D the next day), its state, its median
+        // the fact's answers in play order (R right, W wrong, E expired, X cut short by a run's end,
+        // with ms; D the next day), its state, its median
         { "", FactState.Unseen, 0 },
         { "R400", FactState.SeenOnce, 400 },
         { "E5000", FactState.Weak, 5000 },
+        // a question a record run's or a race's minute cut short is no answer to its fact
+        { "R400 X5000", FactState.SeenOnce, 400 },
+        { "X5000", FactState.Unseen, 0 },
         { "R2900 R3000", FactState.Fluent, 2950 },
         { "W400 W400 R100 R3000", FactState.Weak, 400 },
         { "W400 D R100 D R3000", FactState.Fluent, 400 },
@@ -72,8 +76,8 @@ public class SqliteHistoryTests
         {
             if (a == "D") { f.now += Day; continue; }
             var outcome = a[0] switch { 'R' => Outcome.Right, 'W' => Outcome.Wrong, _ => Outcome.Expired };
-            h.Record(Answer(Sum(7, '+', 5), outcome, int.Parse(a[1..])));
-            n++;
+            h.Record(Answer(Sum(7, '+', 5), outcome, int.Parse(a[1..])) with { runEnded = a[0] == 'X' });
+            if (a[0] != 'X') n++;
         }
         var cell = h.Facts('+')[6, 4];
         Assert.Equal((state, median, n), (cell.state, cell.medianMillis, cell.seen));

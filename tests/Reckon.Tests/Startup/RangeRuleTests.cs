@@ -63,7 +63,7 @@ public class RangeRuleTests
     public void A_range_allows_a_three_number_division_exactly_when_a_chain_passes(int min, int max)
     {
         var range = Enumerable.Range(min, max - min).ToArray();
-        int passing = range.Sum(a => range.Sum(b => range.Count(c => ThreeVariableGameMode.IsTeachingDivision(a, b, c))));
+        int passing = range.Sum(a => range.Sum(b => range.Count(c => ThreeVariableQuestions.IsTeachingDivision(a, b, c))));
         Assert.Equal(passing > 0, Arithmetic.RangeAllowsChainDivision(min, max));
         double expected = passing == 0 ? double.PositiveInfinity : Math.Pow(max - min, 3) / passing;
         Assert.Equal(expected, Arithmetic.ExpectedChainDivisionDraws(min, max), 6);

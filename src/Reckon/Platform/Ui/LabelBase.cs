@@ -1,3 +1,5 @@
+using Reckon.Texts;
+
 namespace Reckon.Platform;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Reckon.Platform;
 using Reckon.Numbers;
 
 namespace Reckon.GameModes;

@@ -1,6 +1,6 @@
-using Reckon.Platform;
+using Reckon.Numbers;
 
-namespace Reckon.Tests.Platform;
+namespace Reckon.Tests.Numbers;
 
 public class RandomSourceTests
 {

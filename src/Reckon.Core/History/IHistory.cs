@@ -10,12 +10,14 @@ public enum AnswerInput { None, Mouse, Key, Touch }
 
 /// <summary>
 /// One answer as the history keeps it. A value type holding strings the question already has,
-/// so recording it allocates nothing.
+/// so recording it allocates nothing. <paramref name="runEnded"/>: the question was cut by the end
+/// of a timed run (a record run's or a race's minute), not by its own countdown, so it tells
+/// nothing of how well its fact is known.
 /// </summary>
 public readonly record struct AnswerRecord(
     string mode, TrainingTypes.Difficulty difficulty, int min, int max,
     int level, int number, Question question, string? given,
-    Outcome outcome, int millis, AnswerInput input, int player);
+    Outcome outcome, int millis, AnswerInput input, int player, bool runEnded = false);
 
 /// <summary>
 /// One mode's figures on the progress screen: levels ended, answers, the share right, the median

@@ -1,4 +1,4 @@
-using Reckon.Platform;
+using Reckon.Texts;
 using Reckon.Numbers;
 
 namespace Reckon.GameModes;
@@ -34,6 +34,9 @@ public sealed record Question(string text, AnswerKind kind, string right, string
 
     /// <summary>Which part the question hides: the item of a sequence; for a missing part 1 the first number, 2 the second, 3 the sign; -1 for none.</summary>
     public int hidden { get; init; } = -1;
+
+    /// <summary>The most buttons a question has.</summary>
+    public const int MaxButtons = 6;
 
     /// <summary>The two verdicts of a statement, in button order.</summary>
     public static readonly string[] Verdicts = { "right", "wrong" };

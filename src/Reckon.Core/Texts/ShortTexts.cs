@@ -1,4 +1,4 @@
-namespace Reckon.Platform;
+namespace Reckon.Texts;
 
 /// <summary>
 /// Reuses the strings of short label texts (timers, scores, answers), so a label that cycles

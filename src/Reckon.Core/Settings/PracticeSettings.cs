@@ -1,5 +1,3 @@
-using Reckon.Platform;
-
 namespace Reckon.Settings;
 
 public enum AnswerBy { Buttons, Typing }
@@ -38,6 +36,4 @@ public sealed class PracticeSettings
     public event Action? Changed;
 
     public void RaiseChanged() => Changed?.Invoke();
-
-    public static PracticeSettings Of(Runtime runtime) => runtime.Service(_ => new PracticeSettings());
 }

@@ -1,4 +1,4 @@
-using Reckon.Platform;
+using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

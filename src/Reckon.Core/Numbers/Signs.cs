@@ -9,7 +9,7 @@ public static class Signs
 {
     public const char Times = '×', Divide = '÷', Minus = '−';
 
-    /// <summary>The drawing of an expression label's text, for <see cref="Platform.LabelBase.shownAs"/>.</summary>
+    /// <summary>The drawing of an expression label's text, for an expression label.</summary>
     public static readonly Func<string, string> OnScreen = Shown;
 
     /// <summary>The text with its signs as drawn; the same string when it has none to change.</summary>
@@ -23,10 +23,4 @@ public static class Signs
         });
     }
 
-    /// <summary>Draws this label's text with the expression signs.</summary>
-    public static T AsExpression<T>(this T label) where T : Platform.LabelBase
-    {
-        label.shownAs = OnScreen;
-        return label;
-    }
 }

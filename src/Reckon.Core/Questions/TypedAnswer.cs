@@ -1,5 +1,4 @@
 using System.Globalization;
-using Reckon.Texts;
 
 namespace Reckon.GameModes;
 
@@ -152,27 +151,4 @@ public static class TypedAnswer
         if (q.kind == AnswerKind.Judgement) return false;
         return Check(q.right, q.kind, finished: true, out var right) == TypedProblem.None && typed.SameAs(right);
     }
-
-    /// <summary>The short hint that says why a text is refused, for an answer of <paramref name="kind"/>.</summary>
-    public static string Hint(TypedProblem problem, AnswerKind kind) => problem switch
-    {
-        TypedProblem.NoNumber => kind == AnswerKind.Sign ? Tr.T("Type a sign first") : Tr.T("Type a number first"),
-        TypedProblem.NotAllowed => kind switch
-        {
-            AnswerKind.Sign => Tr.T("Type a sign: + − x or /"),
-            AnswerKind.Decimal => string.Format(Tr.T("Digits only, with {0} or . for decimals"), Separator),
-            AnswerKind.Fraction => Tr.T("Digits only, with / between the two numbers"),
-            _ => Tr.T("Digits only, with − first for a negative"),
-        },
-        TypedProblem.WholeOnly => Tr.T("The answer is a whole number"),
-        TypedProblem.TwoSeparators => Tr.T("Only one decimal separator"),
-        TypedProblem.TwoBars => Tr.T("Only one /"),
-        TypedProblem.MinusNotFirst => Tr.T("− goes first"),
-        TypedProblem.NoNumerator => Tr.T("Type the numerator before /"),
-        TypedProblem.NoDenominator => Tr.T("Type the denominator after /"),
-        TypedProblem.ZeroDenominator => Tr.T("A denominator cannot be 0"),
-        TypedProblem.TooLong => Tr.T("That number is too long"),
-        TypedProblem.OneSign => Tr.T("One sign only"),
-        _ => "",
-    };
 }

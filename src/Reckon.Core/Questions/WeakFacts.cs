@@ -1,5 +1,5 @@
 using Reckon.History;
-using Reckon.Platform;
+using Reckon.Numbers;
 
 namespace Reckon.GameModes;
 

@@ -1,4 +1,4 @@
-namespace Reckon.Platform;
+namespace Reckon.Numbers;
 
 /// <summary>
 /// The one seedable source of every random draw. Integer draws are from [a, b) and give a when

@@ -1,4 +1,3 @@
-using Reckon.Platform;
 using Reckon.Numbers;
 
 namespace Reckon.GameModes;
@@ -247,7 +246,7 @@ public static class Slips
 public sealed class MixedChoices
 {
     // How often each rank has been given, and to how many questions.
-    private int[] ranks = new int[CompactAnswersGameMode.MaxButtons];
+    private int[] ranks = new int[Question.MaxButtons];
     private int asked;
 
     private readonly List<long> slips = new(), below = new(), above = new();
