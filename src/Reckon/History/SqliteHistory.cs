@@ -271,8 +271,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
         }), false);
     }
 
-    /// <summary>Whether <paramref name="pin"/> is the learner's PIN; a learner without one takes any.</summary>
-    public bool PinMatches(long id, string pin)
+    /// <summary>Whether <paramref name="pin"/> is the learner's PIN (a learner without one takes any); null when the history cannot be read.</summary>
+    public bool? PinMatches(long id, string pin)
     {
         var stored = Query(c =>
         {
@@ -280,6 +280,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
             Args(cmd, id);
             return cmd.ExecuteScalar() as string;
         }, null);
+        if (lastRead.busy) return null;
+        // Hashed here, not on the history's thread, so the reads queued behind it do not wait.
         return stored == "" || (stored != null && History.Learners.PinMatches(pin, stored));
     }
 

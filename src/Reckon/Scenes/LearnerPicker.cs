@@ -102,7 +102,9 @@ public static class LearnerPicker
             var (wrong, until) = run.pins.GetValueOrDefault(learner.id);
             double now = runtime.Time.realtime;
             if (now < until) { note.text = string.Format(Tr.T("Wait {0} s before the next try"), Math.Ceiling(until - now)); return; }
-            if (HistoryAccess.Of(runtime) is SqliteHistory history && history.PinMatches(learner.id, field.pin))
+            bool? right = HistoryAccess.Of(runtime) is SqliteHistory history ? history.PinMatches(learner.id, field.pin) : false;
+            if (right == null) { note.text = Tr.T("The history cannot be read just now"); return; }
+            if (right == true)
             {
                 run.pins.Remove(learner.id);
                 runtime.Destroy(canvas);
@@ -121,7 +123,20 @@ public static class LearnerPicker
     public static void Choose(Runtime runtime, GameObject? picker, Learner learner)
     {
         var run = Of(runtime);
-        if (HistoryAccess.Of(runtime) is SqliteHistory history) history.learner = learner.id;
+        if (HistoryAccess.Of(runtime) is SqliteHistory history)
+        {
+            // The list beside the history may be behind it: a learner it no longer holds is not played as.
+            var now = history.Learners();
+            if (!history.lastRead.busy && now.Count > 0 && now.All(l => l.id != learner.id))
+            {
+                runtime.Log.Log($"learners: learner {learner.id} is no longer in the history; the picker shows the learners it holds");
+                run.learners = now;
+                if (picker != null) runtime.Destroy(picker);
+                Open(runtime);
+                return;
+            }
+            history.learner = learner.id;
+        }
         run.playing = learner;
         runtime.Log.Verbose($"learner {learner.id} plays");
         if (picker != null) runtime.Destroy(picker);

@@ -44,6 +44,24 @@ public class LearnerPickerTests
     }
 
     [Fact]
+    public void A_learner_the_list_beside_the_history_still_offers_but_the_history_no_longer_holds_is_not_played_as()
+    {
+        using var files = new HistoryFixture();
+        long ada;
+        using (var h = files.Open()) ada = h.AddLearner("Ada", 1, out _)!.id;
+        File.AppendAllText(LearnerList.FileOf(files.file), "9\t2\t0\tGhost\n");
+        var game = AtMenu(files);
+        game.Click("Learner 9");
+        game.Frame();
+        Assert.Null(game.Runtime.Find("Learner 9"));
+        game.Click("Learner " + ada);
+        game.Frame();
+        Assert.Equal("Ada", Title(game));
+        Assert.Equal(ada, ((SqliteHistory)HistoryAccess.Of(game.Runtime)).learner);
+        HistoryAccess.Close(game.Runtime);
+    }
+
+    [Fact]
     public void Several_learners_open_on_the_picker_and_the_one_chosen_is_the_one_read_behind_their_pin()
     {
         using var files = new HistoryFixture();
