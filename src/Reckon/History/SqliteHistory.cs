@@ -258,6 +258,57 @@ public sealed class SqliteHistory : IHistory, IFactSource
         return added;
     }
 
+    /// <summary>Renames a learner; false, and why in one line, when the name is not one, another learner has it, or the history cannot be written.</summary>
+    public bool RenameLearner(long id, string typed, out string problem)
+    {
+        if (History.Learners.Check(typed, out string name) is string bad) { problem = bad; return false; }
+        bool taken = false;
+        bool done = Query(c => Changing(c, () =>
+        {
+            if (LearnerId(c, name) is long other && other != id) { taken = true; return false; }
+            using var cmd = Command(c, "UPDATE learner SET name = $name, fold = $fold WHERE id = $id");
+            Args(cmd, name, History.Learners.Fold(name), id);
+            return cmd.ExecuteNonQuery() == 1;
+        }), false);
+        problem = taken ? History.Learners.Taken(name) : done ? "" : History.Learners.Unwritable;
+        return done;
+    }
+
+    /// <summary>Gives a learner another of the pictures.</summary>
+    public bool SetPicture(long id, int picture) => Query(c => Changing(c, () =>
+    {
+        using var cmd = Command(c, "UPDATE learner SET picture = $picture WHERE id = $id");
+        Args(cmd, Math.Clamp(picture, 0, History.Learners.Pictures - 1), id);
+        return cmd.ExecuteNonQuery() == 1;
+    }), false);
+
+    /// <summary>How many answers a learner has, for the question before they are removed; -1 when the history cannot be read.</summary>
+    public long LearnerAnswers(long id)
+    {
+        long n = Query(c => Scalar(c, "SELECT count(*) FROM answer WHERE learner = $l", null, id), -1L);
+        return lastRead.busy ? -1 : n;
+    }
+
+    /// <summary>
+    /// Removes a learner with every answer, level and summary of theirs, in one transaction, once
+    /// what was queued before is written; the last learner stays. Whoever plays next is the first
+    /// learner left when the one removed was playing.
+    /// </summary>
+    public bool RemoveLearner(long id)
+    {
+        long? next = Query(c => Changing(c, () =>
+        {
+            if (Scalar(c, "SELECT count(*) FROM learner WHERE id <> $id", null, id) == 0) return (long?)null;
+            using (var clear = Command(c, ClearLearner)) { Args(clear, id); clear.ExecuteNonQuery(); }
+            using (var cmd = Command(c, "DELETE FROM learner WHERE id = $id")) { Args(cmd, id); if (cmd.ExecuteNonQuery() != 1) return null; }
+            return Scalar(c, "SELECT min(id) FROM learner");
+        }), null);
+        if (next is not long first) return false;
+        if (learner == id) learner = first;
+        log.Log($"history: learner {id} and their answers are removed");
+        return true;
+    }
+
     /// <summary>Sets a learner's PIN (four digits), or clears it with null; false when there is no such learner or it is no PIN.</summary>
     public bool SetPin(long id, string? pin)
     {

@@ -95,6 +95,37 @@ public class LearnerTests
     }
 
     [Fact]
+    public void A_learner_is_renamed_repictured_and_removed_with_their_answers_alone_and_the_last_one_stays()
+    {
+        using var f = new HistoryFixture();
+        using var h = f.Open();
+        long first = Assert.Single(h.Learners()).id;
+        long ada = h.AddLearner("Ada", 1, out _)!.id;
+        Assert.True(h.RenameLearner(ada, "ADA", out _)); // her own name in other letters
+        Assert.False(h.RenameLearner(ada, h.Learners()[0].name.ToLowerInvariant(), out string problem));
+        Assert.Contains("already a learner", problem);
+        Assert.False(h.RenameLearner(ada, " ", out _));
+        Assert.True(h.SetPicture(ada, 5));
+        Assert.Equal(("ADA", 5), h.Learners().Where(l => l.id == ada).Select(l => (l.name, l.picture)).Single());
+
+        h.Record(Answer(Sum(2, '+', 3)));
+        h.learner = ada;
+        h.Record(Answer(Sum(2, '+', 3)));
+        h.Record(Answer(Sum(4, '+', 4)));
+        h.LevelEnded("addition", Reckon.Startup.TrainingTypes.Difficulty.Baby, 1, 2, 2);
+        Assert.Equal((2L, 1L), (h.LearnerAnswers(ada), h.LearnerAnswers(first)));
+
+        Assert.True(h.RemoveLearner(ada));
+        Assert.Equal(first, h.learner);
+        Assert.Equal(new[] { first }, h.Learners().Select(l => l.id));
+        Assert.Equal((1L, 1L), (h.AnswerCount(), h.AnswerCount(allLearners: true)));
+        Assert.Equal(1, h.Facts('+')[1, 2].seen);
+        Assert.Equal(new[] { first.ToString() }, File.ReadAllLines(LearnerList.FileOf(f.file)).Select(l => l.Split('\t')[0]));
+        Assert.False(h.RemoveLearner(first));
+        Assert.Equal(1L, h.AnswerCount());
+    }
+
+    [Fact]
     public void A_pin_is_kept_only_as_a_salted_hash_and_checked_against_it()
     {
         using var f = new HistoryFixture();
