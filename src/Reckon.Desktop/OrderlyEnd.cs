@@ -51,7 +51,7 @@ internal static unsafe partial class OrderlyEnd
     public static void Ended() => ended.Set();
 
     /// <summary>How long closing the sound and the window may take once the history is written.</summary>
-    private static readonly TimeSpan ClosePatience = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan ClosePatience = TimeSpan.FromSeconds(1);
 
     /// <summary>
     /// Says <paramref name="line"/> (the first one asked for only), asks the loop to stop, and ends the
@@ -63,8 +63,10 @@ internal static unsafe partial class OrderlyEnd
         quit?.Invoke();
         var watch = new Thread(() =>
         {
-            if (!loopEnded.Wait(Patience)) Say($"the window did not close within {Patience.TotalSeconds:0} s: the game ends without it");
-            else if (ended.Wait(ClosePatience)) return;
+            // The loop may be stuck in a frame, or have ended and be stuck closing the window: either way one line, then the end.
+            if (!loopEnded.Wait(Patience) || !ended.Wait(ClosePatience))
+                Say($"the window did not close within {Patience.TotalSeconds:0} s: the game ends without it");
+            else return;
             Now(); // after the history, however long the main thread takes to write it
         }) { IsBackground = true, Name = "Reckon end" };
         watch.Start();
