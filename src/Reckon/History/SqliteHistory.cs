@@ -144,7 +144,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
             p.kind = PendingKind.Answer;
             p.at = at;
             p.answer = answer;
-            p.learner = learner;
+            p.learner = chosen;
         }
         Queued();
     }
@@ -159,7 +159,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
             p.at = at;
             p.answer = default;
             (p.mode, p.difficulty, p.level, p.right, p.total) = (mode, difficulty, level, right, total);
-            p.learner = learner;
+            p.learner = chosen;
         }
         Queued();
     }
@@ -195,26 +195,35 @@ public sealed class SqliteHistory : IHistory, IFactSource
 
     /// <summary>
     /// The learner whose answers are recorded and read from now on: the first one the file holds
-    /// (<see cref="FirstLearner"/>) until another is chosen. Answers already queued keep theirs.
+    /// until another is chosen (until the file is opened, the first is taken to be <see cref="FirstLearner"/>).
+    /// Answers already queued keep theirs.
     /// </summary>
-    public long learner { get => chosen; set => chosen = value; }
-    private long chosen = FirstLearner;
+    public long learner { get => chosen != 0 ? chosen : Volatile.Read(ref firstId); set => chosen = value; }
+    /// <summary>The learner chosen, or 0 for the first one the file holds, which the worker knows once it has opened it.</summary>
+    private long chosen;
+    private long firstId = FirstLearner;
+
+    /// <summary>Whether a learner was chosen for the run, rather than the first one played as.</summary>
+    public bool learnerChosen => chosen != 0;
+
+    /// <summary>The learner an item queued or a read asked for with <paramref name="l"/> is of; on the worker.</summary>
+    private long Whose(long l) => l != 0 ? l : firstId;
 
     /// <summary>The learner the answers kept before there were learners belong to, and a new history's first.</summary>
     public const long FirstLearner = 1;
 
-    public IReadOnlyList<ModeProgress> Modes() { long l = learner; return Query(c => ReadModes(c, l), Array.Empty<ModeProgress>()); }
-    public FactCell[,] Facts(char operation) { long l = learner; return Query(c => ReadFacts(c, l, operation), new FactCell[GridSize(operation), GridSize(operation)]); }
-    public IReadOnlyList<Best> Bests() { long l = learner; return Query(c => ReadBests(c, l), Array.Empty<Best>()); }
-    public PracticeDays Days() { long l = learner; return Query(c => ReadDays(c, l), default); }
-    public IReadOnlyList<FactHistory> FactHistories(int perFact) { long l = learner; return Query(c => ReadFactHistories(c, l, perFact), Array.Empty<FactHistory>()); }
+    public IReadOnlyList<ModeProgress> Modes() { long l = chosen; return Query(c => ReadModes(c, Whose(l)), Array.Empty<ModeProgress>()); }
+    public FactCell[,] Facts(char operation) { long l = chosen; return Query(c => ReadFacts(c, Whose(l), operation), new FactCell[GridSize(operation), GridSize(operation)]); }
+    public IReadOnlyList<Best> Bests() { long l = chosen; return Query(c => ReadBests(c, Whose(l)), Array.Empty<Best>()); }
+    public PracticeDays Days() { long l = chosen; return Query(c => ReadDays(c, Whose(l)), default); }
+    public IReadOnlyList<FactHistory> FactHistories(int perFact) { long l = chosen; return Query(c => ReadFactHistories(c, Whose(l), perFact), Array.Empty<FactHistory>()); }
     public int Today => (int)DayOf(clock());
 
     /// <summary>The answers kept of the playing learner, or of every learner.</summary>
     public long AnswerCount(bool allLearners = false)
     {
-        long l = learner;
-        return Query(c => allLearners ? Scalar(c, "SELECT count(*) FROM answer") : Scalar(c, "SELECT count(*) FROM answer WHERE learner = $l", null, l), 0L);
+        long l = chosen;
+        return Query(c => allLearners ? Scalar(c, "SELECT count(*) FROM answer") : Scalar(c, "SELECT count(*) FROM answer WHERE learner = $l", null, Whose(l)), 0L);
     }
 
     /// <summary>Writes the playing learner's answers as CSV.</summary>
@@ -223,10 +232,10 @@ public sealed class SqliteHistory : IHistory, IFactSource
     /// <summary>Writes the playing learner's answers as CSV, or every learner's with a column naming whose each is.</summary>
     public void ExportCsv(string path, bool allLearners)
     {
-        long? l = allLearners ? null : learner;
+        long l = chosen;
         // An export that outlasts its wait is called off before it renames anything into place.
         using var abandon = new CancellationTokenSource();
-        Query(c => { HistoryCsv.Write(c, path, l, abandon.Token); return true; }, false, ExportPatienceMillis, abandon, rethrow: true);
+        Query(c => { HistoryCsv.Write(c, path, allLearners ? null : Whose(l), abandon.Token); return true; }, false, ExportPatienceMillis, abandon, rethrow: true);
         if (lastRead.busy) throw new IOException(lastRead.unwritten < 0 ? "the history did not answer in time" : "another program is using the history");
     }
 
@@ -304,7 +313,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
             return Scalar(c, "SELECT min(id) FROM learner");
         }), null);
         if (next is not long first) return false;
-        if (learner == id) learner = first;
+        if (chosen == id) chosen = 0;
         log.Log($"history: learner {id} and their answers are removed");
         return true;
     }
@@ -368,6 +377,8 @@ public sealed class SqliteHistory : IHistory, IFactSource
     /// <summary>Writes the list beside the history where there is more than one learner to choose from, and keeps it up to date.</summary>
     private void SaveLearnerList(SqliteConnection c)
     {
+        try { Volatile.Write(ref firstId, Scalar(c, "SELECT coalesce(min(id), 1) FROM learner")); }
+        catch (SqliteException) { }
         if (learnerListFile is not string file || where != path) return;
         try
         {
@@ -387,7 +398,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
         {
             ref var p = ref Slot();
             p.kind = PendingKind.Clear;
-            p.learner = learner;
+            p.learner = chosen;
         }
         Start();
         wake.Set();
@@ -804,6 +815,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
             Migrate(db);
         }
         where = "memory";
+        SaveLearnerList(db);
     }
 
     private static SqliteConnection OpenFile(string file, SqliteOpenMode mode, int busyMillis)
@@ -1151,7 +1163,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
                     case PendingKind.Answer: WriteAnswer(c, null, in p); break;
                     case PendingKind.Level: WriteLevel(c, null, in p); break;
                     case PendingKind.Clear:
-                        using (var clear = Command(c, ClearLearner)) { Args(clear, p.learner); clear.ExecuteNonQuery(); }
+                        using (var clear = Command(c, ClearLearner)) { Args(clear, Whose(p.learner)); clear.ExecuteNonQuery(); }
                         questionIds.Clear();
                         cleared = true;
                         break;
@@ -1201,28 +1213,28 @@ public sealed class SqliteHistory : IHistory, IFactSource
             VALUES($at, $mode, $difficulty, $min, $max, $level, $number, $question, $choices, $given, $outcome, $millis, $input, $player, $fact, $learner)
             """, "$at", "$mode", "$difficulty", "$min", "$max", "$level", "$number", "$question", "$choices", "$given", "$outcome", "$millis", "$input", "$player", "$fact", "$learner");
         Run(insertAnswer, t, p.at, a.mode, (int)a.difficulty, a.min, a.max, a.level, a.number, qid, string.Join('\u001f', q.choices), given,
-            (int)a.outcome, Math.Max(0, a.millis), (int)a.input, a.player, fact is long f ? f : DBNull.Value, p.learner);
+            (int)a.outcome, Math.Max(0, a.millis), (int)a.input, a.player, fact is long f ? f : DBNull.Value, Whose(p.learner));
         long day = DayOf(p.at);
         int right = a.outcome == Outcome.Right ? 1 : 0;
         upDay ??= Prepared(c, """
             INSERT INTO mode_day(learner, mode, day, answers, right) VALUES($learner, $mode, $day, 1, $right)
             ON CONFLICT(learner, mode, day) DO UPDATE SET answers = answers + 1, right = right + excluded.right
             """, "$learner", "$mode", "$day", "$right");
-        Run(upDay, t, p.learner, a.mode, day, right);
+        Run(upDay, t, Whose(p.learner), a.mode, day, right);
         if (a.outcome != Outcome.Expired)
         {
             upTime ??= Prepared(c, """
                 INSERT INTO mode_time(learner, mode, bin, n) VALUES($learner, $mode, $bin, 1)
                 ON CONFLICT(learner, mode, bin) DO UPDATE SET n = n + 1
                 """, "$learner", "$mode", "$bin");
-            Run(upTime, t, p.learner, a.mode, Math.Min(TimeBins, Math.Max(0, a.millis) / TimeBin));
+            Run(upTime, t, Whose(p.learner), a.mode, Math.Min(TimeBins, Math.Max(0, a.millis) / TimeBin));
         }
         if (fact is long code)
         {
             upFact ??= Prepared(c, """
                 INSERT INTO fact_seen(learner, fact, n) VALUES($learner, $fact, 1) ON CONFLICT(learner, fact) DO UPDATE SET n = n + 1
                 """, "$learner", "$fact");
-            Run(upFact, t, p.learner, code);
+            Run(upFact, t, Whose(p.learner), code);
         }
     }
 
@@ -1231,7 +1243,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
         insertLevel ??= Prepared(c, """
             INSERT INTO level(at, mode, difficulty, level, right, total, learner) VALUES($at, $mode, $difficulty, $level, $right, $total, $learner)
             """, "$at", "$mode", "$difficulty", "$level", "$right", "$total", "$learner");
-        Run(insertLevel, t, p.at, p.mode, (int)p.difficulty, p.level, p.right, p.total, p.learner);
+        Run(insertLevel, t, p.at, p.mode, (int)p.difficulty, p.level, p.right, p.total, Whose(p.learner));
     }
 
     private long QuestionId(SqliteConnection c, SqliteTransaction? t, Question q)

@@ -47,7 +47,7 @@ public static class LearnerPicker
             run.learners = LearnerList.Read(history.learnerListFile);
             run.playing = run.learners.FirstOrDefault(l => l.id == history.learner);
             // Chosen on the command line: the run plays as them without asking.
-            if (history.learner != SqliteHistory.FirstLearner) run.asked = true;
+            if (history.learnerChosen) run.asked = true;
         }
         return run;
     }

@@ -123,6 +123,15 @@ public class LearnerTests
         Assert.Equal(new[] { first.ToString() }, File.ReadAllLines(LearnerList.FileOf(f.file)).Select(l => l.Split('\t')[0]));
         Assert.False(h.RemoveLearner(first));
         Assert.Equal(1L, h.AnswerCount());
+
+        // With the first learner gone, a run that chooses none plays, reads and exports as the first one left.
+        long bo = h.AddLearner("Bo", 2, out _)!.id;
+        Assert.True(h.RemoveLearner(first));
+        h.Dispose();
+        using var next = f.Open();
+        next.Record(Answer(Sum(5, '+', 5)));
+        Assert.Equal((1L, 1L), (next.AnswerCount(), next.AnswerCount(allLearners: true)));
+        Assert.Equal(bo, next.learner);
     }
 
     [Fact]
