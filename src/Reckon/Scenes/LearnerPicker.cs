@@ -14,8 +14,6 @@ namespace Reckon.Scenes;
 public static class LearnerPicker
 {
     public const string SwitchName = "LearnerButton";
-    /// <summary>How many tiles are shown; a larger class finds the rest with the command line for now.</summary>
-    public const int MostTiles = 8;
     /// <summary>Wrong PINs in a row before the next try waits, and how long.</summary>
     public const int Tries = 3;
     public const double WaitSeconds = 30;
@@ -61,11 +59,15 @@ public static class LearnerPicker
         var run = Of(runtime);
         run.asked = true;
         var canvas = Overlays.Canvas(runtime, "LearnerPicker");
-        var shown = run.learners.Take(MostTiles).ToList();
+        var shown = run.learners;
         int rows = (shown.Count + 1) / 2;
-        var dialog = Overlays.Dialog(canvas, "LearnerDialog", Tr.T("Who is playing?"), "", out var body, height: 240 + 112 * rows);
+        // As tall as the tiles need, up to the window; a class of more scrolls, and the focus keeps the tile in view.
+        var dialog = Overlays.Dialog(canvas, "LearnerDialog", Tr.T("Who is playing?"), "", out var body, height: 240 + 108 * rows);
         dialog.SetActive(false);
-        var grid = body.gameObject.AddComponent<FlowGrid>(g => { g.spacing = 12; g.minCellWidth = 200; g.maxColumns = 2; g.fixedCellHeight = 96; g.sameTextSize = false; });
+        var viewport = UiKit.Node(body.gameObject, "LearnerList");
+        viewport.AddComponent<Mask>();
+        viewport.AddComponent<ScrollView>();
+        var grid = UiKit.Node(viewport, "Tiles").AddComponent<FlowGrid>(g => { g.spacing = 12; g.minCellWidth = 200; g.maxColumns = 2; g.fixedCellHeight = 96; g.sameTextSize = false; g.paddingRight = 14; });
         var scope = dialog.GetComponent<ModalScope>()!;
         foreach (var learner in shown)
         {
