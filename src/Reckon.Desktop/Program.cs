@@ -158,7 +158,7 @@ public static class Program
         if (history.file == null || history.lastRead.busy) problem = Learners.Unwritable;
         else if (!taken)
         {
-            try { added = history.AddLearner(name, history.Learners().Count % Learners.Pictures, out problem); }
+            try { added = history.AddLearner(name, history.Learners().Count % Learners.Pictures, out problem, takeOverUnplayed: true); }
             catch (Microsoft.Data.Sqlite.SqliteException e) { problem = FirstLine(e.Message); }
         }
         if (added == null)

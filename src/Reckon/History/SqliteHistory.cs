@@ -251,15 +251,26 @@ public sealed class SqliteHistory : IHistory, IFactSource
         return Learners().FirstOrDefault(x => History.Learners.Fold(x.name) == fold);
     }
 
-    /// <summary>Adds a learner; null, and why in one line, when the name is not one or is taken, or the history cannot be written.</summary>
-    public Learner? AddLearner(string typed, int picture, out string problem)
+    /// <summary>
+    /// Adds a learner; null, and why in one line, when the name is not one or is taken, or the history
+    /// cannot be written. With <paramref name="takeOverUnplayed"/>, the learner made for the account,
+    /// while it is the only one and nothing has been played, becomes the one added.
+    /// </summary>
+    public Learner? AddLearner(string typed, int picture, out string problem, bool takeOverUnplayed = false)
     {
         if (History.Learners.Check(typed, out string name) is string bad) { problem = bad; return null; }
         string taken = "";
         var added = Query(c => Changing(c, () =>
         {
             if (LearnerId(c, name) != null) { taken = name; return null; }
-            using var cmd = Command(c, "INSERT INTO learner(name, fold, picture, created) VALUES($name, $fold, $picture, $at) RETURNING id");
+            // On a machine being set up, the learner made for the account with nothing played yet
+            // gives way to the first one added, so a class list makes just its own learners.
+            using var cmd = takeOverUnplayed && Scalar(c, """
+                SELECT count(*) = 1 AND sum(created = 0) = 1
+                    AND NOT EXISTS (SELECT 1 FROM answer) AND NOT EXISTS (SELECT 1 FROM level) FROM learner
+                """) == 1
+                ? Command(c, "UPDATE learner SET name = $name, fold = $fold, picture = $picture, created = $at RETURNING id")
+                : Command(c, "INSERT INTO learner(name, fold, picture, created) VALUES($name, $fold, $picture, $at) RETURNING id");
             Args(cmd, name, History.Learners.Fold(name), Math.Clamp(picture, 0, History.Learners.Pictures - 1), clock());
             return new Learner((long)cmd.ExecuteScalar()!, name, picture, false);
         }), null, rethrow: true);

@@ -76,7 +76,10 @@ public sealed class ExecutableTests
         var dir = Path.Combine(Path.GetTempPath(), "reckon-learners-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (code, output, errors) = Run("--profile", dir, "--add-learner", " Zoë ");
+            // On a new machine the first learner added takes the place of the account's unplayed one.
+            var (code, output, errors) = Run("--profile", dir, "--add-learner", "Ada");
+            Assert.Equal((0, "Reckon: added the learner Ada", ""), (code, output.Trim(), errors));
+            (code, output, errors) = Run("--profile", dir, "--add-learner", " Zoë ");
             Assert.Equal((0, "Reckon: added the learner Zoë", ""), (code, output.Trim(), errors));
             foreach (var (name, says) in new[] { ("ZOË", "^Reckon: There is already a learner called ZOË$"), ("", "^Reckon: A learner's name cannot be empty$"), (new string('x', 41), "at most 40") })
             {
@@ -88,6 +91,7 @@ public sealed class ExecutableTests
             long zoe;
             using (var h = new Reckon.History.SqliteHistory(Path.Combine(dir, "history.db"), new Reckon.Platform.DebugLog()).Start())
             {
+                Assert.Equal(new[] { "Ada", "Zoë" }, h.Learners().Select(l => l.name));
                 h.Record(Reckon.Tests.History.HistoryFixture.Answer(Reckon.Tests.History.HistoryFixture.Sum(3, '+', 4)));
                 zoe = h.FindLearner("zoë")!.id;
                 h.learner = zoe;

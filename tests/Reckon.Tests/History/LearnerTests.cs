@@ -134,6 +134,28 @@ public class LearnerTests
         Assert.Equal(bo, next.learner);
     }
 
+    /// <summary>A class list added from a script on a new machine makes just its own learners; once anything is played, the account's learner stays.</summary>
+    [Fact]
+    public void A_learner_added_by_a_setup_script_takes_the_place_of_the_accounts_unplayed_one()
+    {
+        using var f = new HistoryFixture();
+        using (var h = f.Open())
+        {
+            h.AddLearner("Ada", 1, out _, takeOverUnplayed: true);
+            h.AddLearner("Bo", 2, out _, takeOverUnplayed: true);
+            Assert.Equal(new[] { "Ada", "Bo" }, h.Learners().Select(l => l.name));
+        }
+        using var played = new HistoryFixture();
+        using (var h = played.Open())
+        {
+            string account = Assert.Single(h.Learners()).name;
+            h.Record(Answer(Sum(2, '+', 3)));
+            h.AddLearner("Ada", 1, out _, takeOverUnplayed: true);
+            Assert.Equal(new[] { account, "Ada" }, h.Learners().Select(l => l.name));
+            Assert.Equal(1L, h.AnswerCount());
+        }
+    }
+
     [Fact]
     public void A_pin_is_kept_only_as_a_salted_hash_and_checked_against_it()
     {
