@@ -86,9 +86,9 @@ public sealed class QuestionScene
     /// Clicks the correct button, then runs frames until the next question shows.
     /// Returns the frames it took.
     /// </summary>
-    public int AnswerAndNextQuestion()
+    public int AnswerAndNextQuestion(bool keepAsked = false)
     {
-        StayInLevel();
+        StayInLevel(keepAsked);
         int level = Mode.currentLvl;
         CorrectButton().Click();
         int frames = 0;
@@ -102,12 +102,15 @@ public sealed class QuestionScene
 
     /// <summary>
     /// Before the last question of the level is answered (which would open the end screen),
-    /// goes back to the first one and empties the level's lists as a new level would.
+    /// goes back to the first one and empties the level's lists as a new level would; with
+    /// <paramref name="keepAsked"/> the level's asked questions stay, so that once the range has
+    /// no question left unasked each next one is redrawn as often as the mode allows.
     /// </summary>
-    public void StayInLevel()
+    public void StayInLevel(bool keepAsked = false)
     {
         if (Mode.currentLvl < Mode.lvlsAmount) return;
         Mode.currentLvl = 1;
+        if (!keepAsked) Mode.askedInLevel.Clear();
         Mode.equationList.Clear();
         if (Mode is FractionNumbersGameMode fractions) fractions.equationList.Clear(); // it keeps fraction questions in a list of its own
         Mode.correctAnswerList.Clear();

@@ -53,7 +53,8 @@ public static class QuickRun
         Phases(frames);
         long hoverBytes = Frames("the same frames with the pointer moving over an answer button", frames, warmMs, hover: true);
         if (hoverBytes < 0) return 1;
-        Answers(200, warmMs);
+        Answers(200, warmMs, "correct answer to next question");
+        Answers(200, warmMs, "the same once the level has asked every question of its range", keepAsked: true);
         long boardBytes = BoardRun.Run(frames, warmMs);
         long menuBytes = MenuFrames(frames, warmMs);
         long progressBytes = ProgressFrames(frames, warmMs);
@@ -165,17 +166,17 @@ public static class QuickRun
     }
 
     /// <summary>Correct answers each followed by frames up to the next question: time and bytes, split by part.</summary>
-    private static void Answers(int count, int warmMs)
+    private static void Answers(int count, int warmMs, string title, bool keepAsked = false)
     {
         var scene = new QuestionScene();
         var warm = Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < warmMs) scene.AnswerAndNextQuestion();
+        while (warm.ElapsedMilliseconds < warmMs) scene.AnswerAndNextQuestion(keepAsked);
         var ticks = new long[count];
         long clickBytes = 0, pauseBytes = 0, nextBytes = 0;
         int frames = 0;
         for (int i = 0; i < count; i++)
         {
-            scene.StayInLevel();
+            scene.StayInLevel(keepAsked);
             int level = scene.Mode.currentLvl;
             long t = Stopwatch.GetTimestamp();
             long b = GC.GetAllocatedBytesForCurrentThread();
@@ -193,7 +194,7 @@ public static class QuickRun
             ticks[i] = Stopwatch.GetTimestamp() - t;
         }
         Array.Sort(ticks);
-        Console.WriteLine($"correct answer to next question: {count} answers, {frames / (double)count:F1} frames each");
+        Console.WriteLine($"{title}: {count} answers, {frames / (double)count:F1} frames each");
         Console.WriteLine($"  median    {ticks[count / 2] * 1e6 / Stopwatch.Frequency,9:F2} us/answer");
         Console.WriteLine($"  allocated {(clickBytes + pauseBytes + nextBytes) / (double)count,9:F1} bytes/answer: click {clickBytes / (double)count:F1}, pause frames {pauseBytes / (double)count:F1}, frame of the next question {nextBytes / (double)count:F1}");
     }

@@ -276,6 +276,8 @@ public sealed class MixedChoices
     // How far, over the run, the right value has been each look's most and least extreme button more often than chance.
     private const int Looks = 6, Trials = 16;
     private readonly double[] drift = new double[2 * Looks];
+    // The draw being looked at and the best so far, kept between questions.
+    private int[] trial = [], best = [];
 
     /// <summary>
     /// The right value and <paramref name="under"/> wrong ones below it, the rest above: of a few
@@ -284,8 +286,8 @@ public sealed class MixedChoices
     private int[] Blend(int right, int count, int under, RandomSource rng, Func<long, string>? shown, long unit)
     {
         int k = count - 1;
-        var values = new int[count];
-        int[]? best = null;
+        if (trial.Length != count) (trial, best) = (new int[count], new int[count]);
+        var values = trial;
         double bestCost = double.MaxValue;
         Span<double> hits = stackalloc double[2 * Looks], bestHits = stackalloc double[2 * Looks];
         double chance = 1.0 / count;
@@ -302,14 +304,14 @@ public sealed class MixedChoices
             if (cost < bestCost)
             {
                 bestCost = cost;
-                best = (int[])values.Clone();
+                values.CopyTo(best, 0);
                 hits.CopyTo(bestHits);
             }
             // One draw is all there is when each side has just the values it must give.
             if (below.Count <= under && above.Count <= k - under) break;
         }
         for (int f = 0; f < drift.Length; f++) drift[f] += bestHits[f] - chance;
-        return best!;
+        return (int[])best.Clone();
 
         static double Square(double x) => x * x;
     }

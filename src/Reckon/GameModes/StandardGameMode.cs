@@ -134,7 +134,7 @@ public abstract class StandardGameMode : LevelGameMode
     }
 
     /// <summary>The level's questions so far, by review line, so that none comes twice while the range has others.</summary>
-    private readonly HashSet<string> askedInLevel = new();
+    internal readonly HashSet<string> askedInLevel = new();
     private const int RedrawsOfARepeat = 200;
 
     /// <summary>Whether a question the level has asked is drawn again; a drill that brings facts back keeps them.</summary>

@@ -171,6 +171,26 @@ public class GeneratorTests
     }
 
     [Fact]
+    public void Shuffle_takes_the_same_draws_and_order_for_a_list_an_array_and_any_other_list()
+    {
+        // Lists and arrays are shuffled in place through a span; seeded runs depend on it matching the plain list path.
+        var items = Enumerable.Range(0, 30).ToArray();
+        var (r1, r2, r3) = (new RandomSource(11), new RandomSource(11), new RandomSource(11));
+        var list = items.ToList();
+        var array = items.ToArray();
+        var other = new System.Collections.ObjectModel.Collection<int>(items.ToList());
+        Utility.Shuffle(list, r1);
+        Utility.Shuffle(array, r2);
+        Utility.Shuffle(other, r3);
+        Assert.NotEqual(items, array);
+        Assert.Equal(other, list);
+        Assert.Equal(other, array);
+        int next = r3.Range(0, 1_000_000);
+        Assert.Equal(next, r1.Range(0, 1_000_000));
+        Assert.Equal(next, r2.Range(0, 1_000_000));
+    }
+
+    [Fact]
     public void The_same_seed_replays_the_same_level()
     {
         static List<string> Play(int seed)
