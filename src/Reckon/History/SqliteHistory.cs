@@ -230,9 +230,14 @@ public sealed class SqliteHistory : IHistory, IFactSource
     public void ExportCsv(string path) => ExportCsv(path, allLearners: false);
 
     /// <summary>Writes the playing learner's answers as CSV, or every learner's with a column naming whose each is.</summary>
-    public void ExportCsv(string path, bool allLearners)
+    public void ExportCsv(string path, bool allLearners) => ExportCsv(path, allLearners, null);
+
+    /// <summary>Writes one learner's answers as CSV, whoever plays.</summary>
+    public void ExportLearnerCsv(string path, long id) => ExportCsv(path, false, id);
+
+    private void ExportCsv(string path, bool allLearners, long? id)
     {
-        long l = chosen;
+        long l = id ?? chosen;
         // An export that outlasts its wait is called off before it renames anything into place.
         using var abandon = new CancellationTokenSource();
         Query(c => { HistoryCsv.Write(c, path, allLearners ? null : Whose(l), abandon.Token); return true; }, false, ExportPatienceMillis, abandon, rethrow: true);

@@ -197,6 +197,18 @@ public static class ProgressScene
         button.rectTransform.Region(0, 0, 0, 1).Inset(0, 0, -300, 0);
         var result = UiKit.Label(Row(list, "ExportResult", 40), "Text", "", 22, Palette.Accent, HAlign.Left);
 
+        var exporter = ExportDialog(canvas, history, result);
+        var dialog = exporter.gameObject;
+        button.AddListener(() =>
+        {
+            exporter.Open();
+            dialog.SetActive(true);
+        });
+    }
+
+    /// <summary>The export dialog, hidden: a file name to edit, Save and Cancel; its one line goes to <paramref name="result"/> too.</summary>
+    internal static Exporter ExportDialog(GameObject canvas, IHistory history, TextLabel result)
+    {
         var dialog = Overlays.Dialog(canvas, "ExportDialog", Tr.T("Export history"), Tr.T("Every answer as a CSV file, written to:"), out var body, height: 440);
         body.rectTransform.Region(0, 0, 1, 0).Inset(32, 92, 32, -132);
         var card = Overlays.PartsOf(dialog).card;
@@ -212,11 +224,7 @@ public static class ProgressScene
         save.AddListener(exporter.Save);
         Overlays.DialogButton(dialog, "CancelExport", Tr.T("Cancel"), ButtonStyle.Secondary, Key.Escape, "Esc").AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
-        button.AddListener(() =>
-        {
-            exporter.Open();
-            dialog.SetActive(true);
-        });
+        return exporter;
     }
 }
 
@@ -229,6 +237,8 @@ public sealed class Exporter : Component
     /// <summary>The home and documents folders; found when the dialog first opens.</summary>
     public string? home, documents;
     public Func<DateTime> today = () => DateTime.Now;
+    /// <summary>What writes the file, where it is not the playing learner's answers.</summary>
+    public Action<string>? write;
     private string? replaceConfirmed;
 
     public void Open()
@@ -252,7 +262,7 @@ public sealed class Exporter : Component
             note.text = Tr.T("That file is there already: Save again to replace it");
             return;
         }
-        try { history.ExportCsv(full); }
+        try { if (write != null) write(full); else history.ExportCsv(full); }
         catch (Exception e)
         {
             runtime.Log.Log($"the history was not exported to {full}: {e.Message}");

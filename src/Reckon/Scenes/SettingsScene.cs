@@ -39,20 +39,33 @@ public static class SettingsScene
         var captions = new TextSizeGroup();
         foreach (var setting in SettingsSchema.Shown) Build(list, setting, settings, captions);
         LanguageRow(list, captions);
+        LearnersRow(list, captions);
     }
 
     /// <summary>The language row: the language shown, in its own name, on a button that opens the picker (so does L).</summary>
-    private static void LanguageRow(GameObject list, TextSizeGroup captions)
+    private static void LanguageRow(GameObject list, TextSizeGroup captions) =>
+        LanguagePicker.Wire(list.runtime, ButtonRow(list, "Language", Tr.T("Language"), LanguagePicker.ButtonName, LanguagePicker.Caption, captions));
+
+    /// <summary>The learners row: a button to the screen that adds, renames and removes them, where a history is kept.</summary>
+    private static void LearnersRow(GameObject list, TextSizeGroup captions)
     {
-        var o = UiKit.Panel(list, "Language", Palette.Panel).gameObject;
+        if (History.HistoryAccess.Of(list.runtime) is not History.SqliteHistory) return;
+        ButtonRow(list, "LearnersRow", Tr.T("Learners"), "LearnersButton", Tr.T("Manage…"), captions)
+            .AddListener(() => list.runtime.Scenes.LoadScene(Startup.SceneTable.Learners));
+    }
+
+    /// <summary>A row of a caption and one button beside it.</summary>
+    private static Button ButtonRow(GameObject list, string name, string text, string buttonName, string buttonCaption, TextSizeGroup captions)
+    {
+        var o = UiKit.Panel(list, name, Palette.Panel).gameObject;
         o.AddComponent<LayoutElement>(e => e.preferredHeight = RowHeight);
         o.AddComponent<ArrowScope>(a => a.row = true);
-        var caption = UiKit.Label(o, "Caption", Tr.T("Language"), 26, Palette.Text, HAlign.Left, FontWeight.Bold);
+        var caption = UiKit.Label(o, "Caption", text, 26, Palette.Text, HAlign.Left, FontWeight.Bold);
         caption.rectTransform.Region(0, 0, CaptionShare, 1).Inset(20, 6, 6, 6);
         caption.sizeGroup = captions;
-        var b = UiKit.Button(o, LanguagePicker.ButtonName, LanguagePicker.Caption, ButtonStyle.Secondary, fontSize: 24);
+        var b = UiKit.Button(o, buttonName, buttonCaption, ButtonStyle.Secondary, fontSize: 24);
         b.rectTransform.Region(CaptionShare, 0, 1, 1).Inset(4, 8, 8, 8);
-        LanguagePicker.Wire(list.runtime, b);
+        return b;
     }
 
     private static void Build(GameObject list, Setting setting, PracticeSettings settings, TextSizeGroup captions)

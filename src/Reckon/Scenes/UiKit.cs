@@ -34,7 +34,7 @@ public static class UiKit
     /// A screen of its own beside the menu: its canvas and background, its title at the top left
     /// and a Back button (Esc) at the top right that returns to the menu.
     /// </summary>
-    public static GameObject Screen(Runtime runtime, string name, string title, out Button back)
+    public static GameObject Screen(Runtime runtime, string name, string title, out Button back, int backTo = Startup.SceneTable.Menu)
     {
         var canvas = Canvas(runtime, name);
         Panel(canvas, "Background", Palette.Background, radius: 0);
@@ -44,7 +44,7 @@ public static class UiKit
         back = Button(header, "BackButton", Tr.T("Back"), ButtonStyle.Secondary, Key.Escape, "Esc", fontSize: 28);
         var button = back.rectTransform;
         header.AddComponent<ScreenHeader>(h => { h.title = heading.rectTransform; h.back = button; });
-        back.AddListener(() => runtime.Scenes.LoadScene(Startup.SceneTable.Menu));
+        back.AddListener(() => runtime.Scenes.LoadScene(backTo));
         return canvas;
     }
 

@@ -16,8 +16,8 @@ namespace Reckon.Startup;
 public static class SceneTable
 {
     public const int Bootstrap = 0, Menu = 1, FirstMode = 2;
-    /// <summary>The progress and settings screens: scenes of their own, after the modes and clear of them.</summary>
-    public const int Progress = 90, Settings = 91;
+    /// <summary>The progress, settings and learners screens: scenes of their own, after the modes and clear of them.</summary>
+    public const int Progress = 90, Settings = 91, Learners = 92;
     public const int LargestNumber = 1_000_000;
     public const double MaxDivisionDraws = 1_000_000;
     public const int LargestFactor = 46341; // 46340² is the last square below 2³¹
@@ -79,6 +79,7 @@ public static class SceneTable
         runtime.Scenes.Register(Menu, MenuScene.Build);
         runtime.Scenes.Register(Progress, ProgressScene.Build);
         runtime.Scenes.Register(Settings, SettingsScene.Build);
+        runtime.Scenes.Register(Learners, LearnersScene.Build);
         foreach (var mode in Modes)
             if (mode.build is { } build) runtime.Scenes.Register(mode.scene, (rt, request) => Build(rt, mode, build, request as ModeStart));
     }
