@@ -121,7 +121,7 @@ public sealed class LearnerManager : Component
         for (int i = 0; i < Learners.Pictures; i++)
         {
             int picture = i;
-            var b = UiKit.Button(grid.gameObject, "Picture " + i, "", ButtonStyle.Secondary);
+            var b = UiKit.Button(grid.gameObject, "PictureChoice " + i, "", ButtonStyle.Secondary);
             var dot = UiKit.Panel(b.gameObject, "Dot", LearnerPicker.Colours[i], radius: 24);
             dot.raycastTarget = false;
             dot.rectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(48, 48), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(0.5f, 0.5f));
@@ -316,6 +316,7 @@ public sealed class LearnerManager : Component
     private void Changed(string what)
     {
         runtime.Log.Verbose("learners: " + what);
+        foreach (var d in new[] { nameDialog, pictureDialog, pinDialog, removeDialog, removeAgainDialog }) d.SetActive(false);
         var run = LearnerPicker.Of(runtime);
         run.learners = history.Learners();
         run.playing = run.learners.FirstOrDefault(l => l.id == history.learner) ?? run.learners.FirstOrDefault();
