@@ -154,6 +154,19 @@ public class LayoutTableTests
                 Load(game, scene);
                 Look(game, name, faults);
             }
+            // Two learners in a real history: the settings with their row, and the learners screen with its dialogs.
+            using (var files = new Reckon.Tests.History.HistoryFixture())
+            {
+                using (var h = files.Open()) h.AddLearner("Alexandra-Katharina", 3, out _);
+                Reckon.History.HistoryAccess.Use(game.Runtime, new Reckon.History.SqliteHistory(files.file, game.Runtime.Log, () => files.now), files.file);
+                Reckon.Scenes.LearnerPicker.Of(game.Runtime).asked = true;
+                foreach (var (scene, name) in new[] { (SceneTable.Settings, "settings, a history kept"), (SceneTable.Learners, "learners") })
+                {
+                    Load(game, scene);
+                    Look(game, name, faults);
+                }
+                Reckon.History.HistoryAccess.Close(game.Runtime);
+            }
             // A history of a few modes and facts: the progress screen's figures, and a drill to play.
             Reckon.History.HistoryAccess.Use(game.Runtime, FakeHistory.Fixture(), "/data/reckon/history.db");
             Load(game, SceneTable.Progress);

@@ -13,7 +13,7 @@ namespace Reckon.Scenes;
 /// </summary>
 public static class LearnersScene
 {
-    public const float RowHeight = 84;
+    public const float RowHeight = 132;
 
     public static void Build(Runtime runtime)
     {
@@ -52,12 +52,11 @@ public static class LearnersScene
     }
 
     /// <summary>A learner's picture: a disc in the picture's colour.</summary>
-    internal static Image Picture(GameObject parent, int picture, float size)
+    private static void Picture(GameObject parent, int picture, float size)
     {
         var dot = UiKit.Panel(parent, "Picture", LearnerPicker.Colours[picture % LearnerPicker.Colours.Length], radius: size / 2);
         dot.raycastTarget = false;
-        dot.rectTransform.Place(new System.Numerics.Vector2(0, 0.5f), new System.Numerics.Vector2(size, size), new System.Numerics.Vector2(16, 0), new System.Numerics.Vector2(0, 0.5f));
-        return dot;
+        dot.rectTransform.Place(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(size, size), new System.Numerics.Vector2(16, 12), System.Numerics.Vector2.Zero);
     }
 
     private static void LearnerRow(GameObject list, LearnerManager manager, Learner learner, TextSizeGroup buttonTexts)
@@ -67,10 +66,11 @@ public static class LearnersScene
         o.AddComponent<ArrowScope>(a => a.row = true);
         Picture(o, learner.picture, 40);
         var name = UiKit.Label(o, "Name", learner.name, 28, Palette.Text, HAlign.Left, FontWeight.Bold);
-        name.rectTransform.Region(0, 0, 0.34f, 1).Inset(70, 6, 6, 6);
+        // The name on a line of its own, the buttons under it, so a narrow window keeps both readable.
+        name.rectTransform.Region(0, 0, 1, 0).Inset(70, 8, 16, -58);
         var buttons = UiKit.Node(o, "Actions");
-        buttons.rectTransform.Region(0.34f, 0, 1, 1).Inset(4, 10, 10, 10);
-        buttons.AddComponent<HorizontalLayout>(h => h.spacing = 6);
+        buttons.rectTransform.Inset(8, 64, 8, 10);
+        buttons.AddComponent<HorizontalLayout>(h => h.spacing = 4);
         foreach (var (key, caption, act) in new (string, string, Action<Learner>)[]
         {
             ("Rename", Tr.T("Rename"), manager.AskRename), ("Picture", Tr.T("Picture"), manager.AskPicture),
@@ -79,7 +79,7 @@ public static class LearnersScene
         {
             var b = UiKit.Button(buttons, $"{key} {learner.id}", caption, ButtonStyle.Secondary, fontSize: 22);
             var label = b.GetComponentInChildren<TextLabel>()!;
-            label.rectTransform.Inset(4, 4, 4, 4);
+            label.rectTransform.Inset(2, 4, 2, 4);
             label.sizeGroup = buttonTexts;
             b.AddListener(() => act(learner));
         }
