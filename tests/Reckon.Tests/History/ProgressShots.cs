@@ -50,15 +50,20 @@ public class ProgressShots
                     rt.Find("SaveExport")!.GetComponent<Button>()!.Click();
                 }
                 Run(rt, 0.5);
-                var file = Path.Combine(dir!, $"progress-{w}x{h}-{state}.png");
-                var find = Process.Start(new ProcessStartInfo("xdotool", ["search", "--name", "Reckon"]) { UseShellExecute = false, RedirectStandardOutput = true })!;
-                var id = find.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
-                find.WaitForExit(10_000);
-                Process.Start(new ProcessStartInfo("import", ["-window", id, file]) { UseShellExecute = false })!.WaitForExit(10_000);
+                Snap(Path.Combine(dir!, $"progress-{w}x{h}-{state}.png"));
             }
     }
 
-    private static void Run(Runtime rt, double seconds)
+    /// <summary>The game's window as it stands, to <paramref name="file"/>.</summary>
+    internal static void Snap(string file)
+    {
+        var find = Process.Start(new ProcessStartInfo("xdotool", ["search", "--name", "Reckon"]) { UseShellExecute = false, RedirectStandardOutput = true })!;
+        var id = find.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+        find.WaitForExit(10_000);
+        Process.Start(new ProcessStartInfo("import", ["-window", id, file]) { UseShellExecute = false })!.WaitForExit(10_000);
+    }
+
+    internal static void Run(Runtime rt, double seconds)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds) { rt.Frame(1.0 / 60); Thread.Sleep(16); }
