@@ -30,7 +30,7 @@ internal static partial class NativeHeap
         if (!OperatingSystem.IsLinux()) return;
         if (Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") is { Length: > 0 }
             || Environment.GetEnvironmentVariable("GLIBC_TUNABLES") is { Length: > 0 }) return;
-        try { MallOpt(MArenaMax, Arenas); }
+        try { _ = MallOpt(MArenaMax, Arenas); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
@@ -38,7 +38,7 @@ internal static partial class NativeHeap
     public static void GiveBackFreePages()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { MallocTrim(0); }
+        try { _ = MallocTrim(0); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }

@@ -15,8 +15,8 @@ internal static unsafe partial class OrderlyEnd
     /// <summary>How long the frame loop has to end by itself once it was asked to.</summary>
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(1);
 
-    private static readonly object closing = new();
-    private static readonly ManualResetEventSlim loopEnded = new(), ended = new();
+    private static readonly object Closing = new();
+    private static readonly ManualResetEventSlim LoopEndSignal = new(), EndSignal = new();
     private static DebugLog? log;
     private static Action? closeHistory, quit;
     private static int said;
@@ -33,7 +33,7 @@ internal static unsafe partial class OrderlyEnd
     /// <summary>Writes the history once, on whichever thread comes first; the other waits for it.</summary>
     public static void CloseHistory()
     {
-        lock (closing)
+        lock (Closing)
         {
             var close = closeHistory;
             closeHistory = null;
@@ -42,13 +42,13 @@ internal static unsafe partial class OrderlyEnd
     }
 
     /// <summary>The frame loop has returned: what is left is writing the history and closing.</summary>
-    public static void LoopEnded() => loopEnded.Set();
+    public static void LoopEnded() => LoopEndSignal.Set();
 
     /// <summary>The window is about to close: its connection going is no loss.</summary>
     public static void Leaving() => leaving = true;
 
     /// <summary>The history is written and Main returns: nothing is left to force.</summary>
-    public static void Ended() => ended.Set();
+    public static void Ended() => EndSignal.Set();
 
     /// <summary>How long closing the sound and the window may take once the history is written.</summary>
     private static readonly TimeSpan ClosePatience = TimeSpan.FromSeconds(1);
@@ -64,7 +64,7 @@ internal static unsafe partial class OrderlyEnd
         var watch = new Thread(() =>
         {
             // The loop may be stuck in a frame, or have ended and be stuck closing the window: either way one line, then the end.
-            if (!loopEnded.Wait(Patience) || !ended.Wait(ClosePatience))
+            if (!LoopEndSignal.Wait(Patience) || !EndSignal.Wait(ClosePatience))
                 Say($"the window did not close within {Patience.TotalSeconds:0} s: the game ends without it");
             else return;
             Now(); // after the history, however long the main thread takes to write it
@@ -75,7 +75,7 @@ internal static unsafe partial class OrderlyEnd
     /// <summary>Writes the history and exits at once, from any thread, without waiting on the window.</summary>
     private static void Now()
     {
-        if (ended.IsSet) return;
+        if (EndSignal.IsSet) return;
         CloseHistory();
         try { Console.Out.Flush(); Console.Error.Flush(); } catch (IOException) { }
         // exit() would run the window libraries' own handlers, which may wait on the thread stuck in them.

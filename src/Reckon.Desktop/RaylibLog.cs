@@ -17,7 +17,7 @@ internal static unsafe class RaylibLog
     /// While the audio device opens: its failure is said in the game's own line ("no sound device
     /// found"), so raylib's warnings about it are dropped.
     /// </summary>
-    public static bool OpeningAudio;
+    public static bool OpeningAudio { get; set; }
 
     public static void RouteTo(DebugLog into)
     {

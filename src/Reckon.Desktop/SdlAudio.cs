@@ -45,7 +45,9 @@ internal sealed unsafe partial class SdlAudio : IDisposable
 
     // Taken around SDL's audio start and stop, which the watcher and closing may both want.
     private readonly object subsystem = new();
+    #pragma warning disable CA2213 // left to the collector: the feeding thread may still wait on it after Dispose
     private readonly AutoResetEvent wake = new(false);
+    #pragma warning restore CA2213
     private volatile bool lost, closing;
     private string? driver;
 

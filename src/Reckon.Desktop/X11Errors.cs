@@ -62,8 +62,8 @@ internal static unsafe partial class X11Errors
         if (devNull >= 0)
         {
             savedStdErr = dup(StdErr);
-            if (savedStdErr >= 0) dup2(devNull, StdErr);
-            close(devNull);
+            if (savedStdErr >= 0) _ = dup2(devNull, StdErr);
+            _ = close(devNull);
         }
         try { previous = XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, XErrorEvent*, int>)&Note); trapping = true; }
         catch (DllNotFoundException) { }
@@ -72,7 +72,7 @@ internal static unsafe partial class X11Errors
     /// <summary>Gives X errors back to the handler there was before.</summary>
     public static void Release()
     {
-        if (savedStdErr >= 0) { dup2(savedStdErr, StdErr); close(savedStdErr); savedStdErr = -1; }
+        if (savedStdErr >= 0) { _ = dup2(savedStdErr, StdErr); _ = close(savedStdErr); savedStdErr = -1; }
         if (!trapping) return;
         XSetErrorHandler(previous);
         trapping = false;

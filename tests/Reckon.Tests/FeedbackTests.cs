@@ -283,15 +283,28 @@ public class FeedbackTests
     [Fact]
     public void A_reviews_lines_are_drawn_at_one_size()
     {
-        var h = new SceneHarness(new AppOptions { scene = 6, rangeMin = 2, rangeMax = 21, seed = 3 }.With(SettingsSchema.TextSize, "150"), 540, 960);
+        var lines = ReviewLines(6, "150", 540, 960);
+        Assert.Contains(lines, l => l.text.Length < 10);
+        Assert.Contains(lines, l => l.text.Length > 12);
+        Assert.Single(lines.Select(l => l.fittedPixelSize).Distinct());
+    }
+
+    /// <summary>Seen at 800x600: two columns of rows kept at 150 % text squeezed every line to 12 px.</summary>
+    [Fact]
+    public void A_larger_text_size_draws_the_reviews_lines_larger()
+    {
+        float At(string size) => ReviewLines(8, size, 800, 600).Min(l => l.fittedPixelSize);
+        Assert.True(At("150") > At("100"), $"{At("150")} px at 150 % against {At("100")} px at 100 %");
+    }
+
+    private static List<TextLabel> ReviewLines(int scene, string textSize, float width, float height)
+    {
+        var h = new SceneHarness(new AppOptions { scene = scene, rangeMin = 2, rangeMax = 21, seed = 3 }.With(SettingsSchema.TextSize, textSize), width, height);
         var mode = h.Mode();
         for (int i = 0; i < mode.lvlsAmount; i++) h.Answer(true);
         h.Key(Key.R);
         h.Frame();
-        var lines = mode.answersPanel.Children.Where(r => !r.destroyPending).Select(r => r.GetComponentInChildren<TextLabel>()!).ToList();
-        Assert.Contains(lines, l => l.text.Length < 10);
-        Assert.Contains(lines, l => l.text.Length > 12);
-        Assert.Single(lines.Select(l => l.fittedPixelSize).Distinct());
+        return mode.answersPanel.Children.Where(r => !r.destroyPending).Select(r => r.GetComponentInChildren<TextLabel>()!).ToList();
     }
 
     [Fact]

@@ -7,7 +7,9 @@ namespace Reckon.History;
 /// Where the screens find the run's history and the file it is kept in. Until one is handed in,
 /// the history is an empty one and the file is null (nothing is kept).
 /// </summary>
+#pragma warning disable CA1001 // the history is owned by whoever hands it in; Close writes it out
 public sealed class HistoryAccess
+#pragma warning restore CA1001
 {
     private IHistory history = new EmptyHistory();
     private string? path;

@@ -43,13 +43,17 @@ public sealed class SqliteHistory : IHistory, IFactSource
     private readonly object gate = new();
     private Pending[] ring = new Pending[1024];
     private int head, count;
+    #pragma warning disable CA2213 // left to the collector: the writer thread may still wait on it after Dispose
     private readonly AutoResetEvent wake = new(false);
+    #pragma warning restore CA2213
     private readonly Queue<Action> work = new();
     private Thread? worker;
     private volatile bool stopping;
 
     // Worker state.
+    #pragma warning disable CA2213 // the writer thread disposes it when it ends
     private SqliteConnection? db;
+    #pragma warning restore CA2213
     private Pending[] batch = new Pending[256];
     private bool stopped;
     private long dropped;
@@ -627,7 +631,7 @@ public sealed class SqliteHistory : IHistory, IFactSource
         string[] sides;
         try { sides = Directory.GetFiles(folder, Path.GetFileName(path) + "." + UnwrittenSuffix + "*"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
-        foreach (var side in sides.Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm") && !f.EndsWith("-journal") && !f.EndsWith(".part")).Order(StringComparer.Ordinal))
+        foreach (var side in sides.Where(f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal) && !f.EndsWith("-journal", StringComparison.Ordinal) && !f.EndsWith(".part", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
         {
             try
             {

@@ -52,7 +52,9 @@ public sealed class QueuedLineWriter : TextWriter
     /// <summary>How long the end of the process waits for the lines still queued.</summary>
     public static readonly TimeSpan DrainPatience = TimeSpan.FromSeconds(1);
 
+    #pragma warning disable CA2213 // the caller owns the writer (standard output)
     private readonly TextWriter into;
+    #pragma warning restore CA2213
     private readonly Queue<string> queue = new();
     private readonly object gate = new();
     private int dropped;

@@ -33,7 +33,7 @@ public static class ProcessGuards
                 if (fd == 1 && (closed || (flags != -1 && (flags & FD_CLOEXEC) != 0))) StandardOutputClosed = true;
                 if (!closed) continue;
                 int devnull = open("/dev/null", O_RDWR);
-                if (devnull >= 0 && devnull != fd) { dup2(devnull, fd); close(devnull); }
+                if (devnull >= 0 && devnull != fd) { _ = dup2(devnull, fd); _ = close(devnull); }
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }

@@ -245,7 +245,7 @@ public static class StandardModeScene
         viewport.AddComponent<Mask>();
         viewport.AddComponent<ScrollView>();
         rows = viewport.CreateChild("AnswersPanel");
-        rows.AddComponent<VerticalLayout>(v => { v.spacing = 10; v.fitHeight = true; v.paddingRight = 14; v.maxColumns = 2; v.minColumnWidth = 460; });
+        rows.AddComponent<VerticalLayout>(v => { v.spacing = 10; v.fitHeight = true; v.paddingRight = 14; v.maxColumns = 2; v.minColumnWidth = 460; v.columnWidthGrowsWithText = true; });
 
         back = UiKit.Button(card, "BackButton", Tr.T("Back"), ButtonStyle.Secondary, Key.Backspace, "⌫", fontSize: 30);
         back.rectTransform.Region(0, 1, 1, 1).Inset(28, -92, 28, 24);

@@ -89,7 +89,7 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
                     options = options with { scene = scene };
                     break;
                 case "--mode":
-                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--")) { error = Tr.T("--mode needs a mode's id, such as addition"); return false; }
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { error = Tr.T("--mode needs a mode's id, such as addition"); return false; }
                     if (SceneTable.ById(args[++i]) is not { } byId)
                     {
                         error = string.Format(Tr.T("there is no mode '{0}'; --help lists the modes' ids"), args[i]);
@@ -106,16 +106,16 @@ Example: reckon --scene 4 --range 1 10"), SceneTable.FirstMode, SceneTable.LastM
                     options = options with { seed = seed };
                     break;
                 case "--profile":
-                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--")) { error = Tr.T("--profile needs a folder"); return false; }
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { error = Tr.T("--profile needs a folder"); return false; }
                     if (args[i + 1].Length == 0) { error = Tr.T("--profile needs a folder, not an empty name"); return false; }
                     options = options with { profileDir = args[++i] };
                     break;
                 case "--export-history":
-                    if (i + 1 >= args.Length || args[i + 1].Length == 0 || args[i + 1].StartsWith("--")) { error = Tr.T("--export-history needs a file name"); return false; }
+                    if (i + 1 >= args.Length || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { error = Tr.T("--export-history needs a file name"); return false; }
                     options = options with { exportHistory = args[++i] };
                     break;
                 case "--learner" or "--add-learner":
-                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--"))
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = a == "--learner" ? Tr.T("--learner needs a learner's name") : Tr.T("--add-learner needs a learner's name");
                         return false;

@@ -25,7 +25,7 @@ public sealed class Star : Graphic
         var c = box.center + new Vector2(0, r * 0.06f);
         Vector2 At(float degrees, float radius) =>
             c + new Vector2(MathF.Sin(degrees * MathF.PI / 180f), -MathF.Cos(degrees * MathF.PI / 180f)) * radius;
-        const float Inner = 0.382f;
+        const float inner = 0.382f;
         if (earned)
         {
             for (int i = 0; i < 5; i++)
@@ -41,8 +41,8 @@ public sealed class Star : Graphic
         for (int i = 0; i < 5; i++)
         {
             var tip = At(i * 72, r);
-            Edge(list, tip, At(i * 72 + 36, r * Inner), t);
-            Edge(list, tip, At(i * 72 - 36, r * Inner), t);
+            Edge(list, tip, At(i * 72 + 36, r * inner), t);
+            Edge(list, tip, At(i * 72 - 36, r * inner), t);
         }
     }
 

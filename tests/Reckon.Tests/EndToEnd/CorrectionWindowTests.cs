@@ -63,6 +63,7 @@ public sealed class CorrectionWindowTests(XDisplay display) : WindowTest(display
 
         // Then the level goes on with the next question.
         game.WaitFor(@"^level 1 question 2/10: ");
-        Assert.True(pressed.Elapsed.TotalSeconds >= SlipCorrection.Seconds, $"the next question came {pressed.Elapsed.TotalSeconds:0.00} s after the press");
+        // The watch starts once the key is sent, a little after the game took it.
+        Assert.True(pressed.Elapsed.TotalSeconds >= SlipCorrection.Seconds - 0.1, $"the next question came {pressed.Elapsed.TotalSeconds:0.00} s after the press");
     }
 }

@@ -92,6 +92,8 @@ public sealed class VerticalLayout : LayoutGroup
     public bool fitHeight;
     public int maxColumns = 1;
     public float minColumnWidth;
+    /// <summary>Whether <see cref="minColumnWidth"/> grows with the text size, for rows whose texts need the width.</summary>
+    public bool columnWidthGrowsWithText;
     /// <summary>Space between columns, when there are several.</summary>
     public float columnSpacing = 16;
 
@@ -102,7 +104,7 @@ public sealed class VerticalLayout : LayoutGroup
     {
         if (children.Count == 0) return;
         int cols = maxColumns <= 1 ? 1
-            : (int)Math.Clamp(MathF.Floor((content.width + columnSpacing) / (MathF.Max(1, minColumnWidth) + columnSpacing)), 1, Math.Min(maxColumns, children.Count));
+            : (int)Math.Clamp(MathF.Floor((content.width + columnSpacing) / (MathF.Max(1, minColumnWidth * (columnWidthGrowsWithText ? runtime.Ui.textScale : 1)) + columnSpacing)), 1, Math.Min(maxColumns, children.Count));
         starts.Clear();
         if (cols > 1)
             for (int i = 0; i < children.Count; i++)
