@@ -318,6 +318,8 @@ public sealed class LearnerManager : Component
         runtime.Log.Verbose("learners: " + what);
         foreach (var d in new[] { nameDialog, pictureDialog, pinDialog, removeDialog, removeAgainDialog }) d.SetActive(false);
         var run = LearnerPicker.Of(runtime);
+        // Someone plays already: the menu does not ask again because a learner was added.
+        run.asked = true;
         run.learners = history.Learners();
         run.playing = run.learners.FirstOrDefault(l => l.id == history.learner) ?? run.learners.FirstOrDefault();
         if (run.playing != null) history.learner = run.playing.id;
