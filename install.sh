@@ -69,11 +69,13 @@ created_dirs=()
 mkdir_p "$lib_home"
 rm -rf "$staging_prefix"*          # left by a run that was killed outright
 stage=$(mktemp -d "${staging_prefix}XXXXXX")
-restore=""
+restore="" pending=""
 cleanup() {
   local rc=$?
   # Interrupted between moving the old program folder out and the new one in: put the old one back.
   if [ -n "$restore" ] && [ ! -e "$prog_dir" ] && [ -d "$restore" ]; then mv "$restore" "$prog_dir"; fi
+  # Interrupted while a file was being put in place: its copy beside the destination goes.
+  if [ -n "$pending" ]; then rm -f "$pending"; fi
   rm -rf "$stage"
   [ $rc -eq 0 ] || echo "install: stopped; the previous install (if any) is unchanged where not yet replaced" >&2
 }
@@ -126,8 +128,10 @@ if old_program_there; then
   else echo "the program moves from $data_dir to $prog_dir"; fi
 fi
 put() {  # file into place by a rename from a copy beside it
-  cp "$1" "$2.reckon-new"
-  mv -f "$2.reckon-new" "$2"
+  pending="$2.reckon-new"
+  cp "$1" "$pending"
+  mv -f "$pending" "$2"
+  pending=""
 }
 if [ -e "$prog_dir" ]; then
   restore="$stage/old"
@@ -142,8 +146,10 @@ put "$stage/reckon.desktop" "$desktop_file"
 for f in "${previous_files[@]}"; do
   grep -qxF "file $f" "$manifest" || { ours "$f" && [ -f "$f" ] && ! [ -L "$f" ] && rm -f "$f"; } || true
 done
-ln -sfn "$exe" "$bin_link.reckon-new"
-mv -Tf "$bin_link.reckon-new" "$bin_link"
+pending="$bin_link.reckon-new"
+ln -sfn "$exe" "$pending"
+mv -Tf "$pending" "$bin_link"
+pending=""
 # Everything now points at the new folder: the earlier program beside the history can go.
 if [ -n "$moving" ]; then remove_old_program; rmdir "$data_dir" 2>/dev/null || true; fi
 for s in "$old_staging_prefix"*; do  # an earlier install's leftovers, unless a history was set aside in one
