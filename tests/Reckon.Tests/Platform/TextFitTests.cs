@@ -6,15 +6,6 @@ namespace Reckon.Tests.Platform;
 /// <summary>Texts that break into lines to be drawn larger, captions of a row at one size, and the check that reads a screen's texts.</summary>
 public class TextFitTests
 {
-    private static (Runtime rt, HeadlessBackend backend, GameObject canvas) NewCanvas()
-    {
-        var backend = new HeadlessBackend(800, 800);
-        var rt = new Runtime(backend);
-        var canvas = new GameObject(rt, "canvas");
-        canvas.AddComponent<CanvasScaler>();
-        return (rt, backend, canvas);
-    }
-
     private static T Label<T>(GameObject parent, string name, string text, float w, float h, float size = 40) where T : LabelBase, new()
     {
         var o = parent.CreateChild(name);
@@ -49,7 +40,7 @@ public class TextFitTests
     [MemberData(nameof(Breaks))]
     public void A_text_takes_more_lines_only_where_that_draws_it_clearly_larger(string text, bool rich, float w, float h, int maxLines, string[] lines)
     {
-        var (rt, b, canvas) = NewCanvas();
+        var (rt, b, canvas) = TestCanvas.New();
         LabelBase label = rich ? Label<RichTextLabel>(canvas, "l", text, w, h) : Label<TextLabel>(canvas, "l", text, w, h);
         LabelBase asWritten = rich ? Label<RichTextLabel>(canvas, "w", text, w, h) : Label<TextLabel>(canvas, "w", text, w, h);
         label.maxLines = maxLines;
@@ -66,7 +57,7 @@ public class TextFitTests
     [Fact]
     public void Captions_in_a_row_share_the_size_at_which_all_fit_and_a_group_of_their_own_wins()
     {
-        var (rt, b, canvas) = NewCanvas();
+        var (rt, b, canvas) = TestCanvas.New();
         var row = canvas.CreateChild("row");
         row.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 80));
         row.AddComponent<HorizontalLayout>(h => h.spacing = 10);
@@ -102,7 +93,7 @@ public class TextFitTests
     [MemberData(nameof(Faults))]
     public void The_layout_check_finds_each_kind_of_fault_and_none_on_a_clean_screen(string fixture, string fault)
     {
-        var (rt, b, canvas) = NewCanvas();
+        var (rt, b, canvas) = TestCanvas.New();
         var panel = canvas.CreateChild("Panel");
         panel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 400));
         panel.AddComponent<Image>(i => i.color = Color.White);

@@ -7,15 +7,6 @@ namespace Reckon.Tests.Platform;
 /// <summary>How rich text is laid out: stacked fractions, raised exponents, labels that share a size.</summary>
 public class TypesettingTests
 {
-    private static (Runtime rt, HeadlessBackend backend, GameObject canvas) NewCanvas()
-    {
-        var backend = new HeadlessBackend(800, 800);
-        var rt = new Runtime(backend);
-        var canvas = new GameObject(rt, "canvas");
-        canvas.AddComponent<CanvasScaler>();
-        return (rt, backend, canvas);
-    }
-
     private static RichTextLabel Label(GameObject canvas, string text, float w = 300, float h = 300, float size = 60)
     {
         var o = canvas.CreateChild("label");
@@ -32,7 +23,7 @@ public class TypesettingTests
     [InlineData("3", "145")]
     public void A_fraction_stacks_its_numerator_over_a_bar_over_its_denominator(string n, string d)
     {
-        var (rt, b, canvas) = NewCanvas();
+        var (rt, b, canvas) = TestCanvas.New();
         var label = Label(canvas, Fraction.Stacked(int.Parse(n), int.Parse(d)));
         Frame(rt, b);
         var placed = label.layout.placed.Where(p => p.length > 0).ToList();
@@ -58,7 +49,7 @@ public class TypesettingTests
     [Fact]
     public void Underlined_text_that_is_not_a_fraction_keeps_its_own_underline()
     {
-        var (rt, b, canvas) = NewCanvas();
+        var (rt, b, canvas) = TestCanvas.New();
         var label = Label(canvas, "a <u>b</u><br>c");
         Frame(rt, b);
         var underline = Assert.Single(label.layout.rules);
@@ -69,7 +60,7 @@ public class TypesettingTests
     [Fact]
     public void An_exponent_is_smaller_raised_and_set_close_to_its_base()
     {
-        var (rt, b, canvas) = NewCanvas();
+        var (rt, b, canvas) = TestCanvas.New();
         var label = Label(canvas, "35 <sup>4</sup> = ?", w: 600, h: 200);
         Frame(rt, b);
         var baseRun = label.layout.placed.Single(p => Text(label, p) == "35 ");
@@ -89,7 +80,7 @@ public class TypesettingTests
     [InlineData("√2.25  = 1.5", "2.25")]
     public void A_radical_sign_reaches_over_its_number(string text, string radicand)
     {
-        var (rt, b, canvas) = NewCanvas();
+        var (rt, b, canvas) = TestCanvas.New();
         var label = Label(canvas, text, w: 600, h: 200);
         Frame(rt, b);
         var run = Assert.Single(label.layout.placed);
@@ -105,7 +96,7 @@ public class TypesettingTests
     [Fact]
     public void Labels_of_a_group_share_the_largest_size_at_which_all_fit()
     {
-        var (rt, b, canvas) = NewCanvas();
+        var (rt, b, canvas) = TestCanvas.New();
         var group = new TextSizeGroup();
         var fraction = Label(canvas, Fraction.Stacked(12, 35), w: 200, h: 120, size: 100);
         var sign = Label(canvas, "+", w: 200, h: 120, size: 100);
